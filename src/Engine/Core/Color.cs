@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace MergeLanes.Engine.Core;
+
+/// <summary>An RGBA colour with channels from 0 to 1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    /// <summary>From 0–255 channels.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Parses "#RRGGBB", "#RRGGBBAA" or a colour name as rich text uses them.</summary>
+    public static bool TryParse(string text, out Color color)
+    {
+        color = White;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        text = text.Trim().Trim('"', '\'');
+        if (text.StartsWith('#'))
+        {
+            var hex = text[1..];
+            if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+                return false;
+            if (hex.Length == 6) v = (v << 8) | 0xFF;
+            color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            return true;
+        }
+        switch (text.ToLowerInvariant())
+        {
+            case "white": color = White; return true;
+            case "black": color = Black; return true;
+            case "red": color = Red; return true;
+            case "green": color = Green; return true;
+            case "blue": color = Blue; return true;
+            case "yellow": color = Yellow; return true;
+            case "orange": color = new Color(1f, 0.65f, 0f); return true;
+            case "grey":
+            case "gray": color = Gray; return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Like <see cref="TryParse"/> but falls back to white.</summary>
+    public static Color FromHex(string text) => TryParse(text, out var c) ? c : White;
+}

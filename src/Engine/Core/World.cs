@@ -1,0 +1,348 @@
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Timing;
+
+namespace MergeLanes.Engine.Core;
+
+/// <summary>
+/// The running game world: the current scene's root, the keep-alive root that survives scene
+/// loads, scene builders by name, the behaviours to update, routines and deferred destroys.
+/// One world runs at a time; <see cref="Current"/> points at it.
+/// </summary>
+public sealed class World
+{
+    private readonly Dictionary<string, Action<SceneObject>> _sceneBuilders = new(StringComparer.Ordinal);
+    private readonly List<Behaviour> _frameList = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routineScratch = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private bool _listDirty = true;
+    private string? _pendingScene;
+
+    public World()
+    {
+        SceneRoot = NewRoot("scene");
+        KeepAliveRoot = NewRoot("keepalive");
+    }
+
+    /// <summary>The world that frames run in (set by the host).</summary>
+    public static World? Current { get; set; }
+
+    /// <summary>Root of the current scene. Its children are drawn first.</summary>
+    public SceneObject SceneRoot { get; private set; }
+
+    /// <summary>Root of objects kept across scene loads, drawn above the scene.</summary>
+    public SceneObject KeepAliveRoot { get; }
+
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene was built and woken.</summary>
+    public event Action<string>? SceneLoaded;
+
+    // ---- scenes ---------------------------------------------------------------------------
+
+    public void RegisterScene(string name, Action<SceneObject> builder) => _sceneBuilders[name] = builder;
+
+    public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            Log.Error($"scene not registered: {name}");
+            return;
+        }
+        _pendingScene = name;
+    }
+
+    /// <summary>Replaces the current scene at once (used at start-up and in tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!_sceneBuilders.TryGetValue(name, out var builder))
+        {
+            Log.Error($"scene not registered: {name}");
+            return;
+        }
+        _pendingScene = null;
+        var old = SceneRoot;
+        foreach (var child in old.Children.ToArray()) child.DestroyNow();
+        // The new scene is built detached, so every field is set before anything wakes.
+        var root = new SceneObject("scene") { Size = new(Canvas.Width, Canvas.Height), Pivot = System.Numerics.Vector2.Zero };
+        builder(root);
+        old.IsWorldRoot = false;
+        old.IsDestroyed = true;
+        root.IsWorldRoot = true;
+        root.OwnerWorld = this;
+        SceneRoot = root;
+        SceneName = name;
+        OnStructureChanged();
+        OnActivityChanged(root, true);
+        Log.Info($"scene loaded: {name}");
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Moves an object under the keep-alive root so scene loads leave it alone.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        var top = obj;
+        while (top.Parent is not null && !top.Parent.IsWorldRoot) top = top.Parent;
+        if (top.Parent != KeepAliveRoot) top.SetParent(KeepAliveRoot);
+    }
+
+    /// <summary>Object by path from the scene root, else from the keep-alive root.</summary>
+    public SceneObject? Find(string path) => SceneRoot.Find(path) ?? KeepAliveRoot.Find(path);
+
+    /// <summary>First object with that name anywhere (depth first, scene before keep-alive).</summary>
+    public SceneObject? FindByName(string name, bool includeInactive = false) =>
+        FindIn(SceneRoot, name, includeInactive) ?? FindIn(KeepAliveRoot, name, includeInactive);
+
+    private static SceneObject? FindIn(SceneObject root, string name, bool includeInactive)
+    {
+        foreach (var child in root.Children)
+        {
+            var hit = child.FindDeep(name, includeInactive);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T, in scene order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = SceneRoot.GetComponentsInChildren<T>(includeInactive);
+        list.AddRange(KeepAliveRoot.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Top-level roots in draw order.</summary>
+    public IEnumerable<SceneObject> Roots
+    {
+        get
+        {
+            yield return SceneRoot;
+            yield return KeepAliveRoot;
+        }
+    }
+
+    // ---- frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs Update of every active behaviour in scene order, then routines, then LateUpdate.</summary>
+    public void UpdatePhase(float deltaTime)
+    {
+        RebuildFrameList();
+        var count = _frameList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _frameList[i];
+            if (!b.IsActiveAndEnabled) continue;
+            if (!b.Started)
+            {
+                b.Started = true;
+                Invoke(b, static (x, _) => x.CallStart(), 0f);
+                if (!b.IsActiveAndEnabled) continue;
+            }
+            Invoke(b, static (x, dt) => x.CallUpdate(dt), deltaTime);
+        }
+        StepRoutines(endOfFrame: false);
+        for (var i = 0; i < count; i++)
+        {
+            var b = _frameList[i];
+            if (b.IsActiveAndEnabled && b.Started) Invoke(b, static (x, dt) => x.CallLateUpdate(dt), deltaTime);
+        }
+    }
+
+    /// <summary>End-of-frame routines, deferred destroys and a pending scene load.</summary>
+    public void EndOfFramePhase()
+    {
+        StepRoutines(endOfFrame: true);
+        FlushDestroys();
+        if (_pendingScene is { } scene) LoadSceneNow(scene);
+    }
+
+    /// <summary>Destroys everything (host shutdown).</summary>
+    public void Shutdown()
+    {
+        foreach (var child in SceneRoot.Children.ToArray()) child.DestroyNow();
+        foreach (var child in KeepAliveRoot.Children.ToArray()) child.DestroyNow();
+        _routines.Clear();
+        _frameList.Clear();
+    }
+
+    private void StepRoutines(bool endOfFrame)
+    {
+        if (_routines.Count == 0) return;
+        _routineScratch.Clear();
+        _routineScratch.AddRange(_routines);
+        var now = Time.GameTime;
+        var frame = Time.FrameCount;
+        foreach (var r in _routineScratch)
+        {
+            if (r.IsDone) continue;
+            if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+            if (endOfFrame != r.WaitsForEndOfFrame) continue;
+            if (!endOfFrame && r.LastStepFrame == frame) continue;
+            if (!r.Ready(now)) continue;
+            r.Step();
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private static void Invoke(Behaviour b, Action<Behaviour, float> call, float dt)
+    {
+        try
+        {
+            call(b, dt);
+        }
+        catch (Exception e)
+        {
+            // One faulty behaviour must not stop the frame for everything else.
+            Log.Error($"{b.GetType().Name} on '{(b.IsAttached ? b.SceneObject.Path : "?")}' failed: {e}");
+        }
+    }
+
+    private void RebuildFrameList()
+    {
+        if (!_listDirty) return;
+        _listDirty = false;
+        _frameList.Clear();
+        Collect(SceneRoot);
+        Collect(KeepAliveRoot);
+
+        void Collect(SceneObject node)
+        {
+            if (!node.ActiveSelf || node.IsDestroyed) return;
+            foreach (var c in node.Components)
+                if (c is Behaviour b && b.Enabled && !b.IsDestroyed) _frameList.Add(b);
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i]);
+        }
+    }
+
+    // ---- lifecycle dispatch ---------------------------------------------------------------
+
+    internal void OnStructureChanged() => _listDirty = true;
+
+    internal void AddRoutine(Routine routine) => _routines.Add(routine);
+
+    internal void OnComponentAdded(SceneObject owner, Component component)
+    {
+        _listDirty = true;
+        if (component is Behaviour b && owner.ActiveInHierarchy) Wake(b);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        _listDirty = true;
+        if (!b.SceneObject.ActiveInHierarchy) return;
+        if (b.Enabled) Wake(b);
+        else Sleep(b);
+    }
+
+    /// <summary>Wakes (Awake, then OnEnable) or sleeps (OnDisable) a subtree whose activity changed.</summary>
+    internal void OnActivityChanged(SceneObject root, bool active)
+    {
+        _listDirty = true;
+        var behaviours = new List<Behaviour>();
+        Gather(root, behaviours, isRoot: true);
+        if (active)
+        {
+            // Awake for the whole subtree first, so OnEnable may rely on its siblings being awake.
+            foreach (var b in behaviours)
+                if (!b.Awoken && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.Awoken = true; Invoke(b, static (x, _) => x.CallAwake(), 0f); }
+            foreach (var b in behaviours)
+                if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.EnabledCalled = true; Invoke(b, static (x, _) => x.CallOnEnable(), 0f); }
+        }
+        else
+        {
+            foreach (var b in behaviours) Sleep(b);
+        }
+
+        // The changed object itself is always visited; below it, inactive branches stay untouched.
+        static void Gather(SceneObject node, List<Behaviour> into, bool isRoot)
+        {
+            if (!isRoot && !node.ActiveSelf) return;
+            foreach (var c in node.Components)
+                if (c is Behaviour b) into.Add(b);
+            foreach (var child in node.Children) Gather(child, into, isRoot: false);
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (!b.Awoken) { b.Awoken = true; Invoke(b, static (x, _) => x.CallAwake(), 0f); }
+        if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
+        {
+            b.EnabledCalled = true;
+            Invoke(b, static (x, _) => x.CallOnEnable(), 0f);
+        }
+    }
+
+    private void Sleep(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        b.StopAllRoutines();
+        Invoke(b, static (x, _) => x.CallOnDisable(), 0f);
+    }
+
+    internal void RunDestroyHooks(SceneObject root)
+    {
+        foreach (var c in root.Components)
+        {
+            if (c is Behaviour b)
+            {
+                b.StopAllRoutines();
+                if (b.Awoken && !b.IsDestroyed) Invoke(b, static (x, _) => x.CallOnDestroy(), 0f);
+            }
+        }
+        foreach (var child in root.Children.ToArray()) RunDestroyHooks(child);
+    }
+
+    internal void QueueDestroy(SceneObject obj) => _destroyObjects.Add(obj);
+
+    internal void QueueDestroy(Component component) => _destroyComponents.Add(component);
+
+    private void FlushDestroys()
+    {
+        // Destroy hooks may destroy more; loop until the queues stay empty.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var components = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Behaviour b)
+                {
+                    if (b.EnabledCalled && b.SceneObject.ActiveInHierarchy) Sleep(b);
+                    b.StopAllRoutines();
+                    if (b.Awoken) Invoke(b, static (x, _) => x.CallOnDestroy(), 0f);
+                }
+                c.IsDestroyed = true;
+                c.SceneObject.RemoveComponent(c);
+                _listDirty = true;
+            }
+            var objects = _destroyObjects.ToArray();
+            _destroyObjects.Clear();
+            foreach (var o in objects) o.DestroyNow();
+        }
+    }
+
+    private SceneObject NewRoot(string name)
+    {
+        var root = new SceneObject(name) { Size = new(Canvas.Width, Canvas.Height), Pivot = System.Numerics.Vector2.Zero };
+        root.IsWorldRoot = true;
+        root.OwnerWorld = this;
+        return root;
+    }
+}
+
+/// <summary>The design canvas: 720 × 1280 units, origin bottom-left, y up.</summary>
+public static class Canvas
+{
+    public const float Width = 720f;
+    public const float Height = 1280f;
+
+    public static System.Numerics.Vector2 Centre => new(Width / 2, Height / 2);
+}

@@ -1,0 +1,119 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace MergeLanes.Engine.Net;
+
+public enum TransferResult { InProgress, Success, ConnectionError, ProtocolError }
+
+/// <summary>
+/// One HTTP GET or POST run in the background and polled from the main thread, frame by frame:
+/// <see cref="IsDone"/>, then the result, status and text. Certificates are validated as usual.
+/// </summary>
+public sealed class HttpTransfer
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource _cancel = new();
+    private volatile bool _done;
+
+    private HttpTransfer(string url) => Url = url;
+
+    public string Url { get; }
+
+    public bool IsDone => _done;
+
+    public TransferResult Result { get; private set; } = TransferResult.InProgress;
+
+    /// <summary>True for a network failure or time-out.</summary>
+    public bool IsNetworkError => _done && Result == TransferResult.ConnectionError;
+
+    /// <summary>True for a non-success HTTP status.</summary>
+    public bool IsHttpError => _done && Result == TransferResult.ProtocolError;
+
+    public int StatusCode { get; private set; }
+
+    public string Text { get; private set; } = "";
+
+    public byte[] Bytes { get; private set; } = Array.Empty<byte>();
+
+    public string Error { get; private set; } = "";
+
+    public static HttpTransfer Get(string url, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f)
+    {
+        var transfer = new HttpTransfer(url);
+        transfer.Start(new HttpRequestMessage(HttpMethod.Get, url), headers, timeoutSeconds);
+        return transfer;
+    }
+
+    public static HttpTransfer Post(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f)
+    {
+        var transfer = new HttpTransfer(url);
+        var request = new HttpRequestMessage(HttpMethod.Post, url)
+        {
+            Content = new StringContent(body, Encoding.UTF8),
+        };
+        request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        transfer.Start(request, headers, timeoutSeconds);
+        return transfer;
+    }
+
+    /// <summary>Gives up; the transfer ends as a network error.</summary>
+    public void Abort() => _cancel.Cancel();
+
+    private void Start(HttpRequestMessage request, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds)
+    {
+        if (headers is not null)
+        {
+            foreach (var (name, value) in headers)
+            {
+                if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
+                {
+                    if (request.Content is not null) request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(value);
+                }
+                else request.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+        if (timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        _ = Run(request);
+    }
+
+    private async Task Run(HttpRequestMessage request)
+    {
+        try
+        {
+            using var response = await Client.SendAsync(request, _cancel.Token).ConfigureAwait(false);
+            StatusCode = (int)response.StatusCode;
+            Bytes = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
+            Text = Encoding.UTF8.GetString(Bytes);
+            if (response.IsSuccessStatusCode) Result = TransferResult.Success;
+            else
+            {
+                Result = TransferResult.ProtocolError;
+                Error = $"HTTP/1.1 {StatusCode} {response.ReasonPhrase}";
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Result = TransferResult.ConnectionError;
+            Error = "Request timeout";
+        }
+        catch (HttpRequestException e)
+        {
+            Result = TransferResult.ConnectionError;
+            Error = e.Message;
+        }
+        catch (Exception e)
+        {
+            Result = TransferResult.ConnectionError;
+            Error = e.Message;
+        }
+        finally
+        {
+            request.Dispose();
+            _done = true;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using Microsoft.Data.Sqlite;
+
+namespace MergeLanes.Engine.Storage;
+
+/// <summary>
+/// Preferences in one SQLite file. Each write is its own transaction in write-ahead-log mode, so a
+/// process killed at any instant leaves every key with its previous or its new value.
+/// </summary>
+public sealed class SqlitePreferences : IPreferences, IDisposable
+{
+    private const int KindText = 0;
+    private const int KindInt = 1;
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _select;
+    private readonly SqliteCommand _delete;
+
+    /// <param name="path">The database file; its folder is created when missing.</param>
+    /// <param name="fullSync">Also survive a power cut (slower): fsync every commit.</param>
+    public SqlitePreferences(string path, bool fullSync = false)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        // WAL with NORMAL keeps every committed write across a killed process; FULL adds power loss.
+        Execute(fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA busy_timeout=5000;");
+        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
+
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+        _upsert.Parameters.Add("$k", SqliteType.Text);
+        _upsert.Parameters.Add("$t", SqliteType.Integer);
+        _upsert.Parameters.Add("$v", SqliteType.Text);
+        _upsert.Prepare();
+
+        _select = _connection.CreateCommand();
+        _select.CommandText = "SELECT kind, value FROM prefs WHERE key = $k;";
+        _select.Parameters.Add("$k", SqliteType.Text);
+        _select.Prepare();
+
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
+        _delete.Parameters.Add("$k", SqliteType.Text);
+        _delete.Prepare();
+    }
+
+    public string Path { get; }
+
+    public bool HasKey(string key) => Read(key) is not null;
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        var row = Read(key);
+        return row is { Kind: KindText } ? row.Value.Value : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        var row = Read(key);
+        return row is { Kind: KindInt } && int.TryParse(row.Value.Value, out var v) ? v : defaultValue;
+    }
+
+    public void SetString(string key, string value) => Write(key, KindText, value);
+
+    public void SetInt(string key, int value) => Write(key, KindInt, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void DeleteKey(string key)
+    {
+        _delete.Parameters[0].Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
+    public void SetMany(IReadOnlyList<KeyValuePair<string, string>> values)
+    {
+        using var transaction = _connection.BeginTransaction();
+        _upsert.Transaction = transaction;
+        try
+        {
+            foreach (var pair in values) Bind(pair.Key, KindText, pair.Value).ExecuteNonQuery();
+            transaction.Commit();
+        }
+        finally { _upsert.Transaction = null; }
+    }
+
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "SELECT key FROM prefs ORDER BY key;";
+            using var reader = command.ExecuteReader();
+            var keys = new List<string>();
+            while (reader.Read()) keys.Add(reader.GetString(0));
+            return keys;
+        }
+    }
+
+    public void Dispose()
+    {
+        _upsert.Dispose();
+        _select.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+
+    private void Write(string key, int kind, string value) => Bind(key, kind, value).ExecuteNonQuery();
+
+    private SqliteCommand Bind(string key, int kind, string value)
+    {
+        _upsert.Parameters[0].Value = key;
+        _upsert.Parameters[1].Value = kind;
+        _upsert.Parameters[2].Value = value;
+        return _upsert;
+    }
+
+    private (int Kind, string Value)? Read(string key)
+    {
+        _select.Parameters[0].Value = key;
+        using var reader = _select.ExecuteReader();
+        if (!reader.Read()) return null;
+        return (reader.GetInt32(0), reader.GetString(1));
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

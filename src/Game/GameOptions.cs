@@ -1,0 +1,26 @@
+namespace MergeLanes.Game;
+
+/// <summary>What the program (or a test) tells the game at start-up.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Folder for saves, logs and the event log. Null in tests that keep everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Base address of the game backend, ending in "/".</summary>
+    public string BackendUrl { get; init; } = "http://127.0.0.1:5080/game/";
+
+    /// <summary>Base address of the real-name service, ending in "/".</summary>
+    public string RealNameUrl { get; init; } = "http://127.0.0.1:5080/";
+
+    /// <summary>Address of the IP geolocation service.</summary>
+    public string IpUrl { get; init; } = "http://127.0.0.1:5080/ip";
+
+    /// <summary>Address of the version document.</summary>
+    public string VersionUrl { get; init; } = "http://127.0.0.1:5080/version";
+
+    /// <summary>Skip the start-up sequence and open the main scene at once (tests, screenshots).</summary>
+    public bool StartInMain { get; init; }
+
+    /// <summary>Seed for the game's ordinary random source; null picks one from the time.</summary>
+    public int? RandomSeed { get; init; }
+}
