@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using MergeLanes.Engine.Storage;
+
+namespace MergeLanes.Engine.Tests;
+
+public class PreferencesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("prefs-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void ValuesSurviveClosingAndReopening()
+    {
+        var path = Path.Combine(_dir, "p.db");
+        using (var store = new SqlitePreferences(path))
+        {
+            store.SetString("Player_Qilo", "加密的存档");
+            store.SetInt("sound", 1);
+            store.SetInt("gone", 3);
+            store.DeleteKey("gone");
+            store.SetMany(new[] { KeyValuePair.Create("a", "1"), KeyValuePair.Create("b", "2") });
+        }
+        using var reopened = new SqlitePreferences(path);
+        Assert.Equal("加密的存档", reopened.GetString("Player_Qilo"));
+        Assert.Equal(1, reopened.GetInt("sound"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal("2", reopened.GetString("b"));
+        Assert.Equal(7, reopened.GetInt("missing", 7));
+        // A text is not read as an int and the other way round.
+        Assert.Equal(0, reopened.GetInt("Player_Qilo"));
+        Assert.Equal("", reopened.GetString("sound"));
+    }
+
+    [Fact]
+    public void AProcessKilledMidWriteNeverLeavesAHalfWrittenValue()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "MergeLanes.StoreWriter.dll");
+        var random = new Random(7);
+        var path = Path.Combine(_dir, "crash.db");
+        for (var round = 0; round < 8; round++)
+        {
+            using var process = Process.Start(new ProcessStartInfo("dotnet", $"exec \"{writer}\" \"{path}\"")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            var lastReturned = 0;
+            var killAfter = random.Next(20, 400);
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
+                lastReturned = int.Parse(line);
+                if (lastReturned >= killAfter) break;
+            }
+            process.Kill();
+            process.WaitForExit();
+
+            using var store = new SqlitePreferences(path);
+            var value = store.GetString("record");
+            var parts = value.Split(':');
+            Assert.Equal(3, parts.Length);
+            Assert.Equal(parts[0], parts[2]);
+            Assert.Equal(20_000, parts[1].Length);
+            Assert.True(int.Parse(parts[0]) >= lastReturned, $"round {round}: stored {parts[0]} is older than returned {lastReturned}");
+        }
+    }
+}
