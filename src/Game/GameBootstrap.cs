@@ -1,11 +1,12 @@
 using MergeLanes.Engine.Hosting;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Scenes;
 
 namespace MergeLanes.Game;
 
 /// <summary>
 /// One start-up for every host: the window, the headless test host and the benchmarks all call
-/// <see cref="Start"/>, which registers the scenes and opens the first one.
+/// <see cref="Start"/>, which creates the long-lived managers, registers the scenes and opens the first one.
 /// </summary>
 public static class GameBootstrap
 {
@@ -14,8 +15,10 @@ public static class GameBootstrap
     public static void Start(GameHost host, GameOptions options)
     {
         Options = options;
-        host.World.RegisterScene(SceneNames.Start, root => StartScene.Build(root));
-        host.World.RegisterScene(SceneNames.Main, root => MainScene.Build(root));
+        if (options.RandomSeed is { } seed) Utils.Seed(seed);
+        Managers.Build(host.World);
+        host.World.RegisterScene(SceneNames.Start, StartScene.Build);
+        host.World.RegisterScene(SceneNames.Main, MainScene.Build);
         host.World.LoadSceneNow(options.StartInMain ? SceneNames.Main : SceneNames.Start);
     }
 }

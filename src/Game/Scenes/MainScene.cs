@@ -1,14 +1,43 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Game.Scenes;
 
-/// <summary>Builds the "main" scene: battle above, board below, the main page and every screen on top.</summary>
+/// <summary>
+/// Builds the "main" scene. Drawing order, back to front: the battle, the board, the main page,
+/// then "ui_root" with every popup screen, the toast and the input mask.
+/// </summary>
 public static class MainScene
 {
     public static void Build(SceneObject root)
     {
-        var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2);
-        canvas.Child("Background", n => n.Fill().Image((string?)null, Color.FromHex("#7EC850")));
+        var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
+        Ui.Node(canvas, "Background").Fill().Image("bg_main", Color.FromHex("#7EC850"));
+        Ui.Node(canvas, "Battle").Fill();
+        Ui.Node(canvas, "Board").Fill();
+        Ui.Node(canvas, "MainPage").Fill();
+        BuildUiRoot(canvas);
+    }
+
+    private static void BuildUiRoot(SceneObject canvas)
+    {
+        var uiRoot = Ui.Node(canvas, "ui_root").Fill().Object;
+        var screens = Ui.Node(uiRoot, "Screens").Fill().Object;
+        var all = ScreenCatalog.Builders.Select(build => build(screens)).ToList();
+
+        var tips = Ui.Node(uiRoot, "TipsView").Fill().Object;
+        var bg = Ui.Node(tips, "Bg").Size(560, 84).Image(UiSprites.ToastBg, new Color(0, 0, 0, 0.7f));
+        var text = Ui.Node(tips, "TipsText").Size(540, 84).Label("", 32, Color.White);
+        var toast = tips.AddComponent<TipsView>();
+        toast.Bg = bg.Get<Image>();
+        toast.TipsText = text.Get<Label>();
+
+        var maskObj = Ui.Node(uiRoot, "Mask").Fill().Object;
+        var maskImage = Ui.Node(maskObj, "MaskImage").Fill().Image(UiSprites.White, new Color(0, 0, 0, 0.35f), raycast: true);
+        maskObj.AddComponent<Mask>().MaskImage = maskImage.Get<Image>();
+
+        var manager = uiRoot.AddComponent<UIManager>();
+        manager.AllUI = all;
     }
 }

@@ -1,0 +1,114 @@
+using System.Globalization;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Storage;
+
+namespace MergeLanes.Game.Foundation;
+
+/// <summary>Texts by key from the localisation file (key=value lines), or its downloaded replacement.</summary>
+public sealed class LocalizationManager : SingletonBehaviour<LocalizationManager>
+{
+    /// <summary>Resource path of the normal text file; its name is also the stored-replacement key.</summary>
+    public const string TextPath = "Config/zhhans";
+
+    /// <summary>Resource path of the review-mode text file.</summary>
+    public const string AuditTextPath = "Config_Audit/zhhans";
+
+    private readonly Dictionary<string, string> _dic = new(StringComparer.Ordinal);
+
+    public TextAsset? Text { get; set; }
+
+    public TextAsset? Text_Audit { get; set; }
+
+    protected override void OnAwake()
+    {
+        Text ??= Resources.Load<TextAsset>(TextPath);
+        Text_Audit ??= Resources.Load<TextAsset>(AuditTextPath);
+        Init();
+    }
+
+    /// <summary>Reads the texts from the stored replacement if there is one, else from the shipped file.</summary>
+    public void Init()
+    {
+        _dic.Clear();
+        var name = Text?.Name ?? "zhhans";
+        if (Prefs.HasKey(name)) Read(Prefs.GetString(name));
+        else if (Text is not null) Read(Text.Text);
+        else Log.Error("localisation file missing: " + TextPath);
+    }
+
+    /// <summary>Replaces the texts with a downloaded file.</summary>
+    public void RefreshDic(string val)
+    {
+        _dic.Clear();
+        Read(val);
+    }
+
+    /// <summary>Switches to the review-mode texts.</summary>
+    public void SwitchAudit()
+    {
+        if (Text_Audit is null)
+        {
+            Log.Error("review-mode localisation file missing: " + AuditTextPath);
+            return;
+        }
+        _dic.Clear();
+        Read(Text_Audit.Text);
+    }
+
+    public int Count => _dic.Count;
+
+    public bool HasKey(string key) => _dic.ContainsKey(key);
+
+    public string GetString(string key)
+    {
+        if (_dic.TryGetValue(key, out var value)) return value;
+        Log.Error("can not find key in zhhans.txt, key : " + key);
+        return key;
+    }
+
+    public string GetStringFormat(string key, params object[] pars)
+    {
+        if (!_dic.TryGetValue(key, out var value) || string.IsNullOrEmpty(value))
+        {
+            Log.Error("can not find key in zhhans.txt, key : " + key);
+            return key;
+        }
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, value, pars);
+        }
+        catch (FormatException)
+        {
+            Log.Error("text of key " + key + " does not take " + pars.Length + " arguments");
+            return value;
+        }
+    }
+
+    /// <summary>Text by key through the running manager; the key itself when there is none.</summary>
+    public static string Get(string key) => Instance?.GetString(key) ?? key;
+
+    /// <summary>Formatted text by key through the running manager.</summary>
+    public static string Format(string key, params object[] pars) =>
+        Instance?.GetStringFormat(key, pars) ?? string.Format(CultureInfo.InvariantCulture, key, pars);
+
+    private void Read(string text)
+    {
+        foreach (var (key, value) in ParseLines(text)) _dic[key] = value;
+    }
+
+    /// <summary>key=value lines; "//" starts a comment line; "\n" in a value is a line break.</summary>
+    internal static IEnumerable<KeyValuePair<string, string>> ParseLines(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line.TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+            var eq = line.IndexOf('=');
+            if (eq <= 0) continue;
+            var key = line[..eq].Trim();
+            var value = line[(eq + 1)..].Trim().Replace("\\n", "\n");
+            yield return new(key, value);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
+
+namespace MergeLanes.Game.Foundation;
+
+/// <summary>
+/// The shared chrome of a popup screen: a dimmed backdrop that swallows the pointer, a rounded
+/// panel, a title ribbon and a close button. Screen layouts build their content into <see cref="Body"/>.
+/// </summary>
+public readonly struct ScreenFrame
+{
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.62f);
+    public static readonly Color TitleColor = Color.FromHex("#FFFFFF");
+    public static readonly Color TitleOutline = Color.FromHex("#B5481A");
+    public static readonly Color TextDark = Color.FromHex("#6B3A1E");
+
+    public SceneObject Root { get; init; }
+    public SceneObject Panel { get; init; }
+    public SceneObject Body { get; init; }
+    public Label? Title { get; init; }
+    public Button? CloseButton { get; init; }
+
+    /// <summary>Builds an inactive screen object named <paramref name="name"/> under the UI root.</summary>
+    public static ScreenFrame Create(SceneObject uiRoot, string name, float width, float height, string? title, bool closeButton = true)
+    {
+        var root = Ui.Node(uiRoot, name).Fill().Object;
+        Ui.Node(root, "Backdrop").Fill().Image(UiSprites.White, Backdrop, raycast: true);
+        var panel = Ui.Node(root, "Panel").Size(width, height).At(0, 0).Image(UiSprites.Panel, Color.White, raycast: true).Object;
+        Label? titleLabel = null;
+        if (title is not null)
+        {
+            var ribbon = Ui.Node(panel, "Title").Size(Math.Min(width - 40, 440), 86).Anchor(Anchor.Top, 0, 34).Pivot(0.5f, 1f)
+                .Image(UiSprites.TitleRibbon);
+            ribbon.Child("Text", t => t.Fill().Label(title, 40, TitleColor).Outline(TitleOutline, 3));
+            titleLabel = ribbon.Object.Find("Text")!.GetComponent<Label>();
+            titleLabel!.Bold = true;
+        }
+        var body = Ui.Node(panel, "Body").Size(width - 40, height - 110).Anchor(Anchor.Bottom, 0, 20).Object;
+        Button? close = null;
+        if (closeButton)
+        {
+            var c = Ui.Node(panel, "CloseBtn").Size(72, 72).Anchor(Anchor.TopRight, 18, 18).Image(UiSprites.Close).Button();
+            close = c.Get<Button>();
+        }
+        root.SetActive(false);
+        return new ScreenFrame { Root = root, Panel = panel, Body = body, Title = titleLabel, CloseButton = close };
+    }
+
+    /// <summary>A big rounded button with a caption.</summary>
+    public static Button AddButton(SceneObject parent, string name, string caption, string sprite, float x, float y, float width = 260, float height = 96)
+    {
+        var node = Ui.Node(parent, name).Size(width, height).At(x, y).Image(sprite).Button();
+        node.Child("Text", t => t.Fill().Label(caption, 36, Color.White).Outline(new Color(0, 0, 0, 0.35f), 2));
+        node.Object.Find("Text")!.GetComponent<Label>()!.Bold = true;
+        return node.Get<Button>();
+    }
+}

@@ -1,0 +1,14 @@
+using MergeLanes.Engine.Core;
+using MergeLanes.Game.Foundation;
+
+namespace MergeLanes.Game.Scenes;
+
+/// <summary>Every popup screen of the main scene, by the builder that lays it out under the UI root.</summary>
+public static class ScreenCatalog
+{
+    /// <summary>Screen builders in scene order; each returns the screen it built (inactive).</summary>
+    public static readonly IReadOnlyList<Func<SceneObject, UIBase>> Builders = new List<Func<SceneObject, UIBase>>
+    {
+        TipsPage.Build,
+    };
+}

@@ -1,0 +1,37 @@
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.Timing;
+
+namespace MergeLanes.Game.Tests.Support;
+
+/// <summary>
+/// The real game in a headless host: managers, scenes, a settable clock and an in-memory store.
+/// Dispose it at the end of the test so the next one starts clean.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(bool startInMain = true, IPreferences? preferences = null, DateTime? now = null,
+        Engine.Native.INativeActivity? native = null, int seed = 1)
+    {
+        Log.WriteToStandardError = false;
+        Logs = new LogCapture();
+        Host = new HeadlessHost(new ManualClock(now ?? new DateTime(2026, 12, 23, 10, 0, 0)), preferences ?? new MemoryPreferences(), native);
+        GameBootstrap.Start(Host, new GameOptions { StartInMain = startInMain, RandomSeed = seed });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LogCapture Logs { get; }
+
+    public ManualClock Clock => Host.ManualClock;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Logs.Dispose();
+        Log.WriteToStandardError = true;
+    }
+}
