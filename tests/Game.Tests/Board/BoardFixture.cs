@@ -105,8 +105,8 @@ public sealed class BoardFixture : IDisposable
             if (levels[i] > 0) Save((i, ItemType.Item, levels[i]));
     }
 
-    /// <summary>Runs the first frame: the board builds itself from the save.</summary>
-    public void Start() => Host.Step();
+    /// <summary>Runs a first frame of no length: the board builds itself from the save and no timer moves.</summary>
+    public void Start() => Host.Step(1, 0f);
 
     public void InAudit(bool on) => SDKManager.Instance!.SetInAudit(on);
 
