@@ -1,0 +1,8 @@
+namespace MergeLanes.Game.Tables;
+
+/// <summary>Unlock thresholds of the board cells, addressed by list position.</summary>
+public partial class CellTbl : TableClass<CellConfig>
+{
+    /// <summary>True when cell id's threshold is below the given highest battle level.</summary>
+    public bool GetCanUse(int id, int topGameLevel) => id >= 0 && id < list.Count && list[id].Level < topGameLevel;
+}
