@@ -1,7 +1,7 @@
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
 
-namespace MergeLanes.Game.Tests.Board;
+namespace MergeLanes.Game.Tests.MergeBoard;
 
 public class BoardCellTests
 {

@@ -12,7 +12,7 @@ using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 
-namespace MergeLanes.Game.Tests.Board;
+namespace MergeLanes.Game.Tests.MergeBoard;
 
 /// <summary>
 /// The real main scene with small board tables: 72 hero rows whose economy rolls never fire
@@ -36,8 +36,6 @@ public sealed class BoardFixture : IDisposable
     {
         AddMissingScreens();
         Game = new TestGame();
-        if (DataManager.Instance is null)
-            new SceneObject("DataManager", Game.Host.World.KeepAliveRoot).AddComponent<DataManager>();
         Heroes = new HeroTbl();
         for (var level = 1; level <= PackageGrid.MaxHeroLevel; level++)
         {
@@ -63,6 +61,7 @@ public sealed class BoardFixture : IDisposable
         constants?.Invoke(values);
         SetConstants(values);
 
+        if (DataManager.Instance!.PlayerData is null) DataManager.Instance.Init();
         Player.InGuide = false;
         Player.Level = 1;
         Player.TopGameLevel = 1;
@@ -79,7 +78,7 @@ public sealed class BoardFixture : IDisposable
 
     public CellTbl Cells { get; }
 
-    public PlayerData Player => DataManager.Instance!.PlayerData;
+    public PlayerData Player => DataManager.Instance!.PlayerData!;
 
     public PackageGrid Grid => Host.World.FindAll<PackageGrid>().Single();
 
@@ -196,7 +195,7 @@ public sealed class BoardFixture : IDisposable
 
         private void Get()
         {
-            var player = DataManager.Instance!.PlayerData;
+            var player = DataManager.Instance!.PlayerData!;
             UIManager.Instance!.CloseUI(null);
             if (SceneObject.Name.StartsWith("ui_getmoney", StringComparison.Ordinal))
             {
