@@ -255,6 +255,6 @@ public class SaveStorageTests
 
         world.Game.Host.RunSeconds(4);
         Assert.True(world.Data.ADCDTimes < 0);
-        Assert.True(world.Player.TodayOnlineTime >= 4f);
+        Assert.InRange(world.Player.TodayOnlineTime, 3.9f, 4.1f);
     }
 }
