@@ -45,6 +45,9 @@ public sealed class GetMoneyView : UIBase
     public bool VideoLayout => _ad;
     public bool DoubleLayout => _doubleAd;
 
+    /// <summary>Text keys "redRecord_1" … name each money source and its icon: "name,sprite".</summary>
+    public const string RedRecordKeyPrefix = "redRecord_";
+
     private static bool InAudit => SDKManager.Instance?.InAudit == true;
 
     protected override void OnCreate()
@@ -93,7 +96,7 @@ public sealed class GetMoneyView : UIBase
             MoneyCount.Text = audit ? LocalizationManager.Format("money_name", _money) : _money.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!audit && MoneyIcon is not null)
         {
-            var fields = LocalizationManager.Get("redRecord_" + (int)_type).Split(',');
+            var fields = LocalizationManager.Get(RedRecordKeyPrefix + (int)_type).Split(',');
             var sprite = fields.Length > 1 ? AtlasManager.Instance?.GetSprite(fields[1].Trim()) : null;
             if (sprite is not null) MoneyIcon.Sprite = sprite;
         }
