@@ -61,7 +61,10 @@ public static class BoardLayout
             cells.Add(BuildCell(cellsRoot, i, centre, size));
         }
 
-        var sell = Ui.Node(board, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Tag("sell");
+        // The sell zone appears only during a drag; its always-present anchor marks the spot
+        // (and gives a replay script something to drag to).
+        var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
+        var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
         Img(sell, SellSprite, SellColor).Get<Image>().RaycastTarget = true;
         sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, Color.White).Outline(new Color(0, 0, 0, 0.5f), 2));
         sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, BagColor));
