@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Foundation;
 
@@ -94,21 +95,6 @@ public sealed class LocalizationManager : SingletonBehaviour<LocalizationManager
 
     private void Read(string text)
     {
-        foreach (var (key, value) in ParseLines(text)) _dic[key] = value;
-    }
-
-    /// <summary>key=value lines; "//" starts a comment line; "\n" in a value is a line break.</summary>
-    internal static IEnumerable<KeyValuePair<string, string>> ParseLines(string text)
-    {
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.TrimEnd('\r');
-            if (line.Length == 0 || line.TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
-            var eq = line.IndexOf('=');
-            if (eq <= 0) continue;
-            var key = line[..eq].Trim();
-            var value = line[(eq + 1)..].Trim().Replace("\\n", "\n");
-            yield return new(key, value);
-        }
+        foreach (var (key, value) in new ByteReader(text).ReadDictionary()) _dic[key] = value;
     }
 }

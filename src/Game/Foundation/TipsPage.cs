@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Foundation;
 
@@ -32,7 +33,7 @@ public sealed class TipsPage : UIBase
         }
     }
 
-    private static float FeedAdDelay() => 2.5f;
+    private static float FeedAdDelay() => Config.Get("FeedAdDelaySeconds", 2.5f);
 
     private void Hold()
     {
