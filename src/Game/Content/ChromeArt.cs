@@ -97,6 +97,14 @@ internal static class ChromeArt
         return g;
     }
 
+    /// <summary>A soft oval shadow for things lifted off the board.</summary>
+    public static Raster Shadow()
+    {
+        var g = new Raster(96, 40);
+        g.Fill(new Ellipse(48, 20, 40, 14), new RadialPaint(48, 20, 44, new Color(0, 0, 0, 0.9f), new Color(0, 0, 0, 0)), 6);
+        return g;
+    }
+
     public static Raster Glow()
     {
         var g = new Raster(128, 128);

@@ -11,7 +11,8 @@ public static class ContentCatalog
 {
     public const int HeroLevels = 72;
     public const int AvatarCount = 15;
-    public const int PigLevels = 10;
+    public const int PigLevels = 5;
+    public const int ResearchIcons = 7;
     public const int CakeCount = 6;
 
     /// <summary>Suffix of every skeleton asset name.</summary>
@@ -48,13 +49,14 @@ public static class ContentCatalog
 
     public static string BulletSkeletonPath(string type) => $"Spine/zidan/zidan{type}/zidan_{type}{SkeletonSuffix}";
 
-    public static string EffectSkeletonPath(string effect) => effect == Impact
-        ? $"Spine/zidan/{Impact}/{Impact}{SkeletonSuffix}"
-        : $"Spine/fx/{effect}/{effect}{SkeletonSuffix}";
+    /// <summary>Resource path of an effect's animation (impact, merge burst, jumping money).</summary>
+    public static string EffectSkeletonPath(string effect) => "Effects/" + effect;
 
     public static string AvatarName(int index) => $"icon_head_{index}";
 
-    public static string PigIcon(int level) => $"ui_pig_{level}";
+    public static string PigIcon(int level) => $"pig_{level}";
+
+    public static string ResearchIcon(int index) => $"ui_icon_tech_{index}";
 
     public static string FeatureIcon(string feature) => $"ui_feature_{feature}";
 
@@ -73,9 +75,9 @@ public static class ContentCatalog
     public static readonly string[] ScreenSprites =
     {
         "bg_main", "bg_start", "bg_battle", "bg_board", "bg_road",
-        "ui_cell", "ui_cell_battle", "ui_lock", "ui_box", "ui_tick", "ui_arrow", "ui_hand", "ui_sell",
-        "ui_coin", "ui_icon_energy", "ui_icon_money", "ui_star", "ui_icon_gem",
-        "ui_badge_level", "ui_badge_blue", "ui_bar_bg", "ui_bar_fill", "ui_bar_fill_red", "ui_bar_fill_gold",
+        "ui_cell_bg", "ui_battle_pad", "ui_icon_lock", "ui_box", "ui_tick", "ui_arrow", "ui_guide_hand", "ui_sell_zone", "ui_shadow",
+        "ui_coin", "ui_icon_energy", "ui_icon_money", "ui_icon_jb", "ui_icon_tl", "ui_star", "ui_icon_gem",
+        "ui_level_badge", "ui_badge_blue", "ui_bar_bg", "ui_bar_fill", "ui_bar_fill_red", "ui_bar_fill_gold",
         "ui_bubble", "ui_toggle_on", "ui_toggle_off", "ui_tab", "ui_tab_on",
         "ui_banner_win", "ui_banner_fail", "ui_banner_boss", "fx_star", "fx_spark",
     };
@@ -103,6 +105,7 @@ public static class ContentCatalog
         foreach (var n in ScreenSprites) yield return n;
         for (var i = 1; i <= AvatarCount; i++) yield return AvatarName(i);
         foreach (var f in Features) yield return FeatureIcon(f);
+        for (var i = 1; i <= ResearchIcons; i++) yield return ResearchIcon(i);
     }
 
     public static IEnumerable<string> EnemyImageNames()

@@ -119,6 +119,49 @@ internal static class FeatureArt
         return g;
     }
 
+    /// <summary>Research entries: merging, energy potion, chest lock, formation, energy core, summoning, treasure.</summary>
+    public static Raster Research(int index)
+    {
+        var g = new Raster(96, 96);
+        var plate = new RoundRect(8, 8, 80, 80, 20);
+        g.Blob(plate, LinearPaint.Vertical(8, 88, Palette.Lighten(Palette.Teal, 0.4f), Palette.Teal), Ol, Palette.Outline, 5);
+        switch (index)
+        {
+            case 1:
+                g.Blob(new Circle(36, 52, 15), Palette.Green, 3, Palette.Outline);
+                g.Blob(new Circle(60, 52, 15), Palette.Blue, 3, Palette.Outline);
+                g.Blob(new Offset(Polygon.Star(48, 30, 12, 5), 1), Palette.GoldLight, 2.5f, Palette.Outline);
+                break;
+            case 2:
+                g.Blob(new Union(new Circle(48, 58, 20), new RoundRect(41, 20, 14, 24, 3)), Palette.Lighten(Palette.Green, 0.5f), 3, Palette.Outline);
+                g.Fill(new Intersect(new Circle(48, 58, 17), new RoundRect(20, 54, 56, 30, 0)), Palette.Green);
+                IconArt.Bolt(g, 48, 60, 11);
+                break;
+            case 3:
+                g.Draw(IconArt.Scale(IconArt.Chest(), 0.62f, -6, 4));
+                g.Blob(new Union(new Ring(new Circle(68, 30, 8), 3), new Capsule(68, 38, 68, 56, 3)), Palette.GoldLight, 2.5f, Palette.Outline);
+                break;
+            case 4:
+                g.Blob(new Capsule(28, 28, 68, 68, 3.5f), Palette.Grey, 2.5f, Palette.Outline);
+                g.Blob(new Capsule(68, 28, 28, 68, 3.5f), Palette.Grey, 2.5f, Palette.Outline);
+                g.Blob(new Offset(new Polygon(new Vector2(34, 36), new Vector2(62, 36), new Vector2(62, 56), new Vector2(48, 70), new Vector2(34, 56)), 3), Palette.Red, 3, Palette.Outline);
+                break;
+            case 5:
+                g.Fill(new Circle(48, 48, 30), new RadialPaint(48, 48, 30, Palette.GoldLight.WithAlpha(0.9f), Palette.GoldLight.WithAlpha(0)), 2);
+                g.Blob(new Circle(48, 48, 16), new RadialPaint(42, 42, 22, Color.White, Palette.Blue), 3, Palette.Outline);
+                break;
+            case 6:
+                g.Fill(new Ring(new Ellipse(48, 68, 28, 9), 3), Palette.Purple);
+                IconArt.Place(g, HeroArt.Draw(10, false), 0.6f, 48, 42);
+                break;
+            default:
+                for (var i = 0; i < 3; i++) IconArt.Coin(g, 30 + i * 18, 66 - (i % 2) * 4, 11, small: true);
+                g.Blob(new Offset(new Polygon(new Vector2(28, 48), new Vector2(26, 26), new Vector2(38, 36), new Vector2(48, 20), new Vector2(58, 36), new Vector2(70, 26), new Vector2(68, 48)), 1.5f), Palette.GoldLight, 3, Palette.Outline);
+                break;
+        }
+        return g;
+    }
+
     public static readonly string[] Features =
     {
         "sign", "online", "clock", "task", "withdraw", "pig", "bonus", "roulette", "winphone",

@@ -114,10 +114,10 @@ public static class GameContent
         for (var l = 1; l <= ContentCatalog.PigLevels; l++)
         {
             var level = l;
-            Add(dangao, ContentCatalog.PigIcon(level), () => IconArt.Piggy(level));
+            Add(dangao, ContentCatalog.PigIcon(level), () => IconArt.Piggy(1 + (level - 1) * 2));
         }
         foreach (var (name, level) in tables.Pigs)
-            if (!jobs.Exists(j => j.Id == name)) Add(dangao, name, () => IconArt.Piggy(level));
+            if (!jobs.Exists(j => j.Id == name)) Add(dangao, name, () => IconArt.Piggy(1 + (level - 1) * 2));
         for (var i = 1; i <= ContentCatalog.CakeCount; i++)
         {
             var index = i;
@@ -269,20 +269,28 @@ public static class GameContent
         Icon("bg_battle", ChromeArt.BattleBackground);
         sliced(ui, "bg_board", ChromeArt.Board);
         sliced(ui, "bg_road", ChromeArt.Road);
-        Icon("ui_cell", () => ChromeArt.Cell(false));
-        Icon("ui_cell_battle", () => ChromeArt.Cell(true));
-        Icon("ui_lock", IconArt.Lock);
+        Icon("ui_cell_bg", () => ChromeArt.Cell(false));
+        Icon("ui_battle_pad", () => ChromeArt.Cell(true));
+        Icon("ui_icon_lock", IconArt.Lock);
         Icon("ui_box", IconArt.Chest);
         Icon("ui_tick", IconArt.Tick);
         Icon("ui_arrow", IconArt.Arrow);
-        Icon("ui_hand", IconArt.Hand);
-        Icon("ui_sell", IconArt.Sell);
+        Icon("ui_guide_hand", IconArt.Hand);
+        Icon("ui_sell_zone", IconArt.Sell);
         Icon("ui_coin", () => IconArt.CoinIcon(1));
         Icon("ui_icon_energy", () => IconArt.Energy(Palette.Blue));
         Icon("ui_icon_money", () => IconArt.CoinIcon(3));
+        Icon("ui_icon_jb", () => IconArt.CoinIcon(1));
+        Icon("ui_icon_tl", () => IconArt.Energy(Palette.Green));
+        Icon("ui_shadow", ChromeArt.Shadow);
+        for (var i = 1; i <= ContentCatalog.ResearchIcons; i++)
+        {
+            var index = i;
+            Icon(ContentCatalog.ResearchIcon(index), () => FeatureArt.Research(index));
+        }
         Icon("ui_star", () => IconArt.StarIcon(Palette.Gold));
         Icon("ui_icon_gem", () => IconArt.Gem(Palette.Blue));
-        Icon("ui_badge_level", () => ChromeArt.Badge(Palette.Gold));
+        Icon("ui_level_badge", () => ChromeArt.Badge(Palette.Gold));
         Icon("ui_badge_blue", () => ChromeArt.Badge(Palette.Blue));
         sliced(ui, "ui_bar_bg", () => ChromeArt.Bar(Palette.Grey, true));
         sliced(ui, "ui_bar_fill", () => ChromeArt.Bar(Palette.Green, false));
@@ -359,7 +367,8 @@ public static class GameContent
 
         public static Pose Impact(float t) => new(Vector2.Zero, new Vector2(0.8f + 0.5f * t), 0, t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f);
 
-        public static Pose Burst(float t) => new(Vector2.Zero, new Vector2(0.6f + 0.8f * t), 0, t < 0.7f ? 1 : 1 - (t - 0.7f) / 0.3f);
+        // A pop: swells and settles, then fades; it also carries the two merging pictures on the board.
+        public static Pose Burst(float t) => new(Vector2.Zero, new Vector2(1 + 0.3f * MathF.Sin(MathF.PI * t)), 0, t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f);
 
         public static Pose Jump(float t)
         {

@@ -376,20 +376,21 @@ internal static class IconArt
         g.Fill(Polygon.Star(76, 76, 8, 3.5f, 4), Color.White);
     }
 
-    /// <summary>A scaled copy about the centre (nearest-free: bilinear sampling).</summary>
+    /// <summary>A scaled copy about the centre (bilinear sampling).</summary>
     public static Raster Scale(Raster src, float k, float dx = 0, float dy = 0)
     {
-        var sprite = src.ToSprite("tmp");
         var dst = new Raster(src.Width, src.Height);
-        var cx = src.Width / 2f;
-        var cy = src.Height / 2f;
-        dst.Shade((x, y) =>
-        {
-            var sx = (x - cx - dx) / k + cx - 0.5f;
-            var sy = (y - cy - dy) / k + cy - 0.5f;
-            return Sample(sprite.Pixels, src.Width, src.Height, sx, sy);
-        });
+        Place(dst, src, k, src.Width / 2f + dx, src.Height / 2f + dy);
         return dst;
+    }
+
+    /// <summary>Draws src scaled by k with its centre at (cx, cy) of dst.</summary>
+    public static void Place(Raster dst, Raster src, float k, float cx, float cy)
+    {
+        var sprite = src.ToSprite("tmp");
+        var layer = new Raster(dst.Width, dst.Height);
+        layer.Shade((x, y) => Sample(sprite.Pixels, src.Width, src.Height, (x - cx) / k + src.Width / 2f - 0.5f, (y - cy) / k + src.Height / 2f - 0.5f));
+        dst.Draw(layer);
     }
 
     private static Color Sample(byte[] px, int w, int h, float x, float y)
