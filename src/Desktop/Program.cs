@@ -40,7 +40,7 @@ var gameOptions = new GameOptions
 };
 
 using var host = DesktopHost.Create(options, dataDirectory, gameOptions.VersionUrl);
-host.OpenWindow();
+if (!host.OpenWindow()) return 3;
 GameBootstrap.Start(host, gameOptions);
 RenderCheckScene.Register(host.World);
 if (options.Gallery) options.Scene ??= "gallery";
