@@ -93,3 +93,53 @@ public class NativeActivityTests : IDisposable
         Assert.Equal(0.25, second.RootElement.GetProperty("args")[0].GetDouble(), 5);
     }
 }
+
+public class NativeOverlayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mergelanes-overlay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>Stands in for the game's bridge object that receives the native callbacks.</summary>
+    private sealed class Receiver : MergeLanes.Engine.Core.Behaviour
+    {
+        public readonly List<string> Answers = new();
+
+        public void PlayFullScreenCallBack(string answer) => Answers.Add(answer);
+    }
+
+    [Fact]
+    public void An_overlay_sits_above_the_game_and_its_answer_reaches_the_callback_object()
+    {
+        using var native = new DesktopNativeActivity(_dir, "", () => DateTime.Now);
+        using var host = new MergeLanes.Engine.Hosting.HeadlessHost(native: native);
+        var sceneClicks = 0;
+        host.World.RegisterScene("s", root =>
+        {
+            // A full-screen button in the scene, as a dialog would have.
+            MergeLanes.Engine.UI.Ui.Node(root, "SceneButton").Size(720, 1280).At(360, 640).Button(() => sceneClicks++);
+            new MergeLanes.Engine.Core.SceneObject("SDKManager", root).AddComponent<Receiver>();
+        });
+        host.World.LoadSceneNow("s");
+
+        var overlay = native.OpenOverlay("FullScreenAd");
+        MergeLanes.Engine.UI.Ui.Node(overlay, "Close").Size(120, 120).Button(() =>
+        {
+            native.Post("PlayFullScreenCallBack", "true");
+            DesktopNativeActivity.CloseOverlay(overlay);
+        });
+        host.Step();
+
+        host.Click("Close");
+        host.Step();
+
+        Assert.Equal(0, sceneClicks);
+        Assert.Equal(new[] { "true" }, host.World.FindByName("SDKManager")!.GetComponent<Receiver>()!.Answers);
+        Assert.Null(host.World.FindByName("FullScreenAd"));
+        host.Click("SceneButton"); // with the overlay gone the game takes the pointer again
+        Assert.Equal(1, sceneClicks);
+    }
+}
