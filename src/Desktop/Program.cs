@@ -26,6 +26,7 @@ using var logFile = new FileLogSink(Path.Combine(dataDirectory, "logs", "game.lo
 Log.AddSink(logFile);
 Log.Info($"MergeLanes starting, data in {dataDirectory}");
 foreach (var problem in options.Problems) Log.Error(problem);
+AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
 using var services = EmbeddedServices.StartIfNeeded(options, dataDirectory);
 var defaults = new GameOptions();
@@ -41,7 +42,15 @@ var gameOptions = new GameOptions
 
 using var host = DesktopHost.Create(options, dataDirectory, gameOptions.VersionUrl);
 if (!host.OpenWindow()) return 3;
-GameBootstrap.Start(host, gameOptions);
+try
+{
+    GameBootstrap.Start(host, gameOptions);
+}
+catch (Exception e)
+{
+    Log.Error($"the game could not start: {e}");
+    return 4;
+}
 RenderCheckScene.Register(host.World);
 if (options.Gallery) options.Scene ??= "gallery";
 if (options.Scene is { } scene)
