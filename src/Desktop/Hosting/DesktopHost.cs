@@ -54,10 +54,21 @@ public sealed class DesktopHost : GameHost
 
     public DesktopNativeActivity NativeActivity { get; }
 
-    /// <summary>Builds the host over the data folder; the window opens in <see cref="OpenWindow"/>.</summary>
-    public static DesktopHost Create(ProgramOptions options, string dataDirectory, string versionUrl)
+    /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
+    public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl)
     {
-        var prefs = new SqlitePreferences(Path.Combine(dataDirectory, "prefs.db"));
+        var path = Path.Combine(dataDirectory, "prefs.db");
+        SqlitePreferences prefs;
+        try
+        {
+            prefs = new SqlitePreferences(path);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Never start over a save that exists but cannot be read: stop and say why.
+            Log.Error($"the saves in {path} cannot be opened: {e.Message}");
+            return null;
+        }
         var clock = new SystemClock();
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
