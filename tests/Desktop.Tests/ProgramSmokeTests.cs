@@ -54,4 +54,19 @@ public class ProgramSmokeTests
         Assert.Contains("no active object 'NoSuchObject'", log);
         Assert.Contains("script finished", log);
     }
+
+    [Fact]
+    public void An_unreadable_save_file_is_left_alone_and_the_start_stops_with_the_reason()
+    {
+        using var run = new ProgramRunner();
+        var saves = run.PathIn("prefs.db");
+        var garbage = new string('x', 4096);
+        File.WriteAllText(saves, garbage);
+
+        var code = run.Run("--frames", "1");
+
+        Assert.Equal(2, code);
+        Assert.Equal(garbage, File.ReadAllText(saves));
+        Assert.Contains("cannot be opened", run.LogText);
+    }
 }
