@@ -10,5 +10,6 @@ public static class ScreenCatalog
     public static readonly IReadOnlyList<Func<SceneObject, UIBase>> Builders = new List<Func<SceneObject, UIBase>>
     {
         TipsPage.Build,
+        Features.GameQuit.GameQuitView.Build,
     };
 }
