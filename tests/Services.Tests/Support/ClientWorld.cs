@@ -41,17 +41,20 @@ public sealed class ClientWorld : IAsyncDisposable
         withdraw_failcode = 提现检查未通过
         """;
 
-    private ClientWorld(ServerFixture server, HeadlessHost host, NativeRecorder native, LogCapture logs)
+    private ClientWorld(ServerFixture server, HeadlessHost host, Engine.Native.INativeActivity native, LogCapture logs)
     {
         Server = server;
         Host = host;
-        Native = native;
+        NativeActivity = native;
         Logs = logs;
     }
 
     public ServerFixture Server { get; }
     public HeadlessHost Host { get; }
-    public NativeRecorder Native { get; }
+    /// <summary>The recording native part (unless the test brought its own).</summary>
+    public NativeRecorder Native => (NativeRecorder)NativeActivity;
+
+    public Engine.Native.INativeActivity NativeActivity { get; }
     public LogCapture Logs { get; }
 
     public NetWork Net => NetWork.Instance!;
@@ -59,13 +62,14 @@ public sealed class ClientWorld : IAsyncDisposable
     public DataManager Data => DataManager.Instance!;
     public PlayerData Player => Data.PlayerData!;
 
-    public static async Task<ClientWorld> StartAsync(Action<ServicesOptions>? configure = null)
+    public static async Task<ClientWorld> StartAsync(Action<ServicesOptions>? configure = null, Func<ManualClock, Engine.Native.INativeActivity>? native = null)
     {
         var server = await ServerFixture.StartAsync(configure);
         Log.WriteToStandardError = false;
         var logs = new LogCapture();
-        var native = new NativeRecorder();
-        var host = new HeadlessHost(new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)), new MemoryPreferences(), native);
+        var clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0));
+        var activity = native?.Invoke(clock) ?? new NativeRecorder();
+        var host = new HeadlessHost(clock, new MemoryPreferences(), activity);
         GameBootstrap.Start(host, new GameOptions
         {
             StartInMain = true,
@@ -80,7 +84,7 @@ public sealed class ClientWorld : IAsyncDisposable
         TableManager.RefreshTbl("LevelUp", """[{"Level":1,"LevelUpExp":1000},{"Level":2,"LevelUpExp":1000}]""");
         LocalizationManager.Instance!.RefreshDic(Texts);
         DataManager.Instance!.Init();
-        return new ClientWorld(server, host, native, logs);
+        return new ClientWorld(server, host, activity, logs);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
