@@ -17,6 +17,8 @@ public static class Managers
         var root = new SceneObject("Managers");
         Add<SDKManager>(root);
         Add<DataManager>(root);
+        Add<NetWork>(root);
+        Add<WeChatUtil>(root);
         Add<LocalizationManager>(root);
         Add<ResManager>(root);
         var atlas = Add<AtlasManager>(root);
