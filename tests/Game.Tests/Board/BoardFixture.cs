@@ -79,7 +79,7 @@ public sealed class BoardFixture : IDisposable
 
     public CellTbl Cells { get; }
 
-    public PlayerData Player => DataManager.Instance!.PlayerData;
+    public PlayerData Player => DataManager.Instance!.PlayerData!;
 
     public PackageGrid Grid => Host.World.FindAll<PackageGrid>().Single();
 
@@ -196,7 +196,7 @@ public sealed class BoardFixture : IDisposable
 
         private void Get()
         {
-            var player = DataManager.Instance!.PlayerData;
+            var player = DataManager.Instance!.PlayerData!;
             UIManager.Instance!.CloseUI(null);
             if (SceneObject.Name.StartsWith("ui_getmoney", StringComparison.Ordinal))
             {

@@ -44,12 +44,25 @@ internal sealed class PlayerWorld : IDisposable
     {
         Store = preferences ?? new MemoryPreferences();
         Native = new ScriptedNativeActivity();
+        // The directly opened main scene loads the shipped tables and the player at once; undo
+        // that, so each test starts from its own store and tables with nothing else running.
+        var kept = SavedKeys.ToDictionary(k => k, k => Store.HasKey(k) ? Store.GetString(k) : null);
         Game = new TestGame(preferences: Store, now: now ?? Start, native: Native);
+        foreach (var (key, text) in kept)
+        {
+            if (text is null) Store.DeleteKey(key);
+            else Store.SetString(key, text);
+        }
+        Game.Host.World.RegisterScene("empty", _ => { });
+        Game.Host.World.LoadSceneNow("empty");
+        Native.ClearCalls();
         TableManager.allDics.Clear();
         foreach (var (name, json) in FixtureTables) TableManager.RefreshTbl(name, json);
         RefreshConstants();
         if (init) Data.Init();
     }
+
+    private static readonly string[] SavedKeys = { DataManager.PlayerKey, DataManager.PublicKey };
 
     public TestGame Game { get; }
     public IPreferences Store { get; }
