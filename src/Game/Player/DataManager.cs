@@ -6,6 +6,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -177,6 +178,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             }
         }
         SavePublicData();
+        RobotTask.Instance?.Init();
     }
 
     public void SavePublicData()

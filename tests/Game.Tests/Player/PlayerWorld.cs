@@ -59,6 +59,8 @@ internal sealed class PlayerWorld : IDisposable
         TableManager.allDics.Clear();
         foreach (var (name, json) in FixtureTables) TableManager.RefreshTbl(name, json);
         RefreshConstants();
+        // The dividend programme opens today unless a test says otherwise: no robot runs.
+        Services.SDKManager.Instance!.BonusOpenTime = Date(now ?? Start);
         if (init) Data.Init();
     }
 
@@ -142,6 +144,12 @@ internal sealed class PlayerWorld : IDisposable
             [{"id":6,"wave":1,"redPocektPro":1.0},
              {"id":11,"wave":1,"redPocektPro":1.0},
              {"id":50,"wave":1,"redPocektPro":1.0}]
+            """),
+        ("Robot", "[" + string.Join(",", Enumerable.Range(1, 150).Select(i => $"{{\"id\":{i},\"nickName\":\"机器人{i}\",\"photo\":\"icon_head_{i % 15 + 1}\"}}")) + "]"),
+        ("Bonus", """
+            [{"day":1,"dailyEachOneBonus":0.1,"newlyAddBonusPeopleCount":3,"todayAdIncome":10,"totalAdIncome":10},
+             {"day":2,"dailyEachOneBonus":0.2,"newlyAddBonusPeopleCount":3,"todayAdIncome":20,"totalAdIncome":30},
+             {"day":3,"dailyEachOneBonus":0.3,"newlyAddBonusPeopleCount":3,"todayAdIncome":30,"totalAdIncome":60}]
             """),
         ("Technology", """[{"TechID":1,"PerNeedTime":60,"WatchCount":3},{"TechID":2,"PerNeedTime":60,"WatchCount":0}]"""),
     };
