@@ -91,7 +91,7 @@ public sealed partial class DesktopNativeActivity
     private SceneObject BuildFeedAd()
     {
         var overlay = OpenOverlay(FeedAdName);
-        var card = Ui.Node(overlay, "Card").Size(620, 220).At(0, -430).Image((string?)null, AdBackground, raycast: true).Object;
+        var card = Ui.Node(overlay, "Card").Size(620, 220).At(0, -395).Image((string?)null, AdBackground, raycast: true).Object;
         Ui.Node(card, "Badge").Size(64, 32).At(-262, 82).Image((string?)null, Color.FromHex("#999999")).Label("广告", 20, Color.White);
         Ui.Node(card, "Picture").Size(170, 150).At(-200, -10).Image((string?)null, AdAccent).Label("精选", 34, Color.White);
         Ui.Node(card, "Title").Size(380, 50).At(90, 50).Label("合成小镇 · 今日推荐", 30, AdText, TextAlign.MiddleLeft);
