@@ -55,12 +55,12 @@ public sealed class SignData
         OnlineTime = 0;
     }
 
-    /// <summary>Day of the cycle, 1 to 7.</summary>
+    /// <summary>Day of the cycle, 1 to 7 (a clock set back before the start counts as day 1).</summary>
     public int GetCurDayNum()
     {
         if (!TryGetStartTime(out var start)) return 1;
         var days = (int)Utils.DateDiffDay(Clock.Now.Date, start) + 1;
-        return Math.Min(days, CycleDays);
+        return Math.Clamp(days, 1, CycleDays);
     }
 
     public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
