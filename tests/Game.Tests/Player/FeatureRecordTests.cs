@@ -44,6 +44,24 @@ public class FeatureRecordTests
     }
 
     [Fact]
+    public void OnlineRewardsAreDueByTodaysMinutesAndSigningIsOncePerDay()
+    {
+        using var world = new PlayerWorld();
+        var p = world.Player;
+        var sign = p.SignData;
+        sign.OnlineTime = 7 * 60;
+        Assert.Equal(new[] { true, false, false, false, false }, Enumerable.Range(0, 5).Select(sign.IsCanOnline));
+        sign.OnlineRewardGet.Add(5);
+        Assert.False(sign.IsCanOnline());
+
+        Assert.True(sign.IsCanSign(true, world.Now, p));
+        sign.SignTimeList.Add(PlayerWorld.Date(world.Now));
+        Assert.False(sign.IsCanSign(true, world.Now, p));
+        world.Now = world.Now.AddDays(1);
+        Assert.True(sign.IsCanSign(false, world.Now, p));
+    }
+
+    [Fact]
     public void TheClockInStreakBreaksWhenAWholeDayWasMissed()
     {
         using var world = new PlayerWorld();

@@ -151,6 +151,7 @@ internal sealed class PlayerWorld : IDisposable
              {"day":2,"dailyEachOneBonus":0.2,"newlyAddBonusPeopleCount":3,"todayAdIncome":20,"totalAdIncome":30},
              {"day":3,"dailyEachOneBonus":0.3,"newlyAddBonusPeopleCount":3,"todayAdIncome":30,"totalAdIncome":60}]
             """),
+        ("SignOnlineReward", """[{"min":5,"rewardType":1,"rewardCount":100},{"min":10},{"min":20},{"min":30}]"""),
         ("Technology", """[{"TechID":1,"PerNeedTime":60,"WatchCount":3},{"TechID":2,"PerNeedTime":60,"WatchCount":0}]"""),
     };
 

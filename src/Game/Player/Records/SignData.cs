@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;
 
@@ -64,6 +65,32 @@ public sealed class SignData
     }
 
     public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
+
+    /// <summary>Not signed today; otherwise false, with the "signed already" toast when asked for.</summary>
+    public bool IsCanSign(bool showTip, DateTime now, PlayerData _player)
+    {
+        if (!_player.SignData.Signed) return true;
+        if (showTip) TipsView.Instance?.Show(LocalizationManager.Get("sign_haveSignToday"));
+        return false;
+    }
+
+    /// <summary>The online reward of row <paramref name="index"/> is due and not yet taken today.</summary>
+    public bool IsCanOnline(int index)
+    {
+        var rows = TableManager.GetTable<SignOnlineRewardTbl>()?.list;
+        if (rows is null || index < 0 || index >= rows.Count) return false;
+        var row = rows[index];
+        return OnlineMinute >= row.min && !OnlineRewardGet.Contains(row.min);
+    }
+
+    /// <summary>Some online reward is due.</summary>
+    public bool IsCanOnline()
+    {
+        var count = TableManager.GetTable<SignOnlineRewardTbl>()?.list.Count ?? 0;
+        for (var i = 0; i < count; i++)
+            if (IsCanOnline(i)) return true;
+        return false;
+    }
 
     public void RewardOnline(int min)
     {
