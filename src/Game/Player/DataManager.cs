@@ -109,7 +109,15 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             }
             if (!_playerData.IsNewPlayer) AddOfflineEnergy(_playerData);
         }
-        _playerData.DailyRefresh();
+        try
+        {
+            _playerData.DailyRefresh();
+        }
+        catch (Exception e)
+        {
+            // Bad table data must not stop the start-up; the loaded state is kept as it is.
+            Log.Error("daily refresh failed: " + e.Message + " \n " + e.StackTrace);
+        }
         SavePlayerData();
     }
 
