@@ -23,4 +23,13 @@ public sealed class GameOptions
 
     /// <summary>Seed for the game's ordinary random source; null picks one from the time.</summary>
     public int? RandomSeed { get; init; }
+
+    /// <summary>Key of the saved player state: 32 characters (AES-256).</summary>
+    public string SaveKey { get; init; } = "60519047316285940731682594073168";
+
+    /// <summary>Key of the downloaded table package and the real-name secret: 16 characters (AES-128).</summary>
+    public string TablePackageKey { get; init; } = "c3f95d2a6b18e4d7";
+
+    /// <summary>The device's unique identifier, when the host has one; a player's id is taken from it when it is long enough.</summary>
+    public string? DeviceId { get; init; }
 }

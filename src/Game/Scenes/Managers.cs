@@ -1,5 +1,6 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Scenes;
@@ -15,6 +16,7 @@ public static class Managers
     {
         var root = new SceneObject("Managers");
         Add<SDKManager>(root);
+        Add<DataManager>(root);
         Add<LocalizationManager>(root);
         Add<ResManager>(root);
         var atlas = Add<AtlasManager>(root);

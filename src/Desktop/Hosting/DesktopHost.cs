@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using Raylib_cs;
+using MergeLanes.Desktop.Audio;
+using MergeLanes.Desktop.Input;
+using MergeLanes.Desktop.Native;
+using MergeLanes.Desktop.Rendering;
+using MergeLanes.Desktop.Scripting;
+using MergeLanes.Desktop.Text;
+using MergeLanes.Engine.Audio;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.Timing;
+
+namespace MergeLanes.Desktop.Hosting;
+
+/// <summary>
+/// The game in a desktop window: saves in SQLite, the system clock, the sound device (or silence),
+/// a resizable raylib window at 60 frames per second with the canvas letterboxed into it, the
+/// mouse as the finger, F11 for full screen. Also runs a fixed number of frames for screenshots
+/// and replays scripts.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private const string Title = "MergeLanes";
+    private const float LongestFrame = 0.1f;
+    private const float FixedFrame = 1f / 60f;
+
+    private static readonly Raylib_cs.Color BarColor = new(16, 16, 20, 255);
+
+    private readonly ProgramOptions _options;
+    private readonly WindowSettings _window;
+    private readonly string _windowFile;
+    private readonly MouseKeyboardInput _input = new();
+    private readonly RaylibAudioBackend? _sound;
+    private SceneRenderer? _renderer;
+    private ScriptRunner? _script;
+    private bool _windowDirty;
+    private bool _failed;
+
+    private DesktopHost(ProgramOptions options, string dataDirectory, IPreferences prefs, DesktopNativeActivity native, IAudioBackend audio, RaylibAudioBackend? sound)
+        : base(new SystemClock(), prefs, native, audio)
+    {
+        _options = options;
+        _sound = sound;
+        DataDirectory = dataDirectory;
+        NativeActivity = native;
+        _windowFile = Path.Combine(dataDirectory, WindowSettings.FileName);
+        _window = WindowSettings.Load(_windowFile);
+    }
+
+    public string DataDirectory { get; }
+
+    public DesktopNativeActivity NativeActivity { get; }
+
+    /// <summary>Builds the host over the data folder; the window opens in <see cref="OpenWindow"/>.</summary>
+    public static DesktopHost Create(ProgramOptions options, string dataDirectory, string versionUrl)
+    {
+        var prefs = new SqlitePreferences(Path.Combine(dataDirectory, "prefs.db"));
+        var clock = new SystemClock();
+        var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
+        var sound = RaylibAudioBackend.TryOpen();
+        return new DesktopHost(options, dataDirectory, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound);
+    }
+
+    /// <summary>Opens the window and loads the fonts. Call before the first frame.</summary>
+    public void OpenWindow()
+    {
+        var (w, h) = _options.WindowSize ?? (_window.Width, _window.Height);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(w, h, Title);
+        Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
+        // Escape belongs to the game (it closes the top screen), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var replaying = _options.Frames is not null || _options.ScriptFile is not null;
+        // Screenshots and replays run on fixed frame steps, as fast as the machine allows.
+        Raylib.SetTargetFPS(replaying && _options.ScriptFile is null ? 0 : Time.TargetFrameRate);
+        _renderer = new SceneRenderer(FontFinder.FindCjk(), FontFinder.FindLatin());
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
+    }
+
+    /// <summary>Loads a replay script; a missing or bad file is logged and the game plays without it.</summary>
+    public void LoadScript(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"script {path} cannot be read: {e.Message}");
+            _failed = true;
+            return;
+        }
+        var errors = new List<string>();
+        var steps = ScriptParser.Parse(text, errors);
+        foreach (var e in errors) Log.Error($"script {path}: {e}");
+        if (errors.Count > 0) _failed = true;
+        _script = new ScriptRunner(steps, World, Events);
+        Log.Info($"script {path}: {steps.Count} steps");
+    }
+
+    /// <summary>Runs frames until the window closes, the frame count is reached or the script ends. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (_renderer is null) OpenWindow();
+        var renderer = _renderer!;
+        var frames = 0L;
+        var fixedStep = _options.Frames is not null || _script is not null;
+        var update = new Stopwatch();
+        var draw = new Stopwatch();
+        var mostVisited = 0;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            TrackWindowSize();
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var dt = fixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+            // While a script plays, the real mouse stays out of the way.
+            _input.Poll(Events, box, pointer: _script is null);
+            var shot = _script?.Advance(dt);
+
+            update.Start();
+            RunFrame(dt);
+            update.Stop();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            draw.Start();
+            renderer.Draw(World, box, (float)Time.GameTime);
+            draw.Stop();
+            mostVisited = Math.Max(mostVisited, renderer.Visited);
+            if (shot is not null) Screenshot(shot);
+            frames++;
+            var last = _options.Frames is { } n && frames >= n;
+            if (last && _options.Screenshot is { } path) Screenshot(path);
+            Raylib.EndDrawing();
+
+            if (last) break;
+            if (_script is { Finished: true } && _options.Frames is null) break;
+        }
+
+        if (frames > 0)
+            Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached");
+        if (_windowDirty) _window.Save(_windowFile);
+        return _failed ? 1 : 0;
+    }
+
+    /// <summary>Writes a PNG of what was drawn this frame.</summary>
+    private void Screenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot {full}");
+            else { Log.Error($"screenshot {full} could not be written"); _failed = true; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot {path} could not be written: {e.Message}");
+            _failed = true;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+    }
+
+    private void TrackWindowSize()
+    {
+        if (!Raylib.IsWindowResized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w == _window.Width && h == _window.Height) return;
+        _window.Width = w;
+        _window.Height = h;
+        _windowDirty = true;
+    }
+
+    public override void Dispose()
+    {
+        if (IsDisposed) return;
+        base.Dispose();
+        _renderer?.Dispose();
+        _sound?.Dispose();
+        NativeActivity.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

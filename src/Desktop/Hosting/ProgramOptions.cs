@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace MergeLanes.Desktop.Hosting;
+
+/// <summary>The program's command line. Bad input is collected in <see cref="Problems"/>, never thrown.</summary>
+public sealed class ProgramOptions
+{
+    public const int DefaultShotFrames = 120;
+
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Run this many frames, then exit.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Write a PNG of the window after the last frame.</summary>
+    public string? Screenshot { get; set; }
+
+    public string? ScriptFile { get; set; }
+
+    public bool Gallery { get; set; }
+
+    /// <summary>Open this registered scene instead of the game's first one.</summary>
+    public string? Scene { get; set; }
+
+    public bool StartInMain { get; set; }
+
+    public string? BackendUrl { get; set; }
+
+    public string? RealNameUrl { get; set; }
+
+    public string? IpUrl { get; set; }
+
+    public string? VersionUrl { get; set; }
+
+    /// <summary>Window size in pixels for this run (otherwise the remembered one).</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>What could not be understood, one line each, for the log.</summary>
+    public List<string> Problems { get; } = new();
+
+    /// <summary>True when none of the four service addresses was given.</summary>
+    public bool NoServiceAddresses => BackendUrl is null && RealNameUrl is null && IpUrl is null && VersionUrl is null;
+
+    public const string Usage = """
+        MergeLanes — a merge board under a lane battle.
+
+        Usage: MergeLanes [options]
+
+          --data-dir DIR        saves, logs and settings (default: the user's data folder)
+          --main                start directly in the main scene
+          --gallery             open the art gallery instead of the game
+          --scene NAME          open a registered scene by name (render-check, render-stress…)
+          --frames N            run N frames, then exit
+          --screenshot FILE     write a PNG of the window after the last frame (default 120 frames)
+          --script FILE         replay steps from a text file: wait S, click NAME, drag FROM TO,
+                                key NAME, shot FILE (one per line, # starts a comment)
+          --window WxH          window size in pixels for this run, e.g. 720x1280
+          --backend-url URL     game backend base address
+          --realname-url URL    real-name service base address
+          --ip-url URL          IP region service address
+          --version-url URL     version document address
+          --help                show this text
+
+        Without service addresses the program starts its own stand-in services on this machine.
+        """;
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                o.Problems.Add($"option {arg} needs a value");
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--main": o.StartInMain = true; break;
+                case "--gallery": o.Gallery = true; break;
+                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--script": o.ScriptFile = Value(); break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null) break;
+                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) o.Frames = n;
+                    else o.Problems.Add($"--frames wants a positive whole number, not '{v}'");
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    if (v is null) break;
+                    if (TryParseSize(v, out var size)) o.WindowSize = size;
+                    else o.Problems.Add($"--window wants a size like 540x960, not '{v}'");
+                    break;
+                }
+                case "--backend-url": o.BackendUrl = Url(arg, Value(), o, endWithSlash: true); break;
+                case "--realname-url": o.RealNameUrl = Url(arg, Value(), o, endWithSlash: true); break;
+                case "--ip-url": o.IpUrl = Url(arg, Value(), o, endWithSlash: false); break;
+                case "--version-url": o.VersionUrl = Url(arg, Value(), o, endWithSlash: false); break;
+                default: o.Problems.Add($"unknown option '{args[i]}' (ignored; --help lists the options)"); break;
+            }
+        }
+        if (o.Screenshot is not null && o.Frames is null && o.ScriptFile is null) o.Frames = DefaultShotFrames;
+        return o;
+    }
+
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < WindowSettings.MinSize || h < WindowSettings.MinSize || w > WindowSettings.MaxSize || h > WindowSettings.MaxSize) return false;
+        size = (w, h);
+        return true;
+    }
+
+    private static string? Url(string option, string? value, ProgramOptions o, bool endWithSlash)
+    {
+        if (value is null) return null;
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            o.Problems.Add($"{option} wants an http or https address, not '{value}'");
+            return null;
+        }
+        var text = uri.ToString();
+        return endWithSlash && !text.EndsWith('/') ? text + "/" : text;
+    }
+}

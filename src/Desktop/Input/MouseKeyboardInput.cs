@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using MergeLanes.Desktop.Rendering;
+using MergeLanes.Engine.Input;
+
+namespace MergeLanes.Desktop.Input;
+
+/// <summary>
+/// The mouse as the finger and the keyboard for text: raylib's input of this frame becomes
+/// queued pointer, wheel, text and key events of the engine's event system, in canvas units.
+/// </summary>
+internal sealed class MouseKeyboardInput
+{
+    private static readonly (KeyboardKey Raylib, Key Engine, bool Repeats)[] Keys =
+    {
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
+        (KeyboardKey.Tab, Key.Tab, false),
+    };
+
+    private readonly StringBuilder _typed = new();
+    private Vector2 _lastWindow = new(float.NaN);
+    private bool _down;
+
+    /// <summary>Reads this frame's input and queues it.</summary>
+    public void Poll(EventSystem events, Letterbox box, bool pointer = true)
+    {
+        if (pointer) PollPointer(events, box);
+
+        _typed.Clear();
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= ' ' && Rune.IsValid(cp)) _typed.Append(char.ConvertFromUtf32(cp));
+        if (_typed.Length > 0) events.QueueText(_typed.ToString());
+
+        foreach (var (rk, key, repeats) in Keys)
+            if (Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk))) events.QueueKey(key);
+    }
+
+    private void PollPointer(EventSystem events, Letterbox box)
+    {
+        var window = Raylib.GetMousePosition();
+        var canvas = box.WindowToCanvas(window);
+        var moved = window != _lastWindow;
+        _lastWindow = window;
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+        {
+            _down = true;
+            events.QueuePointerDown(canvas);
+        }
+        else if (moved)
+        {
+            events.QueuePointerMove(canvas);
+        }
+        if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _down = false;
+            events.QueuePointerUp(canvas);
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) events.QueueScroll(canvas, wheel);
+    }
+}

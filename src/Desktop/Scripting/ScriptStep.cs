@@ -1,0 +1,18 @@
+using MergeLanes.Engine.Input;
+
+namespace MergeLanes.Desktop.Scripting;
+
+public enum ScriptAction { Wait, Click, Drag, Key, Shot }
+
+/// <summary>One line of a replay script.</summary>
+public sealed record ScriptStep(int Line, ScriptAction Action, string Target = "", string Other = "", float Seconds = 0, Key Key = Key.None)
+{
+    public override string ToString() => Action switch
+    {
+        ScriptAction.Wait => $"wait {Seconds}",
+        ScriptAction.Click => $"click {Target}",
+        ScriptAction.Drag => $"drag {Target} {Other}",
+        ScriptAction.Key => $"key {Key}",
+        _ => $"shot {Target}",
+    };
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Scenes;
+
+namespace MergeLanes.Game.Board;
+
+/// <summary>
+/// Builds the merge board into the main scene: the 15 package cells and the battle positions
+/// (cells 15 and up, on the battlefield), the buy button, the sell zone, the drag image and the
+/// two idle hints. Cells are named by their index and tagged "cell"; the sell zone is tagged
+/// "sell". Heroes are drawn by the battle behind the board, so the cell tiles go into the
+/// background layer and the cells themselves carry only what is drawn over a hero.
+/// </summary>
+public static class BoardLayout
+{
+    public const string BoxSprite = "ui_icon_hd_yxlh";
+    public const string BagSprite = "ui_icon_hb_1";
+    public const string EnergySprite = "ui_icon_xrhl_4";
+    public const string LockSprite = "ui_icon_lock";
+    public const string TileSprite = "ui_cell_bg";
+    public const string PadSprite = "ui_battle_pad";
+    public const string BadgeSprite = "ui_level_badge";
+    public const string SellSprite = "ui_sell_zone";
+    public const string HandSprite = "ui_guide_hand";
+    public const string ShadowSprite = "ui_shadow";
+
+    public const float BattleCellSize = 104f;
+    public static readonly Vector2 BuyButtonCentre = new(400, 96);
+    public static readonly Vector2 BuyButtonSize = new(300, 136);
+    public static readonly Vector2 SellZoneCentre = new(128, 96);
+    public static readonly Vector2 SellZoneSize = new(216, 150);
+
+    private static readonly Color TileColor = Color.FromHex("#F3E2B8");
+    private static readonly Color PadColor = new(0.2f, 0.16f, 0.1f, 0.35f);
+    private static readonly Color BadgeColor = Color.FromHex("#5B3A9E");
+    private static readonly Color OutlineColor = Color.FromHex("#FFE34D");
+    private static readonly Color LockColor = new(0.25f, 0.22f, 0.3f, 0.78f);
+    private static readonly Color BagColor = Color.FromHex("#E8382F");
+    private static readonly Color BoxColor = Color.FromHex("#F2A23A");
+    private static readonly Color SellColor = new(0.85f, 0.2f, 0.15f, 0.85f);
+
+    /// <summary>Builds the board under the "Board" node and returns its controller.</summary>
+    public static PackageGrid Build(SceneObject board)
+    {
+        var background = board.Parent?.Find("Background");
+        var tiles = Ui.Node(background ?? board, "BoardTiles").Fill().Object;
+        var cellsRoot = Ui.Node(board, "Cells").Fill().Object;
+
+        var cells = new List<PackageItem>();
+        for (var i = 0; i < MainLayout.TotalCellCount; i++)
+        {
+            var package = i < MainLayout.PackageCellCount;
+            var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
+            var size = package ? MainLayout.CellSize : BattleCellSize;
+            var tile = Ui.Node(tiles, "Tile" + i).Size(size, size).At(centre.X - Canvas.Width / 2, centre.Y - Canvas.Height / 2);
+            if (package) Img(tile, TileSprite, TileColor);
+            else Img(tile, PadSprite, PadColor);
+            cells.Add(BuildCell(cellsRoot, i, centre, size));
+        }
+
+        var sell = Ui.Node(board, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Tag("sell");
+        Img(sell, SellSprite, SellColor).Get<Image>().RaycastTarget = true;
+        sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, Color.White).Outline(new Color(0, 0, 0, 0.5f), 2));
+        sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, BagColor));
+        sell.Active(false);
+
+        var buy = Ui.Node(board, "BuyBtn").Size(BuyButtonSize.X, BuyButtonSize.Y).At(Local(BuyButtonCentre));
+        Img(buy, UiSprites.ButtonGreen, Color.FromHex("#3FB950")).Button();
+        var icon = Ui.Node(buy.Object, "ItemIcon").Size(100, 100).At(-88, 6).Image((Sprite?)null);
+        var label = Ui.Node(buy.Object, "BuyItemLabel").Size(170, 56).At(52, 26).Label("", 34, Color.White).Outline(new Color(0, 0, 0, 0.4f), 2);
+        var cost = Ui.Node(buy.Object, "Cost").Size(170, 50).At(52, -30);
+        Img(Ui.Node(cost.Object, "EnergyIcon").Size(42, 42).At(-30, 0), EnergySprite, Color.FromHex("#FFD23F"));
+        Ui.Node(cost.Object, "CostLabel").Size(80, 46).At(22, 0).Label("1", 34, Color.White).Outline(new Color(0, 0, 0, 0.4f), 2);
+
+        var buyGuide = Ui.Node(board, "BuyGuide").Size(BuyButtonSize.X + 24, BuyButtonSize.Y + 24).At(Local(BuyButtonCentre));
+        Img(buyGuide, UiSprites.Glow, OutlineColor.WithAlpha(0.55f));
+        var buyHand = Ui.Node(buyGuide.Object, "Hand").Size(84, 84).At(110, -30);
+        Img(buyHand, HandSprite, Color.White);
+        buyGuide.With<HintPulse>(p => { p.Target = buyHand.Object; p.Amount = 0.1f; });
+        buyGuide.Active(false);
+
+        var mergeGuide = Ui.Node(board, "MergeGuide").Size(84, 84);
+        Img(mergeGuide, HandSprite, Color.White);
+        mergeGuide.Active(false);
+
+        var drag = Ui.Node(board, "DragItem").Size(MainLayout.CellSize, MainLayout.CellSize);
+        var shadow = Ui.Node(drag.Object, "Shadow").Size(96, 28).At(0, -44);
+        Img(shadow, ShadowSprite, new Color(0, 0, 0, 0.3f));
+        var dragIcon = Ui.Node(drag.Object, "Icon").Size(MainLayout.CellSize, MainLayout.CellSize).Image((Sprite?)null);
+        var dragBadge = Ui.Node(dragIcon.Object, "Badge").Size(64, 30).At(-30, -48);
+        Img(dragBadge, BadgeSprite, BadgeColor);
+        var dragLevel = Ui.Node(dragBadge.Object, "Level").Size(64, 30).Label("", 22, Color.White);
+        drag.With<DragFollower>(f =>
+        {
+            f.Icon = dragIcon.Object;
+            f.Shadow = shadow.Object;
+            f.LevelLabel = dragLevel.Get<Label>();
+        });
+        drag.Active(false);
+
+        var grid = board.AddComponent<PackageGrid>();
+        grid.Cells = cells;
+        grid.DragItem = drag.Object;
+        grid.BuyBtn = buy.Get<Button>();
+        grid.BuyItemLabel = label.Get<Label>();
+        grid.ItemIcon = icon.Get<Image>();
+        grid.SellObj = sell.Object;
+        grid.BuyGuide = buyGuide.Object;
+        grid.MergeGuide = mergeGuide.Object;
+        return grid;
+    }
+
+    private static PackageItem BuildCell(SceneObject parent, int index, Vector2 centre, float size)
+    {
+        // The cell's own rectangle takes the pointer; nothing inside it does, except a red bag.
+        var cell = Ui.Node(parent, index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Size(size, size).At(Local(centre)).Tag("cell").Image((Sprite?)null, Color.Clear, raycast: true);
+        var scale = size / MainLayout.CellSize;
+
+        var outline = Ui.Node(cell.Object, "OutLine").Size(size + 14, size + 14);
+        Img(outline, UiSprites.Glow, OutlineColor).Active(false);
+
+        var box = Ui.Node(cell.Object, "LibaoImage").Size(96 * scale, 96 * scale);
+        Img(box, BoxSprite, BoxColor).Active(false);
+
+        var bag = Ui.Node(cell.Object, "TopImage").Size(92 * scale, 92 * scale);
+        Img(bag, BagSprite, BagColor).Active(false);
+
+        var lockImage = Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8);
+        Img(lockImage, LockSprite, LockColor).Active(false);
+
+        var badge = Ui.Node(cell.Object, "LevelObj").Size(68 * scale, 32 * scale).At(-size / 2 + 36 * scale, -size / 2 + 18 * scale);
+        Img(badge, BadgeSprite, BadgeColor);
+        var level = Ui.Node(badge.Object, "LevelLabel").Size(68 * scale, 32 * scale).Label("", 22 * scale, Color.White).Outline(new Color(0, 0, 0, 0.45f), 1.5f);
+        badge.Active(false);
+
+        var eff = Ui.Node(cell.Object, "MergeEff").Size(size, size);
+        var image1 = Ui.Node(eff.Object, "Image1").Size(size, size).Image((Sprite?)null);
+        var image2 = Ui.Node(eff.Object, "Image2").Size(size, size).Image((Sprite?)null);
+        var flash = Ui.Node(eff.Object, "Flash").Size(size * 1.3f, size * 1.3f);
+        Img(flash, UiSprites.Glow, Color.White.WithAlpha(0.8f));
+        eff.With<Animator>(a => a.Data = Resources.Load<SkeletonData>("Effects/" + PackageItem.MergeAnimation));
+        eff.Active(false);
+
+        var item = cell.Object.AddComponent<PackageItem>();
+        item.TopImage = bag.Get<Image>();
+        item.LibaoImage = box.Get<Image>();
+        item.LockImage = lockImage.Get<Image>();
+        item.LevelObj = badge.Object;
+        item.LevelLabel = level.Get<Label>();
+        item.OutLine = outline.Object;
+        item.MergeEff = eff.Get<Animator>();
+        item.Image1 = image1.Get<Image>();
+        item.Image2 = image2.Get<Image>();
+        foreach (var image in cell.Object.GetComponentsInChildren<Image>(includeInactive: true))
+            if (image.SceneObject != cell.Object) image.RaycastTarget = false;
+        return item;
+    }
+
+    // A sprite by name, or the plain colour while the sprite does not exist.
+    private static UiNode Img(UiNode node, string sprite, Color fallback)
+    {
+        var found = Ui.SpriteResolver(sprite);
+        return node.Image(found, found is null ? fallback : Color.White);
+    }
+
+    private static UiNode At(this UiNode node, Vector2 local) => node.At(local.X, local.Y);
+
+    private static Vector2 Local(Vector2 canvas) => canvas - new Vector2(Canvas.Width / 2, Canvas.Height / 2);
+}

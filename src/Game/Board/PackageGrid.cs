@@ -1,0 +1,535 @@
+using System.Globalization;
+using System.Numerics;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Input;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.MainScreen;
+using MergeLanes.Game.Player;
+using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
+
+namespace MergeLanes.Game.Board;
+
+/// <summary>
+/// Runs the merge board: turns presses, drags and drops into buys, moves, swaps, merges and
+/// sales, pays what they earn, and runs the board's timers (energy, red bags, drag cool-down,
+/// the review-mode box queue) and the two idle hints for new players. Cell contents live in the
+/// cells and are saved through <see cref="PackageItemContainer"/>.
+/// </summary>
+public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public const int MaxHeroLevel = 72;
+    public const float DragCoolDown = 0.6f;
+    public const int LevelUpEnergy = 5;
+    public const float MergeGuideSpeed = 200f;
+
+    public List<PackageItem> Cells = new();
+    public SceneObject? DragItem;
+    public Button? BuyBtn;
+    public Label? BuyItemLabel;
+    public Image? ItemIcon;
+    public SceneObject? SellObj;
+    public SceneObject? BuyGuide;
+    public SceneObject? MergeGuide;
+
+    private PackageItemContainer _itemContainer = PackageItemContainer.Instance;
+    private float _dragTime;
+    private readonly string _cellTag = "cell";
+    private readonly string _sellTag = "sell";
+    private PackageItem? _originalItem;
+    private bool _isDraging;
+    private PlayerData? _player;
+    private int _currentBuyLevel;
+    private LocalizationManager? _lang;
+    private float _moneyItemTime;
+    private float _moneyItemMaxTime = 999;
+    private float _createEnergyTime;
+    private float _createEnergyMaxTime;
+    private int _maxEnergy;
+    private float _buyTime;
+    private float _mergeTime;
+    private Vector2 _from;
+    private Vector2 _to;
+    public int GuideStopSeconds;
+    public int GuideMaxLevel;
+    public int RewardEnergLevel;
+    private bool _isAudit;
+
+    /// <summary>Level of the hero the next purchase gives (what the buy button shows).</summary>
+    public int CurrentBuyLevel => _currentBuyLevel;
+
+    /// <summary>True while a hero is being dragged.</summary>
+    public bool IsDraging => _isDraging;
+
+    protected override void Awake()
+    {
+        BuyBtn?.OnClick.AddListener(OnClickBuyBtn);
+    }
+
+    protected override void OnDestroy()
+    {
+        BuyBtn?.OnClick.RemoveListener(OnClickBuyBtn);
+    }
+
+    protected override void Start()
+    {
+        InitValues();
+        RefreshBuyItemInfo();
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        _dragTime -= deltaTime;
+        UpdateMoneyItem(deltaTime);
+        UpdateCreateEnergy(deltaTime);
+        if (_player is not null && _player.Level <= GuideMaxLevel && !_player.InGuide)
+        {
+            UpdateCheckMergeGuide(deltaTime);
+            UpdateMergeGuide(deltaTime);
+            UpdateBuyGuide(deltaTime);
+        }
+        if (_isAudit) _itemContainer.CheckCacheItem(deltaTime);
+    }
+
+    // ---- start ------------------------------------------------------------------------------
+
+    public void InitValues()
+    {
+        _player = DataManager.Instance?.PlayerData;
+        _itemContainer = PackageItemContainer.Instance;
+        _itemContainer.Init(Cells);
+        _itemContainer.InitPackage();
+        _lang = LocalizationManager.Instance;
+        _moneyItemMaxTime = GetMoneyItemTime();
+        _maxEnergy = Config.Get<int>("MaxEnergy");
+        _createEnergyMaxTime = Config.Get<int>("CreateEnergyTime");
+        GuideStopSeconds = Config.Get<int>("GuideStopSeconds");
+        GuideMaxLevel = Config.Get<int>("GuideMaxLevel");
+        RewardEnergLevel = Config.Get<int>("RewardEnergLevel");
+        MergeGuide?.SetActive(false);
+        BuyGuide?.SetActive(false);
+        _isAudit = InAudit;
+    }
+
+    /// <summary>Draws the level of the next purchase and shows it on the buy button.</summary>
+    public void RefreshBuyItemInfo()
+    {
+        _currentBuyLevel = GetNextBuyLevel();
+        if (BuyItemLabel is not null)
+            BuyItemLabel.Text = _lang?.GetStringFormat("buy_nextLevel", _currentBuyLevel) ?? "Lv." + _currentBuyLevel;
+        var heroes = TableManager.GetTable<HeroTbl>();
+        if (ItemIcon is not null && heroes is not null && _currentBuyLevel - 1 < heroes.list.Count)
+            ItemIcon.Sprite = AtlasManager.Instance?.GetRoleSprite(heroes.list[_currentBuyLevel - 1].ImageName);
+    }
+
+    public int GetNextBuyLevel()
+    {
+        var row = CurrentRow();
+        return row is null ? 1 : Math.Max(1, Utils.RandomRange(row.BuyLevelMin, row.BuyLevelMax));
+    }
+
+    // ---- buying -----------------------------------------------------------------------------
+
+    public void OnClickBuyBtn()
+    {
+        BuyGuide?.SetActive(false);
+        _buyTime = 0;
+        CheckBuyFullAd();
+        AudioManager.Instance?.Buy();
+        if (!_itemContainer.CheckPackageEmpty())
+        {
+            UIManager.Instance?.ShowUI("ui_tipsView", LocalizationManager.Get("tipsView_full"));
+            return;
+        }
+        if (_player is null) return;
+        if (_player.Energy > 0)
+        {
+            _player.Energy -= 1;
+            _player.TaskData.AddTaskCount(ETaskType.Tower, 1);
+            _itemContainer.AddItem(_currentBuyLevel, 0)?.Pop(1.25f);
+            _itemContainer.RefreshPackageDic();
+            RefreshBuyItemInfo();
+        }
+        else
+        {
+            UIManager.Instance?.ShowUI("ui_getFreeEnergy", false, Config.Get<int>("MaxEnergy"));
+        }
+    }
+
+    public void CheckBuyFullAd()
+    {
+        var row = CurrentRow();
+        if (row is not null && Utils.RandomResult(row.BuyFSAdRate)) SDKManager.Instance?.PlayFullScreenAd(_ => { });
+    }
+
+    public void CheckMergeFullAd()
+    {
+        var row = CurrentRow();
+        if (row is not null && Utils.RandomResult(row.MergeFSAdPro)) SDKManager.Instance?.PlayFullScreenAd(_ => { });
+    }
+
+    public void CheckMergeRedPocket()
+    {
+        var row = CurrentRow();
+        if (row is null || !Utils.RandomResult(row.MergeRedPocketPro)) return;
+        var amount = Utils.RandomRange(row.MergeRedPocketMin, row.MergeRedPocketMax);
+        UIManager.Instance?.ShowUI("ui_getmoney", amount, EGetMoneyType.Merge);
+    }
+
+    /// <summary>True with a chance of "FreeEnergy" in ten thousand.</summary>
+    public bool GetFreeEnergy() => Utils.Random.Next(0, 10000) <= Config.Get<int>("FreeEnergy");
+
+    /// <summary>Seconds until the next red bag.</summary>
+    public int GetMoneyItemTime()
+    {
+        var min = Config.Get<int>("PackageMoneyTimeMin");
+        var max = Config.Get<int>("PackageMoneyTimeMax");
+        return max > min ? Utils.Random.Next(min, max) : min;
+    }
+
+    // ---- drag and drop ----------------------------------------------------------------------
+
+    /// <summary>The index named by the cell under the pointer, or -1.</summary>
+    public int GetCellIndex(PointerEventData eventData) => CellIndexOf(eventData.CurrentRaycast);
+
+    private int CellIndexOf(SceneObject? hit)
+    {
+        if (hit is null || hit.Tag != _cellTag) return -1;
+        return int.TryParse(hit.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var index) ? index : -1;
+    }
+
+    public void ShowDragItem() => DragItem?.SetActive(true);
+
+    public void HideDragItem() => DragItem?.SetActive(false);
+
+    /// <summary>Outlines every other hero of the picked hero's level.</summary>
+    public void ShowSameItem()
+    {
+        if (_originalItem is null) return;
+        foreach (var cell in Cells)
+        {
+            if (cell.Index == _originalItem.Index) continue;
+            if (cell.CurrentType == ItemType.Item && cell.Level == _originalItem.Level) cell.ShowOutLine();
+            else cell.HideOutLine();
+        }
+    }
+
+    public void HideAllOutLine()
+    {
+        foreach (var cell in Cells) cell.HideOutLine();
+    }
+
+    public void SetItemNormal(PackageItem item) => item.Init(ItemType.Item, item.Level, item.SubType);
+
+    public void SetItemCell(PackageItem item) => item.Init(ItemType.Cell, 0, 0);
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        // The cell that was pressed is the one picked, even if the pointer crossed into the next
+        // cell before the move counted as a drag.
+        var hit = eventData.PressRaycast ?? eventData.CurrentRaycast;
+        if (_dragTime > 0 || hit is null || hit.Tag != _cellTag || (DragItem?.ActiveSelf ?? false)) return;
+        _dragTime = DragCoolDown;
+        _originalItem = null;
+        var index = CellIndexOf(hit);
+        if (index == -1) return;
+        var cell = _itemContainer.GetItemByIndex(index);
+        // A hero whose merge is still landing cannot be picked up yet.
+        if (cell is null || cell.CurrentType != ItemType.Item || cell.IsMerging)
+        {
+            _isDraging = false;
+            return;
+        }
+        _originalItem = cell;
+        if (DragItem is not null)
+        {
+            var image = DragItem.GetComponentInChildren<Image>(includeInactive: true);
+            if (image is not null) image.Sprite = cell.GetItemSprite();
+            DragItem.GetComponent<DragFollower>()?.Pick(cell.Level);
+            MoveDragItem(eventData.Position);
+        }
+        ShowDragItem();
+        SellObj?.SetActive(true);
+        _isDraging = true;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!_isDraging) return;
+        MoveDragItem(eventData.Position);
+        ShowSameItem();
+    }
+
+    private void MoveDragItem(Vector2 screenPoint)
+    {
+        if (DragItem?.Parent is not { } parent) return;
+        if (RectUtility.ScreenPointToLocalPointInRectangle(parent, screenPoint, out var local))
+            DragItem.LocalPosition = new Vector3(local.X, local.Y, 0);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        HideDragItem();
+        HideAllOutLine();
+        SellObj?.SetActive(false);
+        MergeGuide?.SetActive(false);
+        _mergeTime = 0;
+        if (_isDraging && _originalItem is not null && !Drop(eventData))
+        {
+            _isDraging = false;
+            return;
+        }
+        _isDraging = false;
+        _itemContainer.RefreshPackageDic();
+    }
+
+    // Applies a drop; false when nothing changed and the board needs no write.
+    private bool Drop(PointerEventData eventData)
+    {
+        var picked = _originalItem!;
+        var hit = eventData.CurrentRaycast;
+        if (hit is null)
+        {
+            SetItemNormal(picked);
+            return true;
+        }
+        if (hit.Tag != _cellTag && hit.Tag != _sellTag)
+        {
+            SetItemNormal(picked);
+            return false;
+        }
+        if (hit.Tag == _sellTag)
+        {
+            SellItem();
+            return true;
+        }
+        var index = GetCellIndex(eventData);
+        if (index == picked.Index)
+        {
+            SetItemNormal(picked);
+            return false;
+        }
+        var target = _itemContainer.GetItemByIndex(index);
+        if (target is null)
+        {
+            SetItemNormal(picked);
+            return true;
+        }
+        // The picked hero may have changed under the finger (a merge landing lifts weak heroes).
+        if (picked.CurrentType != ItemType.Item)
+            return true;
+        switch (target.CurrentType)
+        {
+            case ItemType.Cell:
+                target.Init(ItemType.Item, picked.Level, picked.SubType);
+                SetItemCell(picked);
+                target.Pop();
+                break;
+            case ItemType.Item when target.IsMerging:
+                // The target's level is about to change; treat it as taken.
+                SetItemNormal(picked);
+                break;
+            case ItemType.Item when target.Level == picked.Level && picked.Level >= MaxHeroLevel:
+                MergeSameItem(target);
+                break;
+            case ItemType.Item when target.Level == picked.Level:
+                MergeItem(target);
+                break;
+            case ItemType.Item:
+            {
+                int level = picked.Level, subType = picked.SubType;
+                picked.Init(ItemType.Item, target.Level, target.SubType);
+                target.Init(ItemType.Item, level, subType);
+                picked.Pop();
+                target.Pop();
+                break;
+            }
+            case ItemType.Lock:
+                TipsView.Instance?.Show("未解锁");
+                SetItemNormal(picked);
+                break;
+            default:
+                SetItemNormal(picked);
+                break;
+        }
+        return true;
+    }
+
+    // ---- merge and sale ---------------------------------------------------------------------
+
+    /// <summary>Merges the picked hero into the target of the same level below 72.</summary>
+    public void MergeItem(PackageItem target)
+    {
+        var picked = _originalItem!;
+        var level = target.Level;
+        GenerateFlyRed(target.SceneObject.Position, () =>
+        {
+            var row = CurrentRow();
+            if (row is null || _player is null) return;
+            long amount = Utils.RandomRange(row.MergeFlyRedPocketMin, row.MergeFlyRedPocketMax);
+            MainPage.Instance?.ShowJumpMoney(amount, EGetMoneyType.Merge, false);
+            _player.AddMoney(amount, EGetMoneyType.Merge);
+        });
+        CheckMergeFullAd();
+        if (_player is not null)
+        {
+            _player.AddExp(ELevelUpExpType.Merge);
+            _player.TaskData.AddTaskCount(ETaskType.Merge, 1);
+            _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Compose, 1);
+        }
+        var isLevelUp = _player is not null && _player.Level < level + 1;
+        if (isLevelUp)
+        {
+            _player!.Level = level + 1;
+            _player.AddExp(ELevelUpExpType.MaxLevel);
+            _player.TaskData.SetTaskCount(ETaskType.TowerMaxLevel, _player.Level);
+            _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Level, 1);
+            _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.MaxLevel, 1);
+            if (_player.Level > RewardEnergLevel && !InAudit)
+                UIManager.Instance?.ShowUI("ui_getEnergy", true, LevelUpEnergy);
+        }
+        else if (GetFreeEnergy())
+        {
+            if (!InAudit) UIManager.Instance?.ShowUI("ui_getEnergy", true, Config.Get<int>("MergeEnergy"));
+        }
+        else
+        {
+            CheckMergeRedPocket();
+        }
+        SetItemCell(picked);
+        AudioManager.Instance?.Merge();
+        target.PlayEff(() =>
+        {
+            if (isLevelUp) LevelUpLowCell();
+            _itemContainer.RefreshPackageDic();
+        });
+        _itemContainer.RefreshPackageDic();
+    }
+
+    /// <summary>Two level-72 heroes make one level-72 hero and an energy offer.</summary>
+    public void MergeSameItem(PackageItem target)
+    {
+        SetItemCell(_originalItem!);
+        target.Pop(1.3f);
+        UIManager.Instance?.ShowUI("ui_getEnergy", true, Config.Get<int>("MaxLevelEnergy"));
+    }
+
+    /// <summary>Lifts every hero below the current row's lowest buy level to that level.</summary>
+    public void LevelUpLowCell()
+    {
+        var row = CurrentRow();
+        if (row is null) return;
+        foreach (var cell in Cells)
+        {
+            if (cell.CurrentType != ItemType.Item || cell.Level >= row.BuyLevelMin) continue;
+            cell.Init(ItemType.Item, row.BuyLevelMin, 0);
+            cell.Pop();
+        }
+    }
+
+    /// <summary>Sells the picked hero through the money dialog; in review mode it just goes.</summary>
+    public void SellItem()
+    {
+        var picked = _originalItem!;
+        var level = picked.Level;
+        Action restore = () => SetItemNormal(picked);
+        Action confirm = () =>
+        {
+            // Paid once: a hero that is no longer there is not removed twice.
+            if (picked.CurrentType != ItemType.Item) return;
+            SetItemCell(picked);
+            AudioManager.Instance?.Sell();
+            _itemContainer.RefreshPackageDic();
+        };
+        if (!InAudit)
+        {
+            UIManager.Instance?.ShowUI("ui_getmoney", level, EGetMoneyType.Sell, restore, confirm, null!);
+        }
+        else
+        {
+            restore();
+            confirm();
+        }
+    }
+
+    // ---- timers -----------------------------------------------------------------------------
+
+    public void UpdateMoneyItem(float deltaTime)
+    {
+        if (_player is null || _player.InGuide || InAudit) return;
+        _moneyItemTime += deltaTime;
+        if (_moneyItemTime <= _moneyItemMaxTime) return;
+        _itemContainer.AddMoneyItem();
+        _moneyItemMaxTime = GetMoneyItemTime();
+        _itemContainer.RefreshPackageDic();
+        _moneyItemTime = 0;
+    }
+
+    public void UpdateCreateEnergy(float deltaTime)
+    {
+        _createEnergyTime += deltaTime;
+        if (_createEnergyTime < _createEnergyMaxTime) return;
+        if (_player is not null && _player.Energy < _maxEnergy) _player.Energy += 1;
+        _createEnergyTime = 0;
+    }
+
+    // ---- idle hints -------------------------------------------------------------------------
+
+    public void UpdateCheckMergeGuide(float deltaTime)
+    {
+        if (MergeGuide is null || MergeGuide.ActiveSelf) return;
+        _mergeTime += deltaTime;
+        if ((BuyGuide?.ActiveSelf ?? false) || _mergeTime < GuideStopSeconds) return;
+        for (var i = 0; i < Cells.Count - 1; i++)
+        {
+            if (Cells[i].CurrentType != ItemType.Item) continue;
+            for (var j = i + 1; j < Cells.Count; j++)
+            {
+                if (Cells[j].CurrentType != ItemType.Item || Cells[j].Level != Cells[i].Level) continue;
+                var a = Cells[i].SceneObject.Position;
+                var b = Cells[j].SceneObject.Position;
+                _from = new Vector2(a.X, a.Y);
+                _to = new Vector2(b.X, b.Y);
+                MergeGuide.Position = new Vector3(_from, MergeGuide.Position.Z);
+                MergeGuide.SetActive(true);
+                return;
+            }
+        }
+    }
+
+    public void UpdateMergeGuide(float deltaTime)
+    {
+        if (MergeGuide is null || !MergeGuide.ActiveSelf) return;
+        var p = MergeGuide.Position;
+        var here = new Vector2(p.X, p.Y);
+        var step = MergeGuideSpeed * deltaTime;
+        var rest = _to - here;
+        var next = rest.Length() < step ? _from : here + Vector2.Normalize(rest) * step;
+        MergeGuide.Position = new Vector3(next, p.Z);
+    }
+
+    public void UpdateBuyGuide(float deltaTime)
+    {
+        if (BuyGuide is null || BuyGuide.ActiveSelf) return;
+        _buyTime += deltaTime;
+        if ((MergeGuide?.ActiveSelf ?? false) || _buyTime < GuideStopSeconds) return;
+        BuyGuide.SetActive(_itemContainer.CheckPackageEmpty());
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------
+
+    private static bool InAudit => SDKManager.Instance?.InAudit ?? false;
+
+    /// <summary>The hero row of the highest level so far: the economy of every board action.</summary>
+    private HeroConfig? CurrentRow() =>
+        _player is null ? null : TableManager.GetTable<HeroTbl>()?.GetConfig(_player.Level);
+
+    // Without a main page (tests of the board alone) the packet lands at once.
+    private static void GenerateFlyRed(Vector3 start, Action onFinished)
+    {
+        if (MainPage.Instance is { } page) page.GenerateFlyRed(start, onFinished);
+        else onFinished();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using MergeLanes.Engine.Core;
+
+namespace MergeLanes.Game.MainScreen;
+
+/// <summary>
+/// The big red packet that crosses the screen after a money dialog paid out: it creeps for the
+/// first 0.4 s, then covers the whole way from <see cref="Start"/> to <see cref="End"/> in a second.
+/// </summary>
+public sealed class FlyBigRed : Behaviour
+{
+    private const float SlowStartSeconds = 0.4f;
+    private const float SlowStartFactor = 0.3f;
+    private const float PlayingSeconds = 1.6f;
+
+    /// <summary>Where the flight begins.</summary>
+    public new SceneObject? Start;
+
+    /// <summary>Where the flight ends.</summary>
+    public SceneObject? End;
+
+    private Vector3 _target;
+    private float _speed;
+    private Action? _onFinished;
+    private bool _playing;
+    private bool _flying;
+    private float _playingTime;
+    private float _waitTime;
+
+    /// <summary>True for 1.6 s after <see cref="Init"/>.</summary>
+    public bool Playing => _playing;
+
+    /// <summary>Starts the flight; onFinished runs once on arrival.</summary>
+    public void Init(Action? onFinished)
+    {
+        if (Start is null || End is null) return;
+        SceneObject.Position = Start.Position;
+        _onFinished = onFinished;
+        _target = End.Position;
+        _waitTime = 0;
+        _speed = Vector3.Distance(Start.Position, End.Position);
+        SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+        _playing = true;
+        _flying = true;
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (_flying)
+        {
+            _waitTime += deltaTime;
+            var step = _speed * deltaTime;
+            var position = SceneObject.Position;
+            var distance = Vector3.Distance(position, _target);
+            if (_waitTime < SlowStartSeconds)
+            {
+                if (distance > 0) SceneObject.Position = position + Vector3.Normalize(_target - position) * (SlowStartFactor * step);
+            }
+            else if (step >= distance)
+            {
+                SceneObject.Position = _target;
+                _flying = false;
+                _onFinished?.Invoke();
+            }
+            else
+            {
+                SceneObject.Position = position + Vector3.Normalize(_target - position) * step;
+            }
+        }
+        if (_playing)
+        {
+            _playingTime += deltaTime;
+            if (_playingTime >= PlayingSeconds)
+            {
+                _playingTime = 0;
+                _playing = false;
+            }
+        }
+    }
+}

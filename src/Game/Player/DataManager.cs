@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Serialization;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
+
+namespace MergeLanes.Game.Player;
+
+/// <summary>
+/// Owns the one <see cref="PlayerData"/> and <see cref="PublicData"/> and keeps them in the
+/// stored preferences as encrypted JSON: UTF-8, AES-256-ECB with PKCS#7, Base64. Loading applies
+/// the energy earned while the game was closed and the daily refresh; every save writes the
+/// whole record in one store write. Also holds the advertisement cool-down and the table version.
+/// </summary>
+public sealed class DataManager : SingletonBehaviour<DataManager>
+{
+    public const string Game = "_Qilo";
+    public const string PlayerKey = "Player" + Game;
+    public const string PublicKey = "Public" + Game;
+    public const string VersionKey = "Version" + Game;
+    public const string InAuditKey = "InAudit" + Game;
+
+    /// <summary>Marks the key under which an unreadable stored record is kept.</summary>
+    public const string CorruptSuffix = ".corrupt.";
+
+    private const int SaveKeyBytes = 32;
+    private const string DefaultSaveKey = "60519047316285940731682594073168";
+
+    /// <summary>Not used.</summary>
+    public float lastTime;
+    private float adCDTimes;
+    private PlayerData? _playerData;
+    private PublicData? _publicData;
+    private string _encryptKey = DefaultSaveKey;
+    private Aes? _rijndaelManaged;
+
+    /// <summary>Seconds left of the advertisement cool-down; below 0 once it ran out.</summary>
+    public float ADCDTimes
+    {
+        get => adCDTimes;
+        set => adCDTimes = value;
+    }
+
+    /// <summary>The player state; null until <see cref="Init"/> ran.</summary>
+    public PlayerData? PlayerData => _playerData;
+
+    /// <summary>The device-wide record; null until <see cref="Init"/> ran.</summary>
+    public PublicData? PublicData => _publicData;
+
+    /// <summary>Version of the tables last applied; the app's own version until a table package was stored.</summary>
+    public int Version
+    {
+        get => Prefs.HasKey(VersionKey) ? Prefs.GetInt(VersionKey) : SDKManager.Instance?.GetVersion() ?? 0;
+        set => Prefs.SetInt(VersionKey, value);
+    }
+
+    /// <summary>Builds the save cipher and (re)loads both records from the store.</summary>
+    public void Init()
+    {
+        _encryptKey = CheckedKey(GameBootstrap.Options.SaveKey);
+        _rijndaelManaged?.Dispose();
+        _rijndaelManaged = GetRijndaelManaged();
+        LoadPlayerData();
+        LoadPublicData();
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        _playerData?.UpdateTime(deltaTime);
+        _publicData?.UpdateTime(deltaTime);
+        adCDTimes -= deltaTime;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _rijndaelManaged?.Dispose();
+        _rijndaelManaged = null;
+    }
+
+    // ---- player ------------------------------------------------------------------------------
+
+    public void LoadPlayerData()
+    {
+        var text = Prefs.GetString(PlayerKey);
+        if (string.IsNullOrEmpty(text))
+        {
+            _playerData = PlayerData.CreatePlayerData();
+        }
+        else
+        {
+            try
+            {
+                _playerData = Read<PlayerData>(text);
+                _playerData.IsNewPlayer = false;
+                FillMissing(_playerData);
+            }
+            catch (Exception e)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while load playerdata : {0} \n {1} ", e.Message, e.StackTrace));
+                KeepUnreadable(PlayerKey, text);
+                _playerData = PlayerData.CreatePlayerData();
+            }
+            if (!_playerData.IsNewPlayer) AddOfflineEnergy(_playerData);
+        }
+        _playerData.DailyRefresh();
+        SavePlayerData();
+    }
+
+    /// <summary>Stamps the save time and stores the whole player state.</summary>
+    public void SavePlayerData()
+    {
+        if (_playerData is null) return;
+        try
+        {
+            _playerData.EndTime = Clock.Now.Ticks;
+            Prefs.SetString(PlayerKey, Write(_playerData));
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while save playerdata : {0} \n {1} ", e.Message, e.StackTrace));
+        }
+    }
+
+    // Energy regenerates while the game is closed, up to the cap; a clock set back earns nothing.
+    private static void AddOfflineEnergy(PlayerData player)
+    {
+        if (player.EndTime == 0) return;
+        // A constant missing from the tables must not cost the player the save: skip the regeneration.
+        try
+        {
+            if (player.EndTime < 0 || player.EndTime > DateTime.MaxValue.Ticks) return;
+            var seconds = Utils.DateDiffSecond(Clock.Now, new DateTime(player.EndTime));
+            if (seconds <= 0) return;
+            var interval = Config.Get<int>("CreateEnergyTime");
+            var max = Config.Get<int>("MaxEnergy");
+            if (interval <= 0)
+            {
+                Log.Error("CreateEnergyTime must be above 0");
+                return;
+            }
+            player.AddEnergy((int)Math.Min(seconds / interval, int.MaxValue));
+            if (player.Energy >= max) player.Energy = max;
+        }
+        catch (Exception e)
+        {
+            Log.Error("offline energy skipped: " + e.Message);
+        }
+    }
+
+    // ---- device-wide record ----------------------------------------------------------------
+
+    public void LoadPublicData()
+    {
+        var text = Prefs.GetString(PublicKey);
+        if (string.IsNullOrEmpty(text))
+        {
+            _publicData = PublicData.CreatePublicData();
+        }
+        else
+        {
+            try
+            {
+                _publicData = Read<PublicData>(text);
+                FillMissing(_publicData);
+            }
+            catch (Exception e)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while load publicdata : {0} \n {1} ", e.Message, e.StackTrace));
+                KeepUnreadable(PublicKey, text);
+                _publicData = PublicData.CreatePublicData();
+            }
+        }
+        SavePublicData();
+    }
+
+    public void SavePublicData()
+    {
+        if (_publicData is null) return;
+        try
+        {
+            Prefs.SetString(PublicKey, Write(_publicData));
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while save publicdata : {0} \n {1} ", e.Message, e.StackTrace));
+        }
+    }
+
+    // ---- advertisements ------------------------------------------------------------------------
+
+    /// <summary>After a completed rewarded video: restart the cool-down, count the video, save.</summary>
+    public void ResetADCDTime()
+    {
+        adCDTimes = Config.Get("ADCD", 3);
+        if (_playerData is null) return;
+        _playerData.videoNum++;
+        SavePlayerData();
+        if (_playerData.videoNum % 10 == 0) SDKManager.Instance?.ReportTenVideo();
+    }
+
+    /// <summary>Takes the backend's advertisement coins and video count, then saves.</summary>
+    public void SyncAdCount(int adCoin, int adCount)
+    {
+        if (_playerData is null) return;
+        _playerData.AdCoin = adCoin;
+        _playerData.TotalADCount = adCount;
+        SavePlayerData();
+    }
+
+    // ---- save format ---------------------------------------------------------------------------
+
+    /// <summary>UTF-8 text, encrypted with the save key, as Base64.</summary>
+    public string encrypt(string toEncrypt) => Encrypt(Encoding.UTF8.GetBytes(toEncrypt));
+
+    /// <summary>Base64 text, decrypted with the save key, as UTF-8 text.</summary>
+    public string decrypt(string toDecrypt) => Encoding.UTF8.GetString(Decrypt(toDecrypt));
+
+    /// <summary>The save cipher: AES with the save key, ECB, PKCS#7, no IV.</summary>
+    public Aes GetRijndaelManaged() => Cryption.CreateCipher(_encryptKey);
+
+    private string Write<T>(T record)
+    {
+        var json = JsonSerializer.SerializeToUtf8Bytes(record, Json.Options);
+        return Encrypt(json);
+    }
+
+    private T Read<T>(string stored) where T : class
+    {
+        var json = Decrypt(stored);
+        return JsonSerializer.Deserialize<T>(json, Json.Options) ?? throw new InvalidDataException("the stored record is null");
+    }
+
+    private string Encrypt(byte[] plain) => Convert.ToBase64String(Cipher.EncryptEcb(plain, PaddingMode.PKCS7));
+
+    private byte[] Decrypt(string stored) => Cipher.DecryptEcb(Convert.FromBase64String(stored), PaddingMode.PKCS7);
+
+    private Aes Cipher => _rijndaelManaged ??= GetRijndaelManaged();
+
+    private static string CheckedKey(string? key)
+    {
+        if (key is not null && Encoding.UTF8.GetByteCount(key) == SaveKeyBytes) return key;
+        Log.Error("the save key must be 32 bytes of UTF-8; the default key is used");
+        return DefaultSaveKey;
+    }
+
+    // An unreadable record is never thrown away: it moves to a key of its own before a new one replaces it.
+    private static void KeepUnreadable(string key, string text)
+    {
+        var backup = key + CorruptSuffix + Clock.Now.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 2; Prefs.HasKey(backup); n++)
+            backup = key + CorruptSuffix + Clock.Now.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString(backup, text);
+        Log.Error("the unreadable " + key + " was kept under " + backup);
+    }
+
+    // Records saved by an older version lack newer members, and a hand-edited one may hold nulls.
+    private static void FillMissing(PlayerData p)
+    {
+        p.WithDrawVideoDataList ??= new();
+        p.SevenGoalDatas ??= new();
+        p.SevenGoalDatas.Goals ??= new();
+        p.SevenGoalDatas.WithDraws ??= new();
+        p.TaskData ??= new();
+        p.TaskData.Tasks ??= new();
+        p.RouletteData ??= new();
+        p.RouletteData.Hours ??= new() { 0, 12, 18 };
+        p.RouletteData.AdCountList ??= new();
+        p.OnlineRewardData ??= new();
+        p.LevelUpRewardData ??= new();
+        p.LevelUpRewardData.RewardRecords ??= new();
+        p.LevelUpRewardData.RewardRecords_hc ??= new();
+        p.ItemDatas ??= new();
+        p.ItemDatas.RemoveAll(entry => entry is null);
+        foreach (var entry in p.ItemDatas) entry.itemData ??= new();
+        p.SignData ??= new();
+        p.SignData.SignTimeList ??= new();
+        p.SignData.OnlineRewardGet ??= new();
+        p.WithDrawData ??= new();
+        p.WithDrawData.WithDrawList ??= new();
+        p.WithDrawData.WithDrawRecordList ??= new();
+        p.WinPhoneData ??= new();
+        p.WinPhoneData.DrawCountList ??= new();
+        p.TechData ??= new();
+        p.TechData.Datas ??= new();
+        p.BossRedPocketList ??= new();
+        p.RedRecordList ??= new();
+        p.AddressList ??= new();
+        while (p.AddressList.Count < 3) p.AddressList.Add("");
+        p.ClockData ??= new();
+        p.ClockData.Rewarded ??= new();
+        p.Id ??= "";
+        p.NickName ??= "";
+        p.HeadName ??= "";
+        p.LoginDateTime ??= "";
+        p.GUID ??= "";
+        p.OpenId ??= "";
+        p.UserId ??= "";
+    }
+
+    private static void FillMissing(PublicData p)
+    {
+        p.BonusRobotKeyList ??= new();
+        p.TimerMap ??= new();
+        p.BonusData ??= new();
+        p.BonusData.BonusPlayerInfos ??= new();
+        p.RobotKeyList ??= new();
+    }
+}

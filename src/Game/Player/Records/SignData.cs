@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Foundation;
+
+namespace MergeLanes.Game.Player;
+
+/// <summary>The seven-day sign-in cycle and today's online-time rewards.</summary>
+public sealed class SignData
+{
+    public const string DateFormat = "yyyy-MM-dd";
+    public const int CycleDays = 7;
+
+    /// <summary>First day of the current cycle, "yyyy-MM-dd".</summary>
+    public string StartTime = "";
+    /// <summary>Days signed in this cycle, "yyyy-MM-dd".</summary>
+    public List<string> SignTimeList = new();
+    /// <summary>The minute marks of the online rewards taken today.</summary>
+    public List<int> OnlineRewardGet = new();
+    /// <summary>Seconds played today.</summary>
+    public float OnlineTime;
+
+    [JsonIgnore]
+    public long OnlineMinute => (long)(OnlineTime / 60);
+
+    [JsonIgnore]
+    public bool Signed => SignTimeList.Contains(Today());
+
+    public void Init()
+    {
+        SetStartTime(Clock.Now);
+        SignTimeList = new List<string>();
+        OnlineRewardGet = new List<int>();
+        OnlineTime = 0;
+    }
+
+    public DateTime GetStartTime() => DateTime.ParseExact(StartTime, DateFormat, CultureInfo.InvariantCulture);
+
+    public void SetStartTime(DateTime time) => StartTime = time.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Starts a new cycle once seven or more days have passed since the current one began.</summary>
+    public void Check()
+    {
+        if (!TryGetStartTime(out var start) || Utils.DateDiffDay(Clock.Now.Date, start) >= CycleDays)
+        {
+            SetStartTime(Clock.Now);
+            SignTimeList.Clear();
+        }
+    }
+
+    /// <summary>First load of a day: today's online rewards and time start again.</summary>
+    public void ResetDaily()
+    {
+        OnlineRewardGet.Clear();
+        OnlineTime = 0;
+    }
+
+    /// <summary>Day of the cycle, 1 to 7.</summary>
+    public int GetCurDayNum()
+    {
+        if (!TryGetStartTime(out var start)) return 1;
+        var days = (int)Utils.DateDiffDay(Clock.Now.Date, start) + 1;
+        return Math.Min(days, CycleDays);
+    }
+
+    public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
+
+    public void RewardOnline(int min)
+    {
+        OnlineTime = 0;
+        OnlineRewardGet.Add(min);
+    }
+
+    private bool TryGetStartTime(out DateTime start) =>
+        DateTime.TryParseExact(StartTime, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out start);
+
+    private static string Today() => Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+}

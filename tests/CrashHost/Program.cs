@@ -1,0 +1,48 @@
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Board;
+using MergeLanes.Game.Player;
+using MergeLanes.Game.Tables;
+
+// Saves the player state over and over into the store at args[0] until it is killed. After each
+// save has returned it prints the save's number on a line of its own; the number is kept in the
+// record too (TotalADCount), so a reader of the store can tell which save it holds. A start
+// continues from the number it finds.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: MergeLanes.CrashHost <store file>");
+    return 2;
+}
+
+Log.WriteToStandardError = false;
+using var host = new HeadlessHost(new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)), new SqlitePreferences(args[0]));
+TableManager.Init(inAudit: false);
+var data = new SceneObject("DataManager", host.World.KeepAliveRoot).AddComponent<DataManager>();
+data.Init();
+var player = data.PlayerData!;
+for (var i = 0; i < 20; i++)
+    player.ItemDatas.Add(new PackageData { index = i, itemData = new ItemData { Index = i, ItemType = ItemType.Item, Level = i + 1 } });
+
+// Only failures of the saves themselves count.
+using var errors = new LogCapture();
+var seq = player.TotalADCount;
+var stdout = Console.Out;
+while (true)
+{
+    seq++;
+    player.TotalADCount = seq;
+    player.Money = seq * 7L;
+    player.RedRecordList.Add(new RedPocketRecord("2026-12-23", seq, 6));
+    if (player.RedRecordList.Count > 50) player.RedRecordList.RemoveAt(0);
+    data.SavePlayerData();
+    if (errors.Errors.Any())
+    {
+        Console.Error.WriteLine("save failed: " + errors.Errors.First());
+        return 1;
+    }
+    stdout.WriteLine(seq);
+    stdout.Flush();
+}
