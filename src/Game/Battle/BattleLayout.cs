@@ -49,10 +49,12 @@ public static class BattleLayout
     /// <summary>Builds the battle under the node and returns its manager.</summary>
     public static BattleManager Build(SceneObject battle)
     {
+        // Ground and road lie in the background, under the board's battle pads.
+        var background = battle.Parent?.Find("Background") ?? battle;
         var area = MainLayout.BattleArea;
-        Ui.Node(battle, "Ground").Size(area.Max.X - area.Min.X, area.Max.Y - area.Min.Y)
+        Ui.Node(background, "BattleGround").Size(area.Max.X - area.Min.X, area.Max.Y - area.Min.Y)
             .At(Local((area.Min + area.Max) / 2)).Image("bg_battle", GroundColor);
-        BuildRoad(Ui.Node(battle, "Road").Fill().Object);
+        BuildRoad(Ui.Node(background, "Road").Fill().Object);
 
         var content = Layer(battle, "EnemyContent");
         var content1 = Layer(battle, "EnemyContent1");

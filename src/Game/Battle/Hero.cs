@@ -150,11 +150,13 @@ public sealed class Hero : Behaviour
         }
     }
 
-    /// <summary>Faces left for a target on the left half of its layer, right otherwise.</summary>
+    /// <summary>Faces left for a target to its left, right for one to its right.</summary>
     public void UpdateRotation()
     {
         if (_target is null) return;
-        var x = _target.SceneObject.LocalPosition.X;
+        // Measured from the hero itself: heroes stand all over the field, so the target's side
+        // of the screen says nothing about which way the hero must look.
+        var x = _target.SceneObject.Position.X - SceneObject.Position.X;
         if (x <= 0 && !Turned) SceneObject.LocalEuler = new Vector3(0, 180, 0);
         else if (x > 0 && Turned) SceneObject.LocalEuler = Vector3.Zero;
     }
