@@ -14,7 +14,7 @@ public static class MainScene
     {
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
         Ui.Node(canvas, "Background").Fill().Image("bg_main");
-        Ui.Node(canvas, "Battle").Fill();
+        Battle.BattleLayout.Build(Ui.Node(canvas, "Battle").Fill().Object);
         Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
         Ui.Node(canvas, "MainPage").Fill();
         BuildUiRoot(canvas);
