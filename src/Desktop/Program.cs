@@ -1,5 +1,6 @@
 using MergeLanes.Desktop;
 using MergeLanes.Desktop.Hosting;
+using MergeLanes.Desktop.Rendering;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Game;
 
@@ -41,10 +42,12 @@ var gameOptions = new GameOptions
 using var host = DesktopHost.Create(options, dataDirectory, gameOptions.VersionUrl);
 host.OpenWindow();
 GameBootstrap.Start(host, gameOptions);
-if (options.Gallery)
+RenderCheckScene.Register(host.World);
+if (options.Gallery) options.Scene ??= "gallery";
+if (options.Scene is { } scene)
 {
-    if (host.World.HasScene("gallery")) host.World.LoadSceneNow("gallery");
-    else Log.Info("the gallery is not part of this build; starting the game instead");
+    if (host.World.HasScene(scene)) host.World.LoadSceneNow(scene);
+    else Log.Info($"there is no scene '{scene}' in this build; starting the game instead");
 }
 if (options.ScriptFile is { } script) host.LoadScript(script);
 return host.Run();

@@ -1,5 +1,6 @@
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Scenes;
 using MergeLanes.Game.Tables;
 
@@ -18,8 +19,13 @@ public static class GameBootstrap
         Options = options;
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         Managers.Build(host.World);
-        // The start-up sequence loads the tables itself; a host that opens the main scene directly needs them first.
-        if (options.StartInMain) TableManager.Init();
+        // The start-up sequence loads the tables and the player itself; a host that opens the
+        // main scene directly needs both first.
+        if (options.StartInMain)
+        {
+            TableManager.Init();
+            DataManager.Instance?.Init();
+        }
         host.World.RegisterScene(SceneNames.Start, StartScene.Build);
         host.World.RegisterScene(SceneNames.Main, MainScene.Build);
         host.World.LoadSceneNow(options.StartInMain ? SceneNames.Main : SceneNames.Start);

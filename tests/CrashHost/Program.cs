@@ -5,6 +5,7 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Player;
+using MergeLanes.Game.Tables;
 
 // Saves the player state over and over into the store at args[0] until it is killed. After each
 // save has returned it prints the save's number on a line of its own; the number is kept in the
@@ -17,14 +18,16 @@ if (args.Length != 1)
 }
 
 Log.WriteToStandardError = false;
-using var errors = new LogCapture();
 using var host = new HeadlessHost(new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)), new SqlitePreferences(args[0]));
+TableManager.Init(inAudit: false);
 var data = new SceneObject("DataManager", host.World.KeepAliveRoot).AddComponent<DataManager>();
 data.Init();
 var player = data.PlayerData!;
 for (var i = 0; i < 20; i++)
     player.ItemDatas.Add(new PackageData { index = i, itemData = new ItemData { Index = i, ItemType = ItemType.Item, Level = i + 1 } });
 
+// Only failures of the saves themselves count.
+using var errors = new LogCapture();
 var seq = player.TotalADCount;
 var stdout = Console.Out;
 while (true)

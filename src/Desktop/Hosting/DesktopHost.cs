@@ -76,7 +76,7 @@ public sealed class DesktopHost : GameHost
         var replaying = _options.Frames is not null || _options.ScriptFile is not null;
         // Screenshots and replays run on fixed frame steps, as fast as the machine allows.
         Raylib.SetTargetFPS(replaying && _options.ScriptFile is null ? 0 : Time.TargetFrameRate);
-        _renderer = new SceneRenderer(TextRenderer.ForThisMachine());
+        _renderer = new SceneRenderer(FontFinder.FindCjk(), FontFinder.FindLatin());
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
     }
 

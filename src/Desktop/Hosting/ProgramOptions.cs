@@ -19,6 +19,9 @@ public sealed class ProgramOptions
 
     public bool Gallery { get; set; }
 
+    /// <summary>Open this registered scene instead of the game's first one.</summary>
+    public string? Scene { get; set; }
+
     public bool StartInMain { get; set; }
 
     public string? BackendUrl { get; set; }
@@ -48,6 +51,7 @@ public sealed class ProgramOptions
           --data-dir DIR        saves, logs and settings (default: the user's data folder)
           --main                start directly in the main scene
           --gallery             open the art gallery instead of the game
+          --scene NAME          open a registered scene by name (render-check, render-stress…)
           --frames N            run N frames, then exit
           --screenshot FILE     write a PNG of the window after the last frame (default 120 frames)
           --script FILE         replay steps from a text file: wait S, click NAME, drag FROM TO,
@@ -90,6 +94,7 @@ public sealed class ProgramOptions
                 case "--main": o.StartInMain = true; break;
                 case "--gallery": o.Gallery = true; break;
                 case "--data-dir": o.DataDirectory = Value(); break;
+                case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.ScriptFile = Value(); break;
                 case "--frames":

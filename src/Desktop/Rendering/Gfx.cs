@@ -7,7 +7,10 @@ namespace MergeLanes.Desktop.Rendering;
 /// <summary>Textured quads and triangles in window pixels, straight into raylib's batch.</summary>
 internal static class Gfx
 {
-    public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
+    private static uint _texture = uint.MaxValue;
+
+    /// <summary>Forget the texture the batch is on (after anything that flushed or restarted it).</summary>
+    public static void Invalidate() => _texture = uint.MaxValue;
 
     public static Color ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -19,6 +22,9 @@ internal static class Gfx
     /// A quad given by its corners in local space (a rectangle from min to max) mapped through a
     /// local-to-window matrix, with texture coordinates (v = 0 at the top of the picture).
     /// </summary>
+    public static void Rect(in TextureRegion region, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color) =>
+        Rect(region.Texture, min, max, region.Map(uvMin), region.Map(uvMax), toWindow, color);
+
     public static void Rect(uint texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color)
     {
         // Local y is up, so the top edge of the rectangle is max.Y and takes uvMin.Y.
@@ -33,8 +39,13 @@ internal static class Gfx
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color)
     {
         if (color.A == 0) return;
+        // A full batch is drawn and restarted on the same texture; a new texture starts a new draw call.
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        if (texture != _texture)
+        {
+            Rlgl.SetTexture(texture);
+            _texture = texture;
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
@@ -42,20 +53,12 @@ internal static class Gfx
         Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
         Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    public static void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color color)
-    {
-        if (color.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(ta.X, ta.Y); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(tb.X, tb.Y); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(tc.X, tc.Y); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    /// <summary>
+    /// A triangle, sent as a quad with its last corner doubled: raylib's batch keeps a texture
+    /// per run of one primitive kind, so staying with quads keeps every texture where it belongs.
+    /// </summary>
+    public static void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color color) =>
+        Quad(texture, a, b, c, c, ta, tb, tc, tc, color);
 }

@@ -21,12 +21,17 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly SpriteTextures _textures = new();
     private readonly TextRenderer _text;
+    private readonly GlyphAtlas _glyphs;
     private readonly Stack<(int X, int Y, int W, int H)> _scissors = new();
     private Matrix3x2 _toWindow;
     private Label? _caretLabel;
     private float _time;
 
-    public SceneRenderer(TextRenderer text) => _text = text;
+    public SceneRenderer(FontLocation? cjk, FontLocation? latin)
+    {
+        _glyphs = new GlyphAtlas(_textures.GlyphPage, SpriteTextures.GlyphStrip);
+        _text = new TextRenderer(cjk, latin, _glyphs);
+    }
 
     /// <summary>Objects visited in the last frame (active ones only).</summary>
     public int Visited { get; private set; }
@@ -41,6 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         _toWindow = box.CanvasToWindowMatrix;
         _time = time;
         Visited = Drawn = 0;
+        Gfx.Invalidate();
         _caretLabel = EventSystem.Current?.Focus is InputField { IsFocused: true } field ? field.TextLabel : null;
         // Mirrored objects turn their quads around; draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -130,10 +136,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (image.IsGrey) c = Grey(c);
             Drawn++;
-            Gfx.Rect(Gfx.WhiteTexture, min, max, Vector2.Zero, Vector2.One, m, Gfx.ToRaylib(c));
+            Gfx.Rect(_textures.White, min, max, Vector2.Zero, Vector2.One, m, Gfx.ToRaylib(c));
             return;
         }
-        var texture = _textures.Get(sprite, image.IsGrey).Id;
+        var texture = _textures.Get(sprite, image.IsGrey);
         var color = Gfx.ToRaylib(c);
         Drawn++;
         if (image.PreserveAspect && image.Type != ImageType.Sliced) (min, max) = FitAspect(min, max, sprite);
@@ -167,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
         return (centre - fitted / 2, centre + fitted / 2);
     }
 
-    private static void DrawSliced(uint texture, Sprite sprite, Vector2 min, Vector2 max, in Matrix3x2 m, RayColor color)
+    private static void DrawSliced(in TextureRegion texture, Sprite sprite, Vector2 min, Vector2 max, in Matrix3x2 m, RayColor color)
     {
         // Border: left, bottom, right, top in sprite pixels; one sprite pixel is one canvas unit.
         var b = sprite.Border;
@@ -188,7 +194,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawFilled(uint texture, EngineImage image, Vector2 min, Vector2 max, in Matrix3x2 m, RayColor color)
+    private static void DrawFilled(in TextureRegion texture, EngineImage image, Vector2 min, Vector2 max, in Matrix3x2 m, RayColor color)
     {
         var f = image.FillAmount;
         if (f <= 0f) return;
@@ -213,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawRadial(uint texture, Vector2 min, Vector2 max, float fill, int origin, bool clockwise, in Matrix3x2 m, RayColor color)
+    private static void DrawRadial(in TextureRegion texture, Vector2 min, Vector2 max, float fill, int origin, bool clockwise, in Matrix3x2 m, RayColor color)
     {
         if (fill >= 0.999f)
         {
@@ -241,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var (p0, t0) = Edge(angles[i]);
             var (p1, t1) = Edge(angles[i + 1]);
-            Gfx.Triangle(texture, cw, Vector2.Transform(p0, m), Vector2.Transform(p1, m), cuv, t0, t1, color);
+            Gfx.Triangle(texture.Texture, cw, Vector2.Transform(p0, m), Vector2.Transform(p1, m), texture.Map(cuv), texture.Map(t0), texture.Map(t1), color);
         }
 
         (Vector2 Point, Vector2 Uv) Edge(float degrees)
@@ -257,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(ParticleEffect effect, in Matrix3x2 m, float alpha)
     {
-        var texture = effect.Sprite is { } s ? _textures.Get(s, false).Id : _textures.SoftDot.Id;
+        var texture = effect.Sprite is { } s ? _textures.Get(s, false) : _textures.SoftDot;
         var particles = effect.Particles;
         for (var i = 0; i < particles.Count; i++)
         {
@@ -279,13 +285,13 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             var (min, size) = label.SceneObject.LocalRect;
-            var x = (int)label.Alignment % 3 switch { 0 => min.X, 1 => min.X + size.X / 2, _ => min.X + size.X };
+            var x = ((int)label.Alignment % 3) switch { 0 => min.X, 1 => min.X + size.X / 2, _ => min.X + size.X };
             caret = new Vector3(x, min.Y + size.Y / 2 - label.FontSize * 0.3f, label.FontSize);
         }
         var ppu = new Vector2(m.M11, m.M12).Length();
         var width = Math.Max(2f / Math.Max(ppu, 0.01f), caret.Z * 0.06f);
         var c = label.Color with { A = label.Color.A * alpha };
-        Gfx.Rect(Gfx.WhiteTexture, new Vector2(caret.X + 1, caret.Y - caret.Z * 0.2f), new Vector2(caret.X + 1 + width, caret.Y + caret.Z * 0.85f),
+        Gfx.Rect(_textures.White, new Vector2(caret.X + 1, caret.Y - caret.Z * 0.2f), new Vector2(caret.X + 1 + width, caret.Y + caret.Z * 0.85f),
             Vector2.Zero, Vector2.One, m, Gfx.ToRaylib(c));
     }
 
@@ -319,6 +325,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _scissors.Push((x, y, w, h));
         Raylib.BeginScissorMode(x, y, w, h);
+        Gfx.Invalidate();
     }
 
     private void PopScissor()
@@ -326,11 +333,12 @@ internal sealed class SceneRenderer : IDisposable
         _scissors.Pop();
         if (_scissors.TryPeek(out var outer)) Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
         else Raylib.EndScissorMode();
+        Gfx.Invalidate();
     }
 
     public void Dispose()
     {
-        _textures.Dispose();
         _text.Dispose();
+        _textures.Dispose();
     }
 }

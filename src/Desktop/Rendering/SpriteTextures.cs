@@ -1,41 +1,72 @@
+using System.Numerics;
 using Raylib_cs;
 using MergeLanes.Engine.Assets;
 
 namespace MergeLanes.Desktop.Rendering;
 
 /// <summary>
-/// Uploads sprites to GPU textures once and keeps them in <see cref="Sprite.RendererHandle"/>;
-/// the grey look of disabled widgets is a desaturated copy made on first use.
+/// Puts sprites on the GPU once, keeping where each one went in <see cref="Sprite.RendererHandle"/>.
+/// Sprites share large pages (the first also holds the glyph strip, so text and pictures batch
+/// together); the grey look of disabled widgets is a desaturated copy made on first use.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    private readonly List<Texture2D> _all = new();
+    public const int PageSize = 4096;
+    public const int GlyphStripHeight = 1024;
+    // Bigger pictures get a texture of their own.
+    private const int LargestShared = 2048;
+
+    private readonly List<TexturePage> _pages = new();
+    private readonly List<Texture2D> _own = new();
     // Handles made by an earlier window belong to a GL context that no longer exists.
     private readonly object _generation = new();
-    private Texture2D? _softDot;
+    private TextureRegion? _softDot;
+    private TextureRegion? _white;
 
     private sealed class Handle
     {
         public required object Generation;
-        public Texture2D Normal;
-        public Texture2D? Grey;
+        public TextureRegion Normal;
+        public TextureRegion? Grey;
     }
 
-    public int Count => _all.Count;
+    public SpriteTextures() => _pages.Add(new TexturePage(PageSize, PageSize - GlyphStripHeight));
 
-    public Texture2D Get(Sprite sprite, bool grey)
+    /// <summary>The page whose bottom strip holds the glyphs.</summary>
+    public Texture2D GlyphPage => _pages[0].Texture;
+
+    /// <summary>The glyph strip in that page, in pixels: x, y, width, height.</summary>
+    public static Rectangle GlyphStrip => new(0, PageSize - GlyphStripHeight, PageSize, GlyphStripHeight);
+
+    public int PageCount => _pages.Count;
+
+    public TextureRegion Get(Sprite sprite, bool grey)
     {
         if (sprite.RendererHandle is not Handle h || h.Generation != _generation)
         {
-            h = new Handle { Generation = _generation, Normal = Upload(sprite.Pixels, sprite.Width, sprite.Height) };
+            h = new Handle { Generation = _generation, Normal = Place(sprite.Pixels, sprite.Width, sprite.Height) };
             sprite.RendererHandle = h;
         }
         if (!grey) return h.Normal;
-        return h.Grey ??= Upload(Desaturate(sprite.Pixels), sprite.Width, sprite.Height);
+        return h.Grey ??= Place(Desaturate(sprite.Pixels), sprite.Width, sprite.Height);
+    }
+
+    /// <summary>Plain white, for rectangles drawn in a colour alone (sampled at its centre).</summary>
+    public TextureRegion White
+    {
+        get
+        {
+            if (_white is { } w) return w;
+            var pixels = new byte[4 * 4 * 4];
+            Array.Fill(pixels, (byte)255);
+            var r = Place(pixels, 4, 4);
+            _white = r with { UvOrigin = r.UvOrigin + r.UvSize / 2, UvSize = Vector2.Zero };
+            return _white.Value;
+        }
     }
 
     /// <summary>A round, soft-edged white dot for particles that have no sprite.</summary>
-    public Texture2D SoftDot
+    public TextureRegion SoftDot
     {
         get
         {
@@ -47,13 +78,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             {
                 var dx = (x + 0.5f) / n * 2 - 1;
                 var dy = (y + 0.5f) / n * 2 - 1;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var a = Math.Clamp(1 - d, 0, 1);
+                var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
                 var i = (y * n + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(a * a * (3 - 2 * a) * 255);
             }
-            _softDot = Upload(pixels, n, n);
+            _softDot = Place(pixels, n, n);
             return _softDot.Value;
         }
     }
@@ -71,8 +101,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return grey;
     }
 
-    private Texture2D Upload(byte[] rgba, int width, int height)
+    private TextureRegion Place(byte[] rgba, int width, int height)
     {
+        if (width <= LargestShared && height <= LargestShared)
+        {
+            foreach (var page in _pages)
+                if (page.TryAdd(rgba, width, height, out var region)) return region;
+            var fresh = new TexturePage(PageSize, PageSize);
+            _pages.Add(fresh);
+            if (fresh.TryAdd(rgba, width, height, out var placed)) return placed;
+        }
         Texture2D texture;
         fixed (byte* p = rgba)
         {
@@ -81,13 +119,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _all.Add(texture);
-        return texture;
+        _own.Add(texture);
+        return new TextureRegion(texture.Id, Vector2.Zero, Vector2.One);
     }
 
     public void Dispose()
     {
-        foreach (var t in _all) Raylib.UnloadTexture(t);
-        _all.Clear();
+        foreach (var p in _pages) p.Dispose();
+        foreach (var t in _own) Raylib.UnloadTexture(t);
+        _pages.Clear();
+        _own.Clear();
     }
 }

@@ -7,22 +7,25 @@ namespace MergeLanes.Desktop.Text;
 internal readonly record struct GlyphSlot(Rectangle Source, int OffsetX, int OffsetY, float Advance, bool Empty);
 
 /// <summary>
-/// Glyphs rasterised at their on-screen pixel size, packed in rows into one texture (white with
-/// coverage in alpha). When it is full it grows once, then starts over; the pending batch is drawn
-/// first so nothing on screen loses its glyphs mid-frame.
+/// Glyphs rasterised at their on-screen pixel size, packed in rows into a strip of a shared
+/// texture (white with coverage in alpha). When the strip is full it starts over; the pending
+/// batch is drawn first so nothing on screen loses its glyphs mid-frame.
 /// </summary>
-internal sealed class GlyphAtlas : IDisposable
+internal sealed class GlyphAtlas
 {
-    private const int StartSize = 1024;
-    private const int LargestSize = 2048;
     private const int Padding = 1;
 
     private readonly Dictionary<(int Face, int Glyph, int Px), GlyphSlot> _slots = new();
-    private Texture2D _texture;
-    private int _size;
+    private readonly Texture2D _texture;
+    private readonly Rectangle _strip;
     private int _x, _y, _rowHeight;
 
-    public GlyphAtlas() => Create(StartSize);
+    public GlyphAtlas(Texture2D page, Rectangle strip)
+    {
+        _texture = page;
+        _strip = strip;
+        Clear();
+    }
 
     public Texture2D Texture => _texture;
 
@@ -43,7 +46,7 @@ internal sealed class GlyphAtlas : IDisposable
             _slots[key] = slot;
             return slot;
         }
-        if (w + Padding > _size || h + Padding > _size)
+        if (w + Padding > _strip.Width || h + Padding > _strip.Height)
         {
             slot = new GlyphSlot(default, 0, 0, advance, true); // larger than any atlas: not drawn
             _slots[key] = slot;
@@ -52,18 +55,10 @@ internal sealed class GlyphAtlas : IDisposable
         if (!Reserve(w, h, out var x, out var y))
         {
             Rlgl.DrawRenderBatchActive();
+            Rendering.Gfx.Invalidate();
             Resets++;
-            if (_size < LargestSize)
-            {
-                Log.Info($"glyph atlas full at {_size}px, growing");
-                Raylib.UnloadTexture(_texture);
-                Create(_size * 2);
-            }
-            else
-            {
-                Log.Info("glyph atlas full, starting over");
-                Clear();
-            }
+            Log.Info("glyph atlas full, starting over");
+            Clear();
             _slots.Clear();
             // The slot dictionary was emptied; every glyph the caller still needs comes back through Get.
             Reserve(w, h, out x, out y);
@@ -83,44 +78,28 @@ internal sealed class GlyphAtlas : IDisposable
 
     private bool Reserve(int w, int h, out int x, out int y)
     {
-        if (_x + w + Padding > _size)
+        if (_x + w + Padding > _strip.Width)
         {
             _x = 0;
             _y += _rowHeight + Padding;
             _rowHeight = 0;
         }
-        if (_y + h + Padding > _size)
+        if (_y + h + Padding > _strip.Height)
         {
             x = y = 0;
             return false;
         }
-        x = _x;
-        y = _y;
+        x = (int)_strip.X + _x;
+        y = (int)_strip.Y + _y;
         _x += w + Padding;
         _rowHeight = Math.Max(_rowHeight, h);
         return true;
     }
 
-    private unsafe void Create(int size)
-    {
-        _size = size;
-        var blank = new byte[size * size * 4];
-        fixed (byte* p = blank)
-        {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _texture = Raylib.LoadTextureFromImage(image);
-        }
-        // Glyphs are drawn at their own pixel size, so plain sampling keeps them crisp.
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        _x = _y = _rowHeight = 0;
-    }
-
     private void Clear()
     {
-        var blank = new byte[_size * _size * 4];
-        Raylib.UpdateTexture(_texture, blank);
+        var blank = new byte[(int)_strip.Width * (int)_strip.Height * 4];
+        Raylib.UpdateTextureRec(_texture, _strip, blank);
         _x = _y = _rowHeight = 0;
     }
-
-    public void Dispose() => Raylib.UnloadTexture(_texture);
 }

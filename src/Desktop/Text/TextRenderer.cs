@@ -17,7 +17,7 @@ internal sealed class TextRenderer : IDisposable
     private readonly List<FontFace> _faces = new();
     private readonly Dictionary<int, (int Face, int Glyph)> _resolved = new();
     private readonly ConditionalWeakTable<Label, CachedLayout> _layouts = new();
-    private readonly GlyphAtlas _atlas = new();
+    private readonly GlyphAtlas _atlas;
     private readonly float _ascentRatio = 0.8f;
 
     private sealed class CachedLayout
@@ -46,8 +46,9 @@ internal sealed class TextRenderer : IDisposable
 
     private readonly Metrics _metrics;
 
-    public TextRenderer(FontLocation? cjk, FontLocation? latin)
+    public TextRenderer(FontLocation? cjk, FontLocation? latin, GlyphAtlas atlas)
     {
+        _atlas = atlas;
         _metrics = new Metrics { Owner = this };
         foreach (var location in new[] { cjk, latin })
         {
@@ -64,9 +65,6 @@ internal sealed class TextRenderer : IDisposable
         if (_faces.Count == 0) Log.Error("no usable font found: text is not drawn");
         else if (latin is { } l) Log.Info($"Latin font: {l}");
     }
-
-    /// <summary>Finds the fonts of this machine and makes the renderer.</summary>
-    public static TextRenderer ForThisMachine() => new(FontFinder.FindCjk(), FontFinder.FindLatin());
 
     public bool HasFont => _faces.Count > 0;
 
@@ -143,6 +141,7 @@ internal sealed class TextRenderer : IDisposable
     {
         var texture = _atlas.Texture;
         var src = slot.Source;
+        if (texture.Width <= 0) return;
         var uv0 = new Vector2(src.X / texture.Width, src.Y / texture.Height);
         var uv1 = new Vector2((src.X + src.Width) / texture.Width, (src.Y + src.Height) / texture.Height);
         var left = penX + slot.OffsetX / ppu;
@@ -178,7 +177,6 @@ internal sealed class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        _atlas.Dispose();
         foreach (var f in _faces) f.Dispose();
     }
 }

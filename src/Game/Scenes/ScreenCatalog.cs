@@ -1,4 +1,5 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Game.Scenes;
@@ -10,5 +11,15 @@ public static class ScreenCatalog
     public static readonly IReadOnlyList<Func<SceneObject, UIBase>> Builders = new List<Func<SceneObject, UIBase>>
     {
         TipsPage.Build,
+        RewardView.Build,
+        screens => GetMoneyView.Build(screens, "ui_getmoney", audit: false),
+        screens => GetMoneyView.Build(screens, "ui_getAuditMoney", audit: true),
+        BossGetMoneyView.Build,
+        GetFreeEnergyView.BuildEnergy,
+        GetFreeEnergyView.BuildFreeEnergy,
+        GetXianjinView.BuildCash,
+        GetBoxView.Build,
+        AdRewardView.Build,
+        GetRewardView.Build,
     };
 }

@@ -9,11 +9,17 @@ public class ByteReader
     private readonly byte[]? mBuffer;
     private int mOffset;
 
-    public ByteReader(byte[]? bytes) => mBuffer = bytes;
 
-    public ByteReader(TextAsset asset) => mBuffer = asset.Bytes;
+    public ByteReader(byte[]? bytes)
+    {
+        mBuffer = bytes;
+        // A byte-order mark would otherwise stick to the first key.
+        if (bytes is { Length: >= 3 } && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) mOffset = 3;
+    }
 
-    public ByteReader(string text) => mBuffer = Encoding.UTF8.GetBytes(text);
+    public ByteReader(TextAsset asset) : this(asset.Bytes) { }
+
+    public ByteReader(string text) : this(Encoding.UTF8.GetBytes(text)) { }
 
     /// <summary>A reader over the whole file, or null when it cannot be read.</summary>
     public static ByteReader? Open(string path)

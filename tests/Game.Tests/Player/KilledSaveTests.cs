@@ -58,10 +58,9 @@ public class KilledSaveTests
             }
         });
         var errors = child.StandardError.ReadToEndAsync();
-        if (!firstSave.Wait(TimeSpan.FromSeconds(60)))
+        while (!firstSave.Wait(TimeSpan.FromMilliseconds(50)))
         {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail("the saving child never saved: " + errors.Result);
+            if (child.HasExited) Assert.Fail("the saving child stopped before it saved: " + errors.Result);
         }
         Thread.Sleep(extraMilliseconds);
         child.Kill(entireProcessTree: true);

@@ -44,7 +44,7 @@ internal sealed class PlayerWorld : IDisposable
     {
         Store = preferences ?? new MemoryPreferences();
         Native = new ScriptedNativeActivity();
-        Game = new TestGame(preferences: Store, now: now ?? Start, native: Native);
+        Game = new TestGame(startInMain: false, preferences: Store, now: now ?? Start, native: Native);
         TableManager.allDics.Clear();
         foreach (var (name, json) in FixtureTables) TableManager.RefreshTbl(name, json);
         RefreshConstants();

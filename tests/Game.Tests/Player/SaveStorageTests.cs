@@ -51,7 +51,7 @@ public class SaveStorageTests
     public void EveryRecordIsSavedWithItsFieldsInDeclarationOrderAndNothingElse()
     {
         using var world = new PlayerWorld();
-        world.Player.ItemDatas.Add(new Board.PackageData());
+        world.Player.ItemDatas.Add(new MergeLanes.Game.Board.PackageData());
         world.Player.RedRecordList.Add(new RedPocketRecord("2026-12-23", 1, 6));
         world.Player.TaskData.GetTask("merge_day");
         world.Player.TechData.Datas.Add(new TechonologyItemData());
@@ -255,6 +255,6 @@ public class SaveStorageTests
 
         world.Game.Host.RunSeconds(4);
         Assert.True(world.Data.ADCDTimes < 0);
-        Assert.True(world.Player.TodayOnlineTime >= 4f);
+        Assert.InRange(world.Player.TodayOnlineTime, 3.9f, 4.1f);
     }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace MergeLanes.Desktop.Rendering;
+
+/// <summary>Where a picture sits in a texture: the texture and the corner and size of its area in 0–1 units.</summary>
+internal readonly record struct TextureRegion(uint Texture, Vector2 UvOrigin, Vector2 UvSize)
+{
+    /// <summary>A point of the picture (0–1, v down) to the texture's coordinates.</summary>
+    public Vector2 Map(Vector2 uv) => UvOrigin + uv * UvSize;
+}
+
+/// <summary>
+/// One large texture that many sprites share, packed in rows. Drawing neighbours from one texture
+/// lets raylib batch them into one draw call, which is most of what a frame costs. Each picture's
+/// edge pixels are repeated into a margin so smooth sampling never picks up a neighbour.
+/// </summary>
+internal sealed unsafe class TexturePage : IDisposable
+{
+    public const int Margin = 2;
+
+    private readonly int _width;
+    private readonly int _packHeight;
+    private int _x, _y, _rowHeight;
+
+    /// <param name="size">Width and height of the texture.</param>
+    /// <param name="packHeight">Rows from the top used for pictures; the rest is left to the caller (the glyph strip).</param>
+    public TexturePage(int size, int packHeight)
+    {
+        _width = size;
+        _packHeight = packHeight;
+        var blank = new byte[size * size * 4];
+        fixed (byte* p = blank)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+    }
+
+    public Texture2D Texture { get; }
+
+    public int Size => _width;
+
+    /// <summary>Copies an RGBA picture (top row first) into the page, or returns false when it is full.</summary>
+    public bool TryAdd(byte[] rgba, int width, int height, out TextureRegion region)
+    {
+        region = default;
+        var w = width + Margin * 2;
+        var h = height + Margin * 2;
+        if (w > _width || h > _packHeight) return false;
+        if (_x + w > _width) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
+        if (_y + h > _packHeight) return false;
+        var x = _x;
+        var y = _y;
+        _x += w;
+        _rowHeight = Math.Max(_rowHeight, h);
+
+        var padded = new byte[w * h * 4];
+        for (var py = 0; py < h; py++)
+        {
+            var sy = Math.Clamp(py - Margin, 0, height - 1);
+            for (var px = 0; px < w; px++)
+            {
+                var sx = Math.Clamp(px - Margin, 0, width - 1);
+                var s = (sy * width + sx) * 4;
+                var d = (py * w + px) * 4;
+                padded[d] = rgba[s];
+                padded[d + 1] = rgba[s + 1];
+                padded[d + 2] = rgba[s + 2];
+                padded[d + 3] = rgba[s + 3];
+            }
+        }
+        Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, w, h), padded);
+        var size = (float)_width;
+        region = new TextureRegion(Texture.Id, new Vector2((x + Margin) / size, (y + Margin) / size), new Vector2(width / size, height / size));
+        return true;
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}

@@ -1,0 +1,54 @@
+using MergeLanes.Desktop.Hosting;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Services;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+
+namespace MergeLanes.Desktop;
+
+internal static partial class EmbeddedServices
+{
+    /// <summary>Settings of the embedded services in the data folder, beside native.json; optional.</summary>
+    public const string SettingsFile = "services.json";
+
+    static partial void Start(ProgramOptions options, string dataDirectory, ref IDisposable? running)
+    {
+        var settings = Settings(dataDirectory);
+        try
+        {
+            var services = ServicesHost.StartAsync(settings, logging => logging
+                    .AddProvider(new ServicesLogBridge())
+                    .SetMinimumLevel(LogLevel.Information)
+                    .AddFilter("Microsoft", LogLevel.Warning))
+                .GetAwaiter().GetResult();
+            options.BackendUrl = services.BackendUrl;
+            options.RealNameUrl = services.RealNameUrl;
+            options.IpUrl = services.IpUrl;
+            options.VersionUrl = services.VersionUrl;
+            Log.Info($"stand-in services on {services.BaseAddress}");
+            running = services;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error($"the stand-in services could not start: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The defaults, then services.json in the data folder, then MERGELANES_ environment variables
+    /// (sections joined by "__", e.g. MERGELANES_Backend__ConnectKey).
+    /// </summary>
+    private static ServicesOptions Settings(string dataDirectory)
+    {
+        var options = new ServicesOptions { DataDir = Path.Combine(dataDirectory, "services") };
+        options.Tables.Folder = Path.Combine(Resources.ContentRoot, "Config");
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(dataDirectory, SettingsFile), optional: true)
+            .AddEnvironmentVariables("MERGELANES_")
+            .Build();
+        configuration.Bind(options);
+        return options;
+    }
+}

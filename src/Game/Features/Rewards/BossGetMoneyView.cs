@@ -1,0 +1,92 @@
+using System.Collections;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
+using MergeLanes.Game.Services;
+
+namespace MergeLanes.Game.Features.Rewards;
+
+/// <summary>"ui_getbossmoney": pays the oldest pending boss red packet after a video.</summary>
+public sealed class BossGetMoneyView : UIBase
+{
+    public Button? CloseButton { get; set; }
+    public Button? GetMoneyButton { get; set; }
+    public Label? AmountLabel { get; set; }
+
+    private PlayerData? _player;
+    private Routine? _delayShow;
+
+    protected override void OnCreate()
+    {
+        CloseButton?.OnClick.AddListener(OnClickBack);
+        GetMoneyButton?.OnClick.AddListener(OnClickGet);
+    }
+
+    public override void OnEnter(object[] obj)
+    {
+        SDKManager.Instance?.PlayFeedAd(null, null);
+        CloseButton?.SceneObject.SetActive(false);
+        _player = DataManager.Instance?.PlayerData;
+        if (AmountLabel is not null)
+        {
+            var pending = _player?.BossRedPocketList;
+            AmountLabel.Text = pending is { Count: > 0 } ? Utils.Rmb(pending[0] / 10000f) + "元" : "";
+        }
+    }
+
+    public override void OnAfterShow()
+    {
+        if (SDKManager.Instance?.InAudit == true) return;
+        StopRoutine(_delayShow);
+        _delayShow = StartRoutine(ShowCloseLater());
+    }
+
+    private IEnumerator ShowCloseLater()
+    {
+        yield return new WaitForSeconds(2f);
+        CloseButton?.SceneObject.SetActive(true);
+    }
+
+    private void OnClickGet()
+    {
+        var list = _player?.BossRedPocketList;
+        if (list is null || list.Count == 0) return;
+        var amount = list[0];
+        SDKManager.Instance?.PlayVideoAd(AdType.Boss, () =>
+        {
+            UIManager.Instance?.CloseUI(null);
+            _player!.AddMoney(amount, EGetMoneyType.MapUp);
+            UIManager.Instance?.ShowUI("ui_reward", ERewardType.Money, amount);
+            OnClickGetBack();
+        });
+    }
+
+    private void OnClickGetBack()
+    {
+        var list = _player?.BossRedPocketList;
+        if (list is null || list.Count == 0) return;
+        list.RemoveAt(0);
+        DataManager.Instance?.SavePlayerData();
+    }
+
+    private void OnClickBack() => UIManager.Instance?.CloseUI(null);
+
+    public static BossGetMoneyView Build(SceneObject screens)
+    {
+        var frame = ScreenFrame.Create(screens, "ui_getbossmoney", 600, 680, "关卡红包");
+        var body = frame.Body;
+        Ui.Node(body, "Glow").Size(360, 360).At(0, 130).Image(UiSprites.Glow, new Color(1f, 0.75f, 0.35f, 0.9f)).With<Spin>();
+        Ui.Node(body, "Icon").Size(210, 210).At(0, 130).Image("ui_icon_hb_1").Get<Image>().PreserveAspect = true;
+        var amount = Ui.Node(body, "Amount").Size(480, 80).At(0, -20).Label("", 56, Palette.Gold).Outline(Palette.GoldOutline, 3);
+        Ui.Node(body, "Hint").Size(500, 50).At(0, -80).Label("观看视频即可拆开红包", 28, ScreenFrame.TextDark);
+        var view = frame.Root.AddComponent<BossGetMoneyView>();
+        view.AmountLabel = amount.Get<Label>();
+        view.CloseButton = frame.CloseButton;
+        var get = Ui.Node(body, "GetMoneyButton").Size(380, 104).At(0, -180).Image(UiSprites.ButtonRed).Button();
+        Ui.Node(get.Object, "Icon").Size(64, 48).At(-130, 0).Image(UiSprites.VideoIcon);
+        Ui.Node(get.Object, "Text").Size(260, 90).At(30, 0).Label("拆红包", 38, Color.White).Outline(new Color(0.4f, 0, 0, 0.5f), 2);
+        view.GetMoneyButton = get.Get<Button>();
+        return view;
+    }
+}

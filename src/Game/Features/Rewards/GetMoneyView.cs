@@ -1,0 +1,264 @@
+using System.Collections;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Board;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
+using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
+
+namespace MergeLanes.Game.Features.Rewards;
+
+/// <summary>
+/// The money popup "ui_getmoney" and its review-mode twin "ui_getAuditMoney". Arguments: int
+/// amount, the money's source, then optional onClose, onGet and onAdGet callbacks. Depending on
+/// the amount and the source it offers a plain get, a video that pays the amount, or a video that
+/// pays double with a small plain get beside it.
+/// </summary>
+public sealed class GetMoneyView : UIBase
+{
+    public Label? MoneyCount { get; set; }
+    public Label? AdGetCount { get; set; }
+    public Label? AdDoubleGetCount { get; set; }
+    public Image? MoneyIcon { get; set; }
+    public Button? CloseBtn { get; set; }
+    public Button? GetBtn { get; set; }
+    public Button? AdGetBtn { get; set; }
+    public Button? AdDoubleGetBtn { get; set; }
+    public Button? SmallGetBtn { get; set; }
+
+    /// <summary>True for "ui_getAuditMoney": no videos, always the plain layout.</summary>
+    public bool AuditLayout { get; set; }
+
+    private PlayerData? _player;
+    private int _money;
+    private EGetMoneyType _type;
+    private int _adMoneyLimit;
+    private Action? _onClose;
+    private Action? _onGet;
+    private Action? _onAdGet;
+    private bool _ad;
+    private bool _doubleAd;
+    private Routine? _delayShow;
+
+    public int Money => _money;
+    public bool VideoLayout => _ad;
+    public bool DoubleLayout => _doubleAd;
+
+    /// <summary>Text keys "redRecord_1" … name each money source and its icon: "name,sprite".</summary>
+    public const string RedRecordKeyPrefix = "redRecord_";
+
+    private static bool InAudit => SDKManager.Instance?.InAudit == true;
+
+    protected override void OnCreate()
+    {
+        CloseBtn?.OnClick.AddListener(ClickClose);
+        GetBtn?.OnClick.AddListener(ClickGet);
+        if (InAudit) return;
+        SmallGetBtn?.OnClick.AddListener(ClickGet);
+        AdGetBtn?.OnClick.AddListener(ClickAdGet);
+        AdDoubleGetBtn?.OnClick.AddListener(ClickAdDoubleGet);
+    }
+
+    public override void OnEnter(object[] obj)
+    {
+        _player = DataManager.Instance?.PlayerData;
+        _money = Arg(obj, 0, 0);
+        _type = Arg(obj, 1, EGetMoneyType.Board);
+        _onClose = null;
+        _onGet = null;
+        _onAdGet = null;
+        _onClose = Arg<Action?>(obj, 2, null);
+        _onGet = Arg<Action?>(obj, 3, null);
+        _onAdGet = Arg<Action?>(obj, 4, null);
+        _adMoneyLimit = Config.Get("AdGetMoneyLimit", 500);
+        BindValue();
+    }
+
+    public override void OnAfterShow()
+    {
+        if (InAudit) return;
+        StopRoutine(_delayShow);
+        _delayShow = StartRoutine(DelayShow());
+    }
+
+    private IEnumerator DelayShow()
+    {
+        yield return new WaitForSeconds(Config.Get("AdFeedAdDelaySeconds", 2.5f));
+        if (_doubleAd) AtlasManager.Instance?.SetButtonEnable(AdDoubleGetBtn, true);
+        else if (_ad) AtlasManager.Instance?.SetButtonEnable(AdGetBtn, true);
+    }
+
+    private void BindValue()
+    {
+        var audit = InAudit;
+        if (MoneyCount is not null)
+            MoneyCount.Text = audit ? LocalizationManager.Format("money_name", _money) : _money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!audit && MoneyIcon is not null)
+        {
+            var fields = LocalizationManager.Get(RedRecordKeyPrefix + (int)_type).Split(',');
+            var sprite = fields.Length > 1 ? AtlasManager.Instance?.GetSprite(fields[1].Trim()) : null;
+            if (sprite is not null) MoneyIcon.Sprite = sprite;
+        }
+
+        // The review dialog has no video buttons, so it always takes the plain layout: a
+        // layout whose only buttons cannot be pressed would leave the player stuck.
+        if (audit || AuditLayout) { _ad = false; _doubleAd = false; }
+        else if (_type == EGetMoneyType.Board) { _ad = (PackageItemContainer.Instance?.GetBagCount() ?? 0) < 3; _doubleAd = false; }
+        else if (_type == EGetMoneyType.Sell) { _ad = false; _doubleAd = false; }
+        else { _ad = _money >= _adMoneyLimit; _doubleAd = _money < _adMoneyLimit; }
+
+        if (_ad)
+        {
+            Show(CloseBtn, false); Show(GetBtn, false); Show(AdDoubleGetBtn, false); Show(AdGetBtn, true);
+            if (AdGetCount is not null) AdGetCount.Text = "领取 " + _money;
+        }
+        else if (_doubleAd)
+        {
+            Show(CloseBtn, false); Show(GetBtn, false); Show(AdGetBtn, false); Show(AdDoubleGetBtn, true);
+            if (AdDoubleGetCount is not null) AdDoubleGetCount.Text = "领取 " + 2L * _money;
+        }
+        else
+        {
+            Show(CloseBtn, false); Show(GetBtn, true);
+            AtlasManager.Instance?.SetButtonEnable(GetBtn, false);
+            if (!audit) { Show(AdGetBtn, false); Show(AdDoubleGetBtn, false); }
+        }
+
+        if (!audit && SDKManager.Instance is { } sdk)
+        {
+            Show(SmallGetBtn, false);
+            sdk.PlayFeedAd(BeforeFeed, AfterFeed);
+        }
+        else
+        {
+            AfterFeed();
+        }
+    }
+
+    private void BeforeFeed()
+    {
+        AtlasManager.Instance?.SetButtonEnable(AdDoubleGetBtn, false);
+        AtlasManager.Instance?.SetButtonEnable(AdGetBtn, false);
+    }
+
+    private void AfterFeed()
+    {
+        if (_doubleAd)
+        {
+            Show(SmallGetBtn, true);
+            AtlasManager.Instance?.SetButtonEnable(AdDoubleGetBtn, true);
+        }
+        else if (_ad)
+        {
+            AtlasManager.Instance?.SetButtonEnable(AdGetBtn, true);
+            Show(CloseBtn, true);
+        }
+        else
+        {
+            Show(CloseBtn, true);
+            AtlasManager.Instance?.SetButtonEnable(GetBtn, true);
+        }
+    }
+
+    private void ClickClose()
+    {
+        UIManager.Instance?.CloseUI(null);
+        _onClose?.Invoke();
+    }
+
+    private void ClickGet()
+    {
+        var money = _money;
+        var onGet = _onGet;
+        if (_type == EGetMoneyType.Board && !_ad && _player is not null)
+        {
+            var row = TableManager.GetConfig<HeroConfig>(_player.Level);
+            if (row is not null && Utils.RandomResult(row.LittleRedPocketPro) && SDKManager.Instance is { } sdk)
+            {
+                sdk.PlayFullScreenAd(_ =>
+                {
+                    GetMoney(money, true);
+                    onGet?.Invoke();
+                });
+                return;
+            }
+        }
+        GetMoney(money, false);
+        onGet?.Invoke();
+    }
+
+    private void ClickAdGet()
+    {
+        var money = _money;
+        var onAdGet = _onAdGet;
+        SDKManager.Instance?.PlayVideoAd(AdType.ADMoney, () =>
+        {
+            GetMoney(money, true);
+            onAdGet?.Invoke();
+        });
+    }
+
+    private void ClickAdDoubleGet()
+    {
+        var money = _money;
+        var onAdGet = _onAdGet;
+        SDKManager.Instance?.PlayVideoAd(AdType.DoubleMoney, () =>
+        {
+            GetMoney(2 * money, true);
+            onAdGet?.Invoke();
+        });
+    }
+
+    private void GetMoney(int rewardMoney, bool watchedAd)
+    {
+        var player = _player ?? DataManager.Instance?.PlayerData;
+        player?.AddExp(ELevelUpExpType.GetMoney);
+        player?.AddMoney(rewardMoney, _type);
+        UIManager.Instance?.CloseUI(null);
+        UIManager.Instance?.ShowUI("ui_reward", ERewardType.Money, rewardMoney, watchedAd);
+        DataManager.Instance?.SavePlayerData();
+    }
+
+    private static void Show(Button? button, bool visible) => button?.SceneObject.SetActive(visible);
+
+    /// <summary>Builds "ui_getmoney" (all buttons) or "ui_getAuditMoney" (plain get only).</summary>
+    public static GetMoneyView Build(SceneObject screens, string name, bool audit)
+    {
+        var frame = ScreenFrame.Create(screens, name, 620, 700, audit ? "获得奖励" : "恭喜发财");
+        var body = frame.Body;
+        Ui.Node(body, "Glow").Size(360, 360).At(0, 140).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.4f, 0.85f)).With<Spin>();
+        var icon = Ui.Node(body, "MoneyIcon").Size(200, 200).At(0, 150).Image(audit ? RewardIcons.RedPacketAudit : "ui_icon_hb_1");
+        icon.Get<Image>().PreserveAspect = true;
+        var count = Ui.Node(body, "MoneyCount").Size(520, 90).At(0, 0).Label("", 64, Palette.Gold).Outline(Palette.GoldOutline, 4);
+        count.Get<Label>().Bold = true;
+        var view = frame.Root.AddComponent<GetMoneyView>();
+        view.AuditLayout = audit;
+        view.MoneyIcon = icon.Get<Image>();
+        view.MoneyCount = count.Get<Label>();
+        view.CloseBtn = frame.CloseButton;
+        view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -140, 320);
+        if (!audit)
+        {
+            view.AdGetBtn = VideoButton(body, "AdGetBtn", out var adCount);
+            view.AdGetCount = adCount;
+            view.AdDoubleGetBtn = VideoButton(body, "AdDoubleGetBtn", out var doubleCount);
+            view.AdDoubleGetCount = doubleCount;
+            Ui.Node(view.AdDoubleGetBtn.SceneObject, "Badge").Size(90, 50).Anchor(Anchor.TopRight, 20, 20)
+                .Image(UiSprites.ButtonRed).Child("Text", t => t.Fill().Label("翻倍", 26, Color.White));
+            var small = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -235).Label("直接领取", 28, Palette.Hint).Button();
+            view.SmallGetBtn = small.Get<Button>();
+        }
+        return view;
+    }
+
+    private static Button VideoButton(SceneObject body, string name, out Label caption)
+    {
+        var node = Ui.Node(body, name).Size(380, 104).At(0, -140).Image(UiSprites.ButtonGreen).Button();
+        Ui.Node(node.Object, "Icon").Size(64, 48).At(-130, 0).Image(UiSprites.VideoIcon);
+        var text = Ui.Node(node.Object, "Text").Size(260, 90).At(30, 0).Label("", 36, Color.White).Outline(new Color(0, 0.3f, 0, 0.5f), 2);
+        text.Get<Label>().Bold = true;
+        caption = text.Get<Label>();
+        return node.Get<Button>();
+    }
+}

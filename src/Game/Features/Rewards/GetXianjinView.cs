@@ -1,0 +1,17 @@
+using MergeLanes.Engine.Core;
+using MergeLanes.Game.Player;
+
+namespace MergeLanes.Game.Features.Rewards;
+
+/// <summary>
+/// The cash popup "ui_getXianjin": the energy popup's twin that pays yuan. Arguments: bool isFree,
+/// int amount in yuan, optional action after the grant.
+/// </summary>
+public sealed class GetXianjinView : GetFreeEnergyView
+{
+    protected override void Grant() => DataManager.Instance?.PlayerData?.AddMoney(energyCount * 10000L, EGetMoneyType.Task);
+
+    protected override ERewardType RewardType => ERewardType.Glod;
+
+    public static GetXianjinView BuildCash(SceneObject screens) => Build<GetXianjinView>(screens, "ui_getXianjin", "获得现金", RewardIcons.Cash);
+}

@@ -1,0 +1,226 @@
+using MergeLanes.Engine.Serialization;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Board;
+using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
+using MergeLanes.Game.Services;
+using MergeLanes.Game.Tests.Support;
+
+namespace MergeLanes.Game.Tests.Rewards;
+
+/// <summary>The reward popups, driven through their buttons with a scripted native part.</summary>
+public sealed class RewardDialogTests : IDisposable
+{
+    private const string AdInfo = "{\"ecpm\":\"12.5\",\"adnName\":\"desktop\"}";
+
+    private readonly MemoryPreferences _store = new();
+    private readonly ScriptedNativeActivity _native = new();
+    private readonly TestGame _game;
+
+    public RewardDialogTests()
+    {
+        _game = new TestGame(preferences: _store, native: _native);
+        _game.Step();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private PlayerData Player => DataManager.Instance!.PlayerData!;
+    private UIManager Ui => UIManager.Instance!;
+
+    private void Open(string name, params object[] args)
+    {
+        Ui.ShowUI(name, args);
+        // Past the feed-ad hold, so the buttons can be pressed.
+        _game.Host.RunSeconds(3f);
+    }
+
+    /// <summary>The player as the store holds it now.</summary>
+    private PlayerData Stored() =>
+        Json.Deserialize<PlayerData>(DataManager.Instance!.decrypt(_store.GetString("Player_Qilo")))!;
+
+    /// <summary>Answers the next rewarded video: watched to the end, or closed early.</summary>
+    private void Video(bool watched) =>
+        _native.OnCall("playVideoAd", (n, _) => n.Post("PlayVideoCallBack", watched ? AdInfo : ""));
+
+    private string ScreenPath(string name) => Ui.GetUI(name)!.SceneObject.Path;
+
+    private void Press(string name, string button) => _game.Host.Click(ScreenPath(name) + "/Panel/Body/" + button);
+
+    [Fact]
+    public void PlainMoneyGrantPaysSavesAndConfirms()
+    {
+        var before = Player.Money;
+        var got = 0;
+        Open("ui_getmoney", 120, EGetMoneyType.Sell, (Action)(() => { }), (Action)(() => got++));
+        var view = Ui.GetUI<GetMoneyView>("ui_getmoney")!;
+        Assert.False(view.VideoLayout);
+        Assert.False(view.DoubleLayout);
+        Press("ui_getmoney", "GetBtn");
+        Assert.Equal(before + 120, Player.Money);
+        Assert.Equal(1, got);
+        Assert.Equal("ui_reward", Ui.CurrentUI!.SceneObject.Name);
+        Assert.Equal(ERewardType.Money, Ui.GetUI<RewardView>("ui_reward")!.Type);
+        // What was paid is already in the store.
+        Assert.Equal(before + 120, Stored().Money);
+    }
+
+    [Theory]
+    [InlineData(499, true, 998)]
+    [InlineData(500, false, 500)]
+    public void SmallAmountsOfferADoubleVideoAndLargeOnesASingleVideo(int amount, bool doubled, int paid)
+    {
+        Open("ui_getmoney", amount, EGetMoneyType.Task);
+        var view = Ui.GetUI<GetMoneyView>("ui_getmoney")!;
+        Assert.Equal(doubled, view.DoubleLayout);
+        Assert.Equal(!doubled, view.VideoLayout);
+        if (doubled)
+        {
+            Assert.Equal("领取 998", view.AdDoubleGetCount!.Text);
+            Assert.True(view.SmallGetBtn!.SceneObject.ActiveSelf);
+        }
+        var before = Player.Money;
+        var adGot = 0;
+        Ui.CloseUI(null);
+        Open("ui_getmoney", amount, EGetMoneyType.Task, null!, null!, (Action)(() => adGot++));
+        Video(watched: true);
+        Press("ui_getmoney", doubled ? "AdDoubleGetBtn" : "AdGetBtn");
+        _game.Step();
+        Assert.Equal(before + paid, Player.Money);
+        Assert.Equal(1, adGot);
+        Assert.Contains(_native.CallsOf("playVideoAd"), a => (int)a[0] == (int)(doubled ? AdType.DoubleMoney : AdType.ADMoney));
+    }
+
+    [Fact]
+    public void AFailedVideoGrantsNothingAndCallsNothingBack()
+    {
+        var before = Player.Money;
+        var adGot = 0;
+        Open("ui_getmoney", 800, EGetMoneyType.Task, null!, null!, (Action)(() => adGot++));
+        Video(watched: false);
+        Press("ui_getmoney", "AdGetBtn");
+        _game.Step();
+        Assert.Equal(before, Player.Money);
+        Assert.Equal(0, adGot);
+        Assert.Equal("ui_getmoney", Ui.CurrentUI!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void ClosingWithoutTakingPaysNothingButRunsOnClose()
+    {
+        var before = Player.Money;
+        var closed = 0;
+        var got = 0;
+        Open("ui_getmoney", 50, EGetMoneyType.Sell, (Action)(() => closed++), (Action)(() => got++));
+        _game.Host.Click(ScreenPath("ui_getmoney") + "/Panel/CloseBtn");
+        Assert.Equal(before, Player.Money);
+        Assert.Equal((1, 0), (closed, got));
+        Assert.Null(Ui.CurrentUI);
+    }
+
+    [Fact]
+    public void TheReviewMoneyDialogAlwaysOffersThePlainGet()
+    {
+        SDKManager.Instance!.SetInAudit(true);
+        Open("ui_getAuditMoney", 300, EGetMoneyType.Task);
+        var view = Ui.GetUI<GetMoneyView>("ui_getAuditMoney")!;
+        Assert.False(view.VideoLayout || view.DoubleLayout);
+        Assert.True(view.GetBtn!.Interactable);
+        var before = Player.Money;
+        Press("ui_getAuditMoney", "GetBtn");
+        Assert.Equal(before + 300, Player.Money);
+    }
+
+    [Fact]
+    public void TheConfirmationHoldsItsButtonForTheFeedAdAndPlaysTheMoneyEffectOnlyForMoney()
+    {
+        Ui.ShowUI("ui_reward", ERewardType.Money, 300);
+        var view = Ui.GetUI<RewardView>("ui_reward")!;
+        Assert.False(view.SureButton!.Interactable);
+        Assert.Equal("X300", view.Num!.Text);
+        _game.Host.RunSeconds(3f);
+        Assert.True(view.SureButton.Interactable);
+    }
+
+    [Theory]
+    [InlineData("ui_getEnergy", true)]
+    [InlineData("ui_getEnergy", false)]
+    [InlineData("ui_getFreeEnergy", false)]
+    public void EnergyIsPaidFreeOrAfterAVideoAndSavedEitherWay(string screen, bool free)
+    {
+        var before = Player.Energy;
+        var after = 0;
+        Open(screen, free, 30, (Action)(() => after++));
+        if (!free) Video(watched: true);
+        Press(screen, free ? "FreeSureBtn" : "SureBtn");
+        _game.Step();
+        Assert.Equal(before + 30, Player.Energy);
+        Assert.Equal(1, after);
+        Assert.Equal("ui_reward", Ui.CurrentUI!.SceneObject.Name);
+        // The grant is in the store right away, so quitting now loses nothing.
+        Assert.Equal(before + 30, Stored().Energy);
+    }
+
+    [Fact]
+    public void CashPopupPaysYuanAsTenThousandths()
+    {
+        var before = Player.Money;
+        Open("ui_getXianjin", true, 3);
+        Press("ui_getXianjin", "FreeSureBtn");
+        Assert.Equal(before + 30000, Player.Money);
+        var reward = Ui.GetUI<RewardView>("ui_reward")!;
+        Assert.Equal(ERewardType.Glod, reward.Type);
+        Assert.Equal("X3", reward.Num!.Text);
+    }
+
+    [Fact]
+    public void BoxesGoOntoTheBoardOrItsQueue()
+    {
+        var container = PackageItemContainer.Instance!;
+        var boxesBefore = container.Cells.Count(c => c.CurrentType == ItemType.Box) + container.boxQueue.Count;
+        Open("ui_getBox", true, 2);
+        Press("ui_getBox", "FreeGetBtn");
+        var boxesAfter = container.Cells.Count(c => c.CurrentType == ItemType.Box) + container.boxQueue.Count;
+        Assert.Equal(boxesBefore + 2, boxesAfter);
+        Assert.Equal(ERewardType.Box, Ui.GetUI<RewardView>("ui_reward")!.Type);
+    }
+
+    [Fact]
+    public void BossPacketPaysTheOldestPendingAmountAfterAVideo()
+    {
+        Player.BossRedPocketList.Clear();
+        Player.BossRedPocketList.AddRange(new[] { 1200, 3400 });
+        var before = Player.Money;
+        Open("ui_getbossmoney");
+        Video(watched: true);
+        Press("ui_getbossmoney", "GetMoneyButton");
+        _game.Step();
+        Assert.Equal(before + 1200, Player.Money);
+        Assert.Equal(new[] { 3400 }, Player.BossRedPocketList);
+
+        Player.BossRedPocketList.Clear();
+        Open("ui_getbossmoney");
+        var calls = _native.CountOf("playVideoAd");
+        Press("ui_getbossmoney", "GetMoneyButton");
+        Assert.Equal(calls, _native.CountOf("playVideoAd"));
+    }
+
+    [Fact]
+    public void TheRewardParameterScreenPaysWhatItDescribes()
+    {
+        var got = 0;
+        var param = new GetRewardParam(false, 20000, ERewardType.Money, EGetMoneyType.Clock, () => got++, true, null);
+        Assert.False(param.ShowSmallGet);
+        var before = Player.Money;
+        Open("ui_getreward", param);
+        Assert.Equal("2.00元", Ui.GetUI<GetRewardView>("ui_getreward")!.Amount!.Text);
+        Press("ui_getreward", "GetBtn");
+        Assert.Equal(before + 20000, Player.Money);
+        Assert.Equal(1, got);
+
+        SDKManager.Instance!.SetInAudit(true);
+        Assert.Equal(ERewardType.Glod, new GetRewardParam(true, 5, ERewardType.Money, EGetMoneyType.Clock, null, true, null).RewardType);
+    }
+}
