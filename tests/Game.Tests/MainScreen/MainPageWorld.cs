@@ -11,7 +11,7 @@ namespace MergeLanes.Game.Tests.MainScreen;
 
 /// <summary>
 /// The real main scene headless, with small fixture tables and texts, a loaded player, and
-/// recording screens under the names the page opens (their own screens come from other parts).
+/// recording screens under the names the page opens, so a test sees exactly what was asked for.
 /// </summary>
 internal sealed class MainPageWorld : IDisposable
 {
@@ -64,7 +64,12 @@ internal sealed class MainPageWorld : IDisposable
             var manager = uiRoot.GetComponent<UIManager>()!;
             foreach (var name in ScreenNames)
             {
-                if (manager.AllUI.Exists(u => u.SceneObject.Name == name)) continue;
+                // A real screen of that name steps aside (detached, it never wakes) for the probe.
+                foreach (var real in manager.AllUI.Where(u => u.SceneObject.Name == name).ToList())
+                {
+                    manager.AllUI.Remove(real);
+                    real.SceneObject.SetParent(null);
+                }
                 var screen = new SceneObject(name, screensNode);
                 screen.SetActive(false);
                 manager.AllUI.Add(screen.AddComponent<Probe>());
