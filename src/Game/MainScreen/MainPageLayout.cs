@@ -68,8 +68,7 @@ public static class MainPageLayout
         var head = Place(Ui.Node(barObj, "HeadBtn").Size(88, 88), barObj, HeadAt)
             .Image(MainPageSprites.DefaultHead, Color.FromHex("#FFE2B8")).Button();
         page.HeadBtn = head.Get<Button>();
-        Ui.Node(head, "Frame").Size(92, 92).Image(MainPageSprites.HeadFrame, Color.Clear);
-        var levelBg = Ui.Node(head, "LevelBg").Size(78, 28).At(0, -42).Image(UiSprites.PanelInner, Color.FromHex("#5A2E12"));
+        var levelBg = Ui.Node(head, "LevelBg").Size(78, 28).At(0, -42).Image(MainPageSprites.LevelBadge, Color.FromHex("#5A2E12"));
         Ui.Node(levelBg, "Level").Fill().Label("Lv.1", 20, Color.White).Outline(CaptionOutline, 2);
         page.Level = levelBg.Object.Find("Level")!.GetComponent<Label>();
 
@@ -303,7 +302,8 @@ public static class MainPageLayout
         var pic = Ui.Node(content, "Pic").Size(34, 34).At(-58, 0).Image(MainPageSprites.MoneyIcon, CashColor);
         Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, Color.FromHex("#FFE066"), TextAlign.MiddleLeft).Outline(CaptionOutline, 2.5f);
         var animator = jump.Object.AddComponent<Animator>();
-        animator.Data = JumpAnimation();
+        // The shipped jump when the content has one, else a pop, rise and fade of our own.
+        animator.Data = Resources.Load<SkeletonData>("Effects/" + JumpMoney.JumpState) ?? JumpAnimation();
         var component = jump.Object.AddComponent<JumpMoney>();
         component.JumpAnimator = animator;
         component.AddValue = content.Object.Find("AddValue")!.GetComponent<Label>();
