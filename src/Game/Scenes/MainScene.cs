@@ -13,10 +13,10 @@ public static class MainScene
     public static void Build(SceneObject root)
     {
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
-        var background = Ui.Node(canvas, "Background").Fill().Image("bg_main", Color.FromHex("#7EC850")).Object;
+        Ui.Node(canvas, "Background").Fill().Image("bg_main", Color.FromHex("#7EC850"));
         Ui.Node(canvas, "Battle").Fill();
         Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
-        var page = MainScreen.MainPageLayout.Build(Ui.Node(canvas, "MainPage").Fill().Object, background);
+        var page = MainScreen.MainPageLayout.Build(Ui.Node(canvas, "MainPage").Fill().Object, canvas.Find("Background"));
         BuildUiRoot(canvas).MainView = page;
     }
 
