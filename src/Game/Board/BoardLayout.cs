@@ -30,6 +30,7 @@ public static class BoardLayout
     public const string MergeEffectPath = "Effects/" + PackageItem.MergeAnimation;
 
     public const float BattleCellSize = 104f;
+    public const float OutlineWidth = 6f;
     public static readonly Vector2 BuyButtonCentre = new(400, 96);
     public static readonly Vector2 BuyButtonSize = new(300, 136);
     public static readonly Vector2 SellZoneCentre = new(128, 96);
@@ -126,8 +127,16 @@ public static class BoardLayout
         // A free battle position shows its pad over the battlefield; a hero standing there hides it.
         UiNode? pad = package ? null : Img(Ui.Node(cell.Object, "EmptyImage").Size(size, size * 0.8f).At(0, -8), PadSprite, PadColor);
 
-        var outline = Ui.Node(cell.Object, "OutLine").Size(size + 14, size + 14);
-        Img(outline, UiSprites.Glow, OutlineColor).Active(false);
+        // A thin gold frame: it is drawn over the hero, so it must not cover the figure.
+        var outline = Ui.Node(cell.Object, "OutLine").Size(size + 8, size + 8);
+        var edge = size + 8;
+        foreach (var (name, w, h, x, y) in new[]
+        {
+            ("Top", edge, OutlineWidth, 0f, edge / 2 - OutlineWidth / 2), ("Bottom", edge, OutlineWidth, 0f, -edge / 2 + OutlineWidth / 2),
+            ("Left", OutlineWidth, edge, -edge / 2 + OutlineWidth / 2, 0f), ("Right", OutlineWidth, edge, edge / 2 - OutlineWidth / 2, 0f),
+        })
+            Ui.Node(outline.Object, name).Size(w, h).At(x, y).Image(UiSprites.White, OutlineColor);
+        outline.Active(false);
 
         var box = Ui.Node(cell.Object, "LibaoImage").Size(96 * scale, 96 * scale);
         Img(box, BoxSprite, BoxColor).Active(false);
