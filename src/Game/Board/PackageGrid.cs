@@ -408,7 +408,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             CheckMergeRedPocket();
         }
         SetItemCell(picked);
-        AudioManager.Instance?.Merge();
+        AudioManager.Instance?.PlayEffectAudio("merge", 1f, false);
         target.PlayEff(() =>
         {
             if (isLevelUp) LevelUpLowCell();

@@ -58,8 +58,12 @@ public class PackageItem : Behaviour, IPointerClickHandler
     private Routine? _mergeRoutine;
     private Routine? _popRoutine;
 
-    /// <summary>False while the cell is locked.</summary>
-    public bool CanUse => _canuse;
+    /// <summary>False while the cell is locked. The tutorial opens its own cells by setting it.</summary>
+    public bool CanUse
+    {
+        get => _canuse;
+        set => _canuse = value;
+    }
 
     /// <summary>The unlock threshold of a locked cell (the battle level to pass).</summary>
     public int LockLevel => _level;
