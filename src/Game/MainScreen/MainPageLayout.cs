@@ -18,9 +18,10 @@ public static class MainPageLayout
     // Counters bar: one row of pills, the stage under the money.
     private const float PillRowY = 1244f;
     private const float PillHeight = 56f;
+    private const float WaterDepth = 100f;
     private static readonly Vector2 HeadAt = new(56, 1232);
     private static readonly Vector2 MoneyAt = new(200, PillRowY);
-    private static readonly Vector2 GaugeAt = new(326, 1224);
+    private static readonly Vector2 GaugeAt = new(326, 1225);
     private static readonly Vector2 EnergyAt = new(414, PillRowY);
     private static readonly Vector2 WaterAt = new(556, PillRowY);
     private static readonly Vector2 BossAt = new(672, 1232);
@@ -134,18 +135,17 @@ public static class MainPageLayout
 
     private static void BuildGauge(SceneObject bar, MainPage page)
     {
-        var flask = Place(Ui.Node(bar, "EnergyGauge").Size(54, 100), bar, GaugeAt)
-            .Image(MainPageSprites.GaugeBg, new Color(0.1f, 0.15f, 0.3f, 0.8f)).Clip();
-        var fill = Ui.Node(flask, "WaterValue").Fill().Image(MainPageSprites.GaugeFill, Color.FromHex("#3DA5F5"));
+        var flask = Place(Ui.Node(bar, "EnergyGauge").Size(56, 108), bar, GaugeAt)
+            .Image(MainPageSprites.GaugeBg, new Color(0.35f, 0.4f, 0.55f, 0.9f)).Clip();
+        var fill = Ui.Node(flask, "WaterValue").Size(46, WaterDepth).Image(MainPageSprites.GaugeFill, Color.FromHex("#3DA5F5"));
         var image = fill.Get<Image>();
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Vertical;
         image.FillOrigin = 0;
         page.WaterValue = image;
         // The surface rides from the flask's top (0, full) down to its bottom (-100, empty).
-        var top = Ui.Node(flask, "WaterTop").Size(0, 0).At(0, 50);
-        page.Water = Ui.Node(top, "Water").Size(54, 10).Image(MainPageSprites.WaterSurface, Color.FromHex("#9BE0FF"));
-        Ui.Node(flask, "Glass").Fill().Image(MainPageSprites.GaugeGlass, Color.Clear);
+        var top = Ui.Node(flask, "WaterTop").Size(0, 0).At(0, WaterDepth / 2);
+        page.Water = Ui.Node(top, "Water").Size(48, 6).Image(MainPageSprites.WaterSurface, Color.FromHex("#D8F6FF"));
     }
 
     private static void BuildOnlineReward(SceneObject bar, MainPage page)
