@@ -32,7 +32,7 @@ public static class MainPageSprites
     public const string Strong = "ui_feature_strong";
     public const string Combine = "ui_icon1_zuanshi";
     public const string Handbook = "ui_feature_handbook";
-    public const string Auto = "ui_feature_auto";
+    public const string Auto = "ui_feature_setting";
 
     public const string FlyPacket = "ui_icon_hb_2";
     public const string SmallPacket = "ui_icon_hb_1";
