@@ -171,7 +171,7 @@ public sealed class DesktopHost : GameHost
             if (last && _options.Screenshot is { } path) Screenshot(path);
             Raylib.EndDrawing();
 
-            if (last) break;
+            if (last || Engine.Hosting.Application.QuitRequested) break;
             if (_script is { Finished: true } && _options.Frames is null) break;
         }
 
