@@ -41,6 +41,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public TextRenderer Text => _text;
 
+    /// <summary>Shared texture pages in use by sprites (the first also holds the glyphs).</summary>
+    public int TexturePages => _textures.PageCount;
+
     public void Draw(World world, Letterbox box, float time)
     {
         _toWindow = box.CanvasToWindowMatrix;
@@ -116,6 +119,14 @@ internal sealed class SceneRenderer : IDisposable
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], extra, alpha);
         if (clip) PopScissor();
+    }
+
+    /// <summary>Leaves clipping and the batch in a clean state after a draw that failed half way.</summary>
+    public void Recover()
+    {
+        _scissors.Clear();
+        Raylib.EndScissorMode();
+        Gfx.Invalidate();
     }
 
     private static Matrix3x2 PoseMatrix(Pose pose) =>

@@ -13,8 +13,8 @@ public static class MainScene
     public static void Build(SceneObject root)
     {
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
-        Ui.Node(canvas, "Background").Fill().Image("bg_main", Color.FromHex("#7EC850"));
-        Ui.Node(canvas, "Battle").Fill();
+        Ui.Node(canvas, "Background").Fill().Image("bg_main");
+        Battle.BattleLayout.Build(Ui.Node(canvas, "Battle").Fill().Object);
         Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
         var page = MainScreen.MainPageLayout.Build(Ui.Node(canvas, "MainPage").Fill().Object, canvas.Find("Background"));
         BuildUiRoot(canvas).MainView = page;
