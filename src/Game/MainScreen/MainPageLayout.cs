@@ -334,7 +334,7 @@ public static class MainPageLayout
     private static void BuildJumpMoney(SceneObject root, MainPage page)
     {
         // It rises under the counters, over the top of the battlefield, so the money it adds to stays readable.
-        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, new Vector2(MoneyAt.X, 1124)).Active(false);
+        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, new Vector2(MoneyAt.X, 1076)).Active(false);
         var content = Ui.Node(jump, "Content").Fill().With<CanvasGroup>();
         var pic = Ui.Node(content, "Pic").Size(34, 34).At(-58, 0).Image(MainPageSprites.MoneyIcon, CashColor);
         Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, Color.FromHex("#FFE066"), TextAlign.MiddleLeft).Outline(CaptionOutline, 2.5f);
