@@ -81,7 +81,7 @@ public sealed class ContentNameTests
         }
 
         // Names written in the game's code: sprite lookups, sprite constants and played clips.
-        var sprite = new Regex(@"(?:GetSprite|GetRoleSprite|GetDangaoSprite|FindAny|SpriteResolver|\.Image)\(\s*""([^""]+)""|\b\w*(?:Sprite|Sp|Icon)\w*\s*=\s*""([a-z][A-Za-z0-9_]*)""");
+        var sprite = new Regex(@"(?:GetSprite|GetRoleSprite|GetDangaoSprite|FindAny|SpriteResolver|\.Image)\(\s*""([^""]+)""|\b\w*(?:Sprite\w*|Icon\w*|Sp(?:_\w*)?)\s*=\s*""([a-z][A-Za-z0-9_]*)""");
         var clip = new Regex(@"(?:PlayEffectAudio|PlayAudio|GetClip)\(\s*""([^""]+)""");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(Repo, "src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
@@ -117,7 +117,7 @@ public sealed class ContentNameTests
         Assert.NotNull(atlas.GetDangaoSprite(ContentCatalog.PigIcon(1)));
         Assert.NotNull(AudioManager.Instance!.GetClip("main"));
         // The main scene found its background by name instead of drawing a plain colour.
-        var background = game.Host.Get("Background").GetComponent<Engine.UI.Image>();
+        var background = game.Host.Get("Canvas/Background").GetComponent<Engine.UI.Image>();
         Assert.Same(atlas.GetSprite("bg_main"), background?.Sprite);
     }
 
