@@ -96,6 +96,7 @@ public sealed class ContentNameTests
             foreach (Match m in clip.Matches(code)) Need(GameContent.Clips.Any(c => c.Name == m.Groups[1].Value), $"{name}: clip {m.Groups[1].Value}");
         }
         foreach (var n in UiSprites.All) Need(GameContent.UiAtlas.Contains(n), "chrome sprite " + n);
+        foreach (var n in Game.MainScreen.MainPageSprites.All) Need(GameContent.FindSprite(n) is not null, "main page sprite " + n);
 
         Assert.True(missing.Count == 0, "missing content:\n" + string.Join("\n", missing.Distinct()));
 
