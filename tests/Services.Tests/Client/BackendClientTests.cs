@@ -128,4 +128,17 @@ public sealed class BackendClientTests
         world.StepUntil(() => failed, "the failed GET");
         Assert.Null(text);
     }
+
+    [Fact]
+    public async Task A_malformed_base_address_fails_like_a_transport_error()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        world.Net.Url = "not an address/";
+        var (answers, errors) = (0, 0);
+        var request = (Request)world.Net.Send("syncadcount", "{}", _ => answers++, () => errors++)!;
+        world.Step();
+        Assert.Equal((0, 1), (answers, errors));
+        Assert.Equal(Request.ClientErrorCode, request.Error!.errorCode);
+        Assert.Equal(0, world.Net.PendingCount);
+    }
 }
