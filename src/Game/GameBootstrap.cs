@@ -28,6 +28,7 @@ public static class GameBootstrap
         }
         host.World.RegisterScene(SceneNames.Start, StartScene.Build);
         host.World.RegisterScene(SceneNames.Main, MainScene.Build);
+        host.World.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         host.World.LoadSceneNow(options.StartInMain ? SceneNames.Main : SceneNames.Start);
     }
 }

@@ -30,11 +30,14 @@ public static class MainLayout
     public const float CellSize = 124f;
     public const float CellGap = 10f;
 
-    /// <summary>Battle positions: cells 15 and up, in index order, standing at the foot of the road.</summary>
+    /// <summary>
+    /// Battle positions: cells 15 and up, in index order, in two rows below the road's lanes and
+    /// left of its last stretch (bottom row first, so the first positions to unlock sit nearest the board).
+    /// </summary>
     public static readonly IReadOnlyList<Vector2> BattlePositions = new Vector2[]
     {
-        new(120, 690), new(240, 690), new(360, 690), new(480, 690), new(600, 690),
-        new(180, 790), new(300, 790), new(420, 790), new(540, 790), new(360, 880),
+        new(90, 700), new(200, 700), new(310, 700), new(420, 700), new(530, 700),
+        new(90, 815), new(200, 815), new(310, 815), new(420, 815), new(530, 815),
     };
 
     public static int TotalCellCount => PackageCellCount + BattlePositions.Count;

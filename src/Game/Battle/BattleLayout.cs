@@ -1,0 +1,243 @@
+using System.Numerics;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.MainScreen;
+using MergeLanes.Game.Scenes;
+
+namespace MergeLanes.Game.Battle;
+
+/// <summary>
+/// Builds the battlefield into the main scene's "Battle" node: the ground, the road with its
+/// waypoints, the drawing layers (far to near: the road's first stretches, then nearer ones, the
+/// heroes, the last stretch), a hero on every board cell, the bullet pool, the damage numbers, the
+/// boss, win and loss effects, and the enemy, boss and bullet templates.
+/// The road is made of straight stretches along the axes only: an enemy walks along one axis at
+/// a time, so a diagonal stretch would never be finished.
+/// </summary>
+public static class BattleLayout
+{
+    /// <summary>Road waypoints in canvas units: in from the top-left, three lanes across, then down the right edge.</summary>
+    public static readonly Vector2[] RoadPoints =
+    {
+        new(-60, 1110), new(640, 1110), new(640, 1010), new(80, 1010),
+        new(80, 910), new(640, 910), new(640, 760), new(640, 610),
+    };
+
+    public const float RoadWidth = 76f;
+    public const float EnemySize = 92f;
+    public const float BossSize = 150f;
+    public const float HeroFigureSize = 112f;
+    public const float BulletSize = 40f;
+    public const float ImpactSize = 120f;
+    public const float LifeBarWidth = 74f;
+    public const float BossLifeBarWidth = 130f;
+    public static readonly Vector2 EffectCentre = new(360, 1000);
+
+    private const string AttackClip = "attack";
+    private const string ImpactPath = "Effects/shouji";
+
+    private static readonly Color GroundColor = Color.FromHex("#79B956");
+    private static readonly Color RoadColor = Color.FromHex("#E2C48A");
+    private static readonly Color BarBack = new(0.1f, 0.08f, 0.1f, 0.8f);
+    private static readonly Color BarRed = Color.FromHex("#E8382F");
+    private static readonly Color BossAura = new(1f, 0.2f, 0.15f, 0.55f);
+    private static readonly Color Shadow = new(0.1f, 0.08f, 0.12f, 0.3f);
+    private static readonly Color Ink = new(0.15f, 0.05f, 0.05f, 0.85f);
+
+    /// <summary>Builds the battle under the node and returns its manager.</summary>
+    public static BattleManager Build(SceneObject battle)
+    {
+        // Ground and road lie in the background, under the board's battle pads.
+        var background = battle.Parent?.Find("Background") ?? battle;
+        var area = MainLayout.BattleArea;
+        Ui.Node(background, "BattleGround").Size(area.Max.X - area.Min.X, area.Max.Y - area.Min.Y)
+            .At(Local((area.Min + area.Max) / 2)).Image("bg_battle", GroundColor);
+        BuildRoad(Ui.Node(background, "Road").Fill().Object);
+
+        var content = Layer(battle, "EnemyContent");
+        var content1 = Layer(battle, "EnemyContent1");
+        var content2 = Layer(battle, "EnemyContent2");
+        var heroes = BuildHeroes(Layer(battle, "Heroes"));
+        var content3 = Layer(battle, "EnemyContent3");
+
+        var templates = Ui.Node(battle, "Templates").Fill().Active(false).Object;
+        var pool = Layer(battle, "BulletPool").AddComponent<BulletPool>();
+        pool.BulletObj = BuildBullet(templates);
+        Layer(battle, "DamageNumbers").AddComponent<DamageNumbers>();
+
+        var fx = Layer(battle, "Fx");
+        var roads = Ui.Node(battle, "Roads").Fill().Object;
+        var waypoints = RoadPoints.Select((p, i) => Ui.Node(roads, "Road" + i).At(Local(p)).Object).ToList();
+        var top = RoadPoints.Max(p => p.Y);
+        var bottom = RoadPoints.Min(p => p.Y);
+        var left = RoadPoints.Where(p => p.X >= 0).Min(p => p.X);
+        var right = RoadPoints.Max(p => p.X);
+
+        var manager = battle.AddComponent<BattleManager>();
+        manager.EnemyObj = BuildEnemy(templates, "EnemyTemplate", boss: false);
+        manager.BossObj = BuildEnemy(templates, "BossTemplate", boss: true);
+        manager.EnemyContent = content;
+        manager.EnemyContent1 = content1;
+        manager.EnemyContent2 = content2;
+        manager.EnemyContent3 = content3;
+        manager.HeroList = heroes;
+        manager.BossComingFx = Banner(fx, "BossComingFx", "ui_banner_boss", "BOSS来袭!", Color.FromHex("#FFE14D"), blink: true, hideAfter: 2.5f);
+        manager.GameSuccessFx = Banner(fx, "GameSuccessFx", "ui_banner_win", "胜利!", Color.White, blink: false, hideAfter: 0, stars: true);
+        manager.GameFailFx = Banner(fx, "GameFailFx", "ui_banner_fail", "失败", Color.White, blink: false, hideAfter: 0);
+        manager.StartPoint = Ui.Node(roads, "StartPoint").At(Local(new Vector2(RoadPoints[0].X, top))).Object;
+        manager.EndPoint = Ui.Node(roads, "EndPoint").At(Local(new Vector2(RoadPoints[^1].X, bottom))).Object;
+        manager.LeftPoint = Ui.Node(roads, "LeftPoint").At(Local(new Vector2(left, bottom))).Object;
+        manager.RightPoint = Ui.Node(roads, "RightPoint").At(Local(new Vector2(right, bottom))).Object;
+        manager.Roads = waypoints;
+        manager.AttackAudioClip = AudioManager.Instance?.GetClip(AttackClip);
+        return manager;
+    }
+
+    /// <summary>Canvas point to a local position under the battle node (its origin is the canvas centre).</summary>
+    private static Vector2 Local(Vector2 canvas) => canvas - Canvas.Centre;
+
+    private static UiNode At(this UiNode node, Vector2 p) => node.At(p.X, p.Y);
+
+    private static SceneObject Layer(SceneObject battle, string name) => Ui.Node(battle, name).Fill().Object;
+
+    private static void BuildRoad(SceneObject road)
+    {
+        // Under the road: the end of the road, where an arriving enemy loses the level.
+        var end = RoadPoints[^1];
+        Ui.Node(road, "Goal").Size(RoadWidth * 2.2f, RoadWidth * 1.4f).At(Local(end)).Image(UiSprites.Glow, new Color(1f, 0.25f, 0.2f, 0.7f));
+        for (var i = 0; i + 1 < RoadPoints.Length; i++)
+        {
+            var a = RoadPoints[i];
+            var b = RoadPoints[i + 1];
+            var min = Vector2.Min(a, b) - new Vector2(RoadWidth / 2);
+            var max = Vector2.Max(a, b) + new Vector2(RoadWidth / 2);
+            Ui.Node(road, "Stretch" + i).Size(max.X - min.X, max.Y - min.Y).At(Local((min + max) / 2)).Image("bg_road", RoadColor);
+        }
+    }
+
+    private static List<Hero> BuildHeroes(SceneObject layer)
+    {
+        // The hero idle and attack motions are the states of each hero's own skeleton.
+        var heroes = new List<Hero>();
+        for (var i = 0; i < MainLayout.TotalCellCount; i++)
+        {
+            var package = i < MainLayout.PackageCellCount;
+            var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
+            var root = Ui.Node(layer, "Hero" + i).Size(HeroFigureSize, HeroFigureSize).At(Local(centre)).Object;
+            root.AddComponent<Combat>();
+            var figure = Ui.Node(root, "Figure").Size(HeroFigureSize, HeroFigureSize).At(0, 6).Image((Sprite?)null, Color.White).Object;
+            // The skeleton holds the figure's animations; the animator picks idle or attack.
+            var spine = figure.AddComponent<SkeletonView>();
+            spine.Enabled = false;
+            var animator = figure.AddComponent<Animator>();
+            animator.DefaultState = "hero";
+            animator.LoopingStates.Add("hero");
+            var muzzle = Ui.Node(root, "AttackStart").At(18, 34).Object;
+            var hero = root.AddComponent<Hero>();
+            hero.HeroSpine = spine;
+            hero.Animator = animator;
+            hero.AttackStart = muzzle;
+            hero.CanAttack = !package;
+            root.SetActive(false);
+            heroes.Add(hero);
+        }
+        return heroes;
+    }
+
+    private static Enemy BuildEnemy(SceneObject templates, string name, bool boss)
+    {
+        var size = boss ? BossSize : EnemySize;
+        var barWidth = boss ? BossLifeBarWidth : LifeBarWidth;
+        var barHeight = boss ? 14f : 9f;
+        var root = Ui.Node(templates, name).Size(size, size).Object;
+        root.AddComponent<Combat>();
+        Ui.Node(root, "Shadow").Size(size * 0.8f, size * 0.22f).At(0, -size * 0.42f).Image("ui_shadow", Shadow);
+        if (boss) Ui.Node(root, "Aura").Size(size * 1.35f, size * 1.35f).Image(UiSprites.Glow, BossAura);
+        var figure = Ui.Node(root, "Spine").Size(size, size).Image((Sprite?)null, Color.White).Object;
+        figure.AddComponent<SkeletonView>();
+        var spine = figure.AddComponent<SpinePlay>();
+
+        var live = Ui.Node(root, "Live").Size(barWidth + 6, barHeight + 6).At(0, size / 2 + 14).Object;
+        Ui.Node(live, "LiveBg").Size(barWidth + 6, barHeight + 6).Image("ui_bar_bg", BarBack);
+        var bar = Ui.Node(live, "LifeBar").Size(barWidth, barHeight).Pivot(0, 0.5f).At(-barWidth / 2, 0)
+            .Image(boss ? "ui_bar_fill_gold" : "ui_bar_fill_red", BarRed).Object;
+        if (boss)
+        {
+            Ui.Node(live, "BossTag").Size(120, 40).At(0, 30).Label("BOSS", 30, Color.FromHex("#FFE14D")).Outline(Ink, 3);
+        }
+        var topBar = root.AddComponent<TopBar>();
+        topBar.LifeBar = bar;
+        topBar.Max = barWidth;
+        topBar.Min = 0;
+
+        var enemy = root.AddComponent<Enemy>();
+        enemy.EnemySpine = spine;
+        enemy.Live = live;
+        return enemy;
+    }
+
+    private static Bullet BuildBullet(SceneObject templates)
+    {
+        var root = Ui.Node(templates, "BulletTemplate").Size(BulletSize, BulletSize).Object;
+        var trail = Ui.Node(root, "Trail").Object;
+        var particles = trail.AddComponent<ParticleEffect>();
+        particles.Sprite = Ui.SpriteResolver("fx_spark");
+        particles.Loop = true;
+        particles.Burst = 2;
+        particles.RatePerSecond = 50;
+        particles.Duration = 0.5f;
+        particles.Lifetime = 0.22f;
+        particles.MinSpeed = 20;
+        particles.MaxSpeed = 60;
+        particles.Gravity = 0;
+        particles.Direction = -90;
+        particles.Spread = 50;
+        particles.StartSize = 16;
+        particles.EndSize = 3;
+        particles.StartColor = Color.FromHex("#FFF3A0");
+        particles.EndColor = Color.FromHex("#FF9A3C").WithAlpha(0);
+
+        var body = Ui.Node(root, "Body").Size(BulletSize, BulletSize).Image((Sprite?)null, Color.White).Object;
+        var look = body.AddComponent<SkeletonView>();
+        var hitNode = Ui.Node(root, "Hit").Size(ImpactSize, ImpactSize).Image((Sprite?)null, Color.White).Active(false).Object;
+        var hit = hitNode.AddComponent<SkeletonView>();
+        hit.Data = Resources.Load<SkeletonData>(ImpactPath);
+
+        var bullet = root.AddComponent<Bullet>();
+        bullet.Speed = 1f;
+        bullet.BulletSpine = look;
+        bullet.BulletObj = body;
+        bullet.FXObj = trail;
+        bullet.Hit = hit;
+        return bullet;
+    }
+
+    private static SceneObject Banner(SceneObject fx, string name, string sprite, string text, Color textColor, bool blink, float hideAfter, bool stars = false)
+    {
+        var root = Ui.Node(fx, name).Size(520, 150).At(Local(EffectCentre)).Object;
+        root.AddComponent<CanvasGroup>();
+        if (stars)
+        {
+            var burst = Ui.Node(root, "Stars").Object.AddComponent<ParticleEffect>();
+            burst.Sprite = Ui.SpriteResolver("fx_star");
+            burst.Burst = 28;
+            burst.Lifetime = 1.1f;
+            burst.MinSpeed = 160;
+            burst.MaxSpeed = 420;
+            burst.Gravity = -380;
+            burst.StartSize = 34;
+            burst.EndSize = 10;
+            burst.StartColor = Color.FromHex("#FFE14D");
+            burst.EndColor = Color.FromHex("#FF8A3C").WithAlpha(0);
+        }
+        Ui.Node(root, "Banner").Size(520, 150).Image(sprite, Color.White);
+        Ui.Node(root, "Text").Size(480, 110).At(0, 6).Label(text, 72, textColor).Outline(Ink, 4);
+        var banner = root.AddComponent<BattleBanner>();
+        banner.Blink = blink;
+        banner.HideAfter = hideAfter;
+        root.SetActive(false);
+        return root;
+    }
+}

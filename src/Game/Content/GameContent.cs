@@ -1,0 +1,437 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Game.Foundation;
+
+namespace MergeLanes.Game.Content;
+
+/// <summary>
+/// The game's art and sound, made in code at start-up: the three sprite atlases, the skeleton
+/// stand-ins registered under their resource paths, and the sound clips. <see cref="Load"/> is
+/// idempotent; the first call draws everything (in parallel, each picture on its own) and later
+/// calls return at once. Names the shipped tables give to heroes, enemies, bullets and pigs get
+/// the look of their level or kind, so the tables may name their rows freely.
+/// </summary>
+public static class GameContent
+{
+    private static readonly object Gate = new();
+    private static ContentSet? _set;
+
+    public static SpriteAtlas UiAtlas => Current.Ui;
+    public static SpriteAtlas RoleAtlas => Current.Role;
+    public static SpriteAtlas DangaoAtlas => Current.Dangao;
+    public static IReadOnlyList<AudioClip> Clips => Current.Clips;
+
+    /// <summary>Every registered skeleton by resource path (what the gallery shows).</summary>
+    public static IReadOnlyDictionary<string, SkeletonData> SkeletonsByPath => Current.Skeletons;
+
+    /// <summary>How long the first load took, in milliseconds.</summary>
+    public static double LoadMilliseconds { get; private set; }
+
+    private static ContentSet Current
+    {
+        get
+        {
+            Load();
+            return _set!;
+        }
+    }
+
+    /// <summary>Makes everything once; safe to call from every start-up.</summary>
+    public static void Load()
+    {
+        lock (Gate)
+        {
+            if (_set is null)
+            {
+                var watch = Stopwatch.StartNew();
+                _set = Generate();
+                LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+                Log.Info($"content ready: {_set.Ui.Count + _set.Role.Count + _set.Dangao.Count} sprites, {_set.Skeletons.Count} animations, {_set.Clips.Count} clips in {LoadMilliseconds:0} ms");
+            }
+            // Registration is repeated on every load so a test that replaced a resource finds ours again.
+            foreach (var (path, data) in _set.Skeletons) Resources.Register(path, data);
+        }
+    }
+
+    /// <summary>The sprite of any atlas by name, interface first.</summary>
+    public static Sprite? FindSprite(string name) => UiAtlas.GetSprite(name) ?? RoleAtlas.GetSprite(name) ?? DangaoAtlas.GetSprite(name);
+
+    /// <summary>The level whose hero looks are drawn for a name (canonical or from the hero table), 0 if none.</summary>
+    public static int HeroLevelOf(string imageName) => Current.HeroNames.TryGetValue(imageName, out var l) ? l : 0;
+
+    /// <summary>One complete generation of the content, not yet registered anywhere.</summary>
+    internal sealed class ContentSet
+    {
+        public SpriteAtlas Ui { get; } = new("Atlas_UI");
+        public SpriteAtlas Role { get; } = new("Atlas_Role");
+        public SpriteAtlas Dangao { get; } = new("Atlas_Dangao");
+        public List<AudioClip> Clips { get; } = new();
+        public Dictionary<string, SkeletonData> Skeletons { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, int> HeroNames { get; } = new(StringComparer.Ordinal);
+    }
+
+    private sealed record Job(string Id, SpriteAtlas? Atlas, Func<Sprite> Make);
+
+    internal static ContentSet Generate()
+    {
+        var set = new ContentSet();
+        var (ui, role, dangao, heroNames) = (set.Ui, set.Role, set.Dangao, set.HeroNames);
+        void AddSkeleton(string path, SkeletonData data) => set.Skeletons[path] = data;
+        void AddHeroSkeleton(string imageName, Sprite idle, Sprite attack) => AddSkeleton(ContentCatalog.HeroSkeletonPath(imageName), HeroSkeleton(imageName, idle, attack));
+        var tables = ShippedNames.Read();
+        var jobs = new List<Job>();
+        void Add(SpriteAtlas? atlas, string name, Func<Raster> draw, Vector4 border = default) =>
+            jobs.Add(new Job(name, atlas, () => draw().ToSprite(name, border)));
+        void AddSliced(SpriteAtlas atlas, string name, Func<(Raster, Vector4)> draw) =>
+            jobs.Add(new Job(name, atlas, () => { var (r, b) = draw(); return r.ToSprite(name, b); }));
+
+        AddInterface(ui, Add, AddSliced);
+        for (var l = 1; l <= ContentCatalog.HeroLevels; l++)
+        {
+            var level = l;
+            Add(role, ContentCatalog.HeroImageName(level), () => HeroArt.Draw(level, false));
+            Add(null, ContentCatalog.HeroImageName(level) + "#attack", () => HeroArt.Draw(level, true));
+        }
+        var normals = 0;
+        var bosses = 0;
+        foreach (var name in ContentCatalog.EnemyImageNames())
+        {
+            var boss = name.StartsWith("boss_", StringComparison.Ordinal);
+            AddEnemy(role, Add, name, boss, boss ? bosses++ : normals++);
+        }
+        foreach (var (name, boss, kind) in tables.Enemies)
+            if (role.GetSprite(name) is null && !jobs.Exists(j => j.Id == name)) AddEnemy(role, Add, name, boss, kind);
+        for (var t = 0; t < EffectArt.BulletTypes; t++)
+        {
+            var type = t + 1;
+            Add(role, ContentCatalog.BulletSprite(ContentCatalog.BulletType(t)), () => EffectArt.Bullet(type, 0));
+            Add(null, ContentCatalog.BulletSprite(ContentCatalog.BulletType(t)) + "#1", () => EffectArt.Bullet(type, 1));
+        }
+        for (var l = 1; l <= ContentCatalog.PigLevels; l++)
+        {
+            var level = l;
+            Add(dangao, ContentCatalog.PigIcon(level), () => IconArt.Piggy(1 + (level - 1) * 2));
+        }
+        foreach (var (name, level) in tables.Pigs)
+            if (!jobs.Exists(j => j.Id == name)) Add(dangao, name, () => IconArt.Piggy(1 + (level - 1) * 2));
+        for (var i = 1; i <= ContentCatalog.CakeCount; i++)
+        {
+            var index = i;
+            Add(dangao, $"dangao_{index}", () => IconArt.Cake(index - 1));
+        }
+        for (var f = 0; f < 5; f++)
+        {
+            var frame = f;
+            Add(null, $"{ContentCatalog.Impact}#{frame}", () => EffectArt.Impact(frame, 5));
+        }
+        for (var f = 0; f < 6; f++)
+        {
+            var frame = f;
+            Add(null, $"{ContentCatalog.MergeEffect}#{frame}", () => EffectArt.MergeBurst(frame, 6));
+            Add(null, $"{ContentCatalog.JumpMoney}#{frame}", () => EffectArt.SpinningCoin(frame, 6));
+        }
+
+        // Every picture is independent, so they are drawn in parallel and added in list order.
+        var made = new Sprite[jobs.Count];
+        Parallel.For(0, jobs.Count, i => made[i] = jobs[i].Make());
+        var byId = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            byId[jobs[i].Id] = made[i];
+            jobs[i].Atlas?.Add(made[i]);
+        }
+
+        for (var l = 1; l <= ContentCatalog.HeroLevels; l++)
+        {
+            var name = ContentCatalog.HeroImageName(l);
+            heroNames[name] = l;
+            AddHeroSkeleton(name, byId[name], byId[name + "#attack"]);
+        }
+        // Names the hero table gives: the same pictures under the table's names.
+        foreach (var (level, imageName, _) in tables.Heroes)
+        {
+            if (level < 1 || level > ContentCatalog.HeroLevels || string.IsNullOrEmpty(imageName) || heroNames.ContainsKey(imageName)) continue;
+            var idle = byId[ContentCatalog.HeroImageName(level)];
+            var alias = Rename(idle, imageName);
+            role.Add(alias);
+            heroNames[imageName] = level;
+            AddHeroSkeleton(imageName, alias, byId[ContentCatalog.HeroImageName(level) + "#attack"]);
+        }
+
+        foreach (var name in ContentCatalog.EnemyImageNames().Concat(tables.Enemies.Select(e => e.Name)).Distinct())
+        {
+            foreach (var view in new[] { ContentCatalog.FrontView, ContentCatalog.SideView })
+            {
+                var frames = new[] { byId[name + view], byId[name + view + "#1"] };
+                var path = ContentCatalog.EnemySkeletonPath(name, view);
+                AddSkeleton(path, new SkeletonData(name + view + ContentCatalog.SkeletonSuffix, ContentCatalog.EnemyWalk)
+                    .Add(new SkeletonAnimation(ContentCatalog.EnemyWalk, frames, 0.25f, Motion.Walk)));
+            }
+        }
+
+        var impactFrames = Enumerable.Range(0, 5).Select(f => byId[$"{ContentCatalog.Impact}#{f}"]).ToArray();
+        var impact = new SkeletonAnimation(ContentCatalog.Impact, impactFrames, 0.08f, Motion.Impact);
+        var bulletTypes = ContentCatalog.BulletTypes().Select(t => (Type: t, Tier: int.Parse(t, System.Globalization.CultureInfo.InvariantCulture) - 1)).ToList();
+        foreach (var (_, _, type) in tables.Heroes)
+        {
+            if (string.IsNullOrEmpty(type) || bulletTypes.Exists(b => b.Type == type)) continue;
+            var firstLevel = tables.Heroes.First(h => h.BulletType == type).Level;
+            bulletTypes.Add((type, HeroArt.TierOf(firstLevel)));
+            var sprite = Rename(byId[ContentCatalog.BulletSprite(ContentCatalog.BulletType(HeroArt.TierOf(firstLevel)))], ContentCatalog.BulletSprite(type));
+            role.Add(sprite);
+        }
+        foreach (var (type, tier) in bulletTypes)
+        {
+            var look = ContentCatalog.BulletSprite(ContentCatalog.BulletType(tier));
+            var frames = new[] { role.GetSprite(ContentCatalog.BulletSprite(type)) ?? byId[look], byId[look + "#1"] };
+            AddSkeleton(ContentCatalog.BulletSkeletonPath(type), new SkeletonData($"zidan_{type}{ContentCatalog.SkeletonSuffix}", type)
+                .Add(new SkeletonAnimation(type, frames, 0.1f, Motion.Bullet))
+                .Add(impact));
+        }
+        AddSkeleton(ContentCatalog.EffectSkeletonPath(ContentCatalog.Impact), new SkeletonData(ContentCatalog.Impact + ContentCatalog.SkeletonSuffix, ContentCatalog.Impact).Add(impact));
+        var burst = Enumerable.Range(0, 6).Select(f => byId[$"{ContentCatalog.MergeEffect}#{f}"]).ToArray();
+        AddSkeleton(ContentCatalog.EffectSkeletonPath(ContentCatalog.MergeEffect), new SkeletonData(ContentCatalog.MergeEffect + ContentCatalog.SkeletonSuffix, ContentCatalog.MergeEffect)
+            .Add(new SkeletonAnimation(ContentCatalog.MergeEffect, burst, 0.1f, Motion.Burst)));
+        var coin = Enumerable.Range(0, 6).Select(f => byId[$"{ContentCatalog.JumpMoney}#{f}"]).ToArray();
+        AddSkeleton(ContentCatalog.EffectSkeletonPath(ContentCatalog.JumpMoney), new SkeletonData(ContentCatalog.JumpMoney + ContentCatalog.SkeletonSuffix, ContentCatalog.JumpMoney)
+            .Add(new SkeletonAnimation(ContentCatalog.JumpMoney, coin, 0.07f, Motion.Jump, duration: 1.0f)));
+
+        var clips = new AudioClip[ContentCatalog.ClipNames.Length];
+        Parallel.For(0, clips.Length, i => clips[i] = SoundSynth.Make(ContentCatalog.ClipNames[i]));
+        set.Clips.AddRange(clips);
+        return set;
+    }
+
+    private static void AddEnemy(SpriteAtlas role, Action<SpriteAtlas?, string, Func<Raster>, Vector4> add, string name, bool boss, int kind)
+    {
+        add(role, name, () => EnemyArt.Draw(kind, boss, false, 0), default);
+        add(role, name + ContentCatalog.FrontView, () => EnemyArt.Draw(kind, boss, false, 0), default);
+        add(role, name + ContentCatalog.SideView, () => EnemyArt.Draw(kind, boss, true, 0), default);
+        add(null, name + ContentCatalog.FrontView + "#1", () => EnemyArt.Draw(kind, boss, false, 1), default);
+        add(null, name + ContentCatalog.SideView + "#1", () => EnemyArt.Draw(kind, boss, true, 1), default);
+    }
+
+    private static SkeletonData HeroSkeleton(string imageName, Sprite idle, Sprite attack) =>
+        new SkeletonData(imageName + ContentCatalog.SkeletonSuffix, ContentCatalog.HeroIdle)
+            .Add(new SkeletonAnimation(ContentCatalog.HeroIdle, new[] { idle }, 1.2f, Motion.Idle))
+            .Add(new SkeletonAnimation(ContentCatalog.HeroAttack, new[] { attack, attack, idle }, 0.12f, Motion.Attack));
+
+    private static Sprite Rename(Sprite s, string name) => new(name, s.Width, s.Height, s.Pixels) { Border = s.Border, Pivot = s.Pivot };
+
+    private static void AddInterface(SpriteAtlas ui, Action<SpriteAtlas?, string, Func<Raster>, Vector4> add, Action<SpriteAtlas, string, Func<(Raster, Vector4)>> sliced)
+    {
+        void Icon(string name, Func<Raster> draw) => add(ui, name, draw, default);
+
+        sliced(ui, UiSprites.Panel, () => ChromeArt.Panel(false));
+        sliced(ui, UiSprites.PanelInner, () => ChromeArt.Panel(true));
+        sliced(ui, UiSprites.TitleRibbon, ChromeArt.TitleRibbon);
+        sliced(ui, UiSprites.ButtonYellow, () => ChromeArt.Button(Palette.Gold));
+        sliced(ui, UiSprites.ButtonGreen, () => ChromeArt.Button(Palette.Green));
+        sliced(ui, UiSprites.ButtonRed, () => ChromeArt.Button(Palette.Red));
+        sliced(ui, UiSprites.ButtonBlue, () => ChromeArt.Button(Palette.Blue));
+        sliced(ui, UiSprites.ButtonGrey, () => ChromeArt.Button(Palette.Grey));
+        Icon(UiSprites.Close, ChromeArt.Close);
+        Icon(UiSprites.VideoIcon, IconArt.VideoBadge);
+        Icon(UiSprites.RedDot, ChromeArt.Dot);
+        sliced(ui, UiSprites.ToastBg, ChromeArt.WhitePill);
+        Icon(UiSprites.White, ChromeArt.White);
+        Icon(UiSprites.Glow, ChromeArt.Glow);
+
+        Icon("ui_icon_hb_1", () => IconArt.RedPacket());
+        Icon("ui_icon_hb_2", () => IconArt.RedPacket(open: true));
+        Icon("ui_icon_zp_hb", () => IconArt.RedPacket(fragment: true));
+        Icon("ui_icon_xrhl_0", () => IconArt.RedPacket(glow: true));
+        Icon("ui_icon_xrhl_4", () => IconArt.Energy(Palette.Purple));
+        Icon("ui_icon_zp_xyg", () => IconArt.CoinIcon(3));
+        Icon("ui_icon_hd_xyg", () => IconArt.CoinIcon(1, glow: true));
+        Icon("ui_icon_zp_yxlb", () => IconArt.GiftBox(Palette.Purple, Palette.Gold));
+        Icon("ui_icon_libao", () => IconArt.GiftBox(Palette.Red, Palette.Gold));
+        Icon("ui_icon_hd_yxlh", () => IconArt.GiftBox(Palette.Green, Palette.GoldLight));
+        Icon("ui_icon_zp_xq", () => IconArt.StarIcon(Palette.Blue));
+        Icon("ui_icon_mf", () => IconArt.Energy(Palette.Blue));
+        Icon("ui_icon_xydzp_1", () => IconArt.Energy(Palette.Teal, drops: true));
+        Icon("ui_icon_xj", IconArt.Cash);
+        Icon("ui_icon_s", () => IconArt.Framed(Prize("phone1"), fragment: true));
+        Icon("ui_icon1_zuanshi", IconArt.Diamond);
+        foreach (var (name, prize, fragment) in PrizeIcons) Icon(name, () => IconArt.Framed(Prize(prize), fragment));
+        sliced(ui, "ui_btn_2", () => ChromeArt.Button(Palette.Green));
+        sliced(ui, "ui_btn_tx_2", () => ChromeArt.Button(Palette.Orange, coin: true));
+        sliced(ui, "ui_btn_gk", () => ChromeArt.Button(Palette.Blue, video: true));
+        sliced(ui, "ui_btn_djcj_1", () => ChromeArt.Button(Palette.Red, video: true));
+        sliced(ui, "ui_btn_sj_1", () => ChromeArt.Button(Palette.Purple, video: true));
+
+        Icon("bg_main", ChromeArt.MainBackground);
+        Icon("bg_start", ChromeArt.StartBackground);
+        Icon("bg_battle", ChromeArt.BattleBackground);
+        sliced(ui, "bg_board", ChromeArt.Board);
+        sliced(ui, "bg_road", ChromeArt.Road);
+        Icon("ui_cell_bg", () => ChromeArt.Cell(false));
+        Icon("ui_battle_pad", () => ChromeArt.Cell(true));
+        Icon("ui_icon_lock", IconArt.Lock);
+        Icon("ui_box", IconArt.Chest);
+        Icon("ui_tick", IconArt.Tick);
+        Icon("ui_arrow", IconArt.Arrow);
+        Icon("ui_guide_hand", IconArt.Hand);
+        Icon("ui_sell_zone", IconArt.Sell);
+        Icon("ui_coin", () => IconArt.CoinIcon(1));
+        Icon("ui_icon_energy", () => IconArt.Energy(Palette.Blue));
+        Icon("ui_icon_money", () => IconArt.CoinIcon(3));
+        Icon("ui_icon_jb", () => IconArt.CoinIcon(1));
+        Icon("ui_icon_tl", () => IconArt.Energy(Palette.Green));
+        Icon("ui_shadow", ChromeArt.Shadow);
+        for (var i = 1; i <= ContentCatalog.ResearchIcons; i++)
+        {
+            var index = i;
+            Icon(ContentCatalog.ResearchIcon(index), () => FeatureArt.Research(index));
+        }
+        Icon("ui_star", () => IconArt.StarIcon(Palette.Gold));
+        Icon("ui_icon_gem", () => IconArt.Gem(Palette.Blue));
+        Icon("ui_level_badge", () => ChromeArt.Badge(Palette.Gold));
+        Icon("ui_badge_blue", () => ChromeArt.Badge(Palette.Blue));
+        sliced(ui, "ui_bar_bg", () => ChromeArt.Bar(Palette.Grey, true));
+        sliced(ui, "ui_bar_fill", () => ChromeArt.Bar(Palette.Green, false));
+        sliced(ui, "ui_bar_fill_red", () => ChromeArt.Bar(Palette.Red, false));
+        sliced(ui, "ui_bar_fill_gold", () => ChromeArt.Bar(Palette.Gold, false));
+        sliced(ui, "ui_bubble", ChromeArt.Bubble);
+        sliced(ui, "ui_toggle_on", () => ChromeArt.Toggle(true));
+        sliced(ui, "ui_toggle_off", () => ChromeArt.Toggle(false));
+        sliced(ui, "ui_tab", () => ChromeArt.Tab(false));
+        sliced(ui, "ui_tab_on", () => ChromeArt.Tab(true));
+        sliced(ui, "ui_banner_win", () => ChromeArt.Banner(Palette.Gold, false));
+        sliced(ui, "ui_banner_fail", () => ChromeArt.Banner(Palette.Hex("#7E8FB0"), false));
+        sliced(ui, "ui_banner_boss", () => ChromeArt.Banner(Palette.Red, true));
+        Icon("fx_star", () => ChromeArt.SparkStar(Palette.GoldLight));
+        Icon("fx_spark", () => ChromeArt.SparkStar(Color.White));
+        for (var i = 1; i <= ContentCatalog.AvatarCount; i++)
+        {
+            var index = i;
+            Icon(ContentCatalog.AvatarName(index), () => IconArt.Avatar(index - 1));
+        }
+        foreach (var f in ContentCatalog.Features)
+        {
+            var feature = f;
+            Icon(ContentCatalog.FeatureIcon(feature), () => FeatureArt.Draw(feature));
+        }
+    }
+
+    // Prize fragments (puzzle badge) and turntable slots (round) of the phone-prize wheel.
+    private static readonly (string Name, string Prize, bool Fragment)[] PrizeIcons =
+    {
+        ("ui_icon_lp_bz", "phone1", true), ("ui_icon_lp_bwb", "phone2", true), ("ui_icon_lp_z", "jd50", true),
+        ("ui_icon_lp_cdb", "jd100", true), ("ui_icon_lp_xfs", "hf50", true), ("ui_icon_lp_xyy", "hf100", true),
+        ("ui_icon_lp_gz", "air", true),
+        ("ui_icon_dh_1_1", "air", false), ("ui_icon_dh_2_1", "hf50", false), ("ui_icon_dh_3_1", "hf100", false),
+        ("ui_icon_dh_4_1", "phone2", false), ("ui_icon_dh_5_1", "jd50", false), ("ui_icon_dh_6_1", "jd100", false),
+        ("ui_icon_dh_7_1", "phone1", false),
+    };
+
+    private static Raster Prize(string prize) => prize switch
+    {
+        "phone1" => IconArt.Phone(Palette.Ink, Palette.Blue),
+        "phone2" => IconArt.Phone(Palette.GoldDeep, Palette.Purple),
+        "jd50" => IconArt.Card(Palette.Red, 1, false),
+        "jd100" => IconArt.Card(Palette.RedDeep, 2, false),
+        "hf50" => IconArt.Card(Palette.Blue, 1, true),
+        "hf100" => IconArt.Card(Palette.Purple, 2, true),
+        _ => IconArt.Earbuds(),
+    };
+
+    /// <summary>Motion curves laid over the frames: bounce, squash, jump and fade.</summary>
+    private static class Motion
+    {
+        public static Pose Idle(float t)
+        {
+            var s = MathF.Sin(t * 2 * MathF.PI);
+            return new Pose(new Vector2(0, 2.5f * (s * 0.5f + 0.5f)), new Vector2(1 + 0.025f * s, 1 - 0.025f * s), 0);
+        }
+
+        public static Pose Attack(float t)
+        {
+            // Wind up (squash), lunge forward (stretch), settle.
+            var k = t < 0.3f ? t / 0.3f : 1 - (t - 0.3f) / 0.7f;
+            var squash = t < 0.3f ? -0.1f * k : 0.08f * MathF.Sin(MathF.PI * (t - 0.3f) / 0.7f);
+            return new Pose(new Vector2(8 * MathF.Sin(MathF.PI * t), 0), new Vector2(1 - squash, 1 + squash), 0);
+        }
+
+        public static Pose Walk(float t)
+        {
+            var hop = MathF.Abs(MathF.Sin(t * 2 * MathF.PI));
+            return new Pose(new Vector2(0, 4 * hop), new Vector2(1 + 0.04f * (1 - hop), 1 - 0.04f * (1 - hop)), 3 * MathF.Sin(t * 2 * MathF.PI));
+        }
+
+        public static Pose Bullet(float t) => new(Vector2.Zero, new Vector2(1 + 0.08f * MathF.Sin(t * 2 * MathF.PI)), 0);
+
+        public static Pose Impact(float t) => new(Vector2.Zero, new Vector2(0.8f + 0.5f * t), 0, t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f);
+
+        // A pop: swells and settles, then fades; it also carries the two merging pictures on the board.
+        public static Pose Burst(float t) => new(Vector2.Zero, new Vector2(1 + 0.3f * MathF.Sin(MathF.PI * t)), 0, t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f);
+
+        public static Pose Jump(float t)
+        {
+            var up = 90 * MathF.Sin(MathF.PI * Math.Min(1, t / 0.8f));
+            return new Pose(new Vector2(0, up), Vector2.One, 0, t < 0.8f ? 1 : 1 - (t - 0.8f) / 0.2f);
+        }
+    }
+
+    /// <summary>Sprite names the shipped tables give (hero, enemy, bullet and pig rows).</summary>
+    internal sealed class ShippedNames
+    {
+        public List<(int Level, string ImageName, string BulletType)> Heroes { get; } = new();
+        public List<(string Name, bool Boss, int Kind)> Enemies { get; } = new();
+        public List<(string Name, int Level)> Pigs { get; } = new();
+
+        public static ShippedNames Read()
+        {
+            var names = new ShippedNames();
+            foreach (var folder in new[] { "Config", "Config_Audit" })
+            {
+                foreach (var row in Rows(folder + "/Hero"))
+                {
+                    var level = Int(row, "Level");
+                    var image = Str(row, "ImageName");
+                    if (level > 0 && !names.Heroes.Exists(h => h.Level == level && h.ImageName == image)) names.Heroes.Add((level, image, Str(row, "BulletType")));
+                }
+                int normals = 0, bosses = 0;
+                foreach (var row in Rows(folder + "/Enemy"))
+                {
+                    var name = Str(row, "ImageName");
+                    var boss = Int(row, "isBoss") == 1;
+                    var kind = boss ? bosses++ : normals++;
+                    if (!string.IsNullOrEmpty(name) && !names.Enemies.Exists(e => e.Name == name)) names.Enemies.Add((name, boss, kind));
+                }
+                foreach (var row in Rows(folder + "/PigLevel"))
+                {
+                    var name = Str(row, "pigIcon");
+                    if (!string.IsNullOrEmpty(name) && !names.Pigs.Exists(p => p.Name == name)) names.Pigs.Add((name, Math.Max(1, Int(row, "level"))));
+                }
+            }
+            return names;
+        }
+
+        private static IEnumerable<JsonElement> Rows(string path)
+        {
+            var text = Resources.Load<TextAsset>(path)?.Text;
+            if (string.IsNullOrWhiteSpace(text)) return Array.Empty<JsonElement>();
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                return doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList() : new List<JsonElement>();
+            }
+            catch (JsonException e)
+            {
+                Log.Error($"content: cannot read {path}: {e.Message}");
+                return Array.Empty<JsonElement>();
+            }
+        }
+
+        private static string Str(JsonElement row, string field) =>
+            row.TryGetProperty(field, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : v.ToString() : "";
+
+        private static int Int(JsonElement row, string field) =>
+            row.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+    }
+}
