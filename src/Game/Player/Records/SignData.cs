@@ -98,33 +98,6 @@ public sealed class SignData
         OnlineRewardGet.Add(min);
     }
 
-    /// <summary>Today is still unsigned; with showTip a signed day says so in a toast. now is not read.</summary>
-    public bool IsCanSign(bool showTip, DateTime now, PlayerData _player)
-    {
-        var can = !_player.SignData.Signed;
-        if (!can && showTip) TipsView.Instance?.Show(LocalizationManager.Get("sign_haveSignToday"));
-        return can;
-    }
-
-    /// <summary>Online-time reward row index is due: enough minutes today and not yet taken.</summary>
-    public bool IsCanOnline(int index)
-    {
-        var table = TableManager.GetTable<SignOnlineRewardTbl>();
-        if (table is null || index < 0 || index >= table.list.Count) return false;
-        var row = table.list[index];
-        return OnlineMinute >= row.min && !OnlineRewardGet.Contains(row.min);
-    }
-
-    /// <summary>Some online-time reward is due.</summary>
-    public bool IsCanOnline()
-    {
-        var table = TableManager.GetTable<SignOnlineRewardTbl>();
-        if (table is null) return false;
-        for (var i = 0; i < table.list.Count; i++)
-            if (IsCanOnline(i)) return true;
-        return false;
-    }
-
     private bool TryGetStartTime(out DateTime start) =>
         DateTime.TryParseExact(StartTime, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out start);
 
