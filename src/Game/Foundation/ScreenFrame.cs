@@ -35,7 +35,8 @@ public readonly struct ScreenFrame
             titleLabel = ribbon.Object.Find("Text")!.GetComponent<Label>();
             titleLabel!.Bold = true;
         }
-        var body = Ui.Node(panel, "Body").Size(width - 40, height - 110).Anchor(Anchor.Bottom, 0, 20).Object;
+        // Centred pivot, so content is laid out from the middle of the space below the title.
+        var body = Ui.Node(panel, "Body").Size(width - 40, height - 110).At(0, -45).Object;
         Button? close = null;
         if (closeButton)
         {
