@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game;
+using MergeLanes.Game.Battle;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
@@ -26,6 +28,8 @@ public class BoardBench
     private PackageGrid _grid = null!;
     private Vector2 _from;
     private Vector2 _to;
+    private long _runs;
+    private long _merged;
 
     [GlobalSetup]
     public void Setup()
@@ -39,18 +43,23 @@ public class BoardBench
         var player = DataManager.Instance.PlayerData!;
         player.InGuide = false;
         player.Level = 40;
-        _host.Step();
+        // The battle's waves and the main page's welcome screens would put dialogs over the board.
+        if (BattleManager.Instance is { } battle) battle.Enabled = false;
+        _host.Step(10);
+        UIManager.Instance?.ReturnHome();
         _grid = _host.World.FindAll<PackageGrid>().Single();
         _from = HeadlessHost.CentreOf(_grid.Cells[0].SceneObject);
         _to = HeadlessHost.CentreOf(_grid.Cells[1].SceneObject);
         Reset();
         // Measure a merge, not a drag that was ignored.
         if (DragAndMerge() != 11) throw new InvalidOperationException("the benchmark's drag did not merge");
+        _runs = _merged = 0;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_merged != _runs) Console.Error.WriteLine($"BoardBench: only {_merged} of {_runs} drags merged");
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -68,6 +77,8 @@ public class BoardBench
         _host.RunFrame(Frame);
         _host.RunFrame(Frame);
         var level = _grid.Cells[1].Level;
+        _runs++;
+        if (level == 11) _merged++;
         Reset();
         return level;
     }
@@ -101,6 +112,17 @@ public class BoardBench
         constants.list.Insert(0, new ConfigConfig { key = "FreeEnergy", value = "-1" });
         TableManager.allDics[nameof(ConfigTbl)] = constants;
     }
+
+    /// <summary>The same five frames with no input: what the rest of the game costs meanwhile.</summary>
+    [Benchmark]
+    public void FiveIdleFrames()
+    {
+        for (var i = 0; i < 5; i++) _host.RunFrame(Frame);
+    }
+
+    /// <summary>One save of the player state as it stands after the merges, for comparison.</summary>
+    [Benchmark]
+    public void SavePlayerState() => DataManager.Instance!.SavePlayerData();
 
     private void Reset()
     {

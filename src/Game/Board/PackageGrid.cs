@@ -285,50 +285,47 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         SellObj?.SetActive(false);
         MergeGuide?.SetActive(false);
         _mergeTime = 0;
-        if (_isDraging && _originalItem is not null && !Drop(eventData))
-        {
-            _isDraging = false;
-            return;
-        }
+        var result = _isDraging && _originalItem is not null ? Drop(eventData) : DropResult.Changed;
         _isDraging = false;
-        _itemContainer.RefreshPackageDic();
+        // A merge has just written the board itself; writing the same board again costs a save.
+        if (result == DropResult.Changed) _itemContainer.RefreshPackageDic();
     }
 
-    // Applies a drop; false when nothing changed and the board needs no write.
-    private bool Drop(PointerEventData eventData)
+    private enum DropResult { Unchanged, Changed, Written }
+
+    // Applies a drop. Unchanged needs no board write; Written means the drop wrote it already.
+    private DropResult Drop(PointerEventData eventData)
     {
         var picked = _originalItem!;
         var hit = eventData.CurrentRaycast;
         if (hit is null)
         {
             SetItemNormal(picked);
-            return true;
+            return DropResult.Changed;
         }
         if (hit.Tag != _cellTag && hit.Tag != _sellTag)
         {
             SetItemNormal(picked);
-            return false;
+            return DropResult.Unchanged;
         }
         if (hit.Tag == _sellTag)
         {
             SellItem();
-            return true;
+            return DropResult.Changed;
         }
         var index = GetCellIndex(eventData);
         if (index == picked.Index)
         {
             SetItemNormal(picked);
-            return false;
+            return DropResult.Unchanged;
         }
         var target = _itemContainer.GetItemByIndex(index);
-        if (target is null)
-        {
-            SetItemNormal(picked);
-            return true;
-        }
         // The picked hero may have changed under the finger (a merge landing lifts weak heroes).
-        if (picked.CurrentType != ItemType.Item)
-            return true;
+        if (target is null || picked.CurrentType != ItemType.Item)
+        {
+            if (picked.CurrentType == ItemType.Item) SetItemNormal(picked);
+            return DropResult.Changed;
+        }
         switch (target.CurrentType)
         {
             case ItemType.Cell:
@@ -345,7 +342,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
                 break;
             case ItemType.Item when target.Level == picked.Level:
                 MergeItem(target);
-                break;
+                return DropResult.Written;
             case ItemType.Item:
             {
                 int level = picked.Level, subType = picked.SubType;
@@ -363,7 +360,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
                 SetItemNormal(picked);
                 break;
         }
-        return true;
+        return DropResult.Changed;
     }
 
     // ---- merge and sale ---------------------------------------------------------------------
