@@ -11,8 +11,9 @@ namespace MergeLanes.Game.Board;
 /// Builds the merge board into the main scene: the 15 package cells and the battle positions
 /// (cells 15 and up, on the battlefield), the buy button, the sell zone, the drag image and the
 /// two idle hints. Cells are named by their index and tagged "cell"; the sell zone is tagged
-/// "sell". Heroes are drawn by the battle behind the board, so the cell tiles go into the
-/// background layer and the cells themselves carry only what is drawn over a hero.
+/// "sell". Heroes are drawn by the battle behind the board, so the package tiles go into the
+/// background layer and the cells themselves carry only what is drawn over a hero (a free
+/// battle position shows its pad only while no hero stands on it).
 /// </summary>
 public static class BoardLayout
 {
@@ -29,6 +30,7 @@ public static class BoardLayout
     public const string MergeEffectPath = "Effects/" + PackageItem.MergeAnimation;
 
     public const float BattleCellSize = 104f;
+    public const float OutlineWidth = 6f;
     public static readonly Vector2 BuyButtonCentre = new(400, 96);
     public static readonly Vector2 BuyButtonSize = new(300, 136);
     public static readonly Vector2 SellZoneCentre = new(128, 96);
@@ -56,10 +58,8 @@ public static class BoardLayout
             var package = i < MainLayout.PackageCellCount;
             var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
             var size = package ? MainLayout.CellSize : BattleCellSize;
-            var tile = Ui.Node(tiles, "Tile" + i).Size(size, size).At(centre.X - Canvas.Width / 2, centre.Y - Canvas.Height / 2);
-            if (package) Img(tile, TileSprite, TileColor);
-            else Img(tile, PadSprite, PadColor);
-            cells.Add(BuildCell(cellsRoot, i, centre, size));
+            if (package) Img(Ui.Node(tiles, "Tile" + i).Size(size, size).At(Local(centre)), TileSprite, TileColor);
+            cells.Add(BuildCell(cellsRoot, i, centre, size, package));
         }
 
         // The sell zone appears only during a drag; its always-present anchor marks the spot
@@ -117,15 +117,26 @@ public static class BoardLayout
         return grid;
     }
 
-    private static PackageItem BuildCell(SceneObject parent, int index, Vector2 centre, float size)
+    private static PackageItem BuildCell(SceneObject parent, int index, Vector2 centre, float size, bool package)
     {
         // The cell's own rectangle takes the pointer; nothing inside it does, except a red bag.
         var cell = Ui.Node(parent, index.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Size(size, size).At(Local(centre)).Tag("cell").Image((Sprite?)null, Color.Clear, raycast: true);
         var scale = size / MainLayout.CellSize;
 
-        var outline = Ui.Node(cell.Object, "OutLine").Size(size + 14, size + 14);
-        Img(outline, UiSprites.Glow, OutlineColor).Active(false);
+        // A free battle position shows its pad over the battlefield; a hero standing there hides it.
+        UiNode? pad = package ? null : Img(Ui.Node(cell.Object, "EmptyImage").Size(size, size * 0.8f).At(0, -8), PadSprite, PadColor);
+
+        // A thin gold frame: it is drawn over the hero, so it must not cover the figure.
+        var outline = Ui.Node(cell.Object, "OutLine").Size(size + 8, size + 8);
+        var edge = size + 8;
+        foreach (var (name, w, h, x, y) in new[]
+        {
+            ("Top", edge, OutlineWidth, 0f, edge / 2 - OutlineWidth / 2), ("Bottom", edge, OutlineWidth, 0f, -edge / 2 + OutlineWidth / 2),
+            ("Left", OutlineWidth, edge, -edge / 2 + OutlineWidth / 2, 0f), ("Right", OutlineWidth, edge, edge / 2 - OutlineWidth / 2, 0f),
+        })
+            Ui.Node(outline.Object, name).Size(w, h).At(x, y).Image(UiSprites.White, OutlineColor);
+        outline.Active(false);
 
         var box = Ui.Node(cell.Object, "LibaoImage").Size(96 * scale, 96 * scale);
         Img(box, BoxSprite, BoxColor).Active(false);
@@ -162,6 +173,7 @@ public static class BoardLayout
         item.MergeEff = eff.Get<Animator>();
         item.Image1 = image1.Get<Image>();
         item.Image2 = image2.Get<Image>();
+        item.EmptyImage = pad?.Object;
         foreach (var image in cell.Object.GetComponentsInChildren<Image>(includeInactive: true))
             if (image.SceneObject != cell.Object) image.RaycastTarget = false;
         return item;

@@ -253,9 +253,10 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         _originalItem = cell;
         if (DragItem is not null)
         {
-            var image = DragItem.GetComponentInChildren<Image>(includeInactive: true);
+            var follower = DragItem.GetComponent<DragFollower>();
+            var image = follower?.Icon?.GetComponent<Image>() ?? DragItem.GetComponentInChildren<Image>(includeInactive: true);
             if (image is not null) image.Sprite = cell.GetItemSprite();
-            DragItem.GetComponent<DragFollower>()?.Pick(cell.Level);
+            follower?.Pick(cell.Level);
             MoveDragItem(eventData.Position);
         }
         ShowDragItem();
@@ -407,7 +408,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             CheckMergeRedPocket();
         }
         SetItemCell(picked);
-        AudioManager.Instance?.Merge();
+        AudioManager.Instance?.PlayEffectAudio("merge", 1f, false);
         target.PlayEff(() =>
         {
             if (isLevelUp) LevelUpLowCell();

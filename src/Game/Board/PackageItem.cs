@@ -45,6 +45,9 @@ public class PackageItem : Behaviour, IPointerClickHandler
     public Image? Image1;
     public Image? Image2;
 
+    /// <summary>Shown only while the cell is empty (the pad of a battle position); may be absent.</summary>
+    public SceneObject? EmptyImage;
+
     protected AtlasManager? _atlas;
     protected LocalizationManager? _lang;
     public string BagSp_1 = "ui_icon_hb_1";
@@ -55,8 +58,12 @@ public class PackageItem : Behaviour, IPointerClickHandler
     private Routine? _mergeRoutine;
     private Routine? _popRoutine;
 
-    /// <summary>False while the cell is locked.</summary>
-    public bool CanUse => _canuse;
+    /// <summary>False while the cell is locked. The tutorial opens its own cells by setting it.</summary>
+    public bool CanUse
+    {
+        get => _canuse;
+        set => _canuse = value;
+    }
 
     /// <summary>The unlock threshold of a locked cell (the battle level to pass).</summary>
     public int LockLevel => _level;
@@ -139,6 +146,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
         // The box picture goes with the box: an opened or cleared box must not keep showing it.
         SetActive(LibaoImage, false);
         _clickBag = false;
+        SetActive(EmptyImage, true);
         BattleManager.Instance?.HideHero(Index);
     }
 
@@ -146,6 +154,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
     public virtual void ShowItemTrans()
     {
         BattleManager.Instance?.GenerateHero(Index, Level);
+        SetActive(EmptyImage, false);
         SetActive(LevelObj, true);
         if (LevelLabel is not null) LevelLabel.Text = "Lv." + Level;
         SetActive(LibaoImage, false);
@@ -170,6 +179,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
         SetActive(LevelObj, false);
         SetActive(LockImage, false);
         SetActive(LibaoImage, false);
+        SetActive(EmptyImage, false);
         BattleManager.Instance?.HideHero(Index);
         _clickBag = true;
     }
@@ -177,6 +187,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
     public void BindBoxValue()
     {
         SetActive(LibaoImage, true);
+        SetActive(EmptyImage, false);
         SetActive(LevelObj, false);
         SetActive(LockImage, false);
         SetActive(TopImage, false);
@@ -189,6 +200,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
     public void BindLockValue()
     {
         SetActive(LockImage, true);
+        SetActive(EmptyImage, false);
         SetActive(LevelObj, false);
         SetActive(TopImage, false);
         if (TopImage is not null) TopImage.RaycastTarget = false;

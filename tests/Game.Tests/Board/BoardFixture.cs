@@ -11,7 +11,7 @@ using MergeLanes.Game.Tests.Support;
 namespace MergeLanes.Game.Tests.MergeBoard;
 
 /// <summary>
-/// The real main scene with small board tables: 72 hero rows whose economy rolls never fire
+/// The real main scene, its battle paused, with small board tables: 72 hero rows whose economy rolls never fire
 /// unless a test asks, cells 0–12 and the battle positions 15–16 open, and timers long enough
 /// to stay out of the way. The reward dialogs are the game's own. Set up the player and the
 /// board, then call <see cref="Start"/>.
@@ -54,6 +54,9 @@ public sealed class BoardFixture : IDisposable
         SetConstants(values);
 
         if (DataManager.Instance!.PlayerData is null) DataManager.Instance.Init();
+        // No waves: kills would pay money into the amounts the board tests count. The heroes
+        // still stand and level on the battlefield, driven by the board.
+        if (MergeLanes.Game.Battle.BattleManager.Instance is { } battle) battle.Enabled = false;
         Player.InGuide = false;
         Player.Level = 1;
         Player.TopGameLevel = 1;
