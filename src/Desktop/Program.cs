@@ -18,7 +18,7 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
 {
-    Console.Error.WriteLine($"cannot use the data folder {dataDirectory}: {e.Message}");
+    Log.Error($"cannot use the data folder {dataDirectory}: {e.Message}");
     return 2;
 }
 
@@ -26,22 +26,23 @@ using var logFile = new FileLogSink(Path.Combine(dataDirectory, "logs", "game.lo
 Log.AddSink(logFile);
 Log.Info($"MergeLanes starting, data in {dataDirectory}");
 foreach (var problem in options.Problems) Log.Error(problem);
+AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
 using var services = EmbeddedServices.StartIfNeeded(options, dataDirectory);
-var defaults = new GameOptions();
-var gameOptions = new GameOptions
-{
-    DataDirectory = dataDirectory,
-    BackendUrl = options.BackendUrl ?? defaults.BackendUrl,
-    RealNameUrl = options.RealNameUrl ?? defaults.RealNameUrl,
-    IpUrl = options.IpUrl ?? defaults.IpUrl,
-    VersionUrl = options.VersionUrl ?? defaults.VersionUrl,
-    StartInMain = options.StartInMain,
-};
+var gameOptions = options.ToGameOptions(dataDirectory);
 
-using var host = DesktopHost.Create(options, dataDirectory, gameOptions.VersionUrl);
-host.OpenWindow();
-GameBootstrap.Start(host, gameOptions);
+using var host = DesktopHost.TryCreate(options, dataDirectory, gameOptions.VersionUrl);
+if (host is null) return 2;
+if (!host.OpenWindow()) return 3;
+try
+{
+    GameBootstrap.Start(host, gameOptions);
+}
+catch (Exception e)
+{
+    Log.Error($"the game could not start: {e}");
+    return 4;
+}
 RenderCheckScene.Register(host.World);
 if (options.Gallery) options.Scene ??= "gallery";
 if (options.Scene is { } scene)

@@ -15,6 +15,9 @@ public sealed class GameOptions
     /// <summary>Address of the IP geolocation service.</summary>
     public string IpUrl { get; init; } = "http://127.0.0.1:5080/ip";
 
+    /// <summary>Key of the backend's connect phase: 16 characters, the same as the backend's.</summary>
+    public string BackendConnectKey { get; init; } = "c3f95d2a6b18e4d7";
+
     /// <summary>Address of the version document.</summary>
     public string VersionUrl { get; init; } = "http://127.0.0.1:5080/version";
 

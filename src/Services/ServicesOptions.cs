@@ -32,6 +32,9 @@ public sealed class BackendSettings
 
     /// <summary>Ad coins a player can earn per day from videos, as the game counts them.</summary>
     public int DailyAdCoinCap { get; set; } = 50;
+
+    /// <summary>Awaited with the path after a message was handled and before it is answered (tests hold answers back).</summary>
+    internal Func<string, Task>? BeforeAnswer { get; set; }
 }
 
 /// <summary>Settings of the real-name service.</summary>

@@ -248,17 +248,19 @@ public sealed class ContentBuilder
         var money = _audit ? 4 : 1;
         void Add(string id, string pre, int type, int tab, int need, string desc, int rewardType, int count, string window, int sort, int act)
         {
-            var (icon, name) = rewardType switch
+            var icon = rewardType switch
             {
-                1 => (Names.MoneyIcon, "红包"),
-                2 => (Names.EnergyIcon, "体力"),
-                3 => (Names.BoxIcon, "礼盒"),
-                _ => (Names.CoinIcon, "金币"),
+                1 => Names.MoneyIcon,
+                2 => Names.EnergyIcon,
+                3 => Names.BoxIcon,
+                _ => Names.CoinIcon,
             };
             rows.Add(new TaskConfig
             {
                 taskId = id, preTaskId = pre, taskType = type, tabType = tab, needCount = need, desc = desc,
-                rewardType = rewardType, rewardCount = count, rewardIcon = icon, rewardName = name + count,
+                rewardType = rewardType, rewardCount = count, rewardIcon = icon,
+                // The task line shows "x" and this text beside the reward icon.
+                rewardName = count.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 window = window, sort = sort, avtives = act,
             });
         }

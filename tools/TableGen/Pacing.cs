@@ -12,8 +12,8 @@ public static class Pacing
     {
         foreach (var target in new[] { 5, 8, 10, 12, 15, 20, 30, 40 })
         {
-            var (minutes, buys, merges) = MinutesToHeroLevel(target);
-            Console.WriteLine($"hero level {target,2}: {minutes,6:F1} min, {buys,6} purchases, {merges,6} merges");
+            var (minutes, buys, merges, money) = MinutesToHeroLevel(target);
+            Console.WriteLine($"hero level {target,2}: {minutes,6:F1} min, {buys,6} purchases, {merges,6} merges, {money / 10000,6:F2} yuan from merges");
         }
         for (var n = 1; n <= Curves.BattleLevels; n += 7)
         {
@@ -24,7 +24,7 @@ public static class Pacing
     }
 
     /// <summary>Energy: the starting amount, regeneration, the free-energy roll of merges and the level-up offer; no videos.</summary>
-    public static (double Minutes, int Buys, int Merges) MinutesToHeroLevel(int target)
+    public static (double Minutes, int Buys, int Merges, double Money) MinutesToHeroLevel(int target)
     {
         var constants = new ContentBuilder(false).All().First(t => t.Name == "Config").Rows.Cast<ConfigConfig>()
             .ToDictionary(c => c.key, c => double.Parse(c.value.Split(',')[0], System.Globalization.CultureInfo.InvariantCulture));
@@ -35,6 +35,7 @@ public static class Pacing
         var highest = 1;
         double energy = constants["NewPlayerEnergy"], minutes = 0;
         int buys = 0, merges = 0;
+        double money = 0;
         var buyCycle = 0;
         while (highest < target)
         {
@@ -57,6 +58,9 @@ public static class Pacing
                     counts[l] -= 2;
                     counts[l + 1]++;
                     merges++;
+                    // The flying red packet of every merge, and the money dialog by its chance (taken without a video).
+                    money += (Curves.FlyRedMin(highest) + Curves.FlyRedMax(highest)) / 2.0;
+                    money += Curves.MergeRedPro(highest) / 100.0 * (Curves.MergeRedMin(highest) + Curves.MergeRedMax(highest)) / 2.0;
                     energy += freeRoll;
                     if (l + 1 > highest)
                     {
@@ -68,7 +72,7 @@ public static class Pacing
             // About three seconds of play per purchase and its merges.
             minutes += 3.0 / 60;
         }
-        return (minutes, buys, merges);
+        return (minutes, buys, merges, money);
     }
 
     private static readonly Dictionary<int, EnemyConfig> Enemies = new ContentBuilder(false).All()

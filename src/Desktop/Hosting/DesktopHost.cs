@@ -35,6 +35,7 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibAudioBackend? _sound;
     private SceneRenderer? _renderer;
     private ScriptRunner? _script;
+    private readonly HashSet<string> _drawFailures = new();
     private bool _windowDirty;
     private bool _failed;
 
@@ -53,23 +54,46 @@ public sealed class DesktopHost : GameHost
 
     public DesktopNativeActivity NativeActivity { get; }
 
-    /// <summary>Builds the host over the data folder; the window opens in <see cref="OpenWindow"/>.</summary>
-    public static DesktopHost Create(ProgramOptions options, string dataDirectory, string versionUrl)
+    /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
+    public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl)
     {
-        var prefs = new SqlitePreferences(Path.Combine(dataDirectory, "prefs.db"));
+        var path = Path.Combine(dataDirectory, "prefs.db");
+        SqlitePreferences prefs;
+        try
+        {
+            prefs = new SqlitePreferences(path);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Never start over a save that exists but cannot be read: stop and say why.
+            Log.Error($"the saves in {path} cannot be opened: {e.Message}");
+            return null;
+        }
         var clock = new SystemClock();
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
         return new DesktopHost(options, dataDirectory, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound);
     }
 
-    /// <summary>Opens the window and loads the fonts. Call before the first frame.</summary>
-    public void OpenWindow()
+    /// <summary>Opens the window and loads the fonts; false (logged) when no window can be opened.</summary>
+    public bool OpenWindow()
     {
         var (w, h) = _options.WindowSize ?? (_window.Width, _window.Height);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library does not survive starting without a display; stop cleanly instead.
+            Log.Error("cannot open a window: no display (DISPLAY is not set; without a screen, run under xvfb-run)");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open a window (is there a display? under no screen, run with xvfb-run)");
+            return false;
+        }
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         // Escape belongs to the game (it closes the top screen), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -78,6 +102,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(replaying && _options.ScriptFile is null ? 0 : Time.TargetFrameRate);
         _renderer = new SceneRenderer(FontFinder.FindCjk(), FontFinder.FindLatin());
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
+        return true;
     }
 
     /// <summary>Loads a replay script; a missing or bad file is logged and the game plays without it.</summary>
@@ -102,7 +127,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Runs frames until the window closes, the frame count is reached or the script ends. Returns the exit code.</summary>
     public int Run()
     {
-        if (_renderer is null) OpenWindow();
+        if (_renderer is null && !OpenWindow()) return 3;
         var renderer = _renderer!;
         var frames = 0L;
         var fixedStep = _options.Frames is not null || _script is not null;
@@ -128,7 +153,16 @@ public sealed class DesktopHost : GameHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             draw.Start();
-            renderer.Draw(World, box, (float)Time.GameTime);
+            try
+            {
+                renderer.Draw(World, box, (float)Time.GameTime);
+            }
+            catch (Exception e)
+            {
+                // A broken object must not end the game; say so once per kind of failure.
+                if (_drawFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"drawing failed: {e}");
+                renderer.Recover();
+            }
             draw.Stop();
             mostVisited = Math.Max(mostVisited, renderer.Visited);
             if (shot is not null) Screenshot(shot);
@@ -137,7 +171,7 @@ public sealed class DesktopHost : GameHost
             if (last && _options.Screenshot is { } path) Screenshot(path);
             Raylib.EndDrawing();
 
-            if (last) break;
+            if (last || Engine.Hosting.Application.QuitRequested) break;
             if (_script is { Finished: true } && _options.Frames is null) break;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeLanes.Game;
 
 namespace MergeLanes.Desktop.Hosting;
 
@@ -65,6 +66,21 @@ public sealed class ProgramOptions
 
         Without service addresses the program starts its own stand-in services on this machine.
         """;
+
+    /// <summary>What the game is told: the data folder, the service addresses given (else its defaults), where to start.</summary>
+    public GameOptions ToGameOptions(string dataDirectory)
+    {
+        var defaults = new GameOptions();
+        return new GameOptions
+        {
+            DataDirectory = dataDirectory,
+            BackendUrl = BackendUrl ?? defaults.BackendUrl,
+            RealNameUrl = RealNameUrl ?? defaults.RealNameUrl,
+            IpUrl = IpUrl ?? defaults.IpUrl,
+            VersionUrl = VersionUrl ?? defaults.VersionUrl,
+            StartInMain = StartInMain,
+        };
+    }
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {

@@ -118,6 +118,14 @@ internal sealed class SceneRenderer : IDisposable
         if (clip) PopScissor();
     }
 
+    /// <summary>Leaves clipping and the batch in a clean state after a draw that failed half way.</summary>
+    public void Recover()
+    {
+        _scissors.Clear();
+        Raylib.EndScissorMode();
+        Gfx.Invalidate();
+    }
+
     private static Matrix3x2 PoseMatrix(Pose pose) =>
         Matrix3x2.CreateScale(pose.Scale) * Matrix3x2.CreateRotation(pose.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pose.Offset);
 

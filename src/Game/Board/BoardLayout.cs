@@ -26,6 +26,7 @@ public static class BoardLayout
     public const string SellSprite = "ui_sell_zone";
     public const string HandSprite = "ui_guide_hand";
     public const string ShadowSprite = "ui_shadow";
+    public const string MergeEffectPath = "Effects/" + PackageItem.MergeAnimation;
 
     public const float BattleCellSize = 104f;
     public static readonly Vector2 BuyButtonCentre = new(400, 96);
@@ -61,7 +62,10 @@ public static class BoardLayout
             cells.Add(BuildCell(cellsRoot, i, centre, size));
         }
 
-        var sell = Ui.Node(board, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Tag("sell");
+        // The sell zone appears only during a drag; its always-present anchor marks the spot
+        // (and gives a replay script something to drag to).
+        var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
+        var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
         Img(sell, SellSprite, SellColor).Get<Image>().RaycastTarget = true;
         sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, Color.White).Outline(new Color(0, 0, 0, 0.5f), 2));
         sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, BagColor));
@@ -137,12 +141,15 @@ public static class BoardLayout
         var level = Ui.Node(badge.Object, "LevelLabel").Size(68 * scale, 32 * scale).Label("", 22 * scale, Color.White).Outline(new Color(0, 0, 0, 0.45f), 1.5f);
         badge.Active(false);
 
-        var eff = Ui.Node(cell.Object, "MergeEff").Size(size, size);
+        // The effect's animation draws its burst into the effect's own image, behind the two
+        // hero pictures that slide together; without the animation a glow stands in.
+        var burst = Resources.Load<SkeletonData>(MergeEffectPath);
+        var eff = Ui.Node(cell.Object, "MergeEff").Size(size * 1.5f, size * 1.5f);
+        if (burst is null) Img(eff, UiSprites.Glow, Color.White.WithAlpha(0.6f));
+        else eff.Image((Sprite?)null, Color.White);
         var image1 = Ui.Node(eff.Object, "Image1").Size(size, size).Image((Sprite?)null);
         var image2 = Ui.Node(eff.Object, "Image2").Size(size, size).Image((Sprite?)null);
-        var flash = Ui.Node(eff.Object, "Flash").Size(size * 1.3f, size * 1.3f);
-        Img(flash, UiSprites.Glow, Color.White.WithAlpha(0.8f));
-        eff.With<Animator>(a => a.Data = Resources.Load<SkeletonData>("Effects/" + PackageItem.MergeAnimation));
+        eff.With<Animator>(a => a.Data = burst);
         eff.Active(false);
 
         var item = cell.Object.AddComponent<PackageItem>();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
@@ -97,6 +98,13 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
 
     public void InitValues()
     {
+        // The start-up loads the player state; a main scene opened directly (a tool run, a
+        // screenshot) has none yet, and the board cannot play without it.
+        if (DataManager.Instance is { PlayerData: null } data)
+        {
+            Log.Info("board started without a player state: loading it");
+            data.Init();
+        }
         _player = DataManager.Instance?.PlayerData;
         _itemContainer = PackageItemContainer.Instance;
         _itemContainer.Init(Cells);

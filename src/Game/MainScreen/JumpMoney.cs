@@ -24,6 +24,9 @@ public sealed class JumpMoney : Behaviour
     public Label? AddValue;
     public Image? Pic;
 
+    /// <summary>The part that rises and fades with the animation (the icon and the number).</summary>
+    public SceneObject? Content;
+
     private bool _isSet;
     private bool _playing;
     private float _stateInfo;
@@ -66,10 +69,22 @@ public sealed class JumpMoney : Behaviour
     {
         if (!_playing) return;
         _stateInfo = JumpAnimator?.NormalizedTime ?? float.MaxValue;
+        ApplyPose();
         if (_stateInfo <= 1f) return;
         if (_addMoney) AddMoney();
         _playing = false;
         SceneObject.SetActive(false);
+    }
+
+    // The animator only poses its own object; the icon and the number follow it through Content.
+    private void ApplyPose()
+    {
+        if (Content is null || JumpAnimator is null) return;
+        var pose = JumpAnimator.Pose;
+        Content.LocalPosition = new System.Numerics.Vector3(pose.Offset.X, pose.Offset.Y, 0);
+        Content.LocalScale = new System.Numerics.Vector3(pose.Scale.X, pose.Scale.Y, 1);
+        var group = Content.GetComponent<CanvasGroup>();
+        if (group is not null) group.Alpha = pose.Alpha;
     }
 
     /// <summary>Pays the amount of the current run and saves.</summary>

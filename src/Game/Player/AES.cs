@@ -19,7 +19,7 @@ public static class AES
         get
         {
             var key = GameBootstrap.Options.TablePackageKey;
-            if (!ReferenceEquals(key, _key) && key != _key)
+            if (key != _key)
             {
                 _key = key;
                 _cryption = new Cryption(key);

@@ -6,6 +6,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -108,7 +109,15 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             }
             if (!_playerData.IsNewPlayer) AddOfflineEnergy(_playerData);
         }
-        _playerData.DailyRefresh();
+        try
+        {
+            _playerData.DailyRefresh();
+        }
+        catch (Exception e)
+        {
+            // Bad table data must not stop the start-up; the loaded state is kept as it is.
+            Log.Error("daily refresh failed: " + e.Message + " \n " + e.StackTrace);
+        }
         SavePlayerData();
     }
 
@@ -177,6 +186,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             }
         }
         SavePublicData();
+        RobotTask.Instance?.Init();
     }
 
     public void SavePublicData()

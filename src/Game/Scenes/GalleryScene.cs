@@ -132,10 +132,9 @@ public static class GalleryScene
         foreach (var sprite in sprites)
         {
             var cell = Cell(content, "Icon_" + sprite.Name, i % 5, i / 5, IconCell, IconCell, 5, y);
-            var sliced = sprite.Border != System.Numerics.Vector4.Zero;
-            var w = sliced ? 128f : Math.Min(110f, sprite.Width);
-            var h = sliced ? 72f : Math.Min(110f, sprite.Height);
-            Ui.Node(cell, "Picture").Size(w, h).At(0, 12).Image(sprite).With<Image>(im => im.PreserveAspect = !sliced);
+            // Shown as drawn (not stretched), scaled to fit the cell.
+            var k = Math.Min(1f, Math.Min(128f / sprite.Width, 104f / sprite.Height));
+            Ui.Node(cell, "Picture").Size(sprite.Width * k, sprite.Height * k).At(0, 12).Image(sprite).With<Image>(im => im.Type = ImageType.Simple);
             Ui.Node(cell, "Caption").Size(IconCell, 22).At(0, -IconCell / 2 + 12).Label(sprite.Name, 14, Caption);
             i++;
         }

@@ -13,14 +13,14 @@ public static class MainScene
     public static void Build(SceneObject root)
     {
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
-        Ui.Node(canvas, "Background").Fill().Image("bg_main", Color.FromHex("#7EC850"));
+        Ui.Node(canvas, "Background").Fill().Image("bg_main");
         Battle.BattleLayout.Build(Ui.Node(canvas, "Battle").Fill().Object);
         Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
-        Ui.Node(canvas, "MainPage").Fill();
-        BuildUiRoot(canvas);
+        var page = MainScreen.MainPageLayout.Build(Ui.Node(canvas, "MainPage").Fill().Object, canvas.Find("Background"));
+        BuildUiRoot(canvas).MainView = page;
     }
 
-    private static void BuildUiRoot(SceneObject canvas)
+    private static UIManager BuildUiRoot(SceneObject canvas)
     {
         var uiRoot = Ui.Node(canvas, "ui_root").Fill().Object;
         var screens = Ui.Node(uiRoot, "Screens").Fill().Object;
@@ -39,5 +39,6 @@ public static class MainScene
 
         var manager = uiRoot.AddComponent<UIManager>();
         manager.AllUI = all;
+        return manager;
     }
 }

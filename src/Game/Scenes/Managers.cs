@@ -1,4 +1,5 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
@@ -17,6 +18,10 @@ public static class Managers
         var root = new SceneObject("Managers");
         Add<SDKManager>(root);
         Add<DataManager>(root);
+        Add<NetWork>(root);
+        Add<WeChatUtil>(root);
+        Add<RobotTask>(root);
+        Add<BonusRobotTask>(root);
         Add<LocalizationManager>(root);
         Add<ResManager>(root);
         var atlas = Add<AtlasManager>(root);

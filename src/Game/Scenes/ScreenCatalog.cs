@@ -21,5 +21,6 @@ public static class ScreenCatalog
         GetBoxView.Build,
         AdRewardView.Build,
         GetRewardView.Build,
+        Features.GameQuit.GameQuitView.Build,
     };
 }

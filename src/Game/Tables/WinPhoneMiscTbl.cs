@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tables;
 
@@ -45,5 +47,14 @@ public partial class WinPhoneMiscTbl : TableClass<WinPhoneMiscConfig>
         var sum = 0;
         for (var i = 0; i < hasSignCount && i < chips.Count; i++) sum += chips[i];
         return sum;
+    }
+
+    /// <summary>Open while switched on and during days 1 to 7 of the player's seven-day programme.</summary>
+    public bool IsOpen()
+    {
+        var goals = DataManager.Instance?.PlayerData?.SevenGoalDatas;
+        if (First is not { openFunction: true } || goals is null) return false;
+        if (!DateTime.TryParseExact(goals.StartTime, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var start)) return false;
+        return start < Clock.Now && goals.NowDay() != -1;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tables;
 
@@ -34,4 +35,55 @@ public partial class WinPhoneTurntableRewardsTbl : TableClass<WinPhoneTurntableR
     /// <summary>A uniform integer from from to to, both included, from a new time-seeded generator.</summary>
     public int RandomRange(int from, int to) =>
         to <= from ? from : new Random(unchecked((int)DateTime.UtcNow.Ticks)).Next(from, to + 1);
+
+    /// <summary>
+    /// True when granting this reward would fill its collection: money against its own cap,
+    /// the other kinds against theirs without the fragments that came from sign-ins.
+    /// </summary>
+    public bool ChipIsFull(WinPhoneTurntableRewardsConfig reward, WinPhoneData data)
+    {
+        var misc = TableManager.GetTable<WinPhoneMiscTbl>();
+        var first = misc?.First;
+        if (misc is null || first is null) return false;
+        if (reward.rewardType == WinPhoneMiscTbl.MONEY) return data.RMBChipCount + reward.count >= first.RMBChipMax;
+        if (reward.rewardType < 1 || reward.rewardType > 8) return false;
+        return data.GetChipCount(reward.rewardType) + reward.count - misc.GetSignPhoneCount(data.HasSignCount) >= first.huaWeiChipMax;
+    }
+
+    /// <summary>A weighted draw over the eligible slots of the current round, or null when none is eligible.</summary>
+    public WinPhoneTurntableRewardsConfig? RandomTurntableReward(WinPhoneData data)
+    {
+        // Keys are running sums of the weights; a slot of weight 0 replaces the slot before it.
+        var map = new SortedDictionary<int, WinPhoneTurntableRewardsConfig>();
+        foreach (var row in GetRound(data.CurrentRound))
+        {
+            if (ChipIsFull(row, data)) continue;
+            var drawn = data.DrawCountList.FirstOrDefault(d => d.Id == row.rewardIndex)?.Count ?? 0;
+            if (row.maxDrawCount >= 0 && drawn >= row.maxDrawCount) continue;
+            var key = row.weight + (map.Count == 0 ? 0 : map.Keys.Last());
+            map.Remove(key);
+            map[key] = row;
+        }
+        if (map.Count == 0) return null;
+        var r = RandomRange(0, map.Keys.Last());
+        foreach (var (key, row) in map)
+        {
+            if (key >= r) return row;
+        }
+        return null;
+    }
+
+    /// <summary>Moves to the next round when every limited, not-full slot of this one has used its draws.</summary>
+    public bool UpdateTurntableRewardPoolRound(WinPhoneData data)
+    {
+        GetTurntableRewardsMap();
+        if (data.CurrentRound >= WinPhoneMiscTbl.MAX_ROUND || data.DrawCountList.Count == 0) return false;
+        foreach (var row in GetRound(data.CurrentRound))
+        {
+            if (row.maxDrawCount == 0 || ChipIsFull(row, data)) continue;
+            var entry = data.DrawCountList.FirstOrDefault(d => d.Id == row.rewardIndex);
+            if (entry is null || entry.Count < row.maxDrawCount) return false;
+        }
+        return data.UpdateRewardPool();
+    }
 }

@@ -27,11 +27,11 @@ public static class BackendEndpoints
     {
         var connectCipher = new EcbCipher(settings.ConnectKey);
         // A message without a body goes to the bare base address and names its path in the "url" header.
-        routes.MapPost(Base, (Func<HttpContext, Task<IResult>>)(context => Handle(context, context.Request.Headers["url"].ToString(), backend, connectCipher, log)));
-        routes.MapPost(Base + "{path}", (HttpContext context, string path) => Handle(context, path, backend, connectCipher, log));
+        routes.MapPost(Base, (Func<HttpContext, Task<IResult>>)(context => Handle(context, context.Request.Headers["url"].ToString(), backend, settings, connectCipher, log)));
+        routes.MapPost(Base + "{path}", (HttpContext context, string path) => Handle(context, path, backend, settings, connectCipher, log));
     }
 
-    private static async Task<IResult> Handle(HttpContext context, string path, GameBackend backend, EcbCipher connectCipher, ILogger log)
+    private static async Task<IResult> Handle(HttpContext context, string path, GameBackend backend, BackendSettings settings, EcbCipher connectCipher, ILogger log)
     {
         if (!ConnectPhase.Contains(path) && !SessionPaths.Contains(path)) return Results.NotFound();
         var body = await ReadBody(context.Request);
@@ -74,6 +74,7 @@ public static class BackendEndpoints
                 outcome = Outcome.Fail(Outcome.ServerFault, "server error");
             }
         }
+        if (settings.BeforeAnswer is { } hold) await hold(path);
         if (outcome.Error is { } error) log.LogInformation("{Path} answered error {Code}: {Message}", path, error.errorCode, error.errorMsg);
         return Results.Text(cipher.Encrypt(WireJson.Write(Envelope(outcome))), "text/plain", Encoding.UTF8);
     }

@@ -2,7 +2,7 @@ using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
 
-namespace MergeLanes.Game.Tests.Board;
+namespace MergeLanes.Game.Tests.MergeBoard;
 
 public class BoardBuyAndTimerTests
 {

@@ -1,7 +1,8 @@
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 
-namespace MergeLanes.Game.Tests.Board;
+namespace MergeLanes.Game.Tests.MergeBoard;
 
 public class BoardCellTests
 {
@@ -90,12 +91,13 @@ public class BoardCellTests
         Assert.Equal((ItemType.Cell, 0), f.Content(3));
         Assert.Equal(ItemType.Cell, f.Saved(3)!.ItemType);
         Assert.Equal(50, f.Player.Money);
-
-        f.Host.Click(BoardFixture.CellPath(4) + "/TopImage"); // two bags left: the "More" range
         f.Wait(3f);
-        f.Host.Click("GetBtn");
-        Assert.Equal(350, f.Player.Money);
-        Assert.Equal(1, f.Board.GetBagCount());
+        f.Host.Click("SureButton"); // the confirmation that follows a grant
+
+        // Two bags left: the "More" range, offered behind a video (the dialog's layout for few bags).
+        f.Host.Click(BoardFixture.CellPath(4) + "/TopImage");
+        Assert.Equal("ui_getmoney", f.CurrentScreen);
+        Assert.Equal("领取 300", f.Screens.GetUI<GetMoneyView>("ui_getmoney")!.AdGetCount!.Text);
     }
 
     [Fact]

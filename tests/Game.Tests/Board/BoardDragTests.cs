@@ -1,6 +1,6 @@
 using MergeLanes.Game.Board;
 
-namespace MergeLanes.Game.Tests.Board;
+namespace MergeLanes.Game.Tests.MergeBoard;
 
 public class BoardDragTests
 {

@@ -1,25 +1,20 @@
 using System.Globalization;
 using System.Numerics;
-using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Hosting;
-using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Scenes;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 
-namespace MergeLanes.Game.Tests.Board;
+namespace MergeLanes.Game.Tests.MergeBoard;
 
 /// <summary>
 /// The real main scene with small board tables: 72 hero rows whose economy rolls never fire
 /// unless a test asks, cells 0–12 and the battle positions 15–16 open, and timers long enough
-/// to stay out of the way. Reward dialogs that are not in the game yet are stood in for by
-/// small screens that keep the dialogs' contract (get pays and runs the get action, close runs
-/// the close action). Set up the player and the board, then call <see cref="Start"/>.
+/// to stay out of the way. The reward dialogs are the game's own. Set up the player and the
+/// board, then call <see cref="Start"/>.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -30,14 +25,9 @@ public sealed class BoardFixture : IDisposable
         0, 0, 7, 10, 20, 20, 20, 20, 20, 20,
     };
 
-    private readonly List<Func<SceneObject, UIBase>> _addedScreens = new();
-
     public BoardFixture(Action<Dictionary<string, string>>? constants = null)
     {
-        AddMissingScreens();
         Game = new TestGame();
-        if (DataManager.Instance is null)
-            new SceneObject("DataManager", Game.Host.World.KeepAliveRoot).AddComponent<DataManager>();
         Heroes = new HeroTbl();
         for (var level = 1; level <= PackageGrid.MaxHeroLevel; level++)
         {
@@ -63,6 +53,7 @@ public sealed class BoardFixture : IDisposable
         constants?.Invoke(values);
         SetConstants(values);
 
+        if (DataManager.Instance!.PlayerData is null) DataManager.Instance.Init();
         Player.InGuide = false;
         Player.Level = 1;
         Player.TopGameLevel = 1;
@@ -140,12 +131,7 @@ public sealed class BoardFixture : IDisposable
     /// <summary>The saved entry of a cell (the first with that index).</summary>
     public ItemData? Saved(int index) => Player.ItemDatas.FirstOrDefault(e => e.index == index)?.itemData;
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        var list = (List<Func<SceneObject, UIBase>>)ScreenCatalog.Builders;
-        foreach (var builder in _addedScreens) list.Remove(builder);
-    }
+    public void Dispose() => Game.Dispose();
 
     private static void SetConstants(Dictionary<string, string> values)
     {
@@ -156,64 +142,5 @@ public sealed class BoardFixture : IDisposable
             table.list.Insert(0, new ConfigConfig { key = key, value = value });
         }
         TableManager.allDics[nameof(ConfigTbl)] = table;
-    }
-
-    // Registers stand-ins only for the dialog names the game does not build itself.
-    private void AddMissingScreens()
-    {
-        var probe = new SceneObject("probe");
-        var existing = ScreenCatalog.Builders.Select(b => b(probe).SceneObject.Name).ToHashSet();
-        var list = (List<Func<SceneObject, UIBase>>)ScreenCatalog.Builders;
-        foreach (var name in new[] { "ui_getmoney", "ui_getEnergy", "ui_getFreeEnergy" })
-        {
-            if (existing.Contains(name)) continue;
-            Func<SceneObject, UIBase> builder = parent => StandInDialog.Build(parent, name);
-            _addedScreens.Add(builder);
-            list.Add(builder);
-        }
-    }
-
-    /// <summary>
-    /// A reward dialog reduced to its contract. Money: (amount, source, on-close, on-get, on-ad-get);
-    /// "GetBtn" pays the amount and runs on-get, "CloseBtn" runs on-close. Energy: (free, amount, action);
-    /// "FreeSureBtn" grants the amount when free. Every button closes the dialog first.
-    /// </summary>
-    private sealed class StandInDialog : UIBase
-    {
-        private object[] _args = Array.Empty<object>();
-
-        public static UIBase Build(SceneObject parent, string name)
-        {
-            var frame = ScreenFrame.Create(parent, name, 500, 400, name);
-            var dialog = frame.Root.AddComponent<StandInDialog>();
-            ScreenFrame.AddButton(frame.Body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, 40).OnClick.AddListener(dialog.Get);
-            ScreenFrame.AddButton(frame.Body, "FreeSureBtn", "领取", UiSprites.ButtonGreen, 0, -80).OnClick.AddListener(dialog.Get);
-            frame.CloseButton!.OnClick.AddListener(dialog.Close);
-            return dialog;
-        }
-
-        public override void OnEnter(object[] obj) => _args = obj;
-
-        private void Get()
-        {
-            var player = DataManager.Instance!.PlayerData!;
-            UIManager.Instance!.CloseUI(null);
-            if (SceneObject.Name.StartsWith("ui_getmoney", StringComparison.Ordinal))
-            {
-                player.AddMoney(Arg<int>(_args, 0), Arg(_args, 1, EGetMoneyType.Board));
-                Arg<Action?>(_args, 3, null)?.Invoke();
-            }
-            else if (Arg(_args, 0, false))
-            {
-                player.AddEnergy(Arg<int>(_args, 1));
-                Arg<Action?>(_args, 2, null)?.Invoke();
-            }
-        }
-
-        private void Close()
-        {
-            UIManager.Instance!.CloseUI(null);
-            if (SceneObject.Name.StartsWith("ui_getmoney", StringComparison.Ordinal)) Arg<Action?>(_args, 2, null)?.Invoke();
-        }
     }
 }

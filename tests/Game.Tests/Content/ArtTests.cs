@@ -1,5 +1,9 @@
+using System.Numerics;
 using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.UI;
 using MergeLanes.Game.Content;
+using MergeLanes.Game.Scenes;
+using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.Content;
 
@@ -18,6 +22,9 @@ public sealed class ArtTests
         ContactSheet.WriteIfAsked("bg.png", new[] { "bg_main", "bg_start", "bg_battle" }.Select(n => GameContent.UiAtlas.GetSprite(n)!).ToList(), 640, 3);
 
         Assert.Equal(heroes.Count, heroes.Select(Hash).Distinct().Count());
+        // The attack frame is a different picture from the idle one.
+        var hero = Resources.Load<SkeletonData>(ContentCatalog.HeroSkeletonPath(ContentCatalog.HeroImageName(30)))!;
+        Assert.NotEqual(Hash(hero.Find(ContentCatalog.HeroIdle)!.Frames[0]), Hash(hero.Find(ContentCatalog.HeroAttack)!.Frames[0]));
         // Inside a tier each level stands taller and wider than the one before.
         for (var tier = 0; tier < 8; tier++)
         {
@@ -25,6 +32,85 @@ public sealed class ArtTests
             for (var step = 1; step < 9; step++)
                 Assert.True(areas[step] > areas[step - 1], $"hero {tier * 9 + step + 1} is not bigger than the level before it");
         }
+    }
+
+    [Fact]
+    public void GenerationIsDeterministic()
+    {
+        var first = GameContent.Generate();
+        var second = GameContent.Generate();
+        Assert.Equal(Fingerprint(first), Fingerprint(second));
+        // And what the game loaded is that same content.
+        Assert.Equal(Hash(first.Role.GetSprite("hero_40")!), Hash(GameContent.RoleAtlas.GetSprite("hero_40")!));
+    }
+
+    [Fact]
+    public void EverySpriteHasPixelsAndAUsableBorder()
+    {
+        foreach (var atlas in new[] { GameContent.UiAtlas, GameContent.RoleAtlas, GameContent.DangaoAtlas })
+        foreach (var s in atlas.Sprites)
+        {
+            Assert.True(OpaqueArea(s) > 0, $"{s.Name} is blank");
+            var b = s.Border;
+            // A nine-slice border must leave a middle to stretch.
+            Assert.True(b.X + b.Z < s.Width && b.Y + b.W < s.Height, $"{s.Name}: border {b} leaves no centre in {s.Width}x{s.Height}");
+        }
+        // Buttons and panels stretch.
+        foreach (var name in new[] { "ui_panel", "ui_btn_yellow", "ui_btn_2", "ui_title_ribbon", "ui_toast_bg", "bg_road" })
+            Assert.NotEqual(Vector4.Zero, GameContent.UiAtlas.GetSprite(name)!.Border);
+        // Enemies show a different picture from the side than from the front.
+        foreach (var e in ContentCatalog.EnemyImageNames())
+            Assert.NotEqual(Hash(GameContent.RoleAtlas.GetSprite(e + ContentCatalog.FrontView)!), Hash(GameContent.RoleAtlas.GetSprite(e + ContentCatalog.SideView)!));
+    }
+
+    [Fact]
+    public void ClipsAreAudibleAndStartAndEndInSilence()
+    {
+        foreach (var clip in GameContent.Clips)
+        {
+            var peak = clip.Samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.05f, 1f);
+            // Edges at rest: no click when a clip starts, stops or loops.
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.02f && MathF.Abs(clip.Samples[^1]) < 0.02f, $"{clip.Name} starts or ends with a click");
+            if (clip.Name == "main") Assert.InRange(clip.Length, 16f, 30f);
+            else Assert.InRange(clip.Length, 0.03f, 3f);
+        }
+    }
+
+    [Fact]
+    public void TheGalleryShowsEveryHeroLabelledAndScrolls()
+    {
+        using var game = new TestGame(startInMain: false);
+        game.Host.World.LoadSceneNow(GalleryScene.Name);
+        game.Step(5);
+        for (var level = 1; level <= ContentCatalog.HeroLevels; level++)
+        {
+            var cell = game.Host.Get($"Hero_{level}");
+            Assert.Same(GameContent.RoleAtlas.GetSprite(ContentCatalog.HeroImageName(level)), cell.Find("Picture")!.GetComponent<Image>()!.Sprite);
+            Assert.Equal($"Lv.{level}", cell.Find("Level")!.GetComponent<Label>()!.Text);
+        }
+        var walking = game.Host.World.FindAll<SkeletonView>().Where(v => v.CurrentAnimation == ContentCatalog.EnemyWalk).ToList();
+        Assert.Equal(ContentCatalog.EnemyImageNames().Count() * 2, walking.Count);
+        Assert.Empty(game.Logs.Errors);
+
+        var sheet = game.Host.Get("Sheet").GetComponent<ScrollList>()!;
+        game.Host.Scroll(new Vector2(360, 600), -5);
+        Assert.True(sheet.Offset.Y > 0);
+    }
+
+    private static string Fingerprint(GameContent.ContentSet set)
+    {
+        var parts = new List<string>();
+        foreach (var atlas in new[] { set.Ui, set.Role, set.Dangao })
+            parts.AddRange(atlas.Sprites.Select(s => s.Name + ":" + s.Border + ":" + Hash(s)));
+        foreach (var clip in set.Clips)
+        {
+            var bytes = new byte[clip.Samples.Length * 4];
+            Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
+            parts.Add(clip.Name + ":" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+        }
+        parts.AddRange(set.Skeletons.Select(kv => kv.Key + ":" + string.Join(",", kv.Value.Animations.Select(a => a.Name + "/" + a.Frames.Count))));
+        return string.Join("\n", parts);
     }
 
     private static int OpaqueArea(Sprite s)

@@ -107,7 +107,7 @@ public class ScreenManagerTests
         game.Step();
         game.Host.Click("OkBtn(Clone)");
         Assert.Contains(native.Calls, c => c.Method == "uiEvent" && (string)c.Args[0] == "ui_a" && (string)c.Args[1] == "OkBtn");
-        // The click sound was asked for (no clip is loaded in this fixture, so it is reported missing).
-        Assert.Contains("audio is not found 404 : click", game.Logs.Errors);
+        // The click sound is playing.
+        Assert.True(AudioManager.Instance!.IsPlaying("click"));
     }
 }

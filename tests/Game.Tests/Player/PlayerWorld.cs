@@ -44,12 +44,27 @@ internal sealed class PlayerWorld : IDisposable
     {
         Store = preferences ?? new MemoryPreferences();
         Native = new ScriptedNativeActivity();
-        Game = new TestGame(startInMain: false, preferences: Store, now: now ?? Start, native: Native);
+        // The directly opened main scene loads the shipped tables and the player at once; undo
+        // that, so each test starts from its own store and tables with nothing else running.
+        var kept = SavedKeys.ToDictionary(k => k, k => Store.HasKey(k) ? Store.GetString(k) : null);
+        Game = new TestGame(preferences: Store, now: now ?? Start, native: Native);
+        foreach (var (key, text) in kept)
+        {
+            if (text is null) Store.DeleteKey(key);
+            else Store.SetString(key, text);
+        }
+        Game.Host.World.RegisterScene("empty", _ => { });
+        Game.Host.World.LoadSceneNow("empty");
+        Native.ClearCalls();
         TableManager.allDics.Clear();
         foreach (var (name, json) in FixtureTables) TableManager.RefreshTbl(name, json);
         RefreshConstants();
+        // The dividend programme opens today unless a test says otherwise: no robot runs.
+        Services.SDKManager.Instance!.BonusOpenTime = Date(now ?? Start);
         if (init) Data.Init();
     }
+
+    private static readonly string[] SavedKeys = { DataManager.PlayerKey, DataManager.PublicKey };
 
     public TestGame Game { get; }
     public IPreferences Store { get; }
@@ -130,6 +145,13 @@ internal sealed class PlayerWorld : IDisposable
              {"id":11,"wave":1,"redPocektPro":1.0},
              {"id":50,"wave":1,"redPocektPro":1.0}]
             """),
+        ("Robot", "[" + string.Join(",", Enumerable.Range(1, 150).Select(i => $"{{\"id\":{i},\"nickName\":\"机器人{i}\",\"photo\":\"icon_head_{i % 15 + 1}\"}}")) + "]"),
+        ("Bonus", """
+            [{"day":1,"dailyEachOneBonus":0.1,"newlyAddBonusPeopleCount":3,"todayAdIncome":10,"totalAdIncome":10},
+             {"day":2,"dailyEachOneBonus":0.2,"newlyAddBonusPeopleCount":3,"todayAdIncome":20,"totalAdIncome":30},
+             {"day":3,"dailyEachOneBonus":0.3,"newlyAddBonusPeopleCount":3,"todayAdIncome":30,"totalAdIncome":60}]
+            """),
+        ("SignOnlineReward", """[{"min":5,"rewardType":1,"rewardCount":100},{"min":10},{"min":20},{"min":30}]"""),
         ("Technology", """[{"TechID":1,"PerNeedTime":60,"WatchCount":3},{"TechID":2,"PerNeedTime":60,"WatchCount":0}]"""),
     };
 

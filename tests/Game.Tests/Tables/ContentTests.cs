@@ -145,10 +145,12 @@ public sealed class ContentTests
         Assert.NotNull(asset);
         var texts = new ByteReader(asset).ReadDictionary();
 
-        var missing = RequiredTextKeys.Concat(TextKeysReadByCode()).Distinct().Where(k => !texts.ContainsKey(k)).ToList();
+        var moneySources = Enum.GetValues<Features.Rewards.EGetMoneyType>().Select(t => "redRecord_" + (int)t);
+        var missing = RequiredTextKeys.Concat(TextKeysReadByCode()).Concat(moneySources).Distinct().Where(k => !texts.ContainsKey(k)).ToList();
         Assert.Empty(missing);
         Assert.Contains("{0}", texts["buy_nextLevel"]);
         Assert.Contains("{1}", texts["lock_level"]);
+        Assert.All(moneySources, k => Assert.Equal(2, texts[k].Split(',').Length));
         if (audit)
         {
             var cash = texts.Where(t => Regex.IsMatch(t.Value, "提现|现金|红包|微信|元")).Select(t => t.Key).ToList();
@@ -160,7 +162,7 @@ public sealed class ContentTests
         Scan(@"Config\.Get<\w+>\(""([^""]+)""\)");
 
     private static IEnumerable<string> TextKeysReadByCode() =>
-        Scan(@"(?:GetString|GetStringFormat|ShowByKey|LocalizationManager\.Get|LocalizationManager\.Format)\(""([a-zA-Z][a-zA-Z0-9_]*)""");
+        Scan(@"(?:(?:GetString|GetStringFormat|ShowByKey|LocalizationManager\.Get|LocalizationManager\.Format)\(|LanguageKey = )""([a-zA-Z][a-zA-Z0-9_]*)""");
 
     private static IEnumerable<string> Scan(string pattern)
     {

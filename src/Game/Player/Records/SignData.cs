@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;
 
@@ -55,15 +56,41 @@ public sealed class SignData
         OnlineTime = 0;
     }
 
-    /// <summary>Day of the cycle, 1 to 7.</summary>
+    /// <summary>Day of the cycle, 1 to 7 (a clock set back before the start counts as day 1).</summary>
     public int GetCurDayNum()
     {
         if (!TryGetStartTime(out var start)) return 1;
         var days = (int)Utils.DateDiffDay(Clock.Now.Date, start) + 1;
-        return Math.Min(days, CycleDays);
+        return Math.Clamp(days, 1, CycleDays);
     }
 
     public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
+
+    /// <summary>Not signed today; otherwise false, with the "signed already" toast when asked for.</summary>
+    public bool IsCanSign(bool showTip, DateTime now, PlayerData _player)
+    {
+        if (!_player.SignData.Signed) return true;
+        if (showTip) TipsView.Instance?.Show(LocalizationManager.Get("sign_haveSignToday"));
+        return false;
+    }
+
+    /// <summary>The online reward of row <paramref name="index"/> is due and not yet taken today.</summary>
+    public bool IsCanOnline(int index)
+    {
+        var rows = TableManager.GetTable<SignOnlineRewardTbl>()?.list;
+        if (rows is null || index < 0 || index >= rows.Count) return false;
+        var row = rows[index];
+        return OnlineMinute >= row.min && !OnlineRewardGet.Contains(row.min);
+    }
+
+    /// <summary>Some online reward is due.</summary>
+    public bool IsCanOnline()
+    {
+        var count = TableManager.GetTable<SignOnlineRewardTbl>()?.list.Count ?? 0;
+        for (var i = 0; i < count; i++)
+            if (IsCanOnline(i)) return true;
+        return false;
+    }
 
     public void RewardOnline(int min)
     {

@@ -1,0 +1,371 @@
+using System.Numerics;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Scenes;
+
+namespace MergeLanes.Game.MainScreen;
+
+/// <summary>
+/// Lays out the main page: the counters bar along the top, the feature buttons in columns down
+/// the battlefield's side edges (daily features on the left, cash features on the right edge,
+/// collection features beside them), the online reward in the top-right corner, and the money
+/// effects. Columns are layout groups, so the review layout closes the gaps of hidden buttons.
+/// </summary>
+public static class MainPageLayout
+{
+    // Counters bar: one row of pills, the stage under the money.
+    private const float PillRowY = 1244f;
+    private const float PillHeight = 56f;
+    private static readonly Vector2 HeadAt = new(56, 1232);
+    private static readonly Vector2 MoneyAt = new(200, PillRowY);
+    private static readonly Vector2 GaugeAt = new(326, 1224);
+    private static readonly Vector2 EnergyAt = new(414, PillRowY);
+    private static readonly Vector2 WaterAt = new(556, PillRowY);
+    private static readonly Vector2 BossAt = new(672, 1232);
+    private static readonly Vector2 StageAt = new(200, 1193);
+    private static readonly Vector2 OnlineAt = new(600, 1228);
+
+    // Feature columns over the battlefield's side edges.
+    private const float ColumnTop = 1160f;
+    private const float ButtonWidth = 80f;
+    private const float ButtonHeight = 88f;
+    private const float ButtonGap = 4f;
+    private const float LeftColumnX = 46f;
+    private const float RightColumnX = 674f;
+    private const float InnerColumnX = 586f;
+
+    private static readonly Color DailyColor = Color.FromHex("#4A90E2");
+    private static readonly Color CashColor = Color.FromHex("#E2513C");
+    private static readonly Color CollectColor = Color.FromHex("#9B59D0");
+    private static readonly Color PillColor = new(0.16f, 0.09f, 0.05f, 0.55f);
+    private static readonly Color CaptionOutline = new(0.2f, 0.1f, 0.05f, 0.9f);
+
+    /// <summary>Builds the page into its node (and the drifting cloud into the background) and returns it.</summary>
+    public static MainPage Build(SceneObject pageNode, SceneObject? background)
+    {
+        var page = pageNode.AddComponent<MainPage>();
+        if (background is not null) BuildCloud(background);
+        BuildCounters(pageNode, page);
+        BuildFeatures(pageNode, page);
+        BuildEffects(pageNode, page);
+        new SceneObject("HeadIcon", pageNode).AddComponent<HeadIcon>();
+        return page;
+    }
+
+    // ---- counters --------------------------------------------------------------------------
+
+    private static void BuildCounters(SceneObject root, MainPage page)
+    {
+        var bar = Place(Ui.Node(root, "Counters").Size(MainLayout.Width, MainLayout.TopBar.Max.Y - MainLayout.TopBar.Min.Y),
+            root, new Vector2(MainLayout.Width / 2, (MainLayout.TopBar.Min.Y + MainLayout.TopBar.Max.Y) / 2));
+        bar.Image(MainPageSprites.TopBarBg, new Color(0.35f, 0.2f, 0.1f, 0.35f));
+        page.Bg = bar.Get<Image>();
+        var barObj = bar.Object;
+
+        // Avatar with the player level under it.
+        var head = Place(Ui.Node(barObj, "HeadBtn").Size(88, 88), barObj, HeadAt)
+            .Image(MainPageSprites.DefaultHead, Color.FromHex("#FFE2B8")).Button();
+        page.HeadBtn = head.Get<Button>();
+        var levelBg = Ui.Node(head, "LevelBg").Size(78, 28).At(0, -42).Image(MainPageSprites.LevelBadge, Color.FromHex("#5A2E12"));
+        Ui.Node(levelBg, "Level").Fill().Label("Lv.1", 20, Color.White).Outline(CaptionOutline, 2);
+        page.Level = levelBg.Object.Find("Level")!.GetComponent<Label>();
+
+        // Money: the pill is the cash-out button outside review mode.
+        var money = Pill(barObj, "WithdrawBtn", MoneyAt, 176).Button();
+        page.WithdrawBtn = money.Get<Button>();
+        page.WithdrawBtn.DisabledTint = Color.White;
+        var moneyIcon = Ui.Node(money, "MoneyImage").Size(50, 50).At(-72, 2).Image(MainPageSprites.MoneyIcon, CashColor);
+        page.MoneyImage = moneyIcon;
+        var coin = Ui.Node(money, "bohebg").Size(46, 46).At(-72, 2).Image(MainPageSprites.CoinIcon, Color.FromHex("#F5C242")).Active(false);
+        page.bohebg = coin;
+        Ui.Node(money, "Money").Size(104, 48).At(4, 0).Label("0", 28, Color.White).Outline(CaptionOutline, 2);
+        page.Money = money.Object.Find("Money")!.GetComponent<Label>();
+        var tag = Ui.Node(money, "WithDrawObj").Size(52, 26).At(68, -24).Image(UiSprites.ButtonRed, CashColor);
+        Ui.Node(tag, "Text").Fill().Label("提现", 18, Color.White).Outline(CaptionOutline, 1.5f);
+        page.WithDrawObj = tag;
+
+        // Energy: a flask whose water drains as energy is spent, then the count.
+        var energy = Pill(barObj, "EnergyPill", EnergyAt, 132);
+        var bolt = Ui.Node(energy, "ItemIcon").Size(30, 30).At(-36, 0).Image(MainPageSprites.EnergyIcon, Color.FromHex("#FFD54A"));
+        page.ItemIcon = bolt.Get<Image>();
+        Ui.Node(energy, "LeaveCount").Size(84, 44).At(18, 0).Label("0/0", 24, Color.White).Outline(CaptionOutline, 2);
+        page.LeaveCount = energy.Object.Find("LeaveCount")!.GetComponent<Label>();
+        BuildGauge(barObj, page);
+
+        // Dividend water, hidden with the other cash counters in review mode.
+        var right = Ui.Node(barObj, "bgRight").Size(1, 1);
+        page.bgRight = right;
+        var water = Pill(right, "WaterPill", WaterAt, 124);
+        var drop = Ui.Node(water, "BounsIcon").Size(38, 38).At(-40, 2).Image(MainPageSprites.WaterIcon, Color.FromHex("#4FC3F7"));
+        page.BounsIcon = drop.Get<Image>();
+        Ui.Node(water, "RMB").Size(76, 44).At(14, 0).Label("0", 24, Color.White).Outline(CaptionOutline, 2);
+        page.RMB = water.Object.Find("RMB")!.GetComponent<Label>();
+
+        // Boss red packets waiting to be opened, with their count on a badge.
+        var boss = Place(Ui.Node(barObj, "BossRedPocketBtn").Size(76, 80), barObj, BossAt)
+            .Image(MainPageSprites.BossButton, CashColor).Button();
+        page.BossRedPocketBtn = boss.Get<Button>();
+        Caption(boss, "Boss红包", -34);
+        var badge = Ui.Node(boss, "BossRedPocketBg").Size(32, 32).At(28, 30).Image(UiSprites.RedDot, Color.FromHex("#E53935")).Active(false);
+        Ui.Node(badge, "BossNum").Fill().Label("", 20, Color.White).Outline(CaptionOutline, 1.5f);
+        page.BossRedPocketBg = badge;
+        page.BossNum = badge.Object.Find("BossNum")!.GetComponent<Label>();
+
+        // Stage of the battle, under the money.
+        var stage = Place(Ui.Node(barObj, "StageGameObject").Size(176, 34), barObj, StageAt).Image(UiSprites.PanelInner, PillColor);
+        page.StageGameObject = stage;
+        Ui.Node(stage, "Stage").Fill().Label("", 22, Color.FromHex("#FFF3C4")).Outline(CaptionOutline, 2);
+        page.Stage = stage.Object.Find("Stage")!.GetComponent<Label>();
+
+        BuildOnlineReward(barObj, page);
+    }
+
+    private static void BuildGauge(SceneObject bar, MainPage page)
+    {
+        var flask = Place(Ui.Node(bar, "EnergyGauge").Size(54, 100), bar, GaugeAt)
+            .Image(MainPageSprites.GaugeBg, new Color(0.1f, 0.15f, 0.3f, 0.8f)).Clip();
+        var fill = Ui.Node(flask, "WaterValue").Fill().Image(MainPageSprites.GaugeFill, Color.FromHex("#3DA5F5"));
+        var image = fill.Get<Image>();
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Vertical;
+        image.FillOrigin = 0;
+        page.WaterValue = image;
+        // The surface rides from the flask's top (0, full) down to its bottom (-100, empty).
+        var top = Ui.Node(flask, "WaterTop").Size(0, 0).At(0, 50);
+        page.Water = Ui.Node(top, "Water").Size(54, 10).Image(MainPageSprites.WaterSurface, Color.FromHex("#9BE0FF"));
+        Ui.Node(flask, "Glass").Fill().Image(MainPageSprites.GaugeGlass, Color.Clear);
+    }
+
+    private static void BuildOnlineReward(SceneObject bar, MainPage page)
+    {
+        var online = FeatureButton(bar, "OnlineRewardBtn", MainPageSprites.Online, "在线奖励", DailyColor, out var icon, out var caption);
+        Place(online, bar, OnlineAt);
+        online.Active(false);
+        page.OnlineRewardBtn = online.Get<Button>();
+        page.leaveTime = caption;
+        var timer = Ui.Node(online, "TimerBg").Size(72, 24).At(0, -8).Image(UiSprites.PanelInner, new Color(0, 0, 0, 0.55f));
+        Ui.Node(timer, "LeaveTime").Fill().Label("", 20, Color.FromHex("#FFE066"));
+        page.LeaveTime = timer.Object.Find("LeaveTime")!.GetComponent<Label>();
+        var ready = Ui.Node(online, "CanRewardOnline").Size(60, 26).At(0, -8).Image(UiSprites.ButtonRed, CashColor).Active(false);
+        Ui.Node(ready, "Text").Fill().Label("领取", 20, Color.White).Outline(CaptionOutline, 1.5f);
+        page.CanRewardOnline = ready;
+        if (icon.Sprite is { } sprite) page.OnlineAnimator = Wobble(icon.SceneObject, sprite);
+    }
+
+    // ---- feature buttons -------------------------------------------------------------------
+
+    private static void BuildFeatures(SceneObject root, MainPage page)
+    {
+        var daily = Column(root, "DailyColumn", LeftColumnX);
+        page.SignBtn = Feature(daily, "SignBtn", MainPageSprites.Sign, "签到", DailyColor, "SignTask", out var signRed);
+        page.SignTask = signRed;
+        page.SignAni = Highlight(page.SignBtn.SceneObject, "SignAni");
+        page.HandBookBtn = Feature(daily, "HandBookBtn", MainPageSprites.Clock, "打卡", DailyColor, null, out _);
+        page.HandbookAni = Highlight(page.HandBookBtn.SceneObject, "HandbookAni");
+        page.TaskBtn = Feature(daily, "TaskBtn", MainPageSprites.Task, "任务", DailyColor, "TaskRed", out var taskRed);
+        page.TaskRed = taskRed;
+        page.RouletteBtn = Feature(daily, "RouletteBtn", MainPageSprites.Roulette, "转盘", DailyColor, "RouletteRed", out var rouletteRed);
+        page.RouletteRed = rouletteRed;
+        page.SevenGoalBtn = Feature(daily, "SevenGoalBtn", MainPageSprites.Seven, "七日目标", DailyColor, "SevenRed", out var sevenRed);
+        page.SevenRed = sevenRed;
+
+        // The level-up button sits outside the column: the review layout moves it by a fixed
+        // local offset, so its holder is placed for that offset to land in the column's fourth
+        // slot, right under the seven-day goals once the hidden daily buttons have closed up.
+        var holderAt = new Vector2(LeftColumnX, SlotY(3)) - new Vector2(MainPage.AuditLevelUpPosition.X, MainPage.AuditLevelUpPosition.Y);
+        var holder = Place(Ui.Node(root, "LevelUpHolder"), root, holderAt);
+        var levelUp = FeatureButton(holder, "LevelUpRewardBtn", MainPageSprites.LevelUp, "等级奖励", CollectColor, out _, out _);
+        levelUp.At(LeftColumnX - holderAt.X, SlotY(5) - holderAt.Y);
+        page.LevelUpRewardBtn = levelUp.Get<Button>();
+        page.LevelUpRewardRed = RedDot(levelUp, "LevelUpRewardRed");
+
+        var cash = Column(root, "CashColumn", RightColumnX);
+        page.BonusBtn = Feature(cash, "BonusBtn", MainPageSprites.Bonus, "分红", CashColor, null, out _);
+        page.BonusImage = page.BonusBtn.SceneObject.Find("Icon")!.GetComponent<Image>();
+        page.EveryDayWithDrawBtn = Feature(cash, "EveryDayWithDrawBtn", MainPageSprites.DailyBenefit, "每日福利", CashColor, "EveryDayDrawRed", out var drawRed);
+        page.EveryDayDrawRed = drawRed;
+        page.WinPhoneBtn = Feature(cash, "WinPhoneBtn", MainPageSprites.WinPhone, "赢手机", CashColor, "WinPhoneRed", out var phoneRed);
+        page.WinPhoneRed = phoneRed;
+        page.PigBtn = Feature(cash, "PigBtn", MainPageSprites.Pig, "存钱罐", CashColor, "PigRed", out var pigRed);
+        page.PigRed = pigRed;
+        page.BoxBtn = Feature(cash, "BoxBtn", MainPageSprites.Box, "更多好玩", CashColor, null, out _);
+        page.BoxBtn.SceneObject.SetActive(false);
+
+        var collect = Column(root, "CollectColumn", InnerColumnX);
+        page.ShopBtn = Feature(collect, "ShopBtn", MainPageSprites.Tech, "研究", CollectColor, null, out _);
+        page.IntensfyBtn = Feature(collect, "IntensfyBtn", MainPageSprites.Strong, "强化", CollectColor, null, out _);
+        page.ConBineBtn = Feature(collect, "ConBineBtn", MainPageSprites.Combine, "合成奖励", CollectColor, null, out _);
+        page.PaiQainBtn = Feature(collect, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", CollectColor, null, out _);
+        // Buttons with no feature behind them stay in the scene, out of sight.
+        page.AutoBtn = Feature(collect, "AutoBtn", MainPageSprites.Auto, "自动", CollectColor, null, out _);
+        page.AutoBtn.SceneObject.SetActive(false);
+        page.MoreHappyBtn = Feature(collect, "MoreHappyBtn", MainPageSprites.Box, "更多", CollectColor, null, out _);
+        page.MoreHappyBtn.SceneObject.SetActive(false);
+    }
+
+    private static SceneObject Column(SceneObject root, string name, float x)
+    {
+        var column = Place(Ui.Node(root, name).Size(ButtonWidth + 8, 10).Pivot(0.5f, 1f), root, new Vector2(x, ColumnTop));
+        column.With<LayoutGroup>(l =>
+        {
+            l.Axis = LayoutAxis.Vertical;
+            l.Spacing = ButtonGap;
+            l.FitContent = true;
+            l.CenterCross = true;
+        });
+        return column;
+    }
+
+    private static float SlotY(int slot) => ColumnTop - ButtonHeight / 2 - slot * (ButtonHeight + ButtonGap);
+
+    private static Button Feature(SceneObject parent, string name, string sprite, string caption, Color color, string? redDot, out SceneObject? red)
+    {
+        var node = FeatureButton(parent, name, sprite, caption, color, out _, out _);
+        red = redDot is null ? null : RedDot(node, redDot);
+        return node.Get<Button>();
+    }
+
+    private static UiNode FeatureButton(SceneObject parent, string name, string sprite, string caption, Color color, out Image icon, out Label label)
+    {
+        var node = Ui.Node(parent, name).Size(ButtonWidth, ButtonHeight).Button();
+        var iconNode = Ui.Node(node, "Icon").Size(76, 76).At(0, 6).Image(sprite, color);
+        icon = iconNode.Get<Image>();
+        node.Get<Button>().TargetGraphic = icon;
+        label = Caption(node, caption, -34);
+        return node;
+    }
+
+    private static Label Caption(UiNode node, string text, float y)
+    {
+        var caption = Ui.Node(node, "Name").Size(100, 26).At(0, y).Label(text, 20, Color.White).Outline(CaptionOutline, 2.5f);
+        var label = caption.Get<Label>();
+        label.Bold = true;
+        return label;
+    }
+
+    private static SceneObject RedDot(UiNode button, string name) =>
+        Ui.Node(button, name).Size(24, 24).At(30, 38).Image(UiSprites.RedDot, Color.FromHex("#FF3B30")).Active(false);
+
+    private static SceneObject Highlight(SceneObject button, string name)
+    {
+        var glow = Ui.Node(button, name).Size(104, 104).At(0, 6).Image(UiSprites.Glow, Color.FromHex("#FFE680").WithAlpha(0.8f)).Object;
+        glow.SetAsFirstSibling();
+        return glow;
+    }
+
+    // ---- effects ---------------------------------------------------------------------------
+
+    private static void BuildEffects(SceneObject root, MainPage page)
+    {
+        // The wandering packet comes in from the left edge and loops over the upper battlefield.
+        var path = Ui.Node(root, "FlyPath").Object;
+        var points = new[] { new Vector2(-60, 1010), new Vector2(200, 1080), new Vector2(470, 990), new Vector2(330, 930), new Vector2(170, 1000) }
+            .Select((p, i) => Place(Ui.Node(path, "Point" + i), root, p).Object).ToArray();
+        var reward = Place(Ui.Node(root, "FlyReward").Size(86, 100), root, points[0].Position.AsVector2());
+        var glow = Ui.Node(reward, "FlyRed2").Size(120, 120).Image(UiSprites.Glow, Color.FromHex("#FFE680").WithAlpha(0.7f));
+        page.FlyRed2 = glow;
+        Ui.Node(reward, "Packet").Size(70, 86).Image(MainPageSprites.FlyPacket, CashColor);
+        var fly = Ui.Node(reward, "FlyButton").Size(86, 100).Button();
+        page.FlyButton = fly.Get<Button>();
+        var wander = reward.Object.AddComponent<flyReward>();
+        wander.Points = points;
+        wander.Speed = 110f;
+        page.FlyReward = wander;
+
+        // Small packets fly from a merge or a kill to the money icon.
+        var content = Ui.Node(root, "FlyRedContent").Fill().Object;
+        page.FlyRedContent = content;
+        var template = Ui.Node(content, "FlyRedObj").Size(40, 48).Image(MainPageSprites.SmallPacket, CashColor).Active(false);
+        template.Object.AddComponent<FlyRed>();
+        page.FlyRedObj = template;
+        var end = Place(Ui.Node(root, "FlyEndPoint"), root, MoneyAt + new Vector2(-72, 2));
+        page.FlyEndPoint = end;
+
+        // The big packet crosses from the middle of the screen to the money counter.
+        var bigStart = Place(Ui.Node(root, "BigRedStart"), root, new Vector2(360, 700));
+        var bigEnd = Place(Ui.Node(root, "BigRedEnd"), root, MoneyAt + new Vector2(-72, 2));
+        var big = Place(Ui.Node(root, "FlyBigRed").Size(150, 180), root, new Vector2(360, 700)).Image(MainPageSprites.BigPacket, CashColor).Active(false);
+        var bigRed = big.Object.AddComponent<FlyBigRed>();
+        bigRed.Start = bigStart;
+        bigRed.End = bigEnd;
+        page.flyBigRed = bigRed;
+
+        BuildJumpMoney(root, page);
+    }
+
+    private static void BuildJumpMoney(SceneObject root, MainPage page)
+    {
+        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, MoneyAt + new Vector2(0, -62)).Active(false);
+        var content = Ui.Node(jump, "Content").Fill().With<CanvasGroup>();
+        var pic = Ui.Node(content, "Pic").Size(34, 34).At(-58, 0).Image(MainPageSprites.MoneyIcon, CashColor);
+        Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, Color.FromHex("#FFE066"), TextAlign.MiddleLeft).Outline(CaptionOutline, 2.5f);
+        var animator = jump.Object.AddComponent<Animator>();
+        // The shipped jump when the content has one, else a pop, rise and fade of our own.
+        animator.Data = Resources.Load<SkeletonData>("Effects/" + JumpMoney.JumpState) ?? JumpAnimation();
+        var component = jump.Object.AddComponent<JumpMoney>();
+        component.JumpAnimator = animator;
+        component.AddValue = content.Object.Find("AddValue")!.GetComponent<Label>();
+        component.Pic = pic.Get<Image>();
+        component.Content = content;
+        page.JumpMoney = component;
+    }
+
+    // Pops in, rises 50 units and fades over its last quarter: 1.1 s in all.
+    private static SkeletonData JumpAnimation()
+    {
+        var blank = new Sprite(JumpMoney.JumpState, 1, 1, new byte[4]);
+        var data = new SkeletonData(JumpMoney.JumpState, JumpMoney.JumpState);
+        data.Add(new SkeletonAnimation(JumpMoney.JumpState, new[] { blank }, 1.1f, t =>
+        {
+            var pop = t < 0.15f ? 0.6f + t / 0.15f * 0.5f : t < 0.3f ? 1.1f - (t - 0.15f) / 0.15f * 0.1f : 1f;
+            var alpha = t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f;
+            return new Pose(new Vector2(0, 50 * MathF.Min(1f, t / 0.6f)), new Vector2(pop, pop), 0, alpha);
+        }, 1.1f));
+        return data;
+    }
+
+    private static Animator Wobble(SceneObject icon, Sprite sprite)
+    {
+        var data = new SkeletonData("online_idle", "idle");
+        data.Add(new SkeletonAnimation("idle", new[] { sprite }, 1.6f, t =>
+        {
+            var s = 1f + 0.05f * MathF.Sin(t * MathF.PI * 2);
+            return new Pose(Vector2.Zero, new Vector2(s, s), 6f * MathF.Sin(t * MathF.PI * 4));
+        }, 1.6f));
+        var animator = icon.AddComponent<Animator>();
+        animator.Data = data;
+        animator.DefaultState = "idle";
+        animator.LoopingStates.Add("idle");
+        return animator;
+    }
+
+    private static void BuildCloud(SceneObject background)
+    {
+        var y = MainLayout.BattleArea.Max.Y - 70;
+        var left = Place(Ui.Node(background, "CloudLeft"), background, new Vector2(-120, y));
+        var right = Place(Ui.Node(background, "CloudRight"), background, new Vector2(MainLayout.Width + 120, y));
+        var cloud = Place(Ui.Node(background, "FX_Cloud").Size(200, 84), background, new Vector2(-120, y))
+            .Image(MainPageSprites.Cloud, Color.White.WithAlpha(0.75f));
+        var view = background.AddComponent<FxMainView>();
+        view.FX_Cloud = cloud;
+        view.Left = left;
+        view.Right = right;
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------
+
+    private static UiNode Pill(SceneObject parent, string name, Vector2 canvasAt, float width) =>
+        Place(Ui.Node(parent, name).Size(width, PillHeight), parent, canvasAt).Image(MainPageSprites.Pill, PillColor);
+
+    /// <summary>Puts the node at a canvas point, whatever its parent.</summary>
+    private static UiNode Place(UiNode node, SceneObject parent, Vector2 canvasAt)
+    {
+        var local = parent.CanvasToLocal(canvasAt);
+        node.At(local.X, local.Y);
+        return node;
+    }
+
+    private static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+}

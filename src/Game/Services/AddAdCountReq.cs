@@ -1,0 +1,9 @@
+namespace MergeLanes.Game.Services;
+
+/// <summary>Body of "addadcount": the sync type and the video's revenue record.</summary>
+public sealed class AddAdCountReq
+{
+    /// <summary>A <see cref="SyncAdType"/> value.</summary>
+    public int adType;
+    public AAdInfo aAdInfo = new();
+}

@@ -1,0 +1,50 @@
+using MergeLanes.Desktop.Hosting;
+
+namespace MergeLanes.Desktop.Tests;
+
+public class ProgramOptionsTests
+{
+    [Fact]
+    public void Options_are_read_in_both_spellings()
+    {
+        var o = ProgramOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--main", "--frames=30", "--screenshot", "s.png", "--window", "720x1280",
+            "--backend-url", "http://127.0.0.1:5000/game", "--version-url=https://example.test/v.json",
+        });
+        Assert.Empty(o.Problems);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.True(o.StartInMain);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("s.png", o.Screenshot);
+        Assert.Equal((720, 1280), o.WindowSize);
+        Assert.Equal("http://127.0.0.1:5000/game/", o.BackendUrl); // base addresses end in '/'
+        Assert.Equal("https://example.test/v.json", o.VersionUrl);
+        Assert.False(o.NoServiceAddresses);
+    }
+
+    [Fact]
+    public void A_screenshot_alone_runs_the_default_number_of_frames()
+    {
+        var o = ProgramOptions.Parse(new[] { "--screenshot", "x.png" });
+        Assert.Equal(ProgramOptions.DefaultShotFrames, o.Frames);
+        Assert.True(o.NoServiceAddresses);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fly" }, "unknown option '--fly' (ignored; --help lists the options)")]
+    [InlineData(new[] { "--frames", "0" }, "--frames wants a positive whole number, not '0'")]
+    [InlineData(new[] { "--frames", "many" }, "--frames wants a positive whole number, not 'many'")]
+    [InlineData(new[] { "--window", "big" }, "--window wants a size like 540x960, not 'big'")]
+    [InlineData(new[] { "--window", "10x10" }, "--window wants a size like 540x960, not '10x10'")]
+    [InlineData(new[] { "--ip-url", "file:///etc/passwd" }, "--ip-url wants an http or https address, not 'file:///etc/passwd'")]
+    [InlineData(new[] { "--data-dir" }, "option --data-dir needs a value")]
+    [InlineData(new[] { "--script", "--main" }, "option --script needs a value")]
+    public void Bad_options_are_reported_and_ignored(string[] args, string problem)
+    {
+        var o = ProgramOptions.Parse(args);
+        Assert.Equal(new[] { problem }, o.Problems);
+        Assert.Null(o.IpUrl);
+        Assert.Null(o.DataDirectory);
+    }
+}

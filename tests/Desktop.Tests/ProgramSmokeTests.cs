@@ -1,0 +1,72 @@
+using MergeLanes.Desktop.Tests.Support;
+
+namespace MergeLanes.Desktop.Tests;
+
+/// <summary>The real program in a real window: what a player would see first.</summary>
+public class ProgramSmokeTests
+{
+    [DisplayFact]
+    public void The_program_draws_the_game_and_writes_a_screenshot()
+    {
+        using var run = new ProgramRunner();
+        var shot = run.PathIn("shot.png");
+
+        // An unknown option is reported and ignored, never fatal.
+        var code = run.Run("--frames", "90", "--screenshot", shot, "--no-such-option");
+
+        Assert.True(code == 0, $"exit {code}\n{run.Output}\n{run.LogText}");
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < png.Height; y += 7)
+        for (var x = 0; x < png.Width; x += 7)
+            colours.Add(png.Pixel(x, y));
+        Assert.True(colours.Count > 4, $"the picture is nearly one flat colour ({colours.Count} colours)");
+
+        var log = run.LogText;
+        Assert.Contains("unknown option '--no-such-option'", log);
+        Assert.Contains("Chinese font:", log);
+        Assert.True(File.Exists(run.PathIn("prefs.db")), "saves go to prefs.db in the data folder");
+        Assert.True(File.Exists(run.PathIn("native.json")), "the native settings are written with their defaults");
+    }
+
+    [DisplayFact]
+    public void A_script_clicks_through_the_event_system_and_shoots()
+    {
+        using var run = new ProgramRunner();
+        var script = run.PathIn("steps.txt");
+        var shot = run.PathIn("after-click.png");
+        File.WriteAllText(script, $"""
+            wait 0.1
+            click Input
+            shot "{shot}"
+            click NoSuchObject
+            """);
+
+        var code = run.Run("--scene", "render-check", "--window", "360x640", "--script", script);
+
+        Assert.True(code == 0, $"exit {code}\n{run.Output}\n{run.LogText}");
+        var png = Png.Read(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        var log = run.LogText;
+        Assert.Contains("script line 2: click Input", log);
+        // A missing object is waited for, then reported, and the script carries on to its end.
+        Assert.Contains("no active object 'NoSuchObject'", log);
+        Assert.Contains("script finished", log);
+    }
+
+    [Fact]
+    public void An_unreadable_save_file_is_left_alone_and_the_start_stops_with_the_reason()
+    {
+        using var run = new ProgramRunner();
+        var saves = run.PathIn("prefs.db");
+        var garbage = new string('x', 4096);
+        File.WriteAllText(saves, garbage);
+
+        var code = run.Run("--frames", "1");
+
+        Assert.Equal(2, code);
+        Assert.Equal(garbage, File.ReadAllText(saves));
+        Assert.Contains("cannot be opened", run.LogText);
+    }
+}
