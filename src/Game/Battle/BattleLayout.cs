@@ -18,11 +18,14 @@ namespace MergeLanes.Game.Battle;
 /// </summary>
 public static class BattleLayout
 {
-    /// <summary>Road waypoints in canvas units: in from the top-left, three lanes across, then down the right edge.</summary>
+    /// <summary>
+    /// Road waypoints in canvas units: in from behind the left button column, three lanes across
+    /// the open middle of the field, ending at the right end of the lowest lane.
+    /// </summary>
     public static readonly Vector2[] RoadPoints =
     {
-        new(-60, 1110), new(640, 1110), new(640, 1010), new(80, 1010),
-        new(80, 910), new(640, 910), new(640, 760), new(640, 610),
+        new(-60, 1110), new(500, 1110), new(500, 1010), new(130, 1010),
+        new(130, 910), new(315, 910), new(400, 910), new(520, 910),
     };
 
     public const float RoadWidth = 76f;

@@ -163,9 +163,9 @@ public class CombatTests
         f.HeroRow(TargetLevel).Attack = 1_000_000;
         f.HeroRow(1).AttackSpeed = 0.1f;
         f.Row(1, wave: 1, level: TargetLevel);
-        f.HeroOnCell(BattleFixture.FirstBattleCell + 4, 1);
+        f.HeroOnCell(BattleFixture.FirstBattleCell + 3, 1);
         f.Start();
-        var hero = f.Battle.HeroList[BattleFixture.FirstBattleCell + 4];
+        var hero = f.Battle.HeroList[BattleFixture.FirstBattleCell + 3];
         var enemy = f.Battle.Enemies.Single();
         var heroX = hero.SceneObject.Position.X;
 
