@@ -110,12 +110,19 @@ public static class BattleLayout
         // Under the road: the end of the road, where an arriving enemy loses the level.
         var end = RoadPoints[^1];
         Ui.Node(road, "Goal").Size(RoadWidth * 2.2f, RoadWidth * 1.4f).At(Local(end)).Image(UiSprites.Glow, new Color(1f, 0.25f, 0.2f, 0.7f));
-        for (var i = 0; i + 1 < RoadPoints.Length; i++)
+        // One piece per straight run: waypoints in the middle of a run only mark drawing layers.
+        var corners = new List<Vector2> { RoadPoints[0] };
+        for (var i = 1; i + 1 < RoadPoints.Length; i++)
         {
-            var a = RoadPoints[i];
-            var b = RoadPoints[i + 1];
-            var min = Vector2.Min(a, b) - new Vector2(RoadWidth / 2);
-            var max = Vector2.Max(a, b) + new Vector2(RoadWidth / 2);
+            var before = RoadPoints[i] - RoadPoints[i - 1];
+            var after = RoadPoints[i + 1] - RoadPoints[i];
+            if (MathF.Abs(before.X * after.Y - before.Y * after.X) > 1e-3f) corners.Add(RoadPoints[i]);
+        }
+        corners.Add(RoadPoints[^1]);
+        for (var i = 0; i + 1 < corners.Count; i++)
+        {
+            var min = Vector2.Min(corners[i], corners[i + 1]) - new Vector2(RoadWidth / 2);
+            var max = Vector2.Max(corners[i], corners[i + 1]) + new Vector2(RoadWidth / 2);
             Ui.Node(road, "Stretch" + i).Size(max.X - min.X, max.Y - min.Y).At(Local((min + max) / 2)).Image("bg_road", RoadColor);
         }
     }
