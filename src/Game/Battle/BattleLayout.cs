@@ -24,8 +24,8 @@ public static class BattleLayout
     /// </summary>
     public static readonly Vector2[] RoadPoints =
     {
-        new(-60, 1110), new(500, 1110), new(500, 1010), new(130, 1010),
-        new(130, 910), new(315, 910), new(400, 910), new(520, 910),
+        new(-60, 1080), new(500, 1080), new(500, 990), new(130, 990),
+        new(130, 900), new(315, 900), new(400, 900), new(520, 900),
     };
 
     public const float RoadWidth = 76f;
@@ -169,13 +169,14 @@ public static class BattleLayout
         figure.AddComponent<SkeletonView>();
         var spine = figure.AddComponent<SpinePlay>();
 
-        var live = Ui.Node(root, "Live").Size(barWidth + 6, barHeight + 6).At(0, size / 2 + 14).Object;
+        // A boss carries its bar low on its head, so it stays under the counters bar at the top lane.
+        var live = Ui.Node(root, "Live").Size(barWidth + 6, barHeight + 6).At(0, boss ? size / 2 - 4 : size / 2 + 12).Object;
         Ui.Node(live, "LiveBg").Size(barWidth + 6, barHeight + 6).Image("ui_bar_bg", BarBack);
         var bar = Ui.Node(live, "LifeBar").Size(barWidth, barHeight).Pivot(0, 0.5f).At(-barWidth / 2, 0)
             .Image(boss ? "ui_bar_fill_gold" : "ui_bar_fill_red", BarRed).Object;
         if (boss)
         {
-            Ui.Node(live, "BossTag").Size(120, 40).At(0, 30).Label("BOSS", 30, Color.FromHex("#FFE14D")).Outline(Ink, 3);
+            Ui.Node(live, "BossTag").Size(84, 36).At(-barWidth / 2 - 40, 0).Label("BOSS", 26, Color.FromHex("#FFE14D")).Outline(Ink, 3);
         }
         var topBar = root.AddComponent<TopBar>();
         topBar.LifeBar = bar;

@@ -37,8 +37,8 @@ public static class MainLayout
     /// </summary>
     public static readonly IReadOnlyList<Vector2> BattlePositions = new Vector2[]
     {
-        new(140, 690), new(246, 690), new(352, 690), new(458, 690), new(564, 690), new(670, 690),
-        new(140, 800), new(246, 800), new(352, 800), new(458, 800),
+        new(140, 655), new(246, 655), new(352, 655), new(458, 655), new(564, 655), new(670, 655),
+        new(140, 765), new(246, 765), new(352, 765), new(458, 765),
     };
 
     public static int TotalCellCount => PackageCellCount + BattlePositions.Count;
