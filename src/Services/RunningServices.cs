@@ -11,17 +11,17 @@ public sealed class RunningServices : IAsyncDisposable, IDisposable
     private readonly WebApplication _app;
     private bool _disposed;
 
-    internal RunningServices(WebApplication app, ServiceParts parts, Uri baseAddress)
+    internal RunningServices(WebApplication app, ServiceRules rules, Uri baseAddress)
     {
         _app = app;
-        Parts = parts;
+        Rules = rules;
         BaseAddress = baseAddress;
     }
 
     /// <summary>Root address, ending in "/".</summary>
     public Uri BaseAddress { get; }
 
-    public ServiceParts Parts { get; }
+    public ServiceRules Rules { get; }
 
     /// <summary>Base address of the game backend, ending in "/".</summary>
     public string BackendUrl => new Uri(BaseAddress, BackendEndpoints.Base.TrimStart('/')).ToString();

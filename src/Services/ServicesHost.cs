@@ -23,7 +23,7 @@ public static class ServicesHost
     public const long MaxRequestBytes = 1024 * 1024;
 
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
-    public static (WebApplication App, ServiceParts Parts) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
+    public static (WebApplication App, ServiceRules Rules) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -57,19 +57,19 @@ public static class ServicesHost
 
         var folder = TableFolder.Resolve(options.Tables.Folder);
         if (folder is null) logs.CreateLogger("Documents").LogWarning("no table folder found: no table package and no withdrawal tiers");
-        return (app, new ServiceParts(db, backend, realName));
+        return (app, new ServiceRules(db, backend, realName));
     }
 
     /// <summary>Starts the services on a free loopback port; dispose the result to stop them.</summary>
     public static async Task<RunningServices> StartAsync(ServicesOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
-        var (app, parts) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging);
+        var (app, rules) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging);
         await app.StartAsync(cancel).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                       ?? throw new InvalidOperationException("the services did not report their address");
-        return new RunningServices(app, parts, new Uri(address.TrimEnd('/') + "/"));
+        return new RunningServices(app, rules, new Uri(address.TrimEnd('/') + "/"));
     }
 }
 
-/// <summary>The rule objects behind the endpoints, for the host that runs them in-process.</summary>
-public sealed record ServiceParts(ServiceDatabase Database, GameBackend Backend, RealNameService RealName);
+/// <summary>The store and rule objects behind the endpoints, for the host that runs them in-process.</summary>
+public sealed record ServiceRules(ServiceDatabase Database, GameBackend Backend, RealNameService RealName);

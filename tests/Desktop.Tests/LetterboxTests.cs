@@ -42,7 +42,7 @@ public class LetterboxTests
         Assert.True(w <= width + 0.01f && h <= height + 0.01f);
         Assert.Equal(width - (x + w), x, 3);
         Assert.Equal(height - (y + h), y, 3);
-        Assert.Equal(w / h, 720f / 1280f, 3);
+        Assert.Equal(720f / 1280f, w / h, 3);
         // Canvas y grows upward, window y downward: the canvas's top-left is the area's top-left.
         var topLeft = box.CanvasToWindow(new Vector2(0, 1280));
         Assert.Equal(x, topLeft.X, 3);

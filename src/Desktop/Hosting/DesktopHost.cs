@@ -176,7 +176,7 @@ public sealed class DesktopHost : GameHost
         }
 
         if (frames > 0)
-            Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached");
+            Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
         if (_windowDirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
     }

@@ -91,12 +91,13 @@ public sealed partial class DesktopNativeActivity
     private SceneObject BuildFeedAd()
     {
         var overlay = OpenOverlay(FeedAdName);
-        var card = Ui.Node(overlay, "Card").Size(620, 220).At(0, -395).Image((string?)null, AdBackground, raycast: true).Object;
-        Ui.Node(card, "Badge").Size(64, 32).At(-262, 82).Image((string?)null, Color.FromHex("#999999")).Label("广告", 20, Color.White);
-        Ui.Node(card, "Picture").Size(170, 150).At(-200, -10).Image((string?)null, AdAccent).Label("精选", 34, Color.White);
-        Ui.Node(card, "Title").Size(380, 50).At(90, 50).Label("合成小镇 · 今日推荐", 30, AdText, TextAlign.MiddleLeft);
-        Ui.Node(card, "Desc").Size(380, 60).At(90, -5).Label("模拟信息流广告，点击不会离开游戏", 22, Color.FromHex("#777777"), TextAlign.MiddleLeft);
-        Ui.Node(card, "Action").Size(180, 52).At(190, -70).Image((string?)null, AdAccent)
+        // Below the popups (which reach down to about y = 290) and above the banner strip.
+        var card = Ui.Node(overlay, "Card").Size(620, 170).At(0, -445).Image((string?)null, AdBackground, raycast: true).Object;
+        Ui.Node(card, "Badge").Size(64, 30).At(-262, 62).Image((string?)null, Color.FromHex("#999999")).Label("广告", 20, Color.White);
+        Ui.Node(card, "Picture").Size(150, 120).At(-205, -8).Image((string?)null, AdAccent).Label("精选", 34, Color.White);
+        Ui.Node(card, "Title").Size(380, 44).At(90, 40).Label("合成小镇 · 今日推荐", 30, AdText, TextAlign.MiddleLeft);
+        Ui.Node(card, "Desc").Size(380, 40).At(90, 0).Label("模拟信息流广告，点击不会离开游戏", 22, Color.FromHex("#777777"), TextAlign.MiddleLeft);
+        Ui.Node(card, "Action").Size(170, 44).At(190, -52).Image((string?)null, AdAccent)
             .Label("查看详情", 24, Color.White).Button(() => Record("feedAdClick", Array.Empty<object>()));
         return overlay;
     }

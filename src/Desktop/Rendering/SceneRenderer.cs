@@ -41,6 +41,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public TextRenderer Text => _text;
 
+    /// <summary>Shared texture pages in use by sprites (the first also holds the glyphs).</summary>
+    public int TexturePages => _textures.PageCount;
+
     public void Draw(World world, Letterbox box, float time)
     {
         _toWindow = box.CanvasToWindowMatrix;

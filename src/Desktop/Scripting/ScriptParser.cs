@@ -6,7 +6,8 @@ namespace MergeLanes.Desktop.Scripting;
 
 /// <summary>
 /// Reads replay scripts: one step per line — <c>wait SECONDS</c>, <c>click NAME</c>,
-/// <c>drag FROM TO</c>, <c>key NAME</c>, <c>shot FILE</c>. Names are object names or slash paths;
+/// <c>drag FROM TO</c>, <c>key NAME</c>, <c>shot FILE</c>, <c>show SCREEN [ARGS…]</c> (opens a screen by
+/// name with numbers, true/false or words as its arguments). Names are object names or slash paths;
 /// double quotes keep spaces together; <c>#</c> starts a comment. A bad line is reported with its
 /// number and skipped, so the rest still runs.
 /// </summary>
@@ -44,7 +45,10 @@ public static class ScriptParser
                 case "shot" when args == 1:
                     steps.Add(new ScriptStep(number, ScriptAction.Shot, words[1]));
                     break;
-                case "wait" or "click" or "drag" or "key" or "shot":
+                case "show" when args >= 1:
+                    steps.Add(new ScriptStep(number, ScriptAction.Show, words[1], Arguments: words.Skip(2).ToList()));
+                    break;
+                case "wait" or "click" or "drag" or "key" or "shot" or "show":
                     errors.Add($"line {number}: '{verb}' takes {(verb == "drag" ? "two names" : "one value")}, got {args}");
                     break;
                 default:

@@ -57,6 +57,24 @@ public sealed class ScriptRunner
         return world.FindByName(nameOrPath);
     }
 
+    // Numbers become ints (or floats), true/false become bools, anything else stays text; screens
+    // read enumeration arguments from ints as well.
+    private static void ShowScreen(string name, IReadOnlyList<string> words)
+    {
+        var manager = Game.Foundation.UIManager.Instance;
+        if (manager is null)
+        {
+            Log.Error($"script: no screen manager to show {name}");
+            return;
+        }
+        var args = words.Select(object (w) =>
+            int.TryParse(w, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i
+            : float.TryParse(w, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f
+            : bool.TryParse(w, out var b) ? b
+            : w).ToArray();
+        manager.ShowUI(name, args);
+    }
+
     private IEnumerator<string?> Run(IReadOnlyList<ScriptStep> steps)
     {
         foreach (var step in steps)
@@ -73,6 +91,10 @@ public sealed class ScriptRunner
                     break;
                 case ScriptAction.Shot:
                     yield return step.Target;
+                    break;
+                case ScriptAction.Show:
+                    ShowScreen(step.Target, step.Arguments ?? Array.Empty<string>());
+                    yield return null;
                     break;
                 case ScriptAction.Click:
                 {

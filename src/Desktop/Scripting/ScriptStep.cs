@@ -2,10 +2,10 @@ using MergeLanes.Engine.Input;
 
 namespace MergeLanes.Desktop.Scripting;
 
-public enum ScriptAction { Wait, Click, Drag, Key, Shot }
+public enum ScriptAction { Wait, Click, Drag, Key, Shot, Show }
 
 /// <summary>One line of a replay script.</summary>
-public sealed record ScriptStep(int Line, ScriptAction Action, string Target = "", string Other = "", float Seconds = 0, Key Key = Key.None)
+public sealed record ScriptStep(int Line, ScriptAction Action, string Target = "", string Other = "", float Seconds = 0, Key Key = Key.None, IReadOnlyList<string>? Arguments = null)
 {
     public override string ToString() => Action switch
     {
@@ -13,6 +13,7 @@ public sealed record ScriptStep(int Line, ScriptAction Action, string Target = "
         ScriptAction.Click => $"click {Target}",
         ScriptAction.Drag => $"drag {Target} {Other}",
         ScriptAction.Key => $"key {Key}",
+        ScriptAction.Show => $"show {Target} {string.Join(' ', Arguments ?? Array.Empty<string>())}".TrimEnd(),
         _ => $"shot {Target}",
     };
 }

@@ -113,9 +113,13 @@ public readonly struct UiNode
     /// <summary>Makes the object clickable; its image (added if missing) takes the pointer.</summary>
     public UiNode Button(Action? onClick = null)
     {
-        var image = Object.GetComponent<Image>() ?? Object.AddComponent<Image>();
-        if (Object.GetComponent<Image>() == image && image.Sprite is null && image.Color == Color.White && Object.GetComponent<Label>() is null)
+        var image = Object.GetComponent<Image>();
+        if (image is null)
+        {
+            // A button without a picture (a clickable label) gets an invisible hit area.
+            image = Object.AddComponent<Image>();
             image.Color = Color.Clear;
+        }
         image.RaycastTarget = true;
         var button = Object.GetComponent<Button>() ?? Object.AddComponent<Button>();
         button.TargetGraphic = image;

@@ -84,8 +84,11 @@ internal static class EnemyArt
         var fy = cy - r * 0.05f;
         if (side)
         {
-            Eye(g, cx - r * 0.45f, fy, r * 0.2f, boss, -1);
-            g.Fill(new Capsule(cx - r * 0.85f, fy + r * 0.42f, cx - r * 0.45f, fy + r * 0.42f, 2.2f * s), Palette.Outline);
+            Eye(g, cx - r * 0.5f, fy - r * 0.05f, r * 0.22f, boss, -1);
+            g.Fill(new Circle(cx - r * 1.05f, fy + r * 0.18f, r * 0.07f), Palette.Outline);
+            var mouth = new Intersect(new Ellipse(cx - r * 0.85f, fy + r * 0.42f, r * 0.28f, r * 0.14f), new RoundRect(cx - 2 * r, fy + r * 0.4f, 2 * r, r, 0));
+            g.Blob(mouth, Palette.RedDeep, 2f, Palette.Outline);
+            g.Fill(new Polygon(new Vector2(cx - r * 0.98f, fy + r * 0.4f), new Vector2(cx - r * 0.88f, fy + r * 0.4f), new Vector2(cx - r * 0.93f, fy + r * 0.5f)), Color.White, 1.2f);
         }
         else
         {
@@ -103,6 +106,18 @@ internal static class EnemyArt
     }
 
     private static Shape BodyShape(Body body, float cx, float cy, float r, bool side, int frame, float s)
+    {
+        var front = FrontBody(body, cx, cy, r, side, frame, s);
+        if (!side) return front;
+        // In profile the face pushes forward (left) into a snout and the back trails off.
+        var snout = new Ellipse(cx - r * 0.78f, cy + r * 0.18f, r * 0.42f, r * 0.34f);
+        var back = body == Body.Ghost
+            ? (Shape)new Circle(cx + r * 0.95f, cy + r * 0.85f + (frame % 2) * 3 * s, r * 0.3f)
+            : new Ellipse(cx + r * 0.55f, cy + r * 0.45f, r * 0.6f, r * 0.45f);
+        return new Union(front, snout, back);
+    }
+
+    private static Shape FrontBody(Body body, float cx, float cy, float r, bool side, int frame, float s)
     {
         var lean = side ? -3 * s : 0;
         return body switch

@@ -19,6 +19,7 @@ internal static class FeatureArt
         {
             "sign" or "online" or "clock" or "task" => Palette.Blue,
             "withdraw" or "pig" or "bonus" or "roulette" or "winphone" => Palette.Red,
+            "combine" or "auto" => Palette.Green,
             _ => Palette.Purple,
         };
         g.Blob(disc, new RadialPaint(38, 34, 70, Palette.Lighten(color, 0.45f), color), Ol, Palette.Outline, 5);
@@ -111,6 +112,20 @@ internal static class FeatureArt
             case "box":
                 g.Draw(IconArt.Scale(IconArt.Chest(), 0.7f));
                 break;
+            case "combine":
+                g.Blob(new Circle(34, 54, 12), Palette.Green, 3, Palette.Outline);
+                g.Blob(new Circle(62, 54, 12), Palette.Green, 3, Palette.Outline);
+                g.Blob(new Offset(new Polygon(new Vector2(48, 16), new Vector2(60, 32), new Vector2(36, 32)), 1.5f), Palette.GoldLight, 2.5f, Palette.Outline);
+                g.Fill(Polygon.Star(48, 54, 7, 3, 4), Color.White);
+                break;
+            case "auto":
+            {
+                var arc = new Intersect(new Ring(new Circle(48, 48, 20), 4.5f), new Polygon(new Vector2(48, 48), new Vector2(100, 0), new Vector2(100, 96), new Vector2(-4, 96), new Vector2(-4, 40)));
+                g.Blob(arc, Color.White, 2.5f, Palette.Outline);
+                g.Blob(new Offset(new Polygon(new Vector2(20, 30), new Vector2(36, 24), new Vector2(30, 42)), 1.5f), Color.White, 2.5f, Palette.Outline);
+                g.Fill(new Offset(new Polygon(new Vector2(43, 38), new Vector2(58, 48), new Vector2(43, 58)), 1), Palette.Green);
+                break;
+            }
             default:
                 g.Fill(Polygon.Star(48, 48, 22, 10), Palette.GoldLight);
                 break;
@@ -161,10 +176,4 @@ internal static class FeatureArt
         }
         return g;
     }
-
-    public static readonly string[] Features =
-    {
-        "sign", "online", "clock", "task", "withdraw", "pig", "bonus", "roulette", "winphone",
-        "seven", "levelup", "tech", "strong", "handbook", "setting", "box",
-    };
 }

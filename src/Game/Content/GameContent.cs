@@ -282,6 +282,7 @@ public static class GameContent
         Icon("ui_icon_money", () => IconArt.CoinIcon(3));
         Icon("ui_icon_jb", () => IconArt.CoinIcon(1));
         Icon("ui_icon_tl", () => IconArt.Energy(Palette.Green));
+        Icon("ui_icon_water", IconArt.WaterDrop);
         Icon("ui_shadow", ChromeArt.Shadow);
         for (var i = 1; i <= ContentCatalog.ResearchIcons; i++)
         {

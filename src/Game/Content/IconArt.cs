@@ -84,6 +84,16 @@ internal static class IconArt
         g.Blob(new Offset(bolt, 1), LinearPaint.Vertical(cy - h, cy + h, Palette.GoldLight, Palette.Orange), 3, Palette.Outline);
     }
 
+    /// <summary>A water drop: the dividend trees' water.</summary>
+    public static Raster WaterDrop()
+    {
+        var g = new Raster(Size, Size);
+        var drop = new Union(new Circle(48, 58, 24), new Polygon(new Vector2(27, 50), new Vector2(48, 12), new Vector2(69, 50)));
+        g.Blob(new Offset(drop, 1), new RadialPaint(40, 48, 44, Palette.Lighten(Palette.Blue, 0.6f), Palette.Blue), Ol, Palette.Outline, 5);
+        g.Fill(new Ellipse(39, 56, 5, 9), Color.White.WithAlpha(0.7f), 2);
+        return g;
+    }
+
     public static Raster GiftBox(Color box, Color ribbon)
     {
         var g = new Raster(Size, Size);

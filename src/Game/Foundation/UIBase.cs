@@ -27,7 +27,16 @@ public abstract class UIBase : Behaviour
 
     public virtual void OnShowCloseBtn() { }
 
-    /// <summary>Argument i of a screen's list, or the default when missing or of another type.</summary>
-    protected static T Arg<T>(object[]? args, int i, T fallback = default!) =>
-        args is not null && i < args.Length && args[i] is T t ? t : fallback;
+    /// <summary>
+    /// Argument i of a screen's list, or the default when missing or of another type. An int
+    /// is taken for an enumeration argument, as the enumerations are numbered.
+    /// </summary>
+    protected static T Arg<T>(object[]? args, int i, T fallback = default!)
+    {
+        if (args is null || i >= args.Length) return fallback;
+        if (args[i] is T t) return t;
+        var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (type.IsEnum && args[i] is int number) return (T)Enum.ToObject(type, number);
+        return fallback;
+    }
 }

@@ -111,6 +111,11 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     private readonly List<(Button Button, Action Handler)> _handlers = new();
     private bool _recommendationLevelMissing;
 
+    // Counters as last written, so an unchanged number is not formatted again every frame.
+    private long _shownMoney = long.MinValue;
+    private int _shownLevel = int.MinValue;
+    private long _shownRmb = long.MinValue;
+
     /// <summary>The small flying red packets made so far, in creation order.</summary>
     public IReadOnlyList<FlyRed> FlyReds => _flyReds;
 
@@ -218,6 +223,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (WithdrawBtn is not null) WithdrawBtn.Interactable = false;
         Show(OnlineRewardBtn);
         Show(PaiQainBtn);
+        // The review texts are in: write the level label afresh.
+        _shownLevel = int.MinValue;
         SetStageText();
     }
 
@@ -266,14 +273,25 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         }
 
         UpdateEnergy(deltaTime);
-        if (Money is not null) Money.Text = _player.Money.ToString(CultureInfo.InvariantCulture);
-        if (Level is not null) Level.Text = Text("lv_prefix", _player.PlayerLevel);
+        if (Money is not null && _shownMoney != _player.Money)
+        {
+            _shownMoney = _player.Money;
+            Money.Text = _player.Money.ToString(CultureInfo.InvariantCulture);
+        }
+        if (Level is not null && _shownLevel != _player.PlayerLevel)
+        {
+            _shownLevel = _player.PlayerLevel;
+            Level.Text = Text("lv_prefix", _player.PlayerLevel);
+        }
         if (_refreshOnlineReward) UpdateOnlineReward();
         if (RMB is not null)
         {
-            RMB.Text = InAudit
-                ? _player.Money.ToString(CultureInfo.InvariantCulture)
-                : Prefs.GetInt(WaterKey, 0).ToString(CultureInfo.InvariantCulture);
+            var rmb = InAudit ? _player.Money : Prefs.GetInt(WaterKey, 0);
+            if (_shownRmb != rmb)
+            {
+                _shownRmb = rmb;
+                RMB.Text = rmb.ToString(CultureInfo.InvariantCulture);
+            }
         }
         if (!InAudit) CheckFlyReward();
         UpdateRedPoint(deltaTime);

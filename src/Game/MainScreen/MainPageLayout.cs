@@ -18,23 +18,34 @@ public static class MainPageLayout
     // Counters bar: one row of pills, the stage under the money.
     private const float PillRowY = 1244f;
     private const float PillHeight = 56f;
+    private const float WaterDepth = 100f;
     private static readonly Vector2 HeadAt = new(56, 1232);
     private static readonly Vector2 MoneyAt = new(200, PillRowY);
-    private static readonly Vector2 GaugeAt = new(326, 1224);
+    private static readonly Vector2 GaugeAt = new(326, 1225);
     private static readonly Vector2 EnergyAt = new(414, PillRowY);
     private static readonly Vector2 WaterAt = new(556, PillRowY);
     private static readonly Vector2 BossAt = new(672, 1232);
     private static readonly Vector2 StageAt = new(200, 1193);
-    private static readonly Vector2 OnlineAt = new(600, 1228);
+    // The online reward shows only in review mode, where the boss packets are hidden.
+    private static readonly Vector2 OnlineAt = BossAt;
+    private static readonly Vector2 SevenGoalAt = new(432, 1193);
+    private static readonly Vector2 LevelUpAt = new(562, 1193);
+    private static readonly Vector2 GoalSize = new(124, 40);
 
-    // Feature columns over the battlefield's side edges.
+    // Feature columns over the battlefield's side edges: the road only touches them with its
+    // turns, and the left column stops above the first battle positions.
     private const float ColumnTop = 1160f;
-    private const float ButtonWidth = 80f;
-    private const float ButtonHeight = 88f;
-    private const float ButtonGap = 4f;
-    private const float LeftColumnX = 46f;
-    private const float RightColumnX = 674f;
-    private const float InnerColumnX = 586f;
+    private const float ButtonWidth = 70f;
+    private const float ButtonHeight = 80f;
+    private const float IconSize = 60f;
+    private const float ButtonGap = 2f;
+    private const float LeftColumnX = 36f;
+    private const float RightColumnX = 684f;
+
+    // Collection block: two by two, right of the buy button.
+    private static readonly Vector2 CornerBlockAt = new(640, 96);
+    private static readonly Vector2 CornerPitch = new(80, 86);
+    private static readonly Color GoalColor = new(0.3f, 0.12f, 0.45f, 0.75f);
 
     private static readonly Color DailyColor = Color.FromHex("#4A90E2");
     private static readonly Color CashColor = Color.FromHex("#E2513C");
@@ -124,18 +135,17 @@ public static class MainPageLayout
 
     private static void BuildGauge(SceneObject bar, MainPage page)
     {
-        var flask = Place(Ui.Node(bar, "EnergyGauge").Size(54, 100), bar, GaugeAt)
-            .Image(MainPageSprites.GaugeBg, new Color(0.1f, 0.15f, 0.3f, 0.8f)).Clip();
-        var fill = Ui.Node(flask, "WaterValue").Fill().Image(MainPageSprites.GaugeFill, Color.FromHex("#3DA5F5"));
+        var flask = Place(Ui.Node(bar, "EnergyGauge").Size(56, 108), bar, GaugeAt)
+            .Image(MainPageSprites.GaugeBg, new Color(0.35f, 0.4f, 0.55f, 0.9f)).Clip();
+        var fill = Ui.Node(flask, "WaterValue").Size(46, WaterDepth).Image(MainPageSprites.GaugeFill, Color.FromHex("#3DA5F5"));
         var image = fill.Get<Image>();
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Vertical;
         image.FillOrigin = 0;
         page.WaterValue = image;
         // The surface rides from the flask's top (0, full) down to its bottom (-100, empty).
-        var top = Ui.Node(flask, "WaterTop").Size(0, 0).At(0, 50);
-        page.Water = Ui.Node(top, "Water").Size(54, 10).Image(MainPageSprites.WaterSurface, Color.FromHex("#9BE0FF"));
-        Ui.Node(flask, "Glass").Fill().Image(MainPageSprites.GaugeGlass, Color.Clear);
+        var top = Ui.Node(flask, "WaterTop").Size(0, 0).At(0, WaterDepth / 2);
+        page.Water = Ui.Node(top, "Water").Size(48, 6).Image(MainPageSprites.WaterSurface, Color.FromHex("#D8F6FF"));
     }
 
     private static void BuildOnlineReward(SceneObject bar, MainPage page)
@@ -158,6 +168,7 @@ public static class MainPageLayout
 
     private static void BuildFeatures(SceneObject root, MainPage page)
     {
+        // Daily features down the left edge, above the first battle positions.
         var daily = Column(root, "DailyColumn", LeftColumnX);
         page.SignBtn = Feature(daily, "SignBtn", MainPageSprites.Sign, "签到", DailyColor, "SignTask", out var signRed);
         page.SignTask = signRed;
@@ -168,19 +179,8 @@ public static class MainPageLayout
         page.TaskRed = taskRed;
         page.RouletteBtn = Feature(daily, "RouletteBtn", MainPageSprites.Roulette, "转盘", DailyColor, "RouletteRed", out var rouletteRed);
         page.RouletteRed = rouletteRed;
-        page.SevenGoalBtn = Feature(daily, "SevenGoalBtn", MainPageSprites.Seven, "七日目标", DailyColor, "SevenRed", out var sevenRed);
-        page.SevenRed = sevenRed;
 
-        // The level-up button sits outside the column: the review layout moves it by a fixed
-        // local offset, so its holder is placed for that offset to land in the column's fourth
-        // slot, right under the seven-day goals once the hidden daily buttons have closed up.
-        var holderAt = new Vector2(LeftColumnX, SlotY(3)) - new Vector2(MainPage.AuditLevelUpPosition.X, MainPage.AuditLevelUpPosition.Y);
-        var holder = Place(Ui.Node(root, "LevelUpHolder"), root, holderAt);
-        var levelUp = FeatureButton(holder, "LevelUpRewardBtn", MainPageSprites.LevelUp, "等级奖励", CollectColor, out _, out _);
-        levelUp.At(LeftColumnX - holderAt.X, SlotY(5) - holderAt.Y);
-        page.LevelUpRewardBtn = levelUp.Get<Button>();
-        page.LevelUpRewardRed = RedDot(levelUp, "LevelUpRewardRed");
-
+        // Cash features down the right edge, beside the road's last stretch.
         var cash = Column(root, "CashColumn", RightColumnX);
         page.BonusBtn = Feature(cash, "BonusBtn", MainPageSprites.Bonus, "分红", CashColor, null, out _);
         page.BonusImage = page.BonusBtn.SceneObject.Find("Icon")!.GetComponent<Image>();
@@ -193,7 +193,16 @@ public static class MainPageLayout
         page.BoxBtn = Feature(cash, "BoxBtn", MainPageSprites.Box, "更多好玩", CashColor, null, out _);
         page.BoxBtn.SceneObject.SetActive(false);
 
-        var collect = Column(root, "CollectColumn", InnerColumnX);
+        // Collection features in a block beside the buy button, next to the heroes they are about.
+        var collect = Place(Ui.Node(root, "CollectBlock").Size(2 * CornerPitch.X, 2 * CornerPitch.Y), root, CornerBlockAt);
+        collect.With<LayoutGroup>(l =>
+        {
+            l.Axis = LayoutAxis.Grid;
+            l.Columns = 2;
+            l.CellSize = new Vector2(ButtonWidth, ButtonHeight);
+            l.Spacing = CornerPitch.X - ButtonWidth;
+            l.FitContent = false;
+        });
         page.ShopBtn = Feature(collect, "ShopBtn", MainPageSprites.Tech, "研究", CollectColor, null, out _);
         page.IntensfyBtn = Feature(collect, "IntensfyBtn", MainPageSprites.Strong, "强化", CollectColor, null, out _);
         page.ConBineBtn = Feature(collect, "ConBineBtn", MainPageSprites.Combine, "合成奖励", CollectColor, null, out _);
@@ -203,7 +212,36 @@ public static class MainPageLayout
         page.AutoBtn.SceneObject.SetActive(false);
         page.MoreHappyBtn = Feature(collect, "MoreHappyBtn", MainPageSprites.Box, "更多", CollectColor, null, out _);
         page.MoreHappyBtn.SceneObject.SetActive(false);
+
+        BuildGoals(root, page);
     }
+
+    // The two goal programmes as pills under the counters.
+    private static void BuildGoals(SceneObject root, MainPage page)
+    {
+        var seven = GoalPill(root, "SevenGoalBtn", MainPageSprites.Seven, "七日目标", SevenGoalAt);
+        page.SevenGoalBtn = seven.Get<Button>();
+        page.SevenRed = GoalDot(seven, "SevenRed");
+
+        // The review layout moves the level-up pill by a fixed local offset; its holder is placed
+        // so that the offset lands it in the counters row, where the dividend water was.
+        var holderAt = WaterAt - new Vector2(MainPage.AuditLevelUpPosition.X, MainPage.AuditLevelUpPosition.Y);
+        var holder = Place(Ui.Node(root, "LevelUpHolder"), root, holderAt);
+        var levelUp = GoalPill(holder, "LevelUpRewardBtn", MainPageSprites.LevelUp, "等级奖励", LevelUpAt);
+        page.LevelUpRewardBtn = levelUp.Get<Button>();
+        page.LevelUpRewardRed = GoalDot(levelUp, "LevelUpRewardRed");
+    }
+
+    private static UiNode GoalPill(SceneObject parent, string name, string sprite, string caption, Vector2 canvasAt)
+    {
+        var node = Place(Ui.Node(parent, name).Size(GoalSize.X, GoalSize.Y), parent, canvasAt).Image(MainPageSprites.Pill, GoalColor).Button();
+        Ui.Node(node, "Icon").Size(44, 44).At(-GoalSize.X / 2 + 20, 2).Image(sprite, CollectColor);
+        Ui.Node(node, "Name").Size(GoalSize.X - 40, GoalSize.Y).At(16, 0).Label(caption, 22, Color.White).Outline(CaptionOutline, 2);
+        return node;
+    }
+
+    private static SceneObject GoalDot(UiNode pill, string name) =>
+        Ui.Node(pill, name).Size(22, 22).At(GoalSize.X / 2 - 6, GoalSize.Y / 2 - 4).Image(UiSprites.RedDot, Color.FromHex("#FF3B30")).Active(false);
 
     private static SceneObject Column(SceneObject root, string name, float x)
     {
@@ -218,8 +256,6 @@ public static class MainPageLayout
         return column;
     }
 
-    private static float SlotY(int slot) => ColumnTop - ButtonHeight / 2 - slot * (ButtonHeight + ButtonGap);
-
     private static Button Feature(SceneObject parent, string name, string sprite, string caption, Color color, string? redDot, out SceneObject? red)
     {
         var node = FeatureButton(parent, name, sprite, caption, color, out _, out _);
@@ -230,10 +266,10 @@ public static class MainPageLayout
     private static UiNode FeatureButton(SceneObject parent, string name, string sprite, string caption, Color color, out Image icon, out Label label)
     {
         var node = Ui.Node(parent, name).Size(ButtonWidth, ButtonHeight).Button();
-        var iconNode = Ui.Node(node, "Icon").Size(76, 76).At(0, 6).Image(sprite, color);
+        var iconNode = Ui.Node(node, "Icon").Size(IconSize, IconSize).At(0, (ButtonHeight - IconSize) / 2).Image(sprite, color);
         icon = iconNode.Get<Image>();
         node.Get<Button>().TargetGraphic = icon;
-        label = Caption(node, caption, -34);
+        label = Caption(node, caption, -ButtonHeight / 2 + 10);
         return node;
     }
 
@@ -246,11 +282,11 @@ public static class MainPageLayout
     }
 
     private static SceneObject RedDot(UiNode button, string name) =>
-        Ui.Node(button, name).Size(24, 24).At(30, 38).Image(UiSprites.RedDot, Color.FromHex("#FF3B30")).Active(false);
+        Ui.Node(button, name).Size(22, 22).At(IconSize / 2 - 4, ButtonHeight / 2 - 6).Image(UiSprites.RedDot, Color.FromHex("#FF3B30")).Active(false);
 
     private static SceneObject Highlight(SceneObject button, string name)
     {
-        var glow = Ui.Node(button, name).Size(104, 104).At(0, 6).Image(UiSprites.Glow, Color.FromHex("#FFE680").WithAlpha(0.8f)).Object;
+        var glow = Ui.Node(button, name).Size(IconSize + 30, IconSize + 30).At(0, (ButtonHeight - IconSize) / 2).Image(UiSprites.Glow, Color.FromHex("#FFE680").WithAlpha(0.8f)).Object;
         glow.SetAsFirstSibling();
         return glow;
     }
@@ -297,7 +333,8 @@ public static class MainPageLayout
 
     private static void BuildJumpMoney(SceneObject root, MainPage page)
     {
-        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, MoneyAt + new Vector2(0, -62)).Active(false);
+        // It rises under the counters, over the top of the battlefield, so the money it adds to stays readable.
+        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, new Vector2(MoneyAt.X, 1076)).Active(false);
         var content = Ui.Node(jump, "Content").Fill().With<CanvasGroup>();
         var pic = Ui.Node(content, "Pic").Size(34, 34).At(-58, 0).Image(MainPageSprites.MoneyIcon, CashColor);
         Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, Color.FromHex("#FFE066"), TextAlign.MiddleLeft).Outline(CaptionOutline, 2.5f);

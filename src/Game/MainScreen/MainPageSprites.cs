@@ -10,10 +10,9 @@ public static class MainPageSprites
     public const string MoneyIcon = "ui_icon_money";
     public const string CoinIcon = "ui_coin";
     public const string EnergyIcon = "ui_icon_energy";
-    public const string WaterIcon = "ui_icon_water";
+    public const string WaterIcon = "ui_icon_gem";
     public const string GaugeBg = "ui_bar_bg";
-    public const string GaugeFill = "ui_bar_fill";
-    public const string GaugeGlass = "ui_white";
+    public const string GaugeFill = "ui_white";
     public const string WaterSurface = "ui_white";
     public const string BossButton = "ui_icon_hb_1";
 
@@ -31,9 +30,9 @@ public static class MainPageSprites
     public const string Box = "ui_feature_box";
     public const string Tech = "ui_feature_tech";
     public const string Strong = "ui_feature_strong";
-    public const string Combine = "ui_feature_combine";
+    public const string Combine = "ui_icon1_zuanshi";
     public const string Handbook = "ui_feature_handbook";
-    public const string Auto = "ui_feature_auto";
+    public const string Auto = "ui_feature_setting";
 
     public const string FlyPacket = "ui_icon_hb_2";
     public const string SmallPacket = "ui_icon_hb_1";
@@ -43,7 +42,7 @@ public static class MainPageSprites
     /// <summary>Every name above, for the content check.</summary>
     public static readonly string[] All =
     {
-        TopBarBg, Pill, DefaultHead, LevelBadge, MoneyIcon, CoinIcon, EnergyIcon, WaterIcon, GaugeBg, GaugeFill, GaugeGlass,
+        TopBarBg, Pill, DefaultHead, LevelBadge, MoneyIcon, CoinIcon, EnergyIcon, WaterIcon, GaugeBg, GaugeFill,
         WaterSurface, BossButton, Sign, Clock, Task, Roulette, Seven, Online, LevelUp, Bonus, DailyBenefit, WinPhone, Pig,
         Box, Tech, Strong, Combine, Handbook, Auto, FlyPacket, SmallPacket, BigPacket, Cloud,
     };

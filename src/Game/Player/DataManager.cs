@@ -223,6 +223,20 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         SavePlayerData();
     }
 
+    /// <summary>Asks the backend for the advertisement coins and video count and applies the answer.</summary>
+    public void SyncAdCount()
+    {
+        NetWork.Instance?.Send("syncadcount", "", json =>
+        {
+            if (!Json.TryDeserialize<SyncAdCountResp>(json, out var resp, out var error))
+            {
+                Log.Error("unreadable syncadcount answer: " + error);
+                return;
+            }
+            SyncAdCount(resp!.adCoin, resp.adCount);
+        });
+    }
+
     // ---- save format ---------------------------------------------------------------------------
 
     /// <summary>UTF-8 text, encrypted with the save key, as Base64.</summary>

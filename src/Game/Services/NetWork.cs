@@ -130,7 +130,17 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     /// </summary>
     public static IEnumerator Request(string url, Action<string>? successAction, Action? errorAction)
     {
-        var transfer = HttpTransfer.Get(url, null, GetTimeout);
+        HttpTransfer transfer;
+        try
+        {
+            transfer = HttpTransfer.Get(url, null, GetTimeout);
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "responseCode:{0},error:{1}", 0, e.Message));
+            errorAction?.Invoke();
+            yield break;
+        }
         while (!transfer.IsDone) yield return null;
         if (!transfer.IsHttpError && !transfer.IsNetworkError && transfer.StatusCode == 200)
         {

@@ -25,6 +25,7 @@ public sealed class Request : IRequest
     private NetError? _error;
     private bool _send;
     private float _timeout;
+    private bool _startFailed;
 
     /// <param name="start">Starts the transfer with a time-out in seconds.</param>
     public Request(Func<float, HttpTransfer> start, ICryption cryption)
@@ -54,12 +55,31 @@ public sealed class Request : IRequest
         if (_send) return;
         _timeout = timeout;
         _send = true;
-        _request = _start(timeout);
+        try
+        {
+            _request = _start(timeout);
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            // A malformed address fails like a transport error, on the next poll.
+            Log.Error("request not started: " + e.Message);
+            _startFailed = true;
+        }
     }
 
     public void Update(float deltaTime)
     {
-        if (_remove || _request is null) return;
+        if (_remove) return;
+        if (_startFailed)
+        {
+            var onError = _errorHandler;
+            _remove = true;
+            _callbackHandler = null;
+            _errorHandler = null;
+            Fail(onError, "no transfer");
+            return;
+        }
+        if (_request is null) return;
         if (!_request.IsDone)
         {
             if (_send) HandleTimeout(deltaTime);

@@ -81,7 +81,7 @@ public sealed class ContentNameTests
         }
 
         // Names written in the game's code: sprite lookups, sprite constants and played clips.
-        var sprite = new Regex(@"(?:GetSprite|GetRoleSprite|GetDangaoSprite|FindAny|SpriteResolver|\.Image)\(\s*""([^""]+)""|\b\w*(?:Sprite|Sp|Icon)\w*\s*=\s*""([a-z][A-Za-z0-9_]*)""");
+        var sprite = new Regex(@"(?:GetSprite|GetRoleSprite|GetDangaoSprite|FindAny|SpriteResolver|\.Image)\(\s*""([^""]+)""|\b\w*(?:Sprite\w*|Icon\w*|Sp(?:_\w*)?)\s*=\s*""([a-z][A-Za-z0-9_]*)""");
         var clip = new Regex(@"(?:PlayEffectAudio|PlayAudio|GetClip)\(\s*""([^""]+)""");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(Repo, "src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
@@ -96,6 +96,7 @@ public sealed class ContentNameTests
             foreach (Match m in clip.Matches(code)) Need(GameContent.Clips.Any(c => c.Name == m.Groups[1].Value), $"{name}: clip {m.Groups[1].Value}");
         }
         foreach (var n in UiSprites.All) Need(GameContent.UiAtlas.Contains(n), "chrome sprite " + n);
+        foreach (var n in Game.MainScreen.MainPageSprites.All) Need(GameContent.FindSprite(n) is not null, "main page sprite " + n);
 
         Assert.True(missing.Count == 0, "missing content:\n" + string.Join("\n", missing.Distinct()));
 
@@ -117,7 +118,7 @@ public sealed class ContentNameTests
         Assert.NotNull(atlas.GetDangaoSprite(ContentCatalog.PigIcon(1)));
         Assert.NotNull(AudioManager.Instance!.GetClip("main"));
         // The main scene found its background by name instead of drawing a plain colour.
-        var background = game.Host.Get("Background").GetComponent<Engine.UI.Image>();
+        var background = game.Host.Get("Canvas/Background").GetComponent<Engine.UI.Image>();
         Assert.Same(atlas.GetSprite("bg_main"), background?.Sprite);
     }
 

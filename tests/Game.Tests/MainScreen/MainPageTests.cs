@@ -297,5 +297,26 @@ public class MainPageTests
         Assert.Contains(w.Native.Calls, c => c.Method == "uiEvent" && (string)c.Args[1] == "ShopBtn");
         Assert.Contains(w.Native.Calls, c => c.Method == "gameEntrance");
         Assert.Contains(w.Native.Calls, c => c.Method == "SDKLogin" && (string)c.Args[0] == w.Player.GUID);
+
+        // The recommendation list comes with the hero level the constants ask for.
+        Assert.False(w.Page.BoxBtn!.SceneObject.ActiveSelf);
+        w.Player.Level = 10;
+        w.Game.Step();
+        Assert.True(w.Page.BoxBtn.SceneObject.ActiveSelf);
+        w.Game.Host.Click("BoxBtn");
+        Assert.Contains(w.Native.Calls, c => c.Method == "showRecommendationList");
+    }
+
+    [Fact]
+    public void CountersFollowThePlayer()
+    {
+        using var w = new MainPageWorld(newPlayer: true);
+        w.Game.Step();
+        Assert.Equal(("0", "Lv.1", "0"), (w.Page.Money!.Text, w.Page.Level!.Text, w.Page.RMB!.Text));
+        w.Player.Money = 12345;
+        w.Player.PlayerLevel = 3;
+        Engine.Storage.Prefs.SetInt("Energy", 88);
+        w.Game.Step();
+        Assert.Equal(("12345", "Lv.3", "88"), (w.Page.Money.Text, w.Page.Level.Text, w.Page.RMB.Text));
     }
 }

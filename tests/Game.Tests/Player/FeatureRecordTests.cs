@@ -62,6 +62,30 @@ public class FeatureRecordTests
     }
 
     [Fact]
+    public void RedDotsOfTheLevelRewardsAndThePiggyBank()
+    {
+        using var world = new PlayerWorld();
+        var p = world.Player;
+        var rewards = p.LevelUpRewardData;
+        // Levels 1 and 3 carry a reward in the level table.
+        Assert.True(rewards.HasRedPoint(1));
+        rewards.RewardRecords.Add(1);
+        Assert.False(rewards.HasRedPoint(2));
+        Assert.True(rewards.HasRedPoint(3));
+        Services.SDKManager.Instance!.SetInAudit(true); // review mode reads its own table: level 2
+        Assert.False(rewards.HasRedPoint(1));
+        Assert.True(rewards.HasRedPoint(2));
+
+        p.AdConut = 1;
+        Assert.False(p.HasRedPoint_Pig());
+        p.AdConut = 2;
+        Assert.True(p.HasRedPoint_Pig());
+        p.PigLevel = 3; // the last row is the ceiling
+        p.AdConut = 100;
+        Assert.False(p.HasRedPoint_Pig());
+    }
+
+    [Fact]
     public void TheClockInStreakBreaksWhenAWholeDayWasMissed()
     {
         using var world = new PlayerWorld();

@@ -152,6 +152,8 @@ internal sealed class PlayerWorld : IDisposable
              {"day":3,"dailyEachOneBonus":0.3,"newlyAddBonusPeopleCount":3,"todayAdIncome":30,"totalAdIncome":60}]
             """),
         ("SignOnlineReward", """[{"min":5,"rewardType":1,"rewardCount":100},{"min":10},{"min":20},{"min":30}]"""),
+        ("PigLevel", """[{"level":1,"needAdCoin":10,"costAdCoin":2},{"level":2,"needAdCoin":20,"costAdCoin":4},{"level":3}]"""),
+        ("LevelUpReward", """[{"Level":2,"RewardType":1,"LevelUpRewardCount":5}]"""),
         ("Technology", """[{"TechID":1,"PerNeedTime":60,"WatchCount":3},{"TechID":2,"PerNeedTime":60,"WatchCount":0}]"""),
     };
 

@@ -28,10 +28,10 @@ public sealed class BackendClientTests
         world.Step();
         world.Settle();
 
-        var counters = world.Server.Services.Parts.Backend.Counters(world.Player.GUID);
+        var counters = world.Server.Services.Rules.Backend.Counters(world.Player.GUID);
         Assert.Equal((3, 3), (counters.adCoin, counters.adCount));
         Assert.Equal((3, 3), (world.Player.AdCoin, world.Player.TotalADCount));
-        var stored = world.Server.Services.Parts.Database.Run(s => s.Single(
+        var stored = world.Server.Services.Rules.Database.Run(s => s.Single(
             "SELECT ecpm, publisher_revenue, ad_info FROM videos WHERE show_id = 'show-9'", r => (r.GetString(0), r.GetInt32(1), r.GetString(2))));
         Assert.Equal(("42.5", 425), (stored.Item1, stored.Item2));
         Assert.Contains("\"a_adSourceId\":\"src-1\"", stored.Item3);
@@ -103,9 +103,9 @@ public sealed class BackendClientTests
         // The review report is the one message review mode sends.
         var report = (Request)world.Net.SendAuidt();
         world.StepUntil(() => report.Transfer!.IsDone, "the review report");
-        var audits = world.Server.Services.Parts.Database.Run(s => s.List("SELECT content FROM audits", r => r.GetString(0)));
+        var audits = world.Server.Services.Rules.Database.Run(s => s.List("SELECT content FROM audits", r => r.GetString(0)));
         Assert.Equal(new[] { "mergelanes-inAudit" }, audits);
-        Assert.Equal(0L, world.Server.Services.Parts.Database.Run(s => (long)s.Scalar("SELECT COUNT(*) FROM players")!));
+        Assert.Equal(0L, world.Server.Services.Rules.Database.Run(s => (long)s.Scalar("SELECT COUNT(*) FROM players")!));
         Assert.Equal(0, handled);
     }
 
@@ -127,5 +127,18 @@ public sealed class BackendClientTests
         world.Net.StartRoutine(NetWork.Request(world.Server.Services.BaseAddress + "missing", t => text = t, () => failed = true));
         world.StepUntil(() => failed, "the failed GET");
         Assert.Null(text);
+    }
+
+    [Fact]
+    public async Task A_malformed_base_address_fails_like_a_transport_error()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        world.Net.Url = "not an address/";
+        var (answers, errors) = (0, 0);
+        var request = (Request)world.Net.Send("syncadcount", "{}", _ => answers++, () => errors++)!;
+        world.Step();
+        Assert.Equal((0, 1), (answers, errors));
+        Assert.Equal(Request.ClientErrorCode, request.Error!.errorCode);
+        Assert.Equal(0, world.Net.PendingCount);
     }
 }

@@ -15,7 +15,7 @@ public sealed class RewardVideoTests
     private static int[] Water() => Enumerable.Range(0, 7).Select(i => Prefs.GetInt("energyitem" + i)).ToArray();
 
     private static List<long> SyncTypes(ClientWorld world) =>
-        world.Server.Services.Parts.Database.Run(s => s.List("SELECT sync_type FROM videos ORDER BY id", r => r.GetInt64(0)));
+        world.Server.Services.Rules.Database.Run(s => s.List("SELECT sync_type FROM videos ORDER BY id", r => r.GetInt64(0)));
 
     [Theory]
     [InlineData(0.2f, 1)]
@@ -103,7 +103,7 @@ public sealed class RewardVideoTests
         Assert.Equal(1, granted);
         Assert.Equal(new long[] { syncType }, SyncTypes(world));
         Assert.Equal((counted, counted), (world.Player.TotalADCount, world.Player.DailyAdCoin));
-        Assert.Equal(counted, world.Server.Services.Parts.Backend.Counters(world.Player.GUID).adCount);
+        Assert.Equal(counted, world.Server.Services.Rules.Backend.Counters(world.Player.GUID).adCount);
         Assert.Equal(videos + 1, world.Player.videoNum);
         Assert.Equal(3f, world.Data.ADCDTimes, 0.1f);
     }
