@@ -19,6 +19,7 @@ public static class GameBootstrap
         Options = options;
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         Managers.Build(host.World);
+        if (options.ReviewMode) Services.SDKManager.Instance?.SetInAudit(true);
         // The start-up sequence loads the tables and the player itself; a host that opens the
         // main scene directly needs both first.
         if (options.StartInMain)

@@ -21,6 +21,9 @@ public sealed class GameOptions
     /// <summary>Address of the version document.</summary>
     public string VersionUrl { get; init; } = "http://127.0.0.1:5080/version";
 
+    /// <summary>Play in review mode from the start, whatever the stored flag says.</summary>
+    public bool ReviewMode { get; init; }
+
     /// <summary>Skip the start-up sequence and open the main scene at once (tests, screenshots).</summary>
     public bool StartInMain { get; init; }
 

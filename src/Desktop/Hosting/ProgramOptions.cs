@@ -25,6 +25,9 @@ public sealed class ProgramOptions
 
     public bool StartInMain { get; set; }
 
+    /// <summary>Play in review mode (no cash, red packets or withdrawal), as during a store review.</summary>
+    public bool ReviewMode { get; set; }
+
     public string? BackendUrl { get; set; }
 
     public string? RealNameUrl { get; set; }
@@ -51,6 +54,7 @@ public sealed class ProgramOptions
 
           --data-dir DIR        saves, logs and settings (default: the user's data folder)
           --main                start directly in the main scene
+          --review              play in review mode (no cash, red packets or withdrawal)
           --gallery             open the art gallery instead of the game
           --scene NAME          open a registered scene by name (render-check, render-stress…)
           --frames N            run N frames, then exit
@@ -79,6 +83,7 @@ public sealed class ProgramOptions
             IpUrl = IpUrl ?? defaults.IpUrl,
             VersionUrl = VersionUrl ?? defaults.VersionUrl,
             StartInMain = StartInMain,
+            ReviewMode = ReviewMode,
         };
     }
 
@@ -108,6 +113,7 @@ public sealed class ProgramOptions
             {
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 case "--main": o.StartInMain = true; break;
+                case "--review": o.ReviewMode = true; break;
                 case "--gallery": o.Gallery = true; break;
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--scene": o.Scene = Value(); break;

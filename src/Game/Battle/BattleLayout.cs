@@ -18,11 +18,14 @@ namespace MergeLanes.Game.Battle;
 /// </summary>
 public static class BattleLayout
 {
-    /// <summary>Road waypoints in canvas units: in from the top-left, three lanes across, then down the right edge.</summary>
+    /// <summary>
+    /// Road waypoints in canvas units: in from behind the left button column, three lanes across
+    /// the open middle of the field, ending at the right end of the lowest lane.
+    /// </summary>
     public static readonly Vector2[] RoadPoints =
     {
-        new(-60, 1110), new(640, 1110), new(640, 1010), new(80, 1010),
-        new(80, 910), new(640, 910), new(640, 760), new(640, 610),
+        new(-60, 1080), new(500, 1080), new(500, 990), new(130, 990),
+        new(130, 900), new(315, 900), new(400, 900), new(520, 900),
     };
 
     public const float RoadWidth = 76f;
@@ -107,12 +110,19 @@ public static class BattleLayout
         // Under the road: the end of the road, where an arriving enemy loses the level.
         var end = RoadPoints[^1];
         Ui.Node(road, "Goal").Size(RoadWidth * 2.2f, RoadWidth * 1.4f).At(Local(end)).Image(UiSprites.Glow, new Color(1f, 0.25f, 0.2f, 0.7f));
-        for (var i = 0; i + 1 < RoadPoints.Length; i++)
+        // One piece per straight run: waypoints in the middle of a run only mark drawing layers.
+        var corners = new List<Vector2> { RoadPoints[0] };
+        for (var i = 1; i + 1 < RoadPoints.Length; i++)
         {
-            var a = RoadPoints[i];
-            var b = RoadPoints[i + 1];
-            var min = Vector2.Min(a, b) - new Vector2(RoadWidth / 2);
-            var max = Vector2.Max(a, b) + new Vector2(RoadWidth / 2);
+            var before = RoadPoints[i] - RoadPoints[i - 1];
+            var after = RoadPoints[i + 1] - RoadPoints[i];
+            if (MathF.Abs(before.X * after.Y - before.Y * after.X) > 1e-3f) corners.Add(RoadPoints[i]);
+        }
+        corners.Add(RoadPoints[^1]);
+        for (var i = 0; i + 1 < corners.Count; i++)
+        {
+            var min = Vector2.Min(corners[i], corners[i + 1]) - new Vector2(RoadWidth / 2);
+            var max = Vector2.Max(corners[i], corners[i + 1]) + new Vector2(RoadWidth / 2);
             Ui.Node(road, "Stretch" + i).Size(max.X - min.X, max.Y - min.Y).At(Local((min + max) / 2)).Image("bg_road", RoadColor);
         }
     }
@@ -159,13 +169,14 @@ public static class BattleLayout
         figure.AddComponent<SkeletonView>();
         var spine = figure.AddComponent<SpinePlay>();
 
-        var live = Ui.Node(root, "Live").Size(barWidth + 6, barHeight + 6).At(0, size / 2 + 14).Object;
+        // A boss carries its bar low on its head, so it stays under the counters bar at the top lane.
+        var live = Ui.Node(root, "Live").Size(barWidth + 6, barHeight + 6).At(0, boss ? size / 2 - 4 : size / 2 + 12).Object;
         Ui.Node(live, "LiveBg").Size(barWidth + 6, barHeight + 6).Image("ui_bar_bg", BarBack);
         var bar = Ui.Node(live, "LifeBar").Size(barWidth, barHeight).Pivot(0, 0.5f).At(-barWidth / 2, 0)
             .Image(boss ? "ui_bar_fill_gold" : "ui_bar_fill_red", BarRed).Object;
         if (boss)
         {
-            Ui.Node(live, "BossTag").Size(120, 40).At(0, 30).Label("BOSS", 30, Color.FromHex("#FFE14D")).Outline(Ink, 3);
+            Ui.Node(live, "BossTag").Size(84, 36).At(-barWidth / 2 - 40, 0).Label("BOSS", 26, Color.FromHex("#FFE14D")).Outline(Ink, 3);
         }
         var topBar = root.AddComponent<TopBar>();
         topBar.LifeBar = bar;

@@ -62,7 +62,7 @@ public sealed class DamageNumbers : SingletonBehaviour<DamageNumbers>
         entry.Age = 0;
         entry.Critical = critical;
         // Spread a little so numbers landing on one enemy do not stack into one blot.
-        entry.Start = position + new Vector3((_next % 5 - 2) * 10f, 30f, 0);
+        entry.Start = position + new Vector3((_next % 5 - 2) * 18f, 24f + _next % 3 * 12f, 0);
         label.SceneObject.Position = entry.Start;
         label.SceneObject.LocalScale = Vector3.One;
         label.SceneObject.SetAsLastSibling();

@@ -57,6 +57,8 @@ public sealed class Enemy : Behaviour
     private float _scalingTime;
     private EnemyConfig? _config;
     private string _loadedSkeleton = "";
+    private string? _loadedView;
+    private string? _loadedImage;
 
     public EnemyState State => _enemyState;
 
@@ -340,7 +342,11 @@ public sealed class Enemy : Behaviour
     private bool ChangeView(string view)
     {
         if (_config is null) return false;
+        // Checked every frame while walking, so compare the parts before building the name.
+        if (ReferenceEquals(view, _loadedView) && _config.ImageName == _loadedImage) return false;
         var name = _config.ImageName + view + skeleName;
+        _loadedView = view;
+        _loadedImage = _config.ImageName;
         if (name == _loadedSkeleton) return false;
         _loadedSkeleton = name;
         var spine = EnemySpine?.Spine;
@@ -358,6 +364,8 @@ public sealed class Enemy : Behaviour
     {
         var copy = (Enemy)base.CloneForInstantiate();
         copy._loadedSkeleton = "";
+        copy._loadedView = null;
+        copy._loadedImage = null;
         copy._transform = null;
         copy._combat = null;
         copy._bar = null;

@@ -55,4 +55,20 @@ public readonly struct ScreenFrame
         node.Object.Find("Text")!.GetComponent<Label>()!.Bold = true;
         return node.Get<Button>();
     }
+
+    /// <summary>
+    /// A video button: the play mark on the left and a caption, on a green (or given) face, so it
+    /// never looks like the plain get button beside it.
+    /// </summary>
+    public static Button AddVideoButton(SceneObject parent, string name, string caption, float x, float y, out Label label,
+        string sprite = UiSprites.ButtonGreen, float width = 360, float height = 104)
+    {
+        var node = Ui.Node(parent, name).Size(width, height).At(x, y).Image(sprite).Button();
+        Ui.Node(node.Object, "Icon").Size(64, 48).At(-width / 2 + 60, 0).Image(UiSprites.VideoIcon);
+        var text = Ui.Node(node.Object, "Text").Size(width - 110, height - 14).At(30, 0).Label(caption, 34, Color.White)
+            .Outline(new Color(0, 0, 0, 0.35f), 2);
+        label = text.Get<Label>();
+        label.Bold = true;
+        return node.Get<Button>();
+    }
 }

@@ -32,12 +32,13 @@ public static class MainLayout
 
     /// <summary>
     /// Battle positions: cells 15 and up, in index order, in two rows below the road's lanes and
-    /// left of its last stretch (bottom row first, so the first positions to unlock sit nearest the board).
+    /// clear of the main page's button columns (bottom row first, so the first positions to
+    /// unlock sit nearest the board).
     /// </summary>
     public static readonly IReadOnlyList<Vector2> BattlePositions = new Vector2[]
     {
-        new(90, 700), new(200, 700), new(310, 700), new(420, 700), new(530, 700),
-        new(90, 815), new(200, 815), new(310, 815), new(420, 815), new(530, 815),
+        new(140, 655), new(246, 655), new(352, 655), new(458, 655), new(564, 655), new(670, 655),
+        new(140, 765), new(246, 765), new(352, 765), new(458, 765),
     };
 
     public static int TotalCellCount => PackageCellCount + BattlePositions.Count;

@@ -32,9 +32,8 @@ public partial class WinPhoneTurntableRewardsTbl : TableClass<WinPhoneTurntableR
     public List<WinPhoneTurntableRewardsConfig> GetRound(int round) =>
         GetTurntableRewardsMap().TryGetValue(round, out var rows) ? rows : new List<WinPhoneTurntableRewardsConfig>();
 
-    /// <summary>A uniform integer from from to to, both included, from a new time-seeded generator.</summary>
-    public int RandomRange(int from, int to) =>
-        to <= from ? from : new Random(unchecked((int)DateTime.UtcNow.Ticks)).Next(from, to + 1);
+    /// <summary>A uniform integer from from to to, both included, from the game's random source.</summary>
+    public int RandomRange(int from, int to) => Foundation.Utils.RandomRange(from, to);
 
     /// <summary>
     /// True when granting this reward would fill its collection: money against its own cap,

@@ -102,7 +102,7 @@ public class BattleFlowTests
     {
         using var f = new BattleFixture();
         // Arrives after about 4.2 s; the second wave would be due at 5 s, inside the restart delay.
-        f.Row(1, wave: 1, speed: 6.5f);
+        f.Row(1, wave: 1, speed: 3.7f);
         f.Row(1, wave: 2, speed: -1.5f);
         f.Start();
 
@@ -110,7 +110,7 @@ public class BattleFlowTests
         Assert.False(f.Battle.Generating);
         f.RunUntil(() => !f.Battle.CountingDown, 2.1f, "the restart");
         Assert.Equal(1, f.Battle.Wave);
-        Assert.Equal(560f, Assert.Single(f.Walking).MoveSpeed);
+        Assert.Equal(364f, Assert.Single(f.Walking).MoveSpeed);
     }
 
     [Fact]

@@ -80,10 +80,7 @@ public sealed class AdRewardView : UIBase
         view.Num = num.Get<Label>();
         view.Des = des.Get<Label>();
         view.ItemIcon = icon.Get<Image>();
-        var sure = Ui.Node(body, "AdSureButton").Size(360, 104).At(0, -175).Image(UiSprites.ButtonGreen).Button();
-        Ui.Node(sure.Object, "Icon").Size(64, 48).At(-120, 0).Image(UiSprites.VideoIcon);
-        Ui.Node(sure.Object, "Text").Size(240, 90).At(30, 0).Label("看视频领取", 34, Color.White).Outline(new Color(0, 0.3f, 0, 0.5f), 2);
-        view.AdSureButton = sure.Get<Button>();
+        view.AdSureButton = ScreenFrame.AddVideoButton(body, "AdSureButton", "看视频领取", 0, -175, out _);
         return view;
     }
 }

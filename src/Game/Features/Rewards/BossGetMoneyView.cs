@@ -83,10 +83,7 @@ public sealed class BossGetMoneyView : UIBase
         var view = frame.Root.AddComponent<BossGetMoneyView>();
         view.AmountLabel = amount.Get<Label>();
         view.CloseButton = frame.CloseButton;
-        var get = Ui.Node(body, "GetMoneyButton").Size(380, 104).At(0, -180).Image(UiSprites.ButtonRed).Button();
-        Ui.Node(get.Object, "Icon").Size(64, 48).At(-130, 0).Image(UiSprites.VideoIcon);
-        Ui.Node(get.Object, "Text").Size(260, 90).At(30, 0).Label("拆红包", 38, Color.White).Outline(new Color(0.4f, 0, 0, 0.5f), 2);
-        view.GetMoneyButton = get.Get<Button>();
+        view.GetMoneyButton = ScreenFrame.AddVideoButton(body, "GetMoneyButton", "拆红包", 0, -180, out _, UiSprites.ButtonRed, 380);
         return view;
     }
 }

@@ -58,10 +58,7 @@ public sealed class GetBoxView : UIBase
         view.Count = count.Get<Label>();
         view.CloseBtn = frame.CloseButton;
         view.FreeGetBtn = ScreenFrame.AddButton(body, "FreeGetBtn", "免费领取", UiSprites.ButtonYellow, 0, -150, 320);
-        var ad = Ui.Node(body, "AdGetBtn").Size(360, 104).At(0, -150).Image(UiSprites.ButtonGreen).Button();
-        Ui.Node(ad.Object, "Icon").Size(64, 48).At(-120, 0).Image(UiSprites.VideoIcon);
-        Ui.Node(ad.Object, "Text").Size(240, 90).At(30, 0).Label("看视频领取", 34, Color.White).Outline(new Color(0, 0.3f, 0, 0.5f), 2);
-        view.AdGetBtn = ad.Get<Button>();
+        view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "看视频领取", 0, -150, out _);
         return view;
     }
 }

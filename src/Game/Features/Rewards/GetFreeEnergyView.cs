@@ -143,10 +143,7 @@ public class GetFreeEnergyView : UIBase
         view.Count = count.Get<Label>();
         view.Des = des.Get<Label>();
         view.FreeSureBtn = ScreenFrame.AddButton(body, "FreeSureBtn", "免费领取", UiSprites.ButtonYellow, 0, -165, 320);
-        var sure = Ui.Node(body, "SureBtn").Size(360, 104).At(0, -165).Image(UiSprites.ButtonGreen).Button();
-        Ui.Node(sure.Object, "Icon").Size(64, 48).At(-120, 0).Image(UiSprites.VideoIcon);
-        Ui.Node(sure.Object, "Text").Size(240, 90).At(30, 0).Label("看视频领取", 34, Color.White).Outline(new Color(0, 0.3f, 0, 0.5f), 2);
-        view.SureBtn = sure.Get<Button>();
+        view.SureBtn = ScreenFrame.AddVideoButton(body, "SureBtn", "看视频领取", 0, -165, out _);
         return view;
     }
 

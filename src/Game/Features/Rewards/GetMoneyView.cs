@@ -240,9 +240,9 @@ public sealed class GetMoneyView : UIBase
         view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -140, 320);
         if (!audit)
         {
-            view.AdGetBtn = VideoButton(body, "AdGetBtn", out var adCount);
+            view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "", 0, -140, out var adCount, width: 380);
             view.AdGetCount = adCount;
-            view.AdDoubleGetBtn = VideoButton(body, "AdDoubleGetBtn", out var doubleCount);
+            view.AdDoubleGetBtn = ScreenFrame.AddVideoButton(body, "AdDoubleGetBtn", "", 0, -140, out var doubleCount, width: 380);
             view.AdDoubleGetCount = doubleCount;
             Ui.Node(view.AdDoubleGetBtn.SceneObject, "Badge").Size(90, 50).Anchor(Anchor.TopRight, 20, 20)
                 .Image(UiSprites.ButtonRed).Child("Text", t => t.Fill().Label("翻倍", 26, Color.White));
@@ -252,13 +252,4 @@ public sealed class GetMoneyView : UIBase
         return view;
     }
 
-    private static Button VideoButton(SceneObject body, string name, out Label caption)
-    {
-        var node = Ui.Node(body, name).Size(380, 104).At(0, -140).Image(UiSprites.ButtonGreen).Button();
-        Ui.Node(node.Object, "Icon").Size(64, 48).At(-130, 0).Image(UiSprites.VideoIcon);
-        var text = Ui.Node(node.Object, "Text").Size(260, 90).At(30, 0).Label("", 36, Color.White).Outline(new Color(0, 0.3f, 0, 0.5f), 2);
-        text.Get<Label>().Bold = true;
-        caption = text.Get<Label>();
-        return node.Get<Button>();
-    }
 }

@@ -121,10 +121,7 @@ public sealed class GetRewardView : UIBase
         view.Des = des.Get<Label>();
         view.CloseBtn = frame.CloseButton;
         view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -160, 320);
-        var ad = Ui.Node(body, "AdGetBtn").Size(360, 104).At(0, -160).Image(UiSprites.ButtonGreen).Button();
-        Ui.Node(ad.Object, "Icon").Size(64, 48).At(-120, 0).Image(UiSprites.VideoIcon);
-        Ui.Node(ad.Object, "Text").Size(240, 90).At(30, 0).Label("看视频领取", 34, Color.White).Outline(new Color(0, 0.3f, 0, 0.5f), 2);
-        view.AdGetBtn = ad.Get<Button>();
+        view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "看视频领取", 0, -160, out _);
         view.SmallGetBtn = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -245).Label("直接领取", 28, Palette.Hint).Button().Get<Button>();
         return view;
     }
