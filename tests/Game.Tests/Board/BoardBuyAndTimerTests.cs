@@ -26,8 +26,13 @@ public class BoardBuyAndTimerTests
             Assert.Equal(shown, f.Saved(empty)!.Level);
         }
         Assert.Equal(36, f.Player.Energy);
-        Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(ItemType.Item, f.Cell(i).CurrentType));
-        Assert.Equal(ItemType.Cell, f.Cell(6).CurrentType);
+
+        // A row that buys level 0 heroes still sells level 1.
+        f.Heroes.list[0].BuyLevelMin = f.Heroes.list[0].BuyLevelMax = 0;
+        f.ClickBuy();
+        Assert.Equal(1, f.Grid.CurrentBuyLevel);
+        Assert.All(Enumerable.Range(0, 7), i => Assert.Equal(ItemType.Item, f.Cell(i).CurrentType));
+        Assert.Equal(ItemType.Cell, f.Cell(7).CurrentType);
     }
 
     [Fact]
