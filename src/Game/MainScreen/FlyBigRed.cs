@@ -51,21 +51,17 @@ public sealed class FlyBigRed : Behaviour
         {
             _waitTime += deltaTime;
             var step = _speed * deltaTime;
-            var position = SceneObject.Position;
-            var distance = Vector3.Distance(position, _target);
             if (_waitTime < SlowStartSeconds)
             {
-                if (distance > 0) SceneObject.Position = position + Vector3.Normalize(_target - position) * (SlowStartFactor * step);
+                // The slow start never lands; it only eases the packet out of its corner.
+                var position = SceneObject.Position;
+                if (Vector3.Distance(position, _target) > SlowStartFactor * step)
+                    Flight.MoveTowards(SceneObject, _target, SlowStartFactor * step);
             }
-            else if (step >= distance)
+            else if (Flight.MoveTowards(SceneObject, _target, step))
             {
-                SceneObject.Position = _target;
                 _flying = false;
                 _onFinished?.Invoke();
-            }
-            else
-            {
-                SceneObject.Position = position + Vector3.Normalize(_target - position) * step;
             }
         }
         if (_playing)

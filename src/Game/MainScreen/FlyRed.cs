@@ -46,17 +46,10 @@ public sealed class FlyRed : Behaviour
     {
         if (_flying)
         {
-            var step = _speed * deltaTime;
-            var position = SceneObject.Position;
-            if (Vector3.Distance(position, _target) <= step)
+            if (Flight.MoveTowards(SceneObject, _target, _speed * deltaTime))
             {
-                SceneObject.Position = _target;
                 _flying = false;
                 _onFinished?.Invoke();
-            }
-            else
-            {
-                SceneObject.Position = position + Vector3.Normalize(_target - position) * step;
             }
         }
         if (_playing)
