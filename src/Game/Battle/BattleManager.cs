@@ -66,6 +66,8 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
     private float _width;
     private bool _soundEffectOn = true;
     private readonly List<Routine> _spawning = new();
+    // Enemies handed to a spawning routine that are not on the road yet.
+    private int _unspawned;
 
     /// <summary>Every normal enemy ever made, pooled ones included.</summary>
     public IReadOnlyList<Enemy> Enemies => _enemies;
@@ -193,6 +195,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
             return;
         }
         _spawning.RemoveAll(static r => r.IsDone);
+        foreach (var row in rows) _unspawned += Math.Max(0, row.num);
         _spawning.Add(StartRoutine(GenerateEnemyDelay(rows)));
     }
 
@@ -220,7 +223,12 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
             for (var i = 0; i < row.num; i++)
             {
                 var config = TableManager.GetConfig<EnemyTbl, EnemyConfig>(c => c.type == row.type);
-                if (config is null) break;
+                if (config is null)
+                {
+                    _unspawned -= row.num - i;
+                    break;
+                }
+                _unspawned--;
                 Spawn(config.isBoss == 1, row);
                 yield return new WaitForSeconds(delay);
             }
@@ -318,15 +326,23 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         if (_countDown) return;
         _vectory = true;
         foreach (var enemy in _enemies)
-            if (enemy.EnemyCombat is { Health: > 0 }) { _vectory = false; break; }
+            if (Undefeated(enemy)) { _vectory = false; break; }
         if (_vectory)
         {
             foreach (var boss in _bossList)
-                if (boss.EnemyCombat is { Health: > 0 }) { _vectory = false; break; }
+                if (Undefeated(boss)) { _vectory = false; break; }
         }
         if (_levelConfigs.Count > 0) _vectory = false;
+        // The last wave's rows leave the list before their enemies are all out: beating the first
+        // ones while the rest are still on their way is no win.
+        if (_unspawned > 0) _vectory = false;
         if (_vectory) GameSuccess();
     }
+
+    // An enemy that has reached the end loses the level on its next frame, even when a late
+    // bullet has emptied its health in between.
+    private static bool Undefeated(Enemy enemy) =>
+        enemy.State == EnemyState.Arrive || enemy.EnemyCombat is { Health: > 0 };
 
     public void GameSuccess()
     {
@@ -363,6 +379,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         _countDown = true;
         foreach (var routine in _spawning) StopRoutine(routine);
         _spawning.Clear();
+        _unspawned = 0;
         // The level is over: no further wave may start (or be won) before the restart.
         _generateEnemy = false;
         if (UIManager.Instance is { ShowingUI: false } ui)

@@ -151,6 +151,47 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void TheLastWaveIsNotBeatenWhileItsEnemiesAreStillComingOut()
+    {
+        using var f = new BattleFixture();
+        f.Row(1, wave: 1, num: 3, speed: -1.5f);
+        f.Start();
+
+        // Each enemy falls before the next one is out: only the last kill wins.
+        for (var killed = 1; killed <= 3; killed++)
+        {
+            f.RunUntil(() => f.Walking.Count() == 1, 1.1f, "enemy " + killed);
+            Strike(f.Walking.Single());
+            f.Host.Step(2);
+            Assert.Equal(killed == 3, f.Battle.CountingDown);
+        }
+        Assert.Equal(2, f.Player.GameLevel);
+
+        // Nothing of the old level spills into the next one.
+        f.Host.RunSeconds(2.05f);
+        Assert.Empty(f.Walking);
+    }
+
+    [Fact]
+    public void AnEnemyAtTheEndLosesTheLevelEvenWhenItsHealthRunsOutThere()
+    {
+        using var f = new BattleFixture();
+        f.Row(3, wave: 1, speed: 20);
+        f.Player.GameLevel = 3;
+        f.Start();
+        var enemy = f.Battle.Enemies.Single();
+
+        f.RunUntil(() => enemy.State == EnemyState.Arrive, FastWalk, "the arrival");
+        Strike(enemy);
+        f.Battle.CheckGameVectory();
+        Assert.False(f.Battle.CountingDown);
+        f.Host.Step();
+        Assert.True(f.Battle.GameFailFx!.ActiveSelf);
+        Assert.False(f.Battle.GameSuccessFx!.ActiveSelf);
+        Assert.Equal(1, f.Player.GameLevel);
+    }
+
+    [Fact]
     public void ALevelWithoutRowsNeverEnds()
     {
         using var f = new BattleFixture();
