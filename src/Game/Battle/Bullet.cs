@@ -49,6 +49,8 @@ public sealed class Bullet : Behaviour
     public bool IsOver => _state == BulletState.Over;
 
     /// <summary>Idle for three minutes or more: the pool's clean-up may destroy it.</summary>
+    // The whole idle time counts, not just its minutes within the hour, so a bullet idle for an
+    // hour and a minute is cleared too.
     public bool CanClear => _state == BulletState.Over && (Clock.Now - _overDateTime).TotalMinutes >= 3;
 
     protected override void Awake()

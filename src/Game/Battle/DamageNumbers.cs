@@ -21,6 +21,10 @@ public sealed class DamageNumbers : SingletonBehaviour<DamageNumbers>
     private static readonly Color NormalColor = Color.FromHex("#FFFFFF");
     private static readonly Color CriticalColor = Color.FromHex("#FF7A1A");
     private static readonly Color OutlineColor = new(0.2f, 0.05f, 0.05f, 0.9f);
+    // The road comes in from behind the main page's button columns; numbers of hits landing
+    // there are pulled in beside them, so they are not drawn under the buttons.
+    private const float MinCentreX = 180f;
+    private const float MaxCentreX = 540f;
 
     private readonly List<Entry> _entries = new();
     private int _next;
@@ -63,6 +67,7 @@ public sealed class DamageNumbers : SingletonBehaviour<DamageNumbers>
         entry.Critical = critical;
         // Spread a little so numbers landing on one enemy do not stack into one blot.
         entry.Start = position + new Vector3((_next % 5 - 2) * 18f, 24f + _next % 3 * 12f, 0);
+        entry.Start.X = Math.Clamp(entry.Start.X, MinCentreX, MaxCentreX);
         label.SceneObject.Position = entry.Start;
         label.SceneObject.LocalScale = Vector3.One;
         label.SceneObject.SetAsLastSibling();
