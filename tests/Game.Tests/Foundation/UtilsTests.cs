@@ -20,6 +20,8 @@ public class UtilsTests
     [InlineData(-1.005f, "-1.00")]
     [InlineData(12f, "12.00")]
     [InlineData(0.3f, "0.30")]
+    [InlineData(0.29f, "0.29")] // 2900 money units: the float is 0.28999…, still shown as 0.29
+    [InlineData(1.15f, "1.15")]
     public void MoneyIsTruncatedNeverRoundedUp(float rmb, string expected) => Assert.Equal(expected, Utils.Rmb(rmb));
 
     [Theory]
