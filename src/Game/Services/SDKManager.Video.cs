@@ -31,6 +31,7 @@ public partial class SDKManager
     private Action<string>? _wloginCallback;
     private AdType _adType;
     private bool _videoPending;
+    private bool _withDrawCheckPending;
     public StateCallBack? loginBack;
 
     /// <summary>Placement of the rewarded video in progress.</summary>
@@ -143,13 +144,28 @@ public partial class SDKManager
     }
 
     /// <summary>Runs the native anti-cheat check before a cash-out.</summary>
-    public void GetWithDrawCheatStatus(string openid) => Call("getWithDrawCheatStatus", openid);
+    public void GetWithDrawCheatStatus(string openid)
+    {
+        _withDrawCheckPending = true;
+        Call("getWithDrawCheatStatus", openid);
+    }
 
-    /// <summary>Native answer of the withdrawal risk check: a refusal ends the cash-out here, a pass sends it.</summary>
+    /// <summary>
+    /// Native answer of the withdrawal risk check: a refusal ends the cash-out here, a pass sends it.
+    /// Only the first answer to a check counts.
+    /// </summary>
     public void WithDrawCheatCallBack(string text)
     {
         var code = ParseCode(text);
         Log.Info("WithDrawCheatCallBack code:" + text);
+        // A repeated or stray pass would send the cash-out again; two answers racing each other
+        // could then drop the granted one's local payment.
+        if (!_withDrawCheckPending)
+        {
+            Log.Info("withdrawal check answer without a check in progress: ignored");
+            return;
+        }
+        _withDrawCheckPending = false;
         if (code != CheatPassCode)
         {
             Mask.Instance?.HideMask();

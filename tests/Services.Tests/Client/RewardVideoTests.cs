@@ -142,5 +142,15 @@ public sealed class RewardVideoTests
         Assert.False(Mask.Instance.IsShowing);
         Assert.Equal("提现检查未通过", Toast);
         Assert.Equal(0, world.Net.PendingCount);
+
+        // Only the first answer to a check counts: a repeated pass sends one cash-out, and an
+        // answer with no check in progress sends nothing.
+        world.Sdk.GetWithDrawCheatStatus("open-1");
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        Assert.Single(world.Logs.Errors, e => e == "id:withdraw");
     }
 }
