@@ -88,16 +88,18 @@ public partial class SDKManager
             Log.Error("unreadable ad revenue record (" + error + "): " + data);
         }
         info ??= new AAdInfo();
+        // The player has watched the video: a bad constant in a downloaded table may break the
+        // bookkeeping, but must not stop the report or the reward.
         if (IsWithdrawalVideo(_adType))
         {
             ExeWatchVideo(info, SyncAdType.DailyBenifit);
         }
         else
         {
-            DataManager.Instance?.PlayerData?.AddAdCount();
+            Guarded("ad counters", () => DataManager.Instance?.PlayerData?.AddAdCount());
             ExeWatchVideo(info, SyncAdType.Normal);
         }
-        DataManager.Instance?.ResetADCDTime();
+        Guarded("ad cool-down", () => DataManager.Instance?.ResetADCDTime());
         var callback = _rewardVideoCallback;
         _rewardVideoCallback = null;
         callback?.Invoke();
@@ -185,6 +187,18 @@ public partial class SDKManager
         }
         // Before the main scene there is no screen manager: the screen is shown above everything.
         GameQuitView.ShowStandalone();
+    }
+
+    private static void Guarded(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("reward video " + step + " failed: " + e.Message);
+        }
     }
 
     private static bool IsWithdrawalVideo(AdType adType) => adType is AdType.ADWithDrawVideoTL or AdType.ADWithDrawVideoHB;
