@@ -99,6 +99,8 @@ public sealed class RewardVideoTests
         world.Sdk.PlayVideoAd(adType, () => granted++);
         NativeRecorder.Post("PlayVideoCallBack", Watched);
         world.Step();
+        // Read before waiting for the backend: the cool-down runs down with every frame waited.
+        var coolDown = world.Data.ADCDTimes;
         world.Settle();
 
         Assert.Equal(1, granted);
@@ -106,7 +108,7 @@ public sealed class RewardVideoTests
         Assert.Equal((counted, counted), (world.Player.TotalADCount, world.Player.DailyAdCoin));
         Assert.Equal(counted, world.Server.Services.Rules.Backend.Counters(world.Player.GUID).adCount);
         Assert.Equal(videos + 1, world.Player.videoNum);
-        Assert.Equal(3f, world.Data.ADCDTimes, 0.1f);
+        Assert.Equal(3f, coolDown, 0.1f);
     }
 
     [Fact]
@@ -120,11 +122,12 @@ public sealed class RewardVideoTests
         world.Sdk.PlayVideoAd(AdType.FreeEnergy, () => granted++);
         NativeRecorder.Post("PlayVideoCallBack", Watched);
         world.Step();
+        var coolDown = world.Data.ADCDTimes;
         world.Settle();
 
         Assert.Equal(1, granted);
         Assert.Equal(1, world.Server.Services.Rules.Backend.Counters(world.Player.GUID).adCount);
-        Assert.Equal(3f, world.Data.ADCDTimes, 0.1f);
+        Assert.Equal(3f, coolDown, 0.1f);
         Assert.Contains(world.Logs.Errors, e => e.StartsWith("reward video ad counters failed", StringComparison.Ordinal));
     }
 
