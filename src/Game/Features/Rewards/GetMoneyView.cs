@@ -122,12 +122,13 @@ public sealed class GetMoneyView : UIBase
         {
             Show(CloseBtn, false); Show(GetBtn, true);
             AtlasManager.Instance?.SetButtonEnable(GetBtn, false);
-            if (!audit) { Show(AdGetBtn, false); Show(AdDoubleGetBtn, false); }
+            // Hidden in review mode too: there the video buttons are not wired and would do nothing.
+            Show(AdGetBtn, false); Show(AdDoubleGetBtn, false);
         }
 
+        Show(SmallGetBtn, false);
         if (!audit && SDKManager.Instance is { } sdk)
         {
-            Show(SmallGetBtn, false);
             sdk.PlayFeedAd(BeforeFeed, AfterFeed);
         }
         else
