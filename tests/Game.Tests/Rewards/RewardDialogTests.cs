@@ -190,6 +190,7 @@ public sealed class RewardDialogTests : IDisposable
         var view = Ui.GetUI<GetMoneyView>("ui_getmoney")!;
         Assert.False(view.VideoLayout || view.DoubleLayout);
         Assert.False(view.AdDoubleGetBtn!.SceneObject.ActiveSelf || view.AdGetBtn!.SceneObject.ActiveSelf || view.SmallGetBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(RewardIcons.RedPacketAudit, view.MoneyIcon!.Sprite!.Name);
         var before = Player.Money;
         Press("ui_getmoney", "GetBtn");
         Assert.Equal(before + 499, Player.Money);
