@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
 using MergeLanes.Services.Tests.Support;
 
 namespace MergeLanes.Services.Tests.Client;
@@ -109,6 +110,25 @@ public sealed class RewardVideoTests
     }
 
     [Fact]
+    public async Task A_constant_missing_from_the_tables_does_not_cost_a_watched_video_its_reward()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        Assert.True(world.Connect());
+        // A replaced constants table without the video's experience amount.
+        TableManager.RefreshTbl("Config", """[{"key":"ADCD","value":"3"}]""");
+        var granted = 0;
+        world.Sdk.PlayVideoAd(AdType.FreeEnergy, () => granted++);
+        NativeRecorder.Post("PlayVideoCallBack", Watched);
+        world.Step();
+        world.Settle();
+
+        Assert.Equal(1, granted);
+        Assert.Equal(1, world.Server.Services.Rules.Backend.Counters(world.Player.GUID).adCount);
+        Assert.Equal(3f, world.Data.ADCDTimes, 0.1f);
+        Assert.Contains(world.Logs.Errors, e => e.StartsWith("reward video ad counters failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_second_request_replaces_the_first_callback()
     {
         await using var world = await ClientWorld.StartAsync();
@@ -142,5 +162,15 @@ public sealed class RewardVideoTests
         Assert.False(Mask.Instance.IsShowing);
         Assert.Equal("提现检查未通过", Toast);
         Assert.Equal(0, world.Net.PendingCount);
+
+        // Only the first answer to a check counts: a repeated pass sends one cash-out, and an
+        // answer with no check in progress sends nothing.
+        world.Sdk.GetWithDrawCheatStatus("open-1");
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        Assert.Single(world.Logs.Errors, e => e == "id:withdraw");
     }
 }
