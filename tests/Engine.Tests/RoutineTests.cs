@@ -82,4 +82,26 @@ public class RoutineTests
         host.RunSeconds(11);
         Assert.DoesNotContain("never", steps);
     }
+
+    [Fact]
+    public void FinishedRoutinesAreNotKeptByTheirOwner()
+    {
+        using var host = new HeadlessHost();
+        var owner = NewOwner(host);
+        var runs = 0;
+        for (var i = 0; i < 50; i++) owner.StartRoutine(Short());
+        IEnumerator Short()
+        {
+            yield return null;
+            runs++;
+        }
+        owner.StartRoutine(Forever());
+        IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+        host.Step(2);
+        Assert.Equal(50, runs);
+        Assert.Single(owner.Routines);
+    }
 }

@@ -30,6 +30,9 @@ public sealed class ProgramOptions
 
     public string? BackendUrl { get; set; }
 
+    /// <summary>Connect-phase key of the backend; set from the embedded services' settings.</summary>
+    public string? BackendConnectKey { get; set; }
+
     public string? RealNameUrl { get; set; }
 
     public string? IpUrl { get; set; }
@@ -84,6 +87,7 @@ public sealed class ProgramOptions
             VersionUrl = VersionUrl ?? defaults.VersionUrl,
             StartInMain = StartInMain,
             ReviewMode = ReviewMode,
+            BackendConnectKey = BackendConnectKey ?? defaults.BackendConnectKey,
         };
     }
 

@@ -27,6 +27,8 @@ internal static partial class EmbeddedServices
             options.RealNameUrl = services.RealNameUrl;
             options.IpUrl = services.IpUrl;
             options.VersionUrl = services.VersionUrl;
+            // The game must speak the key the embedded backend was configured with.
+            options.BackendConnectKey = settings.Backend.ConnectKey;
             Log.Info($"stand-in services on {services.BaseAddress}");
             running = services;
         }

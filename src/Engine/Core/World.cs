@@ -185,7 +185,14 @@ public sealed class World
             if (!r.Ready(now)) continue;
             r.Step();
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        // Finished routines leave their owner's list too, or a long-lived owner keeps every
+        // routine it ever ran.
+        _routines.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.Owner.Routines.Remove(r);
+            return true;
+        });
     }
 
     private static void Invoke(Behaviour b, Action<Behaviour, float> call, float dt)

@@ -57,6 +57,8 @@ public class PackageItem : Behaviour, IPointerClickHandler
     private int _level;
     private Routine? _mergeRoutine;
     private Routine? _popRoutine;
+    private bool _mergePending;
+    private Action? _onMerged;
 
     /// <summary>False while the cell is locked. The tutorial opens its own cells by setting it.</summary>
     public bool CanUse
@@ -69,7 +71,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
     public int LockLevel => _level;
 
     /// <summary>True while a merge effect runs on this cell and its level has not risen yet.</summary>
-    public bool IsMerging => _mergeRoutine is { IsDone: false };
+    public bool IsMerging => _mergePending;
 
     /// <summary>True while a tap on the red bag opens the money dialog.</summary>
     public bool BagClickable => _clickBag;
@@ -235,6 +237,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
     /// <summary>Plays the merge effect; 0.3 s later the level rises by one and OnFinish runs.</summary>
     public void PlayEff(Action? OnFinish)
     {
+        LandMerge();
         var sprite = GetItemSprite();
         if (Image1 is not null) Image1.Sprite = sprite;
         if (Image2 is not null) Image2.Sprite = sprite;
@@ -243,10 +246,12 @@ public class PackageItem : Behaviour, IPointerClickHandler
             MergeEff.SceneObject.SetActive(true);
             if (MergeEff.Data?.Find(MergeAnimation) is not null) MergeEff.Play(MergeAnimation);
         }
-        _mergeRoutine = StartRoutine(MergeRoutine(OnFinish));
+        _mergePending = true;
+        _onMerged = OnFinish;
+        _mergeRoutine = StartRoutine(MergeRoutine());
     }
 
-    private IEnumerator MergeRoutine(Action? onFinish)
+    private IEnumerator MergeRoutine()
     {
         var start = Engine.Timing.Time.GameTime;
         while (Engine.Timing.Time.GameTime - start < MergeSeconds)
@@ -255,13 +260,23 @@ public class PackageItem : Behaviour, IPointerClickHandler
             yield return null;
         }
         AnimateMerge(1f);
+        _mergeRoutine = null;
+        Pop(1.35f);
+        LandMerge();
+    }
+
+    // The level rise at the end of the merge effect, run once per merge.
+    private void LandMerge()
+    {
+        if (!_mergePending) return;
+        _mergePending = false;
         SetActive(MergeEff?.SceneObject, false);
         Level += 1;
         BattleManager.Instance?.LevelUpHero(Index);
         if (LevelLabel is not null) LevelLabel.Text = "Lv." + Level;
-        _mergeRoutine = null;
-        Pop(1.35f);
-        onFinish?.Invoke();
+        var onMerged = _onMerged;
+        _onMerged = null;
+        onMerged?.Invoke();
     }
 
     // The two hero pictures slide together and swell, so the merge reads even without an animation.
@@ -314,7 +329,9 @@ public class PackageItem : Behaviour, IPointerClickHandler
 
     protected override void OnDisable()
     {
-        // Routines stop with the object; leave no half-played effect behind.
+        // Routines stop with the object. A merge cut short (the game closing) still lands, so
+        // the board written at the drop, with the picked hero already gone, is not left one hero short.
+        LandMerge();
         _mergeRoutine = null;
         _popRoutine = null;
         SetActive(MergeEff?.SceneObject, false);

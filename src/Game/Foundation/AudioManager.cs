@@ -64,7 +64,8 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
     public void ChangeSoundStates(bool isOn)
     {
         _soundIsOn = isOn ? 0 : 1;
-        if (isOn) PlayMain();
+        // Switching on while the tune already plays must not start a second copy over it.
+        if (isOn) { if (!IsPlaying("main")) PlayMain(); }
         else StopMain();
         Prefs.SetInt("sound", _soundIsOn);
     }

@@ -24,7 +24,7 @@ public sealed class TipsView : SingletonBehaviour<TipsView>
 
     protected override void OnAwake() => SetVisible(false);
 
-    public void Show(string tips) => Show(tips, Vector3.Zero, TipsText?.Color ?? Color.White);
+    public void Show(string tips) => Show(tips, Vector3.Zero, LabelColor());
 
     public void Show(string tips, Vector3 localPosition) => Show(tips, localPosition, Color.Black);
 
@@ -44,7 +44,11 @@ public sealed class TipsView : SingletonBehaviour<TipsView>
     }
 
     public void ShowByKey(string key, params object[] pars) =>
-        Show(LocalizationManager.Format(key, pars), Vector3.Zero, TipsText?.Color ?? Color.White);
+        Show(LocalizationManager.Format(key, pars), Vector3.Zero, LabelColor());
+
+    // The label's own colour at full strength: a toast cut off while fading must not hand its
+    // faded alpha to the next one.
+    private Color LabelColor() => (TipsText?.Color ?? Color.White).WithAlpha(1);
 
     private IEnumerator Play()
     {

@@ -159,12 +159,18 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         });
     }
 
-    /// <summary>Every button at or below the node plays "click".</summary>
+    // Buttons that already play "click": a list row built under the UI root before registration
+    // would otherwise get the sound from both the manager and its own row base, and play it twice.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Button, object> s_clickSound = new();
+
+    /// <summary>Every button at or below the node plays "click" (once, however often it is asked).</summary>
     public static void AddClickSound(SceneObject root)
     {
         Traverse(root, node =>
         {
-            node.GetComponent<Button>()?.OnClick.AddListener(() => AudioManager.Instance?.PlayEffectAudio("click", 1f, false));
+            var button = node.GetComponent<Button>();
+            if (button is null || !s_clickSound.TryAdd(button, s_clickSound)) return;
+            button.OnClick.AddListener(() => AudioManager.Instance?.PlayEffectAudio("click", 1f, false));
         });
     }
 
@@ -174,9 +180,12 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         SDKManager.Instance?.CloseBannerAd();
     }
 
-    // Escape closes the top screen, as the phone's back button would.
+    // Escape closes the top screen, as the phone's back button would, but not while the input
+    // mask is up: a video or a withdrawal under way blocks the keyboard as it blocks the pointer.
     private void OnKey(Key key)
     {
-        if (key == Key.Escape && _currentUI is not null) CloseUI(null);
+        if (key != Key.Escape || _currentUI is null) return;
+        if (Mask.Instance is { IsShowing: true }) return;
+        CloseUI(null);
     }
 }

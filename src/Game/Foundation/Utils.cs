@@ -95,6 +95,8 @@ public static partial class Utils
     /// <summary>Yuan with two decimals, truncated toward zero: 0.999 gives 0.99.</summary>
     public static string Rmb(float rmb)
     {
+        // Through decimal (the float's shortest text value), so an amount such as 0.29, stored
+        // as 0.28999…, is not cut down to 0.28.
         var cents = Math.Floor((decimal)Math.Abs(rmb) * 100m);
         var amount = cents / 100m;
         var text = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", amount);

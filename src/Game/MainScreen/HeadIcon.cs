@@ -39,7 +39,20 @@ public sealed class HeadIcon : SingletonBehaviour<HeadIcon>
 
         public Sprite? Sprite => _sprite;
 
-        internal void Start() => _request = HttpTransfer.Get(_url);
+        /// <summary>Starts the download; an address that is not one fails the request at once so the queue moves on.</summary>
+        internal void Start()
+        {
+            try
+            {
+                _request = HttpTransfer.Get(_url);
+            }
+            catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+            {
+                _error = e.Message;
+                Log.Error(string.Format("error:{0}", _error));
+                Finish();
+            }
+        }
 
         internal void Answer(Sprite sprite)
         {

@@ -223,6 +223,9 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (WithdrawBtn is not null) WithdrawBtn.Interactable = false;
         Show(OnlineRewardBtn);
         Show(PaiQainBtn);
+        // The piggy bank does not open in review mode; a button (and red dot) that does
+        // nothing when tapped would only puzzle the player.
+        Hide(PigBtn);
         // The review texts are in: write the level label afresh.
         _shownLevel = int.MinValue;
         SetStageText();

@@ -31,6 +31,7 @@ public static class MainPageLayout
     private static readonly Vector2 SevenGoalAt = new(432, 1193);
     private static readonly Vector2 LevelUpAt = new(562, 1193);
     private static readonly Vector2 GoalSize = new(124, 40);
+    private const float JumpIconSize = 34f;
 
     // Feature columns over the battlefield's side edges: the road only touches them with its
     // turns, and the left column stops above the first battle positions.
@@ -336,7 +337,13 @@ public static class MainPageLayout
         // It rises under the counters, over the top of the battlefield, so the money it adds to stays readable.
         var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, new Vector2(MoneyAt.X, 1076)).Active(false);
         var content = Ui.Node(jump, "Content").Fill().With<CanvasGroup>();
-        var pic = Ui.Node(content, "Pic").Size(34, 34).At(-58, 0).Image(MainPageSprites.MoneyIcon, CashColor);
+        // Review mode swaps in a coin at the picture's own size; the holder scales whatever
+        // size that is down to the icon's place beside the number.
+        var native = AtlasManager.Instance?.GetSprite(JumpMoney.AuditIcon)?.Size ?? new Vector2(JumpIconSize);
+        var holder = Ui.Node(content, "PicHolder").At(-58, 0);
+        var fit = JumpIconSize / MathF.Max(1f, MathF.Max(native.X, native.Y));
+        holder.Object.LocalScale = new Vector3(fit, fit, 1);
+        var pic = Ui.Node(holder, "Pic").Size(native.X, native.Y).Image(MainPageSprites.MoneyIcon, CashColor);
         Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, Color.FromHex("#FFE066"), TextAlign.MiddleLeft).Outline(CaptionOutline, 2.5f);
         var animator = jump.Object.AddComponent<Animator>();
         // The shipped jump when the content has one, else a pop, rise and fade of our own.

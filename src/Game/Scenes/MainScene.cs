@@ -28,7 +28,8 @@ public static class MainScene
 
         var tips = Ui.Node(uiRoot, "TipsView").Fill().Object;
         var bg = Ui.Node(tips, "Bg").Size(560, 84).Image(UiSprites.ToastBg, new Color(0, 0, 0, 0.7f));
-        var text = Ui.Node(tips, "TipsText").Size(540, 84).Label("", 32, Color.White);
+        // The toast turns its background opaque white when it shows, so its text must be dark.
+        var text = Ui.Node(tips, "TipsText").Size(540, 84).Label("", 32, Color.FromHex("#4A2B3F"));
         var toast = tips.AddComponent<TipsView>();
         toast.Bg = bg.Get<Image>();
         toast.TipsText = text.Get<Label>();

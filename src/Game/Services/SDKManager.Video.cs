@@ -31,6 +31,7 @@ public partial class SDKManager
     private Action<string>? _wloginCallback;
     private AdType _adType;
     private bool _videoPending;
+    private bool _withDrawCheckPending;
     public StateCallBack? loginBack;
 
     /// <summary>Placement of the rewarded video in progress.</summary>
@@ -87,16 +88,18 @@ public partial class SDKManager
             Log.Error("unreadable ad revenue record (" + error + "): " + data);
         }
         info ??= new AAdInfo();
+        // The player has watched the video: a bad constant in a downloaded table may break the
+        // bookkeeping, but must not stop the report or the reward.
         if (IsWithdrawalVideo(_adType))
         {
             ExeWatchVideo(info, SyncAdType.DailyBenifit);
         }
         else
         {
-            DataManager.Instance?.PlayerData?.AddAdCount();
+            Guarded("ad counters", () => DataManager.Instance?.PlayerData?.AddAdCount());
             ExeWatchVideo(info, SyncAdType.Normal);
         }
-        DataManager.Instance?.ResetADCDTime();
+        Guarded("ad cool-down", () => DataManager.Instance?.ResetADCDTime());
         var callback = _rewardVideoCallback;
         _rewardVideoCallback = null;
         callback?.Invoke();
@@ -143,13 +146,28 @@ public partial class SDKManager
     }
 
     /// <summary>Runs the native anti-cheat check before a cash-out.</summary>
-    public void GetWithDrawCheatStatus(string openid) => Call("getWithDrawCheatStatus", openid);
+    public void GetWithDrawCheatStatus(string openid)
+    {
+        _withDrawCheckPending = true;
+        Call("getWithDrawCheatStatus", openid);
+    }
 
-    /// <summary>Native answer of the withdrawal risk check: a refusal ends the cash-out here, a pass sends it.</summary>
+    /// <summary>
+    /// Native answer of the withdrawal risk check: a refusal ends the cash-out here, a pass sends it.
+    /// Only the first answer to a check counts.
+    /// </summary>
     public void WithDrawCheatCallBack(string text)
     {
         var code = ParseCode(text);
         Log.Info("WithDrawCheatCallBack code:" + text);
+        // A repeated or stray pass would send the cash-out again; two answers racing each other
+        // could then drop the granted one's local payment.
+        if (!_withDrawCheckPending)
+        {
+            Log.Info("withdrawal check answer without a check in progress: ignored");
+            return;
+        }
+        _withDrawCheckPending = false;
         if (code != CheatPassCode)
         {
             Mask.Instance?.HideMask();
@@ -169,6 +187,18 @@ public partial class SDKManager
         }
         // Before the main scene there is no screen manager: the screen is shown above everything.
         GameQuitView.ShowStandalone();
+    }
+
+    private static void Guarded(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("reward video " + step + " failed: " + e.Message);
+        }
     }
 
     private static bool IsWithdrawalVideo(AdType adType) => adType is AdType.ADWithDrawVideoTL or AdType.ADWithDrawVideoHB;

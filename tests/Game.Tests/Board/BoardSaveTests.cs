@@ -1,4 +1,5 @@
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
 
@@ -72,5 +73,25 @@ public class BoardSaveTests
         f.DragCell(3, 5);
         Assert.Equal(ItemType.Cell, f.Saved(3)!.ItemType);
         Assert.Equal(9, f.Player.ItemDatas.Single(e => e.index == 40).itemData.Level);
+    }
+
+    [Fact]
+    public void AGameClosedWhileAMergeLandsComesBackWithTheMergedHero()
+    {
+        var f = new BoardFixture();
+        var store = f.Host.Preferences;
+        f.SaveHeroes(30, 30);
+        f.Player.Level = 40;
+        f.Start();
+        f.DragCell(0, 1);
+        f.Host.Step(1, 0.1f);
+        Assert.True(f.Cell(1).IsMerging);
+        f.Dispose(); // the window closes before the effect is over
+
+        using var again = new TestGame(preferences: store);
+        again.Step();
+        var board = PackageItemContainer.Instance;
+        Assert.Equal(ItemType.Cell, board.GetItemByIndex(0)!.CurrentType);
+        Assert.Equal((ItemType.Item, 31), (board.GetItemByIndex(1)!.CurrentType, board.GetItemByIndex(1)!.Level));
     }
 }

@@ -1,3 +1,5 @@
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Audio;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
@@ -109,5 +111,68 @@ public class ScreenManagerTests
         Assert.Contains(native.Calls, c => c.Method == "uiEvent" && (string)c.Args[0] == "ui_a" && (string)c.Args[1] == "OkBtn");
         // The click sound is playing.
         Assert.True(AudioManager.Instance!.IsPlaying("click"));
+    }
+
+    [Fact]
+    public void EscapeWaitsWhileTheInputMaskIsUp()
+    {
+        using var game = new TestGame();
+        // Let the main page open what it opens on its first frames.
+        game.Step(5);
+        var ui = UIManager.Instance!;
+        ui.ReturnHome();
+        ui.ShowUI("ui_tipsView", "提示");
+        Mask.Instance!.ShowMask();
+        game.Host.Key(Key.Escape);
+        Assert.Equal("ui_tipsView", ui.CurrentUI?.SceneObject.Name);
+
+        Mask.Instance.HideMask();
+        game.Host.Key(Key.Escape);
+        Assert.Null(ui.CurrentUI);
+    }
+
+    private sealed class Row : UIItemBase
+    {
+    }
+
+    [Fact]
+    public void ARowBuiltUnderTheRootBeforeRegistrationClicksOnce()
+    {
+        var played = new List<string>();
+        using var game = new TestGame();
+        game.Host.World.RegisterScene("screens", root =>
+        {
+            var uiRoot = Ui.Node(root, "ui_root").Size(720, 1280).At(360, 640).Object;
+            var o = Ui.Node(uiRoot, "ui_a").Size(300, 300).Active(false).Object;
+            var row = Ui.Node(o, "Row").Size(200, 200).Object;
+            Ui.Node(row, "RowBtn").Size(100, 100).Button();
+            row.AddComponent<Row>();
+            uiRoot.AddComponent<UIManager>().AllUI = new List<UIBase> { o.AddComponent<Screen>() };
+        });
+        game.Host.World.LoadSceneNow("screens");
+        AudioManager.Instance!.AddClip(new AudioClip("click", new float[441]));
+        AudioPlayer.Backend = new ListeningBackend(played);
+        try
+        {
+            UIManager.Instance!.ShowUI("ui_a");
+            game.Step();
+            game.Host.Click("RowBtn");
+            Assert.Equal(new[] { "click" }, played);
+        }
+        finally
+        {
+            AudioPlayer.Backend = game.Host.Audio;
+        }
+    }
+
+    /// <summary>A sound device that writes down every clip it is asked to play.</summary>
+    private sealed class ListeningBackend(List<string> played) : IAudioBackend
+    {
+        private int _next = 1;
+        public int Play(AudioClip clip, float volume, bool loop) { played.Add(clip.Name); return _next++; }
+        public bool IsPlaying(int voice) => false;
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void Update(float deltaTime) { }
     }
 }

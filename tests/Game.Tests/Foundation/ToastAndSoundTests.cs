@@ -1,6 +1,8 @@
 using System.Numerics;
 using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Audio;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tests.Support;
 
@@ -80,5 +82,102 @@ public class ToastAndSoundTests
         using var game = new TestGame();
         Assert.Null(AtlasManager.Instance!.GetSprite(""));
         Assert.Null(AtlasManager.Instance!.GetSprite(null));
+    }
+
+    [Fact]
+    public void AToastCutOffWhileFadingLeavesTheNextOneAtFullStrength()
+    {
+        using var game = new TestGame();
+        var tips = TipsView.Instance!;
+        tips.Show("第一条");
+        game.Host.RunSeconds(0.5f + tips.ShowTime / 2);
+        Assert.True(tips.TipsText!.Color.A < 0.9f);
+        tips.Show("第二条");
+        game.Step();
+        Assert.Equal(1f, tips.TipsText.Color.A);
+        tips.ShowByKey("nokey");
+        Assert.Equal(1f, tips.TipsText.Color.A);
+    }
+
+    [Fact]
+    public void SwitchingMusicOnWhileItPlaysKeepsOneTune()
+    {
+        using var game = new TestGame();
+        var audio = AudioManager.Instance!;
+        var counting = new CountingBackend();
+        AudioPlayer.Backend = counting;
+        try
+        {
+            audio.AddClip(new AudioClip("main", new float[44100]));
+            audio.PlayMain();
+            audio.ChangeSoundStates(true);
+            Assert.Equal(1, counting.Playing("main"));
+            audio.ChangeSoundStates(false);
+            Assert.Equal(0, counting.Playing("main"));
+            audio.ChangeSoundStates(true);
+            Assert.Equal(1, counting.Playing("main"));
+        }
+        finally
+        {
+            AudioPlayer.Backend = game.Host.Audio;
+        }
+    }
+
+    [Fact]
+    public void AMissingSpriteIsLoggedOnceAndYieldsNothing()
+    {
+        using var game = new TestGame();
+        var atlas = AtlasManager.Instance!;
+        Assert.Null(atlas.GetSprite("no_such_sprite"));
+        Assert.Null(atlas.GetRoleSprite("no_such_sprite"));
+        Assert.Null(atlas.GetSprite("no_such_sprite"));
+        Assert.Single(game.Logs.Errors, e => e.Contains("no_such_sprite") && e.Contains(atlas.Atlas_UI.Name));
+        Assert.Single(game.Logs.Errors, e => e.Contains("no_such_sprite") && e.Contains(atlas.Atlas_Role.Name));
+    }
+
+    [Fact]
+    public void ADisabledButtonIsGreyAllTheWayDownAndIgnoresClicks()
+    {
+        using var game = new TestGame();
+        var atlas = AtlasManager.Instance!;
+        var clicks = 0;
+        var node = Ui.Node(game.Host.Get("ui_root"), "GreyBtn").Size(200, 100).At(0, 0).Image(UiSprites.ButtonYellow).Button(() => clicks++);
+        var icon = Ui.Node(node.Object, "Icon").Size(40, 40).Image(UiSprites.VideoIcon).Get<Image>();
+        var button = node.Get<Button>();
+
+        atlas.SetButtonEnable(button, false);
+        Assert.True(node.Get<Image>().IsGrey);
+        Assert.True(icon.IsGrey);
+        game.Host.Click("GreyBtn");
+        Assert.Equal(0, clicks);
+
+        atlas.SetButtonEnable(button, true);
+        Assert.False(node.Get<Image>().IsGrey);
+        Assert.False(icon.IsGrey);
+        game.Host.Click("GreyBtn");
+        Assert.Equal(1, clicks);
+    }
+
+    /// <summary>A sound device that only counts what plays.</summary>
+    private sealed class CountingBackend : IAudioBackend
+    {
+        private readonly Dictionary<int, string> _voices = new();
+        private int _next = 1;
+
+        public int Playing(string clip) => _voices.Values.Count(v => v == clip);
+
+        public int Play(AudioClip clip, float volume, bool loop)
+        {
+            _voices[_next] = clip.Name;
+            return _next++;
+        }
+
+        public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+        public void Stop(int voice) => _voices.Remove(voice);
+
+        public void SetVolume(int voice, float volume) { }
+
+        public void Update(float deltaTime) { }
     }
 }

@@ -1,4 +1,5 @@
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.Foundation;
 
@@ -19,6 +20,8 @@ public class UtilsTests
     [InlineData(-1.005f, "-1.00")]
     [InlineData(12f, "12.00")]
     [InlineData(0.3f, "0.30")]
+    [InlineData(0.29f, "0.29")] // 2900 money units: the float is 0.28999…, still shown as 0.29
+    [InlineData(1.15f, "1.15")]
     public void MoneyIsTruncatedNeverRoundedUp(float rmb, string expected) => Assert.Equal(expected, Utils.Rmb(rmb));
 
     [Theory]
@@ -90,5 +93,17 @@ public class UtilsTests
         timer.Update(5f);
         Assert.Equal(1, fired);
         Assert.Equal(MergeLanes.Game.Foundation.Timer.State.Over, timer.CurrentState);
+    }
+
+    [Fact]
+    public void DayCountdownCountsDaysOnlyFromTwentyFiveHours()
+    {
+        using var game = new TestGame();
+        LocalizationManager.Instance!.RefreshDic("qrmb_5={0}天{1}小时");
+        Assert.Equal("0天24小时", TimeUtils.GetDayCountDownTime(86400));
+        Assert.Equal("0天24小时", TimeUtils.GetDayCountDownTime(89999));
+        Assert.Equal("1天1小时", TimeUtils.GetDayCountDownTime(90000));
+        Assert.Equal("2天3小时", TimeUtils.GetDayCountDownTime(2 * 86400 + 3 * 3600 + 59));
+        Assert.Equal("0天0小时", TimeUtils.GetDayCountDownTime(3599));
     }
 }

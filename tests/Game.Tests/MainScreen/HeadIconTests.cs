@@ -51,13 +51,15 @@ public sealed class HeadIconTests : IDisposable
     {
         using var game = Scene(out var icons);
         var answered = new List<string>();
+        // An address that cannot even be sent fails like any other download.
+        icons.GetIcon("http://[bad", (url, _) => answered.Add(url));
         icons.GetIcon(_base + "missing/", (url, _) => answered.Add(url));
         icons.GetIcon(_base + "notapicture/", (url, _) => answered.Add(url));
         icons.GetIcon(_base + "head/8?s=", (url, _) => answered.Add(url));
         StepUntil(game, () => answered.Count == 1);
 
         Assert.Equal(new[] { _base + "head/8?s=96" }, answered);
-        Assert.Equal(2, game.Logs.Errors.Count(e => e.StartsWith("error:", StringComparison.Ordinal)));
+        Assert.Equal(3, game.Logs.Errors.Count(e => e.StartsWith("error:", StringComparison.Ordinal)));
         Assert.False(icons.IsCached(_base + "missing/"));
     }
 

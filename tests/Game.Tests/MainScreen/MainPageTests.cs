@@ -136,7 +136,7 @@ public class MainPageTests
         using var w = new MainPageWorld(audit: true, prepare: p => p.BossRedPocketList.Add(100));
         w.Game.Step(2);
         var p = w.Page;
-        foreach (var hidden in new[] { p.WinPhoneBtn, p.BonusBtn, p.EveryDayWithDrawBtn, p.BossRedPocketBtn, p.RouletteBtn, p.HandBookBtn, p.MoreHappyBtn, p.AutoBtn })
+        foreach (var hidden in new[] { p.WinPhoneBtn, p.BonusBtn, p.EveryDayWithDrawBtn, p.BossRedPocketBtn, p.RouletteBtn, p.HandBookBtn, p.MoreHappyBtn, p.AutoBtn, p.PigBtn })
             Assert.False(hidden!.SceneObject.ActiveSelf, hidden.SceneObject.Name);
         foreach (var shown in new[] { p.OnlineRewardBtn, p.ConBineBtn, p.IntensfyBtn, p.ShopBtn, p.PaiQainBtn, p.WithdrawBtn })
             Assert.True(shown!.SceneObject.ActiveInHierarchy, shown.SceneObject.Name);

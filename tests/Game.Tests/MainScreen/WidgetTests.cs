@@ -153,6 +153,25 @@ public class WidgetTests
     }
 
     [Fact]
+    public void TheReviewModeJumpIconTakesTheSamePlaceAsTheNormalOne()
+    {
+        // The review coin comes at the picture's own size; on screen it must not outgrow the number beside it.
+        var widths = new List<float>();
+        foreach (var audit in new[] { false, true })
+        {
+            using var w = new MainPageWorld(newPlayer: true, audit: audit);
+            w.Game.Step();
+            w.Page.ShowJumpMoney(300, EGetMoneyType.Merge, false);
+            w.Game.Step(40);
+            var pic = w.Page.JumpMoney!.Pic!.SceneObject;
+            var m = pic.WorldMatrix;
+            widths.Add(new Vector2(m.M11, m.M12).Length() * pic.Size.X);
+        }
+        Assert.Equal(widths[0], widths[1], 1);
+        Assert.InRange(widths[1], 20f, 50f);
+    }
+
+    [Fact]
     public void ANewJumpPaysTheCutShortRunOnlyWhenThatRunWasToPay()
     {
         using var w = new MainPageWorld(newPlayer: true);

@@ -142,6 +142,89 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal("X300", view.Num!.Text);
         _game.Host.RunSeconds(3f);
         Assert.True(view.SureButton.Interactable);
+
+        var jump = Game.MainScreen.MainPage.Instance!.JumpMoney!;
+        Press("ui_reward", "SureButton");
+        Assert.Null(Ui.CurrentUI);
+        Assert.True(jump.Playing);
+
+        _game.Host.RunSeconds(5f);
+        Assert.False(jump.Playing);
+        Open("ui_reward", ERewardType.Energy, 30);
+        Press("ui_reward", "SureButton");
+        Assert.Null(Ui.CurrentUI);
+        Assert.False(jump.Playing);
+    }
+
+    [Fact]
+    public void InReviewModeTheButtonsWaitOutAFixedDelayInsteadOfAFeedAd()
+    {
+        SDKManager.Instance!.SetInAudit(true);
+        var feeds = _native.CountOf("showFeedAd");
+        Ui.ShowUI("ui_reward", ERewardType.Money, 300);
+        var reward = Ui.GetUI<RewardView>("ui_reward")!;
+        Assert.False(reward.SureButton!.Interactable);
+        Assert.False(reward.CloseBtn!.SceneObject.ActiveSelf);
+        _game.Host.RunSeconds(3f);
+        Assert.True(reward.SureButton.Interactable);
+        Assert.True(reward.CloseBtn.SceneObject.ActiveSelf);
+        Ui.CloseUI(null);
+
+        Ui.ShowUI("ui_getFreeEnergy", false, 100);
+        var energy = Ui.GetUI<GetFreeEnergyView>("ui_getFreeEnergy")!;
+        Assert.False(energy.SureBtn!.Interactable);
+        Assert.False(energy.CloseBtn!.SceneObject.ActiveSelf);
+        _game.Host.RunSeconds(3f);
+        Assert.True(energy.SureBtn.Interactable);
+        Assert.True(energy.CloseBtn.SceneObject.ActiveSelf);
+        Assert.Equal(feeds, _native.CountOf("showFeedAd"));
+    }
+
+    [Fact]
+    public void TheMoneyPopupOpenedInReviewModeStillLetsThePlayerTakeTheMoney()
+    {
+        // Outside review mode 499 would be the double-video layout, whose buttons have no action here.
+        SDKManager.Instance!.SetInAudit(true);
+        var got = 0;
+        Open("ui_getmoney", 499, EGetMoneyType.FlyRed, null!, (Action)(() => got++));
+        var view = Ui.GetUI<GetMoneyView>("ui_getmoney")!;
+        Assert.False(view.VideoLayout || view.DoubleLayout);
+        Assert.False(view.AdDoubleGetBtn!.SceneObject.ActiveSelf || view.AdGetBtn!.SceneObject.ActiveSelf || view.SmallGetBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(RewardIcons.RedPacketAudit, view.MoneyIcon!.Sprite!.Name);
+        var before = Player.Money;
+        Press("ui_getmoney", "GetBtn");
+        Assert.Equal(before + 499, Player.Money);
+        Assert.Equal(1, got);
+    }
+
+    [Fact]
+    public void APlainBoardGetCanTurnIntoAFullScreenAdThatStillPays()
+    {
+        var container = PackageItemContainer.Instance!;
+        foreach (var cell in container.Cells.Where(c => c.CurrentType == ItemType.Cell).Take(3 - container.GetBagCount()))
+            cell.Init(ItemType.Bag, 0, 0);
+        var row = Game.Tables.TableManager.GetConfig<Game.Tables.HeroConfig>(Player.Level)!;
+        var chance = row.LittleRedPocketPro;
+        row.LittleRedPocketPro = 100;
+        try
+        {
+            var got = 0;
+            Open("ui_getmoney", 80, EGetMoneyType.Board, null!, (Action)(() => got++), (Action)(() => got++));
+            Assert.False(Ui.GetUI<GetMoneyView>("ui_getmoney")!.VideoLayout);
+            var before = Player.Money;
+            Press("ui_getmoney", "GetBtn");
+            Assert.Equal(1, _native.CountOf("playFullScreen"));
+            Assert.Equal((before, 0), (Player.Money, got));
+
+            _native.Post("PlayFullScreenCallBack", "false");
+            _game.Step();
+            Assert.Equal((before + 80, 1), (Player.Money, got));
+            Assert.Equal("ui_reward", Ui.CurrentUI!.SceneObject.Name);
+        }
+        finally
+        {
+            row.LittleRedPocketPro = chance;
+        }
     }
 
     [Theory]
@@ -161,6 +244,83 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal("ui_reward", Ui.CurrentUI!.SceneObject.Name);
         // The grant is in the store right away, so quitting now loses nothing.
         Assert.Equal(before + 30, Stored().Energy);
+    }
+
+    private int Boxes()
+    {
+        var container = PackageItemContainer.Instance!;
+        return container.Cells.Count(c => c.CurrentType == ItemType.Box) + container.boxQueue.Count;
+    }
+
+    private (long Money, int Energy, int Boxes, int BossPackets) Holdings() =>
+        (Player.Money, Player.Energy, Boxes(), Player.BossRedPocketList.Count);
+
+    private object[] ArgsFor(string screen, bool free, Action callback) => screen switch
+    {
+        "ui_getmoney" => new object[] { 800, EGetMoneyType.Task, callback, callback, callback },
+        "ui_getEnergy" => new object[] { free, 30, callback },
+        "ui_getXianjin" => new object[] { free, 3, callback },
+        "ui_getBox" => new object[] { free, 2, callback },
+        _ => Array.Empty<object>(),
+    };
+
+    [Theory]
+    [InlineData("ui_getmoney", "AdGetBtn")]
+    [InlineData("ui_getEnergy", "SureBtn")]
+    [InlineData("ui_getXianjin", "SureBtn")]
+    [InlineData("ui_getBox", "AdGetBtn")]
+    [InlineData("ui_getbossmoney", "GetMoneyButton")]
+    public void AVideoLeftEarlyGrantsNothingAndLeavesThePopupOpen(string screen, string button)
+    {
+        Player.BossRedPocketList.Add(1500);
+        var calls = 0;
+        Open(screen, ArgsFor(screen, free: false, () => calls++));
+        var before = Holdings();
+        Video(watched: false);
+        Press(screen, button);
+        _game.Step();
+        Assert.Equal(before, Holdings());
+        Assert.Equal(0, calls);
+        Assert.Equal(screen, Ui.CurrentUI!.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData("ui_getEnergy")]
+    [InlineData("ui_getXianjin")]
+    [InlineData("ui_getBox")]
+    [InlineData("ui_getbossmoney")]
+    public void ClosingAGrantPopupPaysNothingAndCallsNothingBack(string screen)
+    {
+        Player.BossRedPocketList.Add(1500);
+        var calls = 0;
+        Open(screen, ArgsFor(screen, free: true, () => calls++));
+        var before = Holdings();
+        _game.Host.Click(ScreenPath(screen) + "/Panel/CloseBtn");
+        Assert.Null(Ui.CurrentUI);
+        Assert.Equal(before, Holdings());
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void TheCashVideoPaysYuanSavesAtOnceAndSpeaksOfCash()
+    {
+        var before = Player.Money;
+        var after = 0;
+        Open("ui_getXianjin", false, 5, (Action)(() => after++));
+        var view = Ui.GetUI<GetXianjinView>("ui_getXianjin")!;
+        Assert.Equal(LocalizationManager.Get("getfree_cash"), view.Des!.Text);
+        Assert.NotEqual(LocalizationManager.Get("getfree_energy"), view.Des.Text);
+        Video(watched: true);
+        Press("ui_getXianjin", "SureBtn");
+        _game.Step();
+        Assert.Equal(before + 50000, Player.Money);
+        Assert.Equal(before + 50000, Stored().Money);
+        Assert.Equal(1, after);
+
+        Ui.CloseUI(null);
+        Open("ui_getXianjin", true, 1);
+        Assert.Equal(LocalizationManager.Get("message_des_cash"), view.Des.Text);
+        Assert.True(LocalizationManager.Instance!.HasKey("message_des_cash"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
 using MergeLanes.Services.Tests.Support;
 
 namespace MergeLanes.Services.Tests.Client;
@@ -98,6 +99,8 @@ public sealed class RewardVideoTests
         world.Sdk.PlayVideoAd(adType, () => granted++);
         NativeRecorder.Post("PlayVideoCallBack", Watched);
         world.Step();
+        // Read before waiting for the backend: the cool-down runs down with every frame waited.
+        var coolDown = world.Data.ADCDTimes;
         world.Settle();
 
         Assert.Equal(1, granted);
@@ -105,7 +108,27 @@ public sealed class RewardVideoTests
         Assert.Equal((counted, counted), (world.Player.TotalADCount, world.Player.DailyAdCoin));
         Assert.Equal(counted, world.Server.Services.Rules.Backend.Counters(world.Player.GUID).adCount);
         Assert.Equal(videos + 1, world.Player.videoNum);
-        Assert.Equal(3f, world.Data.ADCDTimes, 0.1f);
+        Assert.Equal(3f, coolDown, 0.1f);
+    }
+
+    [Fact]
+    public async Task A_constant_missing_from_the_tables_does_not_cost_a_watched_video_its_reward()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        Assert.True(world.Connect());
+        // A replaced constants table without the video's experience amount.
+        TableManager.RefreshTbl("Config", """[{"key":"ADCD","value":"3"}]""");
+        var granted = 0;
+        world.Sdk.PlayVideoAd(AdType.FreeEnergy, () => granted++);
+        NativeRecorder.Post("PlayVideoCallBack", Watched);
+        world.Step();
+        var coolDown = world.Data.ADCDTimes;
+        world.Settle();
+
+        Assert.Equal(1, granted);
+        Assert.Equal(1, world.Server.Services.Rules.Backend.Counters(world.Player.GUID).adCount);
+        Assert.Equal(3f, coolDown, 0.1f);
+        Assert.Contains(world.Logs.Errors, e => e.StartsWith("reward video ad counters failed", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -142,5 +165,15 @@ public sealed class RewardVideoTests
         Assert.False(Mask.Instance.IsShowing);
         Assert.Equal("提现检查未通过", Toast);
         Assert.Equal(0, world.Net.PendingCount);
+
+        // Only the first answer to a check counts: a repeated pass sends one cash-out, and an
+        // answer with no check in progress sends nothing.
+        world.Sdk.GetWithDrawCheatStatus("open-1");
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        Assert.Single(world.Logs.Errors, e => e == "id:withdraw");
     }
 }

@@ -39,16 +39,9 @@ public class GetFreeEnergyView : UIBase
         isFree = Arg(obj, 0, false);
         energyCount = Arg(obj, 1, 0);
         _action = Arg<Action?>(obj, 2, null);
-        if (isFree)
-        {
-            SetTexts(LocalizationManager.Get("message_des_energy"));
-            if (Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)))
-                StartRoutine(Utils.DelayInvoke(() => SDKManager.Instance?.PlayInteractionAd(), Config.Get("RewardViewInteractionAdDelaySeconds", 0f)));
-        }
-        else
-        {
-            SetTexts(LocalizationManager.Get("getfree_energy"));
-        }
+        SetTexts(LocalizationManager.Get(DescriptionKey(isFree)));
+        if (isFree && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)))
+            StartRoutine(Utils.DelayInvoke(() => SDKManager.Instance?.PlayInteractionAd(), Config.Get("RewardViewInteractionAdDelaySeconds", 0f)));
         SetBtnStates(isFree);
         var sdk = SDKManager.Instance;
         if (sdk is not null && (!sdk.InAudit || isFree))
@@ -62,7 +55,10 @@ public class GetFreeEnergyView : UIBase
         }
     }
 
-    /// <summary>The description and the amount line; the cash popup words them its own way.</summary>
+    /// <summary>Text key of the line under the amount: what a free grant gives, or that a video pays it.</summary>
+    protected virtual string DescriptionKey(bool free) => free ? "message_des_energy" : "getfree_energy";
+
+    /// <summary>The description and the amount line.</summary>
     protected virtual void SetTexts(string description)
     {
         if (Des is not null) Des.Text = description;

@@ -94,10 +94,12 @@ public sealed class GetMoneyView : UIBase
         var audit = InAudit;
         if (MoneyCount is not null)
             MoneyCount.Text = audit ? LocalizationManager.Format("money_name", _money) : _money.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (!audit && MoneyIcon is not null)
+        if (MoneyIcon is not null)
         {
-            var fields = LocalizationManager.Get(RedRecordKeyPrefix + (int)_type).Split(',');
-            var sprite = fields.Length > 1 ? AtlasManager.Instance?.GetSprite(fields[1].Trim()) : null;
+            // In review mode the coin, never a red packet left over from an earlier opening.
+            var fields = audit ? Array.Empty<string>() : LocalizationManager.Get(RedRecordKeyPrefix + (int)_type).Split(',');
+            var name = audit ? RewardIcons.RedPacketAudit : fields.Length > 1 ? fields[1].Trim() : null;
+            var sprite = name is null ? null : AtlasManager.Instance?.GetSprite(name);
             if (sprite is not null) MoneyIcon.Sprite = sprite;
         }
 
@@ -122,12 +124,13 @@ public sealed class GetMoneyView : UIBase
         {
             Show(CloseBtn, false); Show(GetBtn, true);
             AtlasManager.Instance?.SetButtonEnable(GetBtn, false);
-            if (!audit) { Show(AdGetBtn, false); Show(AdDoubleGetBtn, false); }
+            // Hidden in review mode too: there the video buttons are not wired and would do nothing.
+            Show(AdGetBtn, false); Show(AdDoubleGetBtn, false);
         }
 
+        Show(SmallGetBtn, false);
         if (!audit && SDKManager.Instance is { } sdk)
         {
-            Show(SmallGetBtn, false);
             sdk.PlayFeedAd(BeforeFeed, AfterFeed);
         }
         else

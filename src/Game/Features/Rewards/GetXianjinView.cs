@@ -13,5 +13,8 @@ public sealed class GetXianjinView : GetFreeEnergyView
 
     protected override ERewardType RewardType => ERewardType.Glod;
 
+    // The energy wording would tell the player this pays energy; the cash popup says cash.
+    protected override string DescriptionKey(bool free) => free ? "message_des_cash" : "getfree_cash";
+
     public static GetXianjinView BuildCash(SceneObject screens) => Build<GetXianjinView>(screens, "ui_getXianjin", "获得现金", RewardIcons.Cash);
 }
