@@ -6,12 +6,17 @@ namespace MergeLanes.Game.MainScreen;
 /// <summary>
 /// The big red packet that crosses the screen after a money dialog paid out: it creeps for the
 /// first 0.4 s, then covers the whole way from <see cref="Start"/> to <see cref="End"/> in a second.
+/// It shrinks into the money counter on the way and is put away once it has played, so the big
+/// picture never stays parked over the counters.
 /// </summary>
 public sealed class FlyBigRed : Behaviour
 {
     private const float SlowStartSeconds = 0.4f;
     private const float SlowStartFactor = 0.3f;
     private const float PlayingSeconds = 1.6f;
+
+    /// <summary>Scale on arrival: about the size of the money icon it lands on.</summary>
+    public const float ArrivalScale = 0.3f;
 
     /// <summary>Where the flight begins.</summary>
     public new SceneObject? Start;
@@ -39,6 +44,7 @@ public sealed class FlyBigRed : Behaviour
         _target = End.Position;
         _waitTime = 0;
         _speed = Vector3.Distance(Start.Position, End.Position);
+        SetScale(1f);
         SceneObject.SetActive(false);
         SceneObject.SetActive(true);
         _playing = true;
@@ -63,6 +69,8 @@ public sealed class FlyBigRed : Behaviour
                 _flying = false;
                 _onFinished?.Invoke();
             }
+            var left = _speed > 0 ? Vector3.Distance(SceneObject.Position, _target) / _speed : 0f;
+            SetScale(ArrivalScale + (1f - ArrivalScale) * Math.Clamp(left, 0f, 1f));
         }
         if (_playing)
         {
@@ -71,7 +79,10 @@ public sealed class FlyBigRed : Behaviour
             {
                 _playingTime = 0;
                 _playing = false;
+                SceneObject.SetActive(false);
             }
         }
     }
+
+    private void SetScale(float scale) => SceneObject.LocalScale = new Vector3(scale, scale, 1);
 }

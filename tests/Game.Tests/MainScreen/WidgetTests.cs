@@ -77,6 +77,32 @@ public class WidgetTests
         }
     }
 
+    [Fact]
+    public void TheBigPacketShrinksIntoTheCounterAndIsPutAwayOnceItHasPlayed()
+    {
+        FlyBigRed big = null!;
+        var (game, _) = Bare(r =>
+        {
+            big = new SceneObject("big", r).AddComponent<FlyBigRed>();
+            big.Start = new SceneObject("from", r);
+            big.End = new SceneObject("to", r) { LocalPosition = new Vector3(100, 0, 0) };
+        });
+        using var _ = game;
+        for (var round = 0; round < 2; round++)
+        {
+            big.Init(null);
+            Assert.True(big.SceneObject.ActiveSelf);
+            Assert.Equal(1f, big.SceneObject.LocalScale.X, 3); // full size again when reused
+            game.Host.RunSeconds(1.4f);
+            Assert.Equal(100f, big.SceneObject.Position.X, 3);
+            Assert.Equal(FlyBigRed.ArrivalScale, big.SceneObject.LocalScale.X, 3);
+            Assert.True(big.SceneObject.ActiveSelf);
+            game.Host.RunSeconds(0.3f);
+            Assert.False(big.Playing);
+            Assert.False(big.SceneObject.ActiveSelf); // not left over the counters
+        }
+    }
+
     [Theory]
     [InlineData(1.5f, 120f)]
     [InlineData(-1f, 20f)]
