@@ -335,7 +335,7 @@ public static class MainPageLayout
     private static void BuildJumpMoney(SceneObject root, MainPage page)
     {
         // It rises under the counters, over the top of the battlefield, so the money it adds to stays readable.
-        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, new Vector2(MoneyAt.X, 1076)).Active(false);
+        var jump = Place(Ui.Node(root, "JumpMoney").Size(180, 44), root, new Vector2(MoneyAt.X, 1056)).Active(false);
         var content = Ui.Node(jump, "Content").Fill().With<CanvasGroup>();
         // Review mode swaps in a coin at the picture's own size; the holder scales whatever
         // size that is down to the icon's place beside the number.
