@@ -197,6 +197,28 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(1, got);
     }
 
+    [Theory]
+    [InlineData("ui_getmoney", "恭喜发财", "获得奖励")]
+    [InlineData("ui_getXianjin", "获得现金", "获得金币")]
+    public void PopupsOpenedDuringAReviewNameNoCashOrRedPacketAndSayItAgainAfterwards(string screen, string cashTitle, string reviewTitle)
+    {
+        string Title() => Ui.GetUI(screen)!.SceneObject.Find("Panel/Title/Text")!.GetComponent<Engine.UI.Label>()!.Text;
+        Engine.Assets.Sprite?[] Icons() => Ui.GetUI(screen)!.SceneObject.GetComponentsInChildren<Engine.UI.Image>()
+            .Select(i => i.Sprite).ToArray();
+        var cashIcons = new[] { RewardIcons.Cash, "ui_icon_hb_1" };
+
+        SDKManager.Instance!.SetInAudit(true);
+        Open(screen, 300, 2);
+        Assert.Equal(reviewTitle, Title());
+        Assert.DoesNotContain(Icons(), s => s is not null && cashIcons.Contains(s.Name));
+        Ui.CloseUI(null);
+
+        SDKManager.Instance!.SetInAudit(false);
+        Open(screen, 300, 2);
+        Assert.Equal(cashTitle, Title());
+        Assert.Contains(Icons(), s => s is not null && cashIcons.Contains(s.Name));
+    }
+
     [Fact]
     public void APlainBoardGetCanTurnIntoAFullScreenAdThatStillPays()
     {
