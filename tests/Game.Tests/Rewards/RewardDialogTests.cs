@@ -369,6 +369,20 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(ERewardType.Box, Ui.GetUI<RewardView>("ui_reward")!.Type);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBossPacketCanAlwaysBeLeftByItsCloseButton(bool review)
+    {
+        SDKManager.Instance!.SetInAudit(review);
+        Player.BossRedPocketList.Clear();
+        Player.BossRedPocketList.Add(1200);
+        Open("ui_getbossmoney");
+        _game.Host.Click(ScreenPath("ui_getbossmoney") + "/Panel/CloseBtn");
+        Assert.Null(Ui.CurrentUI);
+        Assert.Equal(new[] { 1200 }, Player.BossRedPocketList);
+    }
+
     [Fact]
     public void BossPacketPaysTheOldestPendingAmountAfterAVideo()
     {
