@@ -45,7 +45,7 @@ public sealed partial class DesktopNativeActivity
         ad.Child("Brand", n => n.Size(560, 120).At(0, 300).Label("合成小英雄", 64, Color.White).Outline(new Color(0, 0, 0, 0.3f), 3));
         ad.Child("Pitch", n => n.Size(560, 200).At(0, 80).Label("合成、上阵、守住路口！\n现在下载，新手礼包等你领", 36, Color.White));
         ad.Child("Download", n => n.Size(360, 110).At(0, -260).Image("ui_white", DownloadGreen).Label("立即下载", 40, Color.White));
-        var countdown = Ui.Node(overlay, "Countdown").Size(300, 70).Anchor(Anchor.TopRight, 30, -40)
+        var countdown = Ui.Node(overlay, "Countdown").Size(300, 70).Anchor(Anchor.TopRight, -30, -40)
             .Image("ui_white", new Color(0, 0, 0, 0.55f)).Label("", 30, Color.White);
         Ui.Node(overlay, "AdMark").Size(90, 44).Anchor(Anchor.TopLeft, 130, -53).Image("ui_white", new Color(1, 1, 1, 0.2f)).Label("广告", 26, Color.White);
         Ui.Node(overlay, "VideoCloseBtn").Size(80, 80).Anchor(Anchor.TopLeft, 30, -35)

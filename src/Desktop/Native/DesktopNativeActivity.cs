@@ -129,6 +129,9 @@ public sealed partial class DesktopNativeActivity : INativeActivity, IDisposable
         }
         layer.SetAsLastSibling();
         var overlay = new SceneObject(name, layer) { Size = new Vector2(Canvas.Width, Canvas.Height) };
+        // The feed card and the banner live inside the game's page; an interstitial, a full-screen
+        // ad or a video covers the whole app, so a card opened while one plays goes beneath it.
+        if (name is FeedAdName or BannerAdName) overlay.SetAsFirstSibling();
         return overlay;
     }
 

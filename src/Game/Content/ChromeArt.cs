@@ -264,7 +264,10 @@ internal static class ChromeArt
         return g;
     }
 
-    public static Raster StartBackground()
+    public static Raster StartBackground() => StartBackground(review: false);
+
+    /// <summary>The start screen's backdrop; the review build shows a second coin stack, no red packet.</summary>
+    public static Raster StartBackground(bool review)
     {
         const int w = 360, h = 640;
         var g = new Raster(w, h);
@@ -274,7 +277,8 @@ internal static class ChromeArt
         g.Fill(new Ellipse(180, 700, 320, 220), Palette.Grass, 2);
         g.Fill(new Ellipse(180, 700, 300, 200), Palette.Lighten(Palette.Grass, 0.1f), 2);
         IconArtOnto(g, IconArt.CoinIcon(3), 40, 380);
-        IconArtOnto(g, IconArt.RedPacket(glow: true), 230, 360);
+        if (review) IconArtOnto(g, IconArt.CoinIcon(3), 230, 360);
+        else IconArtOnto(g, IconArt.RedPacket(glow: true), 230, 360);
         return g;
     }
 

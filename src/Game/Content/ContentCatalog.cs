@@ -74,7 +74,7 @@ public static class ContentCatalog
     /// <summary>Interface sprites our screens use: chrome, board, battle and main-page pieces.</summary>
     public static readonly string[] ScreenSprites =
     {
-        "bg_main", "bg_start", "bg_battle", "bg_board", "bg_road",
+        "bg_main", "bg_start", "bg_start_audit", "bg_battle", "bg_board", "bg_road",
         "ui_cell_bg", "ui_battle_pad", "ui_icon_lock", "ui_box", "ui_tick", "ui_arrow", "ui_guide_hand", "ui_sell_zone", "ui_shadow",
         "ui_coin", "ui_icon_energy", "ui_icon_money", "ui_icon_jb", "ui_icon_tl", "ui_icon_water", "ui_star", "ui_icon_gem",
         "ui_level_badge", "ui_badge_blue", "ui_bar_bg", "ui_bar_fill", "ui_bar_fill_red", "ui_bar_fill_gold",

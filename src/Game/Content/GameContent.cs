@@ -266,6 +266,7 @@ public static class GameContent
 
         Icon("bg_main", ChromeArt.MainBackground);
         Icon("bg_start", ChromeArt.StartBackground);
+        Icon("bg_start_audit", () => ChromeArt.StartBackground(review: true));
         Icon("bg_battle", ChromeArt.BattleBackground);
         sliced(ui, "bg_board", ChromeArt.Board);
         sliced(ui, "bg_road", ChromeArt.Road);

@@ -13,7 +13,9 @@ public static class StartScene
     public static void Build(SceneObject root)
     {
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
-        Ui.Node(canvas, "Background").Fill().Image("bg_start", Color.FromHex("#FFB347"));
+        // A review build may not show a red packet, not even in the backdrop art.
+        var review = Services.SDKManager.Instance?.InAudit == true;
+        Ui.Node(canvas, "Background").Fill().Image(review ? "bg_start_audit" : "bg_start", Color.FromHex("#FFB347"));
         var title = Ui.Node(canvas, "Title").Size(640, 140).At(0, 300).Label("合并战线", 110, Color.White).Outline(Color.FromHex("#8A3A00"), 6);
         title.Get<Label>().Bold = true;
         Ui.Node(canvas, "Subtitle").Size(600, 60).At(0, 200).Label("合成英雄 · 守住防线", 40, Color.FromHex("#FFF4C8")).Outline(Color.FromHex("#8A3A00"), 3);

@@ -91,6 +91,20 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Null(_host.World.FindByName(DesktopNativeActivity.BannerAdName));
     }
 
+    [Theory]
+    [InlineData("showInteractionAd", DesktopNativeActivity.InteractionAdName)]
+    [InlineData("playFullScreen", DesktopNativeActivity.FullScreenAdName)]
+    public void ACardOpenedWhileACoveringAdPlaysStaysBeneathIt(string call, string covering)
+    {
+        _native.Call(call);
+        _native.Call("showFeedAd");
+        _native.Call("showBannerAd");
+        _host.Step();
+        var cover = _host.World.FindByName(covering)!;
+        Assert.True(_host.World.FindByName(DesktopNativeActivity.FeedAdName)!.SiblingIndex < cover.SiblingIndex);
+        Assert.True(_host.World.FindByName(DesktopNativeActivity.BannerAdName)!.SiblingIndex < cover.SiblingIndex);
+    }
+
     [Fact]
     public void AnalyticsCallsBecomeJsonLinesOfTheEventLog()
     {

@@ -197,6 +197,28 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(1, got);
     }
 
+    [Theory]
+    [InlineData("ui_getmoney", "恭喜发财", "获得奖励")]
+    [InlineData("ui_getXianjin", "获得现金", "获得金币")]
+    public void PopupsOpenedDuringAReviewNameNoCashOrRedPacketAndSayItAgainAfterwards(string screen, string cashTitle, string reviewTitle)
+    {
+        string Title() => Ui.GetUI(screen)!.SceneObject.Find("Panel/Title/Text")!.GetComponent<Engine.UI.Label>()!.Text;
+        Engine.Assets.Sprite?[] Icons() => Ui.GetUI(screen)!.SceneObject.GetComponentsInChildren<Engine.UI.Image>()
+            .Select(i => i.Sprite).ToArray();
+        var cashIcons = new[] { RewardIcons.Cash, "ui_icon_hb_1" };
+
+        SDKManager.Instance!.SetInAudit(true);
+        Open(screen, 300, 2);
+        Assert.Equal(reviewTitle, Title());
+        Assert.DoesNotContain(Icons(), s => s is not null && cashIcons.Contains(s.Name));
+        Ui.CloseUI(null);
+
+        SDKManager.Instance!.SetInAudit(false);
+        Open(screen, 300, 2);
+        Assert.Equal(cashTitle, Title());
+        Assert.Contains(Icons(), s => s is not null && cashIcons.Contains(s.Name));
+    }
+
     [Fact]
     public void APlainBoardGetCanTurnIntoAFullScreenAdThatStillPays()
     {
@@ -345,6 +367,20 @@ public sealed class RewardDialogTests : IDisposable
         var boxesAfter = container.Cells.Count(c => c.CurrentType == ItemType.Box) + container.boxQueue.Count;
         Assert.Equal(boxesBefore + 2, boxesAfter);
         Assert.Equal(ERewardType.Box, Ui.GetUI<RewardView>("ui_reward")!.Type);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBossPacketCanAlwaysBeLeftByItsCloseButton(bool review)
+    {
+        SDKManager.Instance!.SetInAudit(review);
+        Player.BossRedPocketList.Clear();
+        Player.BossRedPocketList.Add(1200);
+        Open("ui_getbossmoney");
+        _game.Host.Click(ScreenPath("ui_getbossmoney") + "/Panel/CloseBtn");
+        Assert.Null(Ui.CurrentUI);
+        Assert.Equal(new[] { 1200 }, Player.BossRedPocketList);
     }
 
     [Fact]

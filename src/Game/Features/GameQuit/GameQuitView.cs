@@ -17,11 +17,13 @@ public sealed class GameQuitView : UIBase
     public const string Explanation =
         "很抱歉，当前账号无法继续游戏。\n\n可能的原因：\n· 未满18周岁（依照防沉迷规定，未成年人不能进入本游戏）\n· 实名认证多次未通过\n· 账号安全检查未通过\n\n请点击下方按钮退出游戏。";
 
-    // The panel's body has its origin at its bottom centre.
+    // The panel's body is laid out from its centre (590 units tall below the title): the text
+    // fills the upper part, the button sits near the bottom edge.
     private const float PanelWidth = 640;
     private const float PanelHeight = 700;
-    private const float TextY = 370;
-    private const float ButtonY = 80;
+    private const float TextY = 70;
+    private const float TextHeight = 400;
+    private const float ButtonY = -200;
 
     private bool _shown;
 
@@ -67,7 +69,7 @@ public sealed class GameQuitView : UIBase
     public static GameQuitView Build(SceneObject uiRoot)
     {
         var frame = ScreenFrame.Create(uiRoot, UIName, PanelWidth, PanelHeight, "无法继续游戏", closeButton: false);
-        var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, 380).At(0, TextY).Label(Explanation, 30, ScreenFrame.TextDark);
+        var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, TextHeight).At(0, TextY).Label(Explanation, 30, ScreenFrame.TextDark);
         var label = des.Get<Label>();
         label.Alignment = TextAlign.MiddleLeft;
         var quit = ScreenFrame.AddButton(frame.Body, "QuitBtn", "退出游戏", UiSprites.ButtonRed, 0, ButtonY, 300);

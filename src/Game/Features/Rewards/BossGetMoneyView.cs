@@ -37,7 +37,12 @@ public sealed class BossGetMoneyView : UIBase
 
     public override void OnAfterShow()
     {
-        if (SDKManager.Instance?.InAudit == true) return;
+        // No feed ad to wait out in review mode: the way out is there at once.
+        if (SDKManager.Instance?.InAudit == true)
+        {
+            CloseButton?.SceneObject.SetActive(true);
+            return;
+        }
         StopRoutine(_delayShow);
         _delayShow = StartRoutine(ShowCloseLater());
     }

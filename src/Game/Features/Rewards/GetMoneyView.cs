@@ -48,6 +48,9 @@ public sealed class GetMoneyView : UIBase
     /// <summary>Text keys "redRecord_1" … name each money source and its icon: "name,sprite".</summary>
     public const string RedRecordKeyPrefix = "redRecord_";
 
+    private const string CashTitle = "恭喜发财";
+    private const string AuditTitle = "获得奖励";
+
     private static bool InAudit => SDKManager.Instance?.InAudit == true;
 
     protected override void OnCreate()
@@ -92,6 +95,9 @@ public sealed class GetMoneyView : UIBase
     private void BindValue()
     {
         var audit = InAudit;
+        // The red-packet greeting belongs to the cash game; a review build shows the plain title.
+        var title = SceneObject.Find("Panel/Title/Text")?.GetComponent<Label>();
+        if (title is not null) title.Text = audit || AuditLayout ? AuditTitle : CashTitle;
         if (MoneyCount is not null)
             MoneyCount.Text = audit ? LocalizationManager.Format("money_name", _money) : _money.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (MoneyIcon is not null)
@@ -228,7 +234,7 @@ public sealed class GetMoneyView : UIBase
     /// <summary>Builds "ui_getmoney" (all buttons) or "ui_getAuditMoney" (plain get only).</summary>
     public static GetMoneyView Build(SceneObject screens, string name, bool audit)
     {
-        var frame = ScreenFrame.Create(screens, name, 620, 700, audit ? "获得奖励" : "恭喜发财");
+        var frame = ScreenFrame.Create(screens, name, 620, 700, audit ? AuditTitle : CashTitle);
         var body = frame.Body;
         Ui.Node(body, "Glow").Size(360, 360).At(0, 140).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.4f, 0.85f)).With<Spin>();
         var icon = Ui.Node(body, "MoneyIcon").Size(200, 200).At(0, 150).Image(audit ? RewardIcons.RedPacketAudit : "ui_icon_hb_1");

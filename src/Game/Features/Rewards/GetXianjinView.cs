@@ -16,5 +16,20 @@ public sealed class GetXianjinView : GetFreeEnergyView
     // The energy wording would tell the player this pays energy; the cash popup says cash.
     protected override string DescriptionKey(bool free) => free ? "message_des_cash" : "getfree_cash";
 
-    public static GetXianjinView BuildCash(SceneObject screens) => Build<GetXianjinView>(screens, "ui_getXianjin", "获得现金", RewardIcons.Cash);
+    private const string CashTitle = "获得现金";
+    private const string AuditTitle = "获得金币";
+
+    public override void OnEnter(object[] obj)
+    {
+        base.OnEnter(obj);
+        // During a review the popup may not speak of cash: the coin and its name instead.
+        var audit = Services.SDKManager.Instance?.InAudit == true;
+        var title = SceneObject.Find("Panel/Title/Text")?.GetComponent<Engine.UI.Label>();
+        if (title is not null) title.Text = audit ? AuditTitle : CashTitle;
+        var icon = SceneObject.Find("Panel/Body/Icon")?.GetComponent<Engine.UI.Image>();
+        var sprite = Foundation.AtlasManager.Instance?.GetSprite(audit ? RewardIcons.RedPacketAudit : RewardIcons.Cash);
+        if (icon is not null && sprite is not null) icon.Sprite = sprite;
+    }
+
+    public static GetXianjinView BuildCash(SceneObject screens) => Build<GetXianjinView>(screens, "ui_getXianjin", CashTitle, RewardIcons.Cash);
 }
