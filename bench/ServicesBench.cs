@@ -3,7 +3,7 @@ using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
-using MergeLanes.Services;
+using MergeLanes.StandIns;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.Bench;

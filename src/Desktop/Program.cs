@@ -1,6 +1,7 @@
 using MergeLanes.Desktop;
 using MergeLanes.Desktop.Hosting;
 using MergeLanes.Desktop.Rendering;
+using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Game;
 
@@ -28,7 +29,7 @@ Log.Info($"MergeLanes starting, data in {dataDirectory}");
 foreach (var problem in options.Problems) Log.Error(problem);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
-using var services = EmbeddedServices.StartIfNeeded(options, dataDirectory);
+using var services = EmbeddedStandIns.StartIfNeeded(options, dataDirectory);
 var gameOptions = options.ToGameOptions(dataDirectory);
 
 using var host = DesktopHost.TryCreate(options, dataDirectory, gameOptions.VersionUrl);

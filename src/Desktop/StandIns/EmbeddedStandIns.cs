@@ -1,0 +1,63 @@
+using MergeLanes.Desktop.Hosting;
+using MergeLanes.Engine.Assets;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.StandIns;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+
+namespace MergeLanes.Desktop.StandIns;
+
+/// <summary>
+/// The stand-in servers (backend, real-name, IP region, version document) started inside this
+/// process when the command line names none of their addresses.
+/// </summary>
+internal static class EmbeddedStandIns
+{
+    /// <summary>Settings of the embedded stand-ins in the data folder, beside native.json; optional.</summary>
+    public const string SettingsFile = "services.json";
+
+    /// <summary>Starts them if no address was given; returns what keeps them running (null when nothing started).</summary>
+    public static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory)
+    {
+        if (!options.NoServiceAddresses) return null;
+        var settings = Settings(dataDirectory);
+        try
+        {
+            var services = ServicesHost.StartAsync(settings, logging => logging
+                    .AddProvider(new StandInsLogBridge())
+                    .SetMinimumLevel(LogLevel.Information)
+                    .AddFilter("Microsoft", LogLevel.Warning))
+                .GetAwaiter().GetResult();
+            options.BackendUrl = services.BackendUrl;
+            options.RealNameUrl = services.RealNameUrl;
+            options.IpUrl = services.IpUrl;
+            options.VersionUrl = services.VersionUrl;
+            // The game must speak the key the embedded backend was configured with.
+            options.BackendConnectKey = settings.Backend.ConnectKey;
+            Log.Info($"stand-in services on {services.BaseAddress}");
+            return services;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error($"the stand-in services could not start ({e.Message}); the game goes on with the default service addresses and plays offline");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The defaults, then services.json in the data folder, then MERGELANES_ environment variables
+    /// (sections joined by "__", e.g. MERGELANES_Backend__ConnectKey).
+    /// </summary>
+    private static ServicesOptions Settings(string dataDirectory)
+    {
+        var options = new ServicesOptions { DataDir = Path.Combine(dataDirectory, "services") };
+        options.Tables.Folder = Path.Combine(Resources.ContentRoot, "Config");
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(dataDirectory, SettingsFile), optional: true)
+            .AddEnvironmentVariables("MERGELANES_")
+            .Build();
+        configuration.Bind(options);
+        return options;
+    }
+}

@@ -1,6 +1,0 @@
-namespace MergeLanes.Services.Backend.Messages;
-
-public sealed class CheckAuditReq
-{
-    public string content = "";
-}

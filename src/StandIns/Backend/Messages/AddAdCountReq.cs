@@ -1,0 +1,11 @@
+using System.Text.Json;
+
+namespace MergeLanes.StandIns.Backend.Messages;
+
+/// <summary>One watched video: the sync type (1 normal, 2 withdrawal video) and the ad network's revenue record.</summary>
+public sealed class AddAdCountReq
+{
+    public int adType;
+    /// <summary>Kept as the game sent it; only a few members are read.</summary>
+    public JsonElement aAdInfo;
+}

@@ -1,0 +1,7 @@
+namespace MergeLanes.StandIns.Backend.Messages;
+
+public sealed class BindWeChatReq
+{
+    public string userId = "";
+    public string openId = "";
+}

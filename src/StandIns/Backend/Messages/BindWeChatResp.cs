@@ -1,0 +1,6 @@
+namespace MergeLanes.StandIns.Backend.Messages;
+
+public sealed class BindWeChatResp
+{
+    public bool success;
+}

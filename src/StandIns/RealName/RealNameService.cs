@@ -1,0 +1,150 @@
+using System.Globalization;
+using MergeLanes.StandIns.Crypto;
+using MergeLanes.StandIns.RealName.Messages;
+using MergeLanes.StandIns.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace MergeLanes.StandIns.RealName;
+
+/// <summary>
+/// The real-name service's rules. Every form is signed with MD5 of its text, a colon and the app
+/// secret. Verification checks the ID number's check character and birth date and keeps, per
+/// player, only a keyed hash and a mask of the number, a mask of the name, the birth date and the
+/// player's identity token; neither name nor number is ever logged or stored in the clear.
+/// </summary>
+public sealed class RealNameService
+{
+    public const int Ok = 0;
+    public const int BadSignature = 4001;
+    public const int BadArguments = 4002;
+    public const int BadIdNumber = 4003;
+    public const int BadName = 4004;
+    public const int NotVerified = 4005;
+    public const int UnknownPi = 4006;
+    public const int StaleTime = 4007;
+
+    private static readonly string[] VerifyKeys = { "app_id", "id_card", "player_id", "real_name", "sub_app_id" };
+    private static readonly string[] QueryKeys = { "app_id", "player_id", "sub_app_id", "time" };
+    private static readonly string[] LoginKeys = { "app_id", "pi", "player_id", "sub_app_id", "time" };
+
+    private readonly ServiceDatabase _db;
+    private readonly RealNameSettings _settings;
+    private readonly TimeProvider _time;
+    private readonly ILogger _log;
+    private readonly string _hashKey;
+
+    public RealNameService(ServiceDatabase db, RealNameSettings settings, TimeProvider time, ILogger log)
+    {
+        _db = db;
+        _settings = settings;
+        _time = time;
+        _log = log;
+        _hashKey = string.IsNullOrEmpty(settings.HashKey) ? StoredHashKey(db) : settings.HashKey;
+    }
+
+    /// <summary>Verifies a typed name and ID number for a player.</summary>
+    public CheckIDResp Verify(IReadOnlyDictionary<string, string> form)
+    {
+        if (Refusal(form, VerifyKeys) is { } refused) return refused;
+        var playerId = form["player_id"];
+        var name = form["real_name"].Trim();
+        if (name.Length is 0 or > 32 || name.Any(char.IsControl)) return Answer(BadName, "姓名无效");
+        var today = Today();
+        if (!IdNumber.TryParse(form["id_card"], today, out var id, out var birth))
+        {
+            _log.LogInformation("real-name verification for player {Player} refused: invalid ID number", playerId);
+            return Answer(BadIdNumber, "身份证号码无效");
+        }
+        var identity = new StoredIdentity(Hashing.Keyed(_hashKey, id), IdNumber.Mask(id), MaskName(name), birth, 1, Hashing.RandomText(38));
+        _db.Run(s => s.Execute("""
+            INSERT INTO identities (player_id, id_hash, id_mask, name_mask, birth_date, status, pi, verified_at)
+            VALUES ($p, $h, $m, $n, $b, $s, $pi, $t)
+            ON CONFLICT(player_id) DO UPDATE SET id_hash = $h, id_mask = $m, name_mask = $n, birth_date = $b, status = $s, pi = $pi, verified_at = $t
+            """,
+            ("$p", playerId), ("$h", identity.IdHash), ("$m", identity.IdMask), ("$n", identity.NameMask),
+            ("$b", identity.Birth.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("$s", identity.Status), ("$pi", identity.Pi),
+            ("$t", _time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture))));
+        var info = Info(identity, today);
+        _log.LogInformation("real-name verification for player {Player} accepted, age {Age}", playerId, info.age);
+        return new CheckIDResp { code = Ok, data = info, msg = "认证成功" };
+    }
+
+    /// <summary>The stored verification of a player.</summary>
+    public CheckIDResp Query(IReadOnlyDictionary<string, string> form)
+    {
+        if (Refusal(form, QueryKeys) is { } refused) return refused;
+        var identity = Load(form["player_id"]);
+        return identity is null ? Answer(NotVerified, "未实名认证") : new CheckIDResp { code = Ok, data = Info(identity, Today()), msg = "" };
+    }
+
+    /// <summary>Records a login of a verified player, who proves it with the identity token.</summary>
+    public CheckIDResp LoginReport(IReadOnlyDictionary<string, string> form)
+    {
+        if (Refusal(form, LoginKeys) is { } refused) return refused;
+        var playerId = form["player_id"];
+        var identity = Load(playerId);
+        if (identity is null || !Hashing.SameText(identity.Pi, form["pi"])) return Answer(UnknownPi, "身份标识无效");
+        _db.Run(s => s.Execute("INSERT INTO login_reports (player_id, reported_at) VALUES ($p, $t)",
+            ("$p", playerId), ("$t", _time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture))));
+        return Answer(Ok, "");
+    }
+
+    /// <summary>The form text of the given keys in order with their plain values, as it is signed.</summary>
+    public static string SignedText(IReadOnlyDictionary<string, string> form, IEnumerable<string> keys) =>
+        string.Join("&", keys.Select(k => k + "=" + form.GetValueOrDefault(k, "")));
+
+    private CheckIDResp? Refusal(IReadOnlyDictionary<string, string> form, string[] keys)
+    {
+        if (!keys.All(form.ContainsKey) || !form.TryGetValue("sign", out var sign)) return Answer(BadArguments, "参数缺失");
+        var expected = Hashing.Md5Hex(SignedText(form, keys) + ":" + _settings.AppSecret);
+        if (!Hashing.SameText(expected, sign.Trim().ToLowerInvariant()))
+        {
+            _log.LogWarning("real-name request refused: bad signature");
+            return Answer(BadSignature, "签名错误");
+        }
+        if (!IsInt(form["app_id"]) || !IsInt(form["sub_app_id"])) return Answer(BadArguments, "应用编号无效");
+        var player = form["player_id"];
+        if (string.IsNullOrWhiteSpace(player) || player.Length > 128) return Answer(BadArguments, "玩家编号无效");
+        if (form.TryGetValue("time", out var time))
+        {
+            if (!long.TryParse(time, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)) return Answer(BadArguments, "时间无效");
+            var skew = Math.Abs(_time.GetUtcNow().ToUnixTimeSeconds() - seconds);
+            if (_settings.MaxClockSkewSeconds > 0 && skew > _settings.MaxClockSkewSeconds) return Answer(StaleTime, "请求已过期");
+        }
+        return null;
+    }
+
+    private static bool IsInt(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+
+    private static CheckIDResp Answer(int code, string msg) => new() { code = code, msg = msg };
+
+    private IDInfo Info(StoredIdentity identity, DateOnly today) => new()
+    {
+        real_name = identity.NameMask,
+        id_card = identity.IdMask,
+        age = IdNumber.Age(identity.Birth, today),
+        status = identity.Status,
+        ids = new idsInfo { md5_id_card = identity.IdHash[..32] },
+        pi = identity.Pi,
+    };
+
+    private StoredIdentity? Load(string playerId) => _db.Run(s => s.Single(
+        "SELECT id_hash, id_mask, name_mask, birth_date, status, pi FROM identities WHERE player_id = $p",
+        r => new StoredIdentity(r.GetString(0), r.GetString(1), r.GetString(2),
+            DateOnly.ParseExact(r.GetString(3), "yyyy-MM-dd", CultureInfo.InvariantCulture), r.GetInt32(4), r.GetString(5)),
+        ("$p", playerId)));
+
+    private DateOnly Today() => DateOnly.FromDateTime(_time.GetLocalNow().DateTime);
+
+    private static string MaskName(string name) => name[..1] + new string('*', Math.Max(1, name.Length - 1));
+
+    private static string StoredHashKey(ServiceDatabase db) => db.Run(s =>
+    {
+        if (s.Scalar("SELECT value FROM meta WHERE name = 'realname_hash_key'") is string key) return key;
+        key = Hashing.RandomText(32);
+        s.Execute("INSERT INTO meta (name, value) VALUES ('realname_hash_key', $v)", ("$v", key));
+        return key;
+    });
+
+    private sealed record StoredIdentity(string IdHash, string IdMask, string NameMask, DateOnly Birth, int Status, string Pi);
+}

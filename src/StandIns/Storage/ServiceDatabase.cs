@@ -1,0 +1,173 @@
+using Microsoft.Data.Sqlite;
+
+namespace MergeLanes.StandIns.Storage;
+
+/// <summary>
+/// The services' state in one SQLite database: a file in the data folder (WAL), or memory for a
+/// run without one. One connection, used by one request at a time; the stand-ins serve one game,
+/// so a single writer is plenty and keeps every read-check-write step atomic.
+/// </summary>
+public sealed class ServiceDatabase : IDisposable
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS meta (name TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS players (
+            player_id TEXT PRIMARY KEY,
+            game_id TEXT NOT NULL,
+            ad_coin INTEGER NOT NULL DEFAULT 0,
+            ad_count INTEGER NOT NULL DEFAULT 0,
+            daily_ad_coin INTEGER NOT NULL DEFAULT 0,
+            daily_date TEXT NOT NULL DEFAULT '',
+            created_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS sessions (
+            token_hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            sign_key TEXT NOT NULL,
+            created_at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id);
+        CREATE TABLE IF NOT EXISTS videos (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            player_id TEXT NOT NULL,
+            sync_type INTEGER NOT NULL,
+            counted INTEGER NOT NULL,
+            ecpm TEXT NOT NULL,
+            publisher_revenue INTEGER NOT NULL,
+            show_id TEXT NOT NULL,
+            ad_info TEXT NOT NULL,
+            watched_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS wechat (
+            player_id TEXT PRIMARY KEY,
+            open_id TEXT NOT NULL UNIQUE,
+            user_id TEXT NOT NULL,
+            bound_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS withdrawals (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            player_id TEXT NOT NULL,
+            withdraw_id INTEGER NOT NULL,
+            tier INTEGER NOT NULL,
+            amount REAL NOT NULL,
+            cost_ad_coin INTEGER NOT NULL,
+            open_id TEXT NOT NULL,
+            requested_at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS withdrawals_player ON withdrawals (player_id, tier);
+        CREATE TABLE IF NOT EXISTS audits (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            content TEXT NOT NULL,
+            reported_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS identities (
+            player_id TEXT PRIMARY KEY,
+            id_hash TEXT NOT NULL,
+            id_mask TEXT NOT NULL,
+            name_mask TEXT NOT NULL,
+            birth_date TEXT NOT NULL,
+            status INTEGER NOT NULL,
+            pi TEXT NOT NULL,
+            verified_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS login_reports (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            player_id TEXT NOT NULL,
+            reported_at TEXT NOT NULL);
+        """;
+
+    private readonly SqliteConnection _connection;
+    private readonly Lock _gate = new();
+
+    public ServiceDatabase(string dataDir)
+    {
+        string source;
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            source = "Data Source=:memory:";
+        }
+        else
+        {
+            Directory.CreateDirectory(dataDir);
+            source = new SqliteConnectionStringBuilder
+            {
+                DataSource = Path.Combine(dataDir, "services.db"),
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString();
+        }
+        _connection = new SqliteConnection(source);
+        _connection.Open();
+        if (!string.IsNullOrWhiteSpace(dataDir)) Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
+        Execute(Schema);
+    }
+
+    /// <summary>Runs the work alone on the connection, inside one transaction that commits when it returns.</summary>
+    public T Run<T>(Func<Session, T> work)
+    {
+        lock (_gate)
+        {
+            using var transaction = _connection.BeginTransaction();
+            var result = work(new Session(_connection, transaction));
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _connection.Dispose();
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Parameterised statements inside one transaction.</summary>
+    public readonly struct Session
+    {
+        private readonly SqliteConnection _connection;
+        private readonly SqliteTransaction _transaction;
+
+        internal Session(SqliteConnection connection, SqliteTransaction transaction)
+        {
+            _connection = connection;
+            _transaction = transaction;
+        }
+
+        public int Execute(string sql, params (string Name, object? Value)[] args)
+        {
+            using var command = Command(sql, args);
+            return command.ExecuteNonQuery();
+        }
+
+        public object? Scalar(string sql, params (string Name, object? Value)[] args)
+        {
+            using var command = Command(sql, args);
+            var value = command.ExecuteScalar();
+            return value is DBNull ? null : value;
+        }
+
+        /// <summary>The first row mapped, or default when there is none.</summary>
+        public T? Single<T>(string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] args)
+        {
+            using var command = Command(sql, args);
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? map(reader) : default;
+        }
+
+        public List<T> List<T>(string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] args)
+        {
+            using var command = Command(sql, args);
+            using var reader = command.ExecuteReader();
+            var rows = new List<T>();
+            while (reader.Read()) rows.Add(map(reader));
+            return rows;
+        }
+
+        private SqliteCommand Command(string sql, (string Name, object? Value)[] args)
+        {
+            var command = _connection.CreateCommand();
+            command.Transaction = _transaction;
+            command.CommandText = sql;
+            foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            return command;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Input;
+using MergeLanes.Game.Features.GameQuit;
+using MergeLanes.Game.Foundation;
+using MergeLanes.StandIns.IntegrationTests.Support;
+
+namespace MergeLanes.StandIns.IntegrationTests.Client;
+
+public sealed class GameQuitTests
+{
+    [Fact]
+    public async Task The_quit_screen_explains_and_ends_the_program_however_it_is_left()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        world.Sdk.GameQuit();
+        Assert.Equal(GameQuitView.UIName, UIManager.Instance!.CurrentUI?.SceneObject.Name);
+        Assert.Contains("未满18周岁", world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);
+        Assert.False(Application.QuitRequested);
+        world.Host.Click("QuitBtn");
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public async Task The_back_key_does_not_get_past_the_quit_screen()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        world.Sdk.GameQuit();
+        world.Host.Key(Key.Escape);
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public async Task Before_the_main_scene_the_quit_screen_shows_on_its_own()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        world.Host.World.LoadSceneNow("start");
+        Assert.Null(UIManager.Instance);
+        world.Sdk.GameQuit();
+        world.Step();
+        world.Host.Click("QuitBtn");
+        Assert.True(Application.QuitRequested);
+    }
+}

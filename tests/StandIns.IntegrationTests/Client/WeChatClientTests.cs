@@ -1,0 +1,62 @@
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Services;
+using MergeLanes.StandIns.IntegrationTests.Support;
+
+namespace MergeLanes.StandIns.IntegrationTests.Client;
+
+/// <summary>WeChat binding and cash-outs from the game through the native checks to the stand-in backend.</summary>
+public sealed class WeChatClientTests
+{
+    private const string Watched = """{"a_ecpm":"30.00","a_publisherRevenue":300}""";
+
+    [Fact]
+    public async Task Binding_then_cash_outs_follow_the_backend_answers()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        Assert.True(world.Connect());
+        var weChat = WeChatUtil.Instance!;
+
+        // An answer without a user id binds nothing.
+        Assert.False(weChat.CheckWeChat());
+        NativeRecorder.Post("WLoginCallBack", "o-only");
+        world.Step();
+        Assert.Equal("", world.Player.OpenId);
+
+        Assert.False(weChat.CheckWeChat());
+        Assert.Equal(2, world.Native.CallsOf("wLogin").Count);
+        NativeRecorder.Post("WLoginCallBack", "o-1:u-1");
+        world.Step();
+        world.Settle();
+        Assert.True(weChat.CheckWeChat());
+        Assert.Equal(("o-1", "u-1"), (world.Player.OpenId, world.Player.UserId));
+
+        // One video earns the one ad coin the first withdrawal of tier 1 costs.
+        world.Sdk.PlayVideoAd(AdType.FreeEnergy, null);
+        NativeRecorder.Post("PlayVideoCallBack", Watched);
+        world.Step();
+        world.Settle();
+        Assert.Equal(1, world.Player.AdCoin);
+
+        var outcomes = new List<string>();
+        void CashOut()
+        {
+            weChat.WithDraw(101, "", () => outcomes.Add("granted"), () => outcomes.Add("refused"));
+            Assert.True(Mask.Instance!.IsShowing);
+            Assert.Equal(new object[] { "o-1" }, world.Native.CallsOf("getWithDrawCheatStatus").Last());
+            NativeRecorder.Post("WithDrawCheatCallBack", "0");
+            world.Step();
+            world.Settle();
+            Assert.False(Mask.Instance.IsShowing);
+        }
+
+        CashOut();
+        Assert.Equal(new[] { "granted" }, outcomes);
+        Assert.Equal(0, world.Player.AdCoin);
+
+        // The same withdrawal again is refused by the backend, whose counters still arrive.
+        world.Player.AdCoin = 50;
+        CashOut();
+        Assert.Equal(new[] { "granted", "refused" }, outcomes);
+        Assert.Equal((0, 1), (world.Player.AdCoin, world.Player.TotalADCount));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Net;
+using System.Text;
+using MergeLanes.StandIns.Backend.Messages;
+using MergeLanes.StandIns.Crypto;
+using Microsoft.Extensions.Logging;
+
+namespace MergeLanes.StandIns.IntegrationTests.Support;
+
+/// <summary>
+/// The services on a free loopback port with their own data folder, a small withdrawal ladder
+/// and a hand-moved clock, plus a raw client that speaks the backend's wire format.
+/// </summary>
+public sealed class ServerFixture : IAsyncDisposable
+{
+    public const string ConnectKey = "c3f95d2a6b18e4d7";
+
+    /// <summary>Tier 1: twice, 1 then 2 coins. Tier 2: special, once, 3 coins. Tier 3: disabled.</summary>
+    public const string Ladder = """
+        [
+          { "id": 1, "amount": 0.3, "costAdCoin": "1,2", "maxCount": 2 },
+          { "id": 2, "amount": 1, "costAdCoin": "3", "maxCount": -1 },
+          { "id": 3, "amount": 5, "costAdCoin": "0", "maxCount": 0 }
+        ]
+        """;
+
+    private ServerFixture(string dir, RunningServices services, ManualTime time, LogSink logs)
+    {
+        DataDir = dir;
+        Services = services;
+        Time = time;
+        Logs = logs;
+        Http = new HttpClient { BaseAddress = services.BaseAddress };
+    }
+
+    public string DataDir { get; }
+    public string TablesDir => Path.Combine(DataDir, "tables");
+    public RunningServices Services { get; }
+    public ManualTime Time { get; }
+    public LogSink Logs { get; }
+    public HttpClient Http { get; }
+
+    public static async Task<ServerFixture> StartAsync(Action<ServicesOptions>? configure = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergelanes-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "tables"));
+        File.WriteAllText(Path.Combine(dir, "tables", "WithDraw.json"), Ladder);
+        var time = new ManualTime(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
+        var options = new ServicesOptions { DataDir = Path.Combine(dir, "db"), Time = time };
+        options.Tables.Folder = Path.Combine(dir, "tables");
+        configure?.Invoke(options);
+        var logs = new LogSink();
+        var services = await ServicesHost.StartAsync(options, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
+        return new ServerFixture(dir, services, time, logs);
+    }
+
+    /// <summary>One backend message: the plain JSON sealed under the key, the answer opened with it.</summary>
+    public async Task<(HttpStatusCode Status, Response? Envelope)> Post(string path, string json, string key, string token = "")
+    {
+        var cipher = new EcbCipher(key);
+        using var request = new HttpRequestMessage(HttpMethod.Post, "game/" + path)
+        {
+            Content = new StringContent(json.Length == 0 ? "" : cipher.Encrypt(json), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.TryAddWithoutValidation("token", token);
+        using var response = await Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        var plain = cipher.TryDecrypt(text);
+        return (response.StatusCode, WireJson.TryRead<Response>(plain));
+    }
+
+    /// <summary>Connects a player and returns its session.</summary>
+    public async Task<ConnectResp> Connect(string playerId)
+    {
+        var (_, envelope) = await Post("connect", WireJson.Write(new ConnectReq { playerId = playerId, gameId = "mergelanes" }), ConnectKey);
+        Assert.Equal("success", envelope?.status);
+        return WireJson.TryRead<ConnectResp>(envelope!.msg)!;
+    }
+
+    /// <summary>A message of a connected session whose answer must be a success; returns its payload.</summary>
+    public async Task<T> Call<T>(ConnectResp session, string path, object body) where T : class
+    {
+        var (status, envelope) = await Post(path, WireJson.Write(body), session.signKey, session.token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("success", envelope?.status);
+        return WireJson.TryRead<T>(envelope!.msg)!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Services.DisposeAsync();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
