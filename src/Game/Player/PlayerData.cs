@@ -78,6 +78,8 @@ public sealed class PlayerData
     public int loginNum;
     public int videoNum;
     public ClockData ClockData = new();
+    /// <summary>Boxes granted while the package area was full, oldest first, waiting for a free cell.</summary>
+    public List<ItemData> BoxQueue = new();
 
     /// <summary>A new player.</summary>
     public static PlayerData CreatePlayerData()
