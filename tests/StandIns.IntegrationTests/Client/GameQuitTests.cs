@@ -33,7 +33,10 @@ public sealed class GameQuitTests
     public async Task Escape_on_the_bare_main_page_asks_whether_to_quit_and_going_on_plays_on()
     {
         await using var world = await ClientWorld.StartAsync();
+        world.Step(10);
         UIManager.Instance!.ReturnHome();
+        world.Step(10);
+        Assert.Null(UIManager.Instance.CurrentUI);
         world.Host.Key(Key.Escape);
         Assert.Equal(GameQuitView.UIName, UIManager.Instance.CurrentUI?.SceneObject.Name);
         Assert.Equal(GameQuitView.ConfirmText, world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);
