@@ -299,6 +299,8 @@ public static class GameContent
         sliced(ui, "ui_bar_fill_red", () => ChromeArt.Bar(Palette.Red, false));
         sliced(ui, "ui_bar_fill_gold", () => ChromeArt.Bar(Palette.Gold, false));
         sliced(ui, "ui_bubble", ChromeArt.Bubble);
+        sliced(ui, "ui_guide_bubble", ChromeArt.GuideBubble);
+        Icon("ui_guide_tail", ChromeArt.GuideBubbleTail);
         sliced(ui, "ui_toggle_on", () => ChromeArt.Toggle(true));
         sliced(ui, "ui_toggle_off", () => ChromeArt.Toggle(false));
         sliced(ui, "ui_tab", () => ChromeArt.Tab(false));
