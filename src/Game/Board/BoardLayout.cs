@@ -201,7 +201,7 @@ public static class BoardLayout
     }
 
     // A sprite by name, or the plain colour while the sprite does not exist.
-    private static UiNode Img(UiNode node, string sprite, Color fallback)
+    internal static UiNode Img(UiNode node, string sprite, Color fallback)
     {
         var found = Ui.SpriteResolver(sprite);
         return node.Image(found, found is null ? fallback : Color.White);

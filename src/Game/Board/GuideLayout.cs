@@ -152,10 +152,5 @@ public static class GuideLayout
         return Img(hand, BoardLayout.HandSprite, Color.White);
     }
 
-    // A sprite by name, or the plain colour while the sprite does not exist.
-    private static UiNode Img(UiNode node, string sprite, Color fallback)
-    {
-        var found = Ui.SpriteResolver(sprite);
-        return node.Image(found, found is null ? fallback : Color.White);
-    }
+    private static UiNode Img(UiNode node, string sprite, Color fallback) => BoardLayout.Img(node, sprite, fallback);
 }
