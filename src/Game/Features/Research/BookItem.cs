@@ -180,5 +180,5 @@ public sealed class BookItem : UIItemBase
 
     /// <summary>How much of a reward kind: money and cash as money, energy and boxes as a count.</summary>
     public static string RewardText(int awardType, int amount) =>
-        awardType is 1 or 4 ? MoneyText.Of(amount) : "x" + amount.ToString(CultureInfo.InvariantCulture);
+        awardType is 1 or 4 ? Utils.MoneyWithUnit(amount) : "x" + amount.ToString(CultureInfo.InvariantCulture);
 }

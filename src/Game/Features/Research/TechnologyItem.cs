@@ -56,7 +56,7 @@ public sealed class TechnologyItem : UIItemBase
         TechonologyItemData = DataManager.Instance?.PlayerData?.TechData.GetData(Config.TechID);
         if (Desc is not null) Desc.Text = Config.Desc;
         if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(Config.IconName);
-        if (Price is not null) Price.Text = MoneyText.Of(Config.PerNeedTime);
+        if (Price is not null) Price.Text = Utils.MoneyWithUnit(Config.PerNeedTime);
         Refresh();
     }
 

@@ -80,7 +80,7 @@ public sealed class strongitem : UIItemBase
         if (strongBtn is not null && strongBtn.SceneObject.ActiveSelf == maxed) strongBtn.SceneObject.SetActive(!maxed);
         if (nameshow is not null) nameshow.Text = Name;
         if (LvShow is not null) LvShow.Text = "Lv." + lv.ToString(CultureInfo.InvariantCulture);
-        if (bhnum is not null) bhnum.Text = MoneyText.Of(needBH);
+        if (bhnum is not null) bhnum.Text = Utils.MoneyWithUnit(needBH);
         if (des is not null) des.Text = desc + Math.Abs(value).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
