@@ -76,7 +76,7 @@ public static class ContentCatalog
     {
         "bg_main", "bg_start", "bg_start_audit", "bg_battle", "bg_board", "bg_road",
         "ui_cell_bg", "ui_battle_pad", "ui_icon_lock", "ui_box", "ui_tick", "ui_arrow", "ui_guide_hand", "ui_sell_zone", "ui_shadow",
-        "ui_coin", "ui_icon_energy", "ui_icon_money", "ui_icon_jb", "ui_icon_tl", "ui_icon_water", "ui_star", "ui_icon_gem",
+        "ui_coin", "ui_icon_energy", "ui_icon_money", "ui_icon_jb", "ui_icon_tl", "ui_icon_water", "ui_icon_tree", "ui_star", "ui_icon_gem",
         "ui_level_badge", "ui_badge_blue", "ui_bar_bg", "ui_bar_fill", "ui_bar_fill_red", "ui_bar_fill_gold",
         "ui_bubble", "ui_toggle_on", "ui_toggle_off", "ui_tab", "ui_tab_on",
         "ui_banner_win", "ui_banner_fail", "ui_banner_boss", "fx_star", "fx_spark",

@@ -284,6 +284,7 @@ public static class GameContent
         Icon("ui_icon_jb", () => IconArt.CoinIcon(1));
         Icon("ui_icon_tl", () => IconArt.Energy(Palette.Green));
         Icon("ui_icon_water", IconArt.WaterDrop);
+        Icon("ui_icon_tree", IconArt.AppleTree);
         Icon("ui_shadow", ChromeArt.Shadow);
         for (var i = 1; i <= ContentCatalog.ResearchIcons; i++)
         {
