@@ -16,11 +16,11 @@ internal sealed class CollectionGame : IDisposable
 {
     public const string AdInfo = "{\"ecpm\":\"12.5\",\"adnName\":\"desktop\"}";
 
-    public CollectionGame(MemoryPreferences? store = null, DateTime? now = null)
+    public CollectionGame(MemoryPreferences? store = null, DateTime? now = null, bool startPopups = false)
     {
         Store = store ?? new MemoryPreferences();
         Native = new ScriptedNativeActivity();
-        Game = new TestGame(preferences: Store, now: now ?? new DateTime(2026, 12, 23, 10, 0, 0), native: Native);
+        Game = new TestGame(preferences: Store, now: now ?? new DateTime(2026, 12, 23, 10, 0, 0), native: Native, startPopups: startPopups);
         Game.Step();
     }
 

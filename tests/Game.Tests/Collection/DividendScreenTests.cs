@@ -9,13 +9,13 @@ namespace MergeLanes.Game.Tests.Collection;
 public sealed class DividendScreenTests : IDisposable
 {
     private readonly MemoryPreferences _store = new();
-    private CollectionGame _game;
+    private readonly CollectionGame _game;
 
     public DividendScreenTests()
     {
         _store.SetInt("Energy", 1000);
         _store.SetInt("energyitem1", 350);
-        _game = new CollectionGame(_store);
+        _game = new CollectionGame(_store, startPopups: true);
     }
 
     public void Dispose() => _game.Dispose();

@@ -4,6 +4,8 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Dividend;
@@ -27,9 +29,8 @@ public sealed class BonusView : UIBase
     public static int _wateramount;
 
     public Button? CloseButton;
-    /// <summary>Template of one tree, cloned once per orchard row.</summary>
-    public GuoyuanItem? ItemObj;
-    public SceneObject? ItemContent;
+    /// <summary>The orchard: one tree per orchard row.</summary>
+    public ListView<GuoYuanConfig>? ItemContent;
     public Button? tipBtn;
     public SceneObject? tipview;
     public Label? waterAmount;
@@ -38,35 +39,20 @@ public sealed class BonusView : UIBase
     /// <summary>Dividend figures of the day and the day's newcomers (the robots that joined).</summary>
     public Label? buildingNum;
     public Label? oneBuildingIncome;
-    public BonusViewItem? PlayerItemObj;
-    public SceneObject? PlayerContent;
+    /// <summary>Shown while nobody has joined today.</summary>
+    public SceneObject? noPlayers;
+    public ListView<BonusData.BonusPlayerInfo>? PlayerContent;
     public float time = 2;
 
-    private readonly List<GuoyuanItem> _items = new();
-    private readonly List<BonusViewItem> _playerItems = new();
-
-    public IReadOnlyList<GuoyuanItem> Items => _items;
+    /// <summary>The trees, in orchard order.</summary>
+    public IReadOnlyList<GuoyuanItem> Items => ItemContent?.Rows.Cast<GuoyuanItem>().ToList() ?? new List<GuoyuanItem>();
 
     protected override void OnCreate()
     {
         Instance = this;
         CloseButton?.OnClick.AddListener(OnClickBack);
         tipBtn?.OnClick.AddListener(tipClick);
-        if (ItemObj is not null && ItemContent is not null)
-        {
-            ItemObj.SceneObject.SetActive(false);
-            foreach (var row in TableManager.GetTable<GuoYuanTbl>()?.list ?? new List<GuoYuanConfig>())
-            {
-                var item = SceneObject.Instantiate(ItemObj, ItemContent);
-                item.SceneObject.Name = "GuoyuanItem" + row.id;
-                item.id = row.id;
-                item.energy = row.energy;
-                item.money = row.money;
-                item.needcount = row.needcount;
-                item.SceneObject.SetActive(true);
-                _items.Add(item);
-            }
-        }
+        ItemContent?.SetItems(TableManager.GetTable<GuoYuanTbl>()?.list ?? new List<GuoYuanConfig>());
         for (var i = 0; i < _energyList.Length; i++) _energyList[i].energy = Prefs.GetInt(SourceKeyPrefix + i);
     }
 
@@ -119,23 +105,11 @@ public sealed class BonusView : UIBase
     /// <summary>The day's figures and newcomers, from the device-wide dividend record.</summary>
     private void ShowDividend()
     {
-        var bonus = Player.DataManager.Instance?.PublicData?.BonusData;
+        var bonus = DataManager.Instance?.PublicData?.BonusData;
         if (bonus is null) return;
-        if (buildingNum is not null) buildingNum.Text = bonus.BonusBuildingNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (buildingNum is not null) buildingNum.Text = bonus.BonusBuildingNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + "栋";
         if (oneBuildingIncome is not null) oneBuildingIncome.Text = Utils.Rmb(bonus.OneBuildingYesterdayIncome) + "元";
-        if (PlayerItemObj is null || PlayerContent is null) return;
-        PlayerItemObj.SceneObject.SetActive(false);
-        while (_playerItems.Count < bonus.BonusPlayerInfos.Count)
-        {
-            var item = SceneObject.Instantiate(PlayerItemObj, PlayerContent);
-            item.SceneObject.Name = "BonusViewItem" + (_playerItems.Count + 1);
-            _playerItems.Add(item);
-        }
-        for (var i = 0; i < _playerItems.Count; i++)
-        {
-            var shown = i < bonus.BonusPlayerInfos.Count;
-            _playerItems[i].SceneObject.SetActive(shown);
-            if (shown) _playerItems[i].BindData(bonus.BonusPlayerInfos[i]);
-        }
+        PlayerContent?.SetItems(bonus.BonusPlayerInfos);
+        if (noPlayers is not null) noPlayers.SetActive(bonus.BonusPlayerInfos.Count == 0);
     }
 }

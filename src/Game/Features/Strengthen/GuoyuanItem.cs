@@ -5,7 +5,9 @@ using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Strengthen;
 
@@ -14,13 +16,13 @@ namespace MergeLanes.Game.Features.Strengthen;
 /// has had <see cref="needcount"/> waterings, then cashed for its <see cref="money"/> in yuan.
 /// Its progress lives in the stored preferences ("JSpro", "HasJs", "hasTX", "LastJsTime" + id).
 /// </summary>
-public sealed class GuoyuanItem : UIItemBase
+public sealed class GuoyuanItem : ListRow<GuoYuanConfig>
 {
     public Button? jsBtn;
     public Button? txBtn;
     public SceneObject? wancheng;
     public Label? desc;
-    public Slider? progress;
+    public ProgressBar? progress;
     public Label? energyShow;
     public Label? progressShow;
     public SceneObject? tipview;
@@ -52,6 +54,21 @@ public sealed class GuoyuanItem : UIItemBase
         txBtn?.OnClick.RemoveListener(TxOnClick);
     }
 
+    /// <summary>Takes the tree's values from its orchard row.</summary>
+    protected override void Bind(GuoYuanConfig item, int index)
+    {
+        id = item.id;
+        money = item.money;
+        energy = item.energy;
+        needcount = item.needcount;
+        if (progress is not null) progress.Format = (_, _) => ProgressText();
+        Refresh();
+    }
+
+    /// <summary>Waterings as a percentage, in whole steps of 100 / needcount, so 3 waterings of 3 read 99%.</summary>
+    public string ProgressText() =>
+        needcount > 0 ? (currentprogress * (100 / needcount)).ToString(CultureInfo.InvariantCulture) + "%" : "";
+
     public bool Complete => needcount > 0 && currentprogress >= needcount;
 
     public bool WateredToday => lastJsTime == OrchardKeys.Today();
@@ -70,9 +87,8 @@ public sealed class GuoyuanItem : UIItemBase
         if (desc is not null) desc.Text = money.ToString(CultureInfo.InvariantCulture) + "元苹果成长进度";
         if (needcount > 0)
         {
-            if (progress is not null) progress.SetValueWithoutNotify(currentprogress / (float)needcount);
-            if (progressShow is not null)
-                progressShow.Text = (currentprogress * (100 / needcount)).ToString(CultureInfo.InvariantCulture) + "%";
+            if (progress is not null && (progress.Current != currentprogress || progress.Max != needcount)) progress.Set(currentprogress, needcount);
+            if (progressShow is not null) progressShow.Text = ProgressText();
         }
         if (!Complete)
         {
