@@ -22,5 +22,6 @@ public static class ScreenCatalog
         AdRewardLayout.Build,
         GetRewardLayout.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Dividend.BonusLayout.Build,
     };
 }
