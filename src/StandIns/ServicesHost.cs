@@ -45,7 +45,23 @@ public static class ServicesHost
         foreach (var url in urls) app.Urls.Add(url);
 
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        var requests = logs.CreateLogger("Requests");
+        // A body over the limit or a broken chunk is the client's fault: its status and one warning.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (BadHttpRequestException e)
+            {
+                requests.LogWarning("refused {Method} {Path}: {Status} {Reason}", context.Request.Method,
+                    Untrusted.ForLog(context.Request.Path.Value), e.StatusCode, e.Message);
+                if (!context.Response.HasStarted) context.Response.StatusCode = e.StatusCode;
+            }
+        });
         var db = new ServiceDatabase(options.DataDir);
+        if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the services start on a new database", Path.GetFileName(aside));
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
         var backend = new GameBackend(db, options.Backend, new WithdrawRules(options.Tables.Folder), options.Time, logs.CreateLogger("Backend"));
         var realName = new RealNameService(db, options.RealName, options.Time, logs.CreateLogger("RealName"));

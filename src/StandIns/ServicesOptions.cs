@@ -43,11 +43,14 @@ public sealed class RealNameSettings
     /// <summary>Secret both sides sign the form texts with; the version document hands it to the game encrypted.</summary>
     public string AppSecret { get; set; } = "mergelanes-realname-secret";
 
-    /// <summary>Key of the hash kept instead of ID numbers; empty makes one per data folder on first start.</summary>
+    /// <summary>
+    /// Key of the hash kept instead of ID numbers; empty makes one on first start, kept in the file
+    /// realname.key beside the database (owner-only), never in the database itself.
+    /// </summary>
     public string HashKey { get; set; } = "";
 
     /// <summary>Largest accepted distance of a request's time from the server's, in seconds; 0 accepts any.</summary>
-    public int MaxClockSkewSeconds { get; set; }
+    public int MaxClockSkewSeconds { get; set; } = 300;
 }
 
 /// <summary>What the IP service says about every caller.</summary>

@@ -14,13 +14,21 @@ namespace MergeLanes.StandIns.Backend;
 /// </summary>
 public sealed class GameBackend
 {
-    private const int MaxIdLength = 128;
+    /// <summary>Largest revenue record kept as sent; a larger one keeps only the members the backend reads.</summary>
+    public const int MaxAdInfoChars = 4096;
+
+    /// <summary>Video reports one session may send in a minute; a player watches one in half a minute at the most.</summary>
+    public const int MaxReportsPerMinute = 30;
+
+    /// <summary>Longest report id; the game sends a 32-character one.</summary>
+    private const int MaxReportIdLength = 64;
 
     private readonly ServiceDatabase _db;
     private readonly BackendSettings _settings;
     private readonly WithdrawRules _withdrawRules;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
+    private readonly ReportRate _rate = new(MaxReportsPerMinute, TimeSpan.FromMinutes(1));
 
     public GameBackend(ServiceDatabase db, BackendSettings settings, WithdrawRules withdrawRules, TimeProvider time, ILogger log)
     {
@@ -38,7 +46,9 @@ public sealed class GameBackend
     {
         var req = WireJson.TryRead<ConnectReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "connect message unreadable");
-        if (!ValidId(req.playerId) || req.gameId.Length > MaxIdLength) return Outcome.Fail(Outcome.BadArgument, "player id missing or too long");
+        if (!Untrusted.IsId(req.playerId)) return Outcome.Fail(Outcome.BadArgument, "player id missing or malformed");
+        req.gameId ??= "";
+        if (req.gameId.Length > Untrusted.MaxIdLength) return Outcome.Fail(Outcome.BadArgument, "game id too long");
         var token = Hashing.RandomText(32);
         var signKey = Hashing.RandomText(16);
         var now = Stamp();
@@ -61,9 +71,10 @@ public sealed class GameBackend
     public Outcome CheckAudit(string plain)
     {
         var req = WireJson.TryRead<CheckAuditReq>(plain);
-        if (req is null || req.content.Length > 256) return Outcome.Fail(Outcome.BadMessage, "review report unreadable");
+        if (req is null) return Outcome.Fail(Outcome.BadMessage, "review report unreadable");
+        if (req.content is null || req.content.Length > 256) return Outcome.Fail(Outcome.BadArgument, "review report missing or too long");
         _db.Run(s => s.Execute("INSERT INTO audits (content, reported_at) VALUES ($c, $t)", ("$c", req.content), ("$t", Stamp())));
-        _log.LogInformation("review-mode report: {Content}", req.content);
+        _log.LogInformation("review-mode report: {Content}", Untrusted.ForLog(req.content));
         return Outcome.Ok(new { });
     }
 
@@ -81,13 +92,22 @@ public sealed class GameBackend
         var req = WireJson.TryRead<AddAdCountReq>(plain);
         if (req is null || req.aAdInfo.ValueKind != JsonValueKind.Object) return Outcome.Fail(Outcome.BadMessage, "video report unreadable");
         if (req.adType is not (1 or 2)) return Outcome.Fail(Outcome.BadArgument, "unknown video sync type");
+        var reportId = req.reportId ?? "";
+        if (reportId.Length > MaxReportIdLength || (reportId.Length > 0 && !Untrusted.IsId(reportId))) return Outcome.Fail(Outcome.BadArgument, "report id malformed");
+        if (!_rate.TryTake(playerId, _time.GetUtcNow())) return Outcome.Fail(Outcome.TooMany, "too many video reports, send later");
         var info = req.aAdInfo;
         var ecpm = Member(info, "a_ecpm");
         var revenue = int.TryParse(Member(info, "a_publisherRevenue"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) ? r : 0;
         var showId = Member(info, "a_showId");
+        var raw = info.GetRawText();
+        // The record is kept for the revenue books, but never without bound.
+        if (raw.Length > MaxAdInfoChars) raw = WireJson.Write(new Dictionary<string, string> { ["a_ecpm"] = ecpm, ["a_publisherRevenue"] = revenue.ToString(CultureInfo.InvariantCulture), ["a_showId"] = showId });
         var today = Today();
         var counters = _db.Run(s =>
         {
+            // A report sent again (the game resends what it could not deliver) counts once.
+            if (reportId.Length > 0 && s.Scalar("SELECT 1 FROM videos WHERE player_id = $p AND report_id = $r", ("$p", playerId), ("$r", reportId)) is not null)
+                return ReadCounters(s, playerId);
             // Withdrawal videos (sync type 2) are kept as revenue but earn no coins and no count.
             var counted = req.adType == 1;
             if (counted)
@@ -98,11 +118,11 @@ public sealed class GameBackend
                 s.Execute("UPDATE players SET ad_count = ad_count + 1 WHERE player_id = $p", ("$p", playerId));
             }
             s.Execute("""
-                INSERT INTO videos (player_id, sync_type, counted, ecpm, publisher_revenue, show_id, ad_info, watched_at)
-                VALUES ($p, $y, $c, $e, $r, $s, $i, $t)
+                INSERT INTO videos (player_id, sync_type, counted, ecpm, publisher_revenue, show_id, ad_info, watched_at, report_id)
+                VALUES ($p, $y, $c, $e, $r, $s, $i, $t, $rid)
                 """,
                 ("$p", playerId), ("$y", req.adType), ("$c", counted ? 1 : 0), ("$e", ecpm), ("$r", revenue), ("$s", showId),
-                ("$i", info.GetRawText()), ("$t", Stamp()));
+                ("$i", raw), ("$t", Stamp()), ("$rid", reportId));
             return ReadCounters(s, playerId);
         });
         return Outcome.Ok(counters);
@@ -114,12 +134,15 @@ public sealed class GameBackend
     {
         var req = WireJson.TryRead<BindWeChatReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "binding unreadable");
-        if (!ValidId(req.openId) || !ValidId(req.userId)) return Outcome.Ok(new BindWeChatResp { success = false });
+        if (!Untrusted.IsId(req.openId) || !Untrusted.IsId(req.userId)) return Outcome.Ok(new BindWeChatResp { success = false });
         var bound = _db.Run(s =>
         {
             var owner = s.Scalar("SELECT player_id FROM wechat WHERE open_id = $o", ("$o", req.openId)) as string;
-            // A WeChat account pays out to one game account only.
+            // A WeChat account pays out to one game account only: to the one bound to it now, and
+            // for good to the first one it was ever paid out to, even after that one re-binds.
             if (owner is not null && owner != playerId) return false;
+            var paidTo = s.Scalar("SELECT player_id FROM withdrawals WHERE open_id = $o ORDER BY id LIMIT 1", ("$o", req.openId)) as string;
+            if (paidTo is not null && paidTo != playerId) return false;
             s.Execute("""
                 INSERT INTO wechat (player_id, open_id, user_id, bound_at) VALUES ($p, $o, $u, $t)
                 ON CONFLICT(player_id) DO UPDATE SET open_id = $o, user_id = $u, bound_at = $t
@@ -134,6 +157,7 @@ public sealed class GameBackend
     {
         var req = WireJson.TryRead<WithdrawReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "cash-out unreadable");
+        if (req.withdrawId is null) return Outcome.Fail(Outcome.BadArgument, "withdrawal id missing");
         var idText = req.withdrawId.Trim();
         var validId = idText.Length is > 0 and <= 9 && idText.All(char.IsAsciiDigit);
         var withdrawId = validId ? int.Parse(idText, CultureInfo.InvariantCulture) : 0;
@@ -165,7 +189,7 @@ public sealed class GameBackend
             return (new WithdrawResp { success = reason.Length == 0, adCoin = counters.adCoin, adCount = counters.adCount }, reason);
         });
         if (resp.success) _log.LogInformation("player {Player} cash-out {Id} granted", playerId, withdrawId);
-        else _log.LogInformation("player {Player} cash-out {Id} refused: {Reason}", playerId, idText.Length > 16 ? "?" : idText, reason);
+        else _log.LogInformation("player {Player} cash-out {Id} refused: {Reason}", playerId, Untrusted.ForLog(idText), reason);
         return Outcome.Ok(resp);
     }
 
@@ -175,8 +199,6 @@ public sealed class GameBackend
     private static AdCountResp ReadCounters(ServiceDatabase.Session s, string playerId) =>
         s.Single("SELECT ad_coin, ad_count FROM players WHERE player_id = $p",
             r => new AdCountResp { adCoin = r.GetInt32(0), adCount = r.GetInt32(1) }, ("$p", playerId)) ?? new AdCountResp();
-
-    private static bool ValidId(string? id) => !string.IsNullOrWhiteSpace(id) && id.Length <= MaxIdLength;
 
     private static string Member(JsonElement obj, string name)
     {

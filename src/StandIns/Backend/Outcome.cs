@@ -9,6 +9,8 @@ public readonly record struct Outcome(string? Payload, NetError? Error)
     public const int BadMessage = 1001;
     /// <summary>A required field is missing or out of range.</summary>
     public const int BadArgument = 1003;
+    /// <summary>Too many messages of one kind in a short time; the game may send it again later.</summary>
+    public const int TooMany = 1004;
     /// <summary>The server failed; the game may try again.</summary>
     public const int ServerFault = 1500;
 

@@ -25,7 +25,8 @@ public static class RealNameEndpoints
         IFormCollection form;
         try { form = await context.Request.ReadFormAsync(context.RequestAborted); }
         catch (InvalidDataException) { return Results.BadRequest(); }
-        catch (IOException) { return Results.BadRequest(); }
+        // Over the size limit or broken on the wire: the host answers those with their own status.
+        catch (IOException e) when (e is not BadHttpRequestException) { return Results.BadRequest(); }
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in form)
         {

@@ -32,6 +32,7 @@ public sealed class RealNameService
     private readonly TimeProvider _time;
     private readonly ILogger _log;
     private readonly string _hashKey;
+    private readonly IdentitySeal _seal;
 
     public RealNameService(ServiceDatabase db, RealNameSettings settings, TimeProvider time, ILogger log)
     {
@@ -39,7 +40,9 @@ public sealed class RealNameService
         _settings = settings;
         _time = time;
         _log = log;
-        _hashKey = string.IsNullOrEmpty(settings.HashKey) ? StoredHashKey(db) : settings.HashKey;
+        _hashKey = string.IsNullOrEmpty(settings.HashKey) ? HashKeyFile.Load(db, log) : settings.HashKey;
+        _seal = new IdentitySeal(_hashKey);
+        SealClearBirthDates();
     }
 
     /// <summary>Verifies a typed name and ID number for a player.</summary>
@@ -55,14 +58,22 @@ public sealed class RealNameService
             _log.LogInformation("real-name verification for player {Player} refused: invalid ID number", playerId);
             return Answer(BadIdNumber, "身份证号码无效");
         }
-        var identity = new StoredIdentity(Hashing.Keyed(_hashKey, id), IdNumber.Mask(id), MaskName(name), birth, 1, Hashing.RandomText(38));
+        var idHash = Hashing.Keyed(_hashKey, id);
+        // The same number verified again keeps the identity it has: a replayed form must not
+        // hand out a new identity token and so break the one the device keeps.
+        if (Load(playerId) is { } known && Hashing.SameText(known.IdHash, idHash))
+        {
+            _log.LogInformation("real-name verification for player {Player} repeated; the stored identity stands", playerId);
+            return new CheckIDResp { code = Ok, data = Info(known, today), msg = "认证成功" };
+        }
+        var identity = new StoredIdentity(idHash, IdNumber.Mask(id), MaskName(name), birth, 1, Hashing.RandomText(38));
         _db.Run(s => s.Execute("""
             INSERT INTO identities (player_id, id_hash, id_mask, name_mask, birth_date, status, pi, verified_at)
             VALUES ($p, $h, $m, $n, $b, $s, $pi, $t)
             ON CONFLICT(player_id) DO UPDATE SET id_hash = $h, id_mask = $m, name_mask = $n, birth_date = $b, status = $s, pi = $pi, verified_at = $t
             """,
             ("$p", playerId), ("$h", identity.IdHash), ("$m", identity.IdMask), ("$n", identity.NameMask),
-            ("$b", identity.Birth.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("$s", identity.Status), ("$pi", identity.Pi),
+            ("$b", _seal.Seal(identity.Birth.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))), ("$s", identity.Status), ("$pi", identity.Pi),
             ("$t", _time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture))));
         var info = Info(identity, today);
         _log.LogInformation("real-name verification for player {Player} accepted, age {Age}", playerId, info.age);
@@ -128,23 +139,39 @@ public sealed class RealNameService
         pi = identity.Pi,
     };
 
-    private StoredIdentity? Load(string playerId) => _db.Run(s => s.Single(
-        "SELECT id_hash, id_mask, name_mask, birth_date, status, pi FROM identities WHERE player_id = $p",
-        r => new StoredIdentity(r.GetString(0), r.GetString(1), r.GetString(2),
-            DateOnly.ParseExact(r.GetString(3), "yyyy-MM-dd", CultureInfo.InvariantCulture), r.GetInt32(4), r.GetString(5)),
-        ("$p", playerId)));
+    /// <summary>The player's identity, or null when there is none or its sealed birth date cannot be opened (a lost key).</summary>
+    private StoredIdentity? Load(string playerId)
+    {
+        var identity = _db.Run(s => s.Single(
+            "SELECT id_hash, id_mask, name_mask, birth_date, status, pi FROM identities WHERE player_id = $p",
+            r => (Hash: r.GetString(0), IdMask: r.GetString(1), NameMask: r.GetString(2), Birth: r.GetString(3), Status: r.GetInt32(4), Pi: r.GetString(5)),
+            ("$p", playerId)));
+        if (identity.Hash is null) return null;
+        if (!DateOnly.TryParseExact(_seal.Open(identity.Birth) ?? identity.Birth, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var birth))
+        {
+            _log.LogError("the stored identity of player {Player} cannot be opened; it must be verified again", playerId);
+            return null;
+        }
+        return new StoredIdentity(identity.Hash, identity.IdMask, identity.NameMask, birth, identity.Status, identity.Pi);
+    }
+
+    /// <summary>Seals the birth dates an earlier version kept in the clear.</summary>
+    private void SealClearBirthDates()
+    {
+        var sealedCount = _db.Run(s =>
+        {
+            var clear = s.List("SELECT player_id, birth_date FROM identities WHERE birth_date NOT LIKE 'v1:%'",
+                r => (Player: r.GetString(0), Birth: r.GetString(1)));
+            foreach (var (player, birth) in clear)
+                s.Execute("UPDATE identities SET birth_date = $b WHERE player_id = $p", ("$b", _seal.Seal(birth)), ("$p", player));
+            return clear.Count;
+        });
+        if (sealedCount > 0) _log.LogInformation("sealed {Count} stored birth dates", sealedCount);
+    }
 
     private DateOnly Today() => DateOnly.FromDateTime(_time.GetLocalNow().DateTime);
 
     private static string MaskName(string name) => name[..1] + new string('*', Math.Max(1, name.Length - 1));
-
-    private static string StoredHashKey(ServiceDatabase db) => db.Run(s =>
-    {
-        if (s.Scalar("SELECT value FROM meta WHERE name = 'realname_hash_key'") is string key) return key;
-        key = Hashing.RandomText(32);
-        s.Execute("INSERT INTO meta (name, value) VALUES ('realname_hash_key', $v)", ("$v", key));
-        return key;
-    });
 
     private sealed record StoredIdentity(string IdHash, string IdMask, string NameMask, DateOnly Birth, int Status, string Pi);
 }

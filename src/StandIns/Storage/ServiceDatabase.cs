@@ -34,7 +34,8 @@ public sealed class ServiceDatabase : IDisposable
             publisher_revenue INTEGER NOT NULL,
             show_id TEXT NOT NULL,
             ad_info TEXT NOT NULL,
-            watched_at TEXT NOT NULL);
+            watched_at TEXT NOT NULL,
+            report_id TEXT NOT NULL DEFAULT '');
         CREATE TABLE IF NOT EXISTS wechat (
             player_id TEXT PRIMARY KEY,
             open_id TEXT NOT NULL UNIQUE,
@@ -74,25 +75,60 @@ public sealed class ServiceDatabase : IDisposable
 
     public ServiceDatabase(string dataDir)
     {
-        string source;
         if (string.IsNullOrWhiteSpace(dataDir))
         {
-            source = "Data Source=:memory:";
+            _connection = Open("Data Source=:memory:", wal: false);
+            return;
         }
-        else
+        Folder = dataDir;
+        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(dataDir, FileName);
+        var source = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        try
         {
-            Directory.CreateDirectory(dataDir);
-            source = new SqliteConnectionStringBuilder
-            {
-                DataSource = Path.Combine(dataDir, "services.db"),
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-            }.ToString();
+            _connection = Open(source, wal: true);
         }
-        _connection = new SqliteConnection(source);
-        _connection.Open();
-        if (!string.IsNullOrWhiteSpace(dataDir)) Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
-        Execute(Schema);
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        {
+            // An unreadable file is kept for whoever wants to look at it, and the services start
+            // on a new one rather than not at all.
+            SetAsideAs = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            File.Move(path, SetAsideAs);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(path + suffix)) File.Move(path + suffix, SetAsideAs + suffix);
+            }
+            _connection = Open(source, wal: true);
+        }
+    }
+
+    /// <summary>Name of the database file in its folder.</summary>
+    public const string FileName = "services.db";
+
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
+    /// <summary>Folder of the database file; null for a database in memory.</summary>
+    public string? Folder { get; }
+
+    /// <summary>Where an unreadable database file found at start was moved to; null when none was.</summary>
+    public string? SetAsideAs { get; }
+
+    private SqliteConnection Open(string source, bool wal)
+    {
+        var connection = new SqliteConnection(source);
+        try
+        {
+            connection.Open();
+            Execute(connection, wal ? "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;" + Schema : Schema);
+            Migrate(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Runs the work alone on the connection, inside one transaction that commits when it returns.</summary>
@@ -112,9 +148,19 @@ public sealed class ServiceDatabase : IDisposable
         lock (_gate) _connection.Dispose();
     }
 
-    private void Execute(string sql)
+    /// <summary>Brings a database written by an earlier version up to the schema above.</summary>
+    private static void Migrate(SqliteConnection connection)
     {
-        using var command = _connection.CreateCommand();
+        using var columns = connection.CreateCommand();
+        columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('videos') WHERE name = 'report_id'";
+        if (Convert.ToInt64(columns.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            Execute(connection, "ALTER TABLE videos ADD COLUMN report_id TEXT NOT NULL DEFAULT ''");
+        Execute(connection, "CREATE INDEX IF NOT EXISTS videos_report ON videos (player_id, report_id) WHERE report_id <> ''");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

@@ -26,7 +26,7 @@ public sealed class RealNameServerTests
         new[] { ("app_id", "10001"), ("id_card", idCard), ("player_id", player), ("real_name", Name), ("sub_app_id", "20001") };
 
     private static (string, string)[] QueryForm(string player) =>
-        new[] { ("app_id", "10001"), ("player_id", player), ("sub_app_id", "20001"), ("time", "1798000000") };
+        new[] { ("app_id", "10001"), ("player_id", player), ("sub_app_id", "20001"), ("time", "1798020000") };
 
     [Fact]
     public async Task Verification_gives_the_age_and_keeps_neither_name_nor_number_in_the_clear()
@@ -43,7 +43,7 @@ public sealed class RealNameServerTests
         Assert.Equal((0, answer.data.pi, 76), (query.code, query.data!.pi, query.data.age));
         Assert.Equal(RealNameService.NotVerified, (await Send(server, RealNameEndpoints.QueryPath, QueryForm("player-2"))).code);
 
-        var login = new[] { ("app_id", "10001"), ("pi", answer.data.pi), ("player_id", "player-1"), ("sub_app_id", "20001"), ("time", "1798000000") };
+        var login = new[] { ("app_id", "10001"), ("pi", answer.data.pi), ("player_id", "player-1"), ("sub_app_id", "20001"), ("time", "1798020000") };
         Assert.Equal(0, (await Send(server, RealNameEndpoints.LoginPath, login)).code);
         login[1] = ("pi", "someone-else");
         Assert.Equal(RealNameService.UnknownPi, (await Send(server, RealNameEndpoints.LoginPath, login)).code);
@@ -75,7 +75,8 @@ public sealed class RealNameServerTests
     [Fact]
     public async Task Wrong_signatures_and_stale_times_are_refused()
     {
-        await using var server = await ServerFixture.StartAsync(o => o.RealName.MaxClockSkewSeconds = 300);
+        // Times are checked by default.
+        await using var server = await ServerFixture.StartAsync();
         Assert.Equal(RealNameService.BadSignature, (await Send(server, RealNameEndpoints.VerifyPath, VerifyForm(IdCard), secret: "guess")).code);
 
         var now = server.Time.GetUtcNow().ToUnixTimeSeconds();

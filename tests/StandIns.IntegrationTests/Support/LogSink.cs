@@ -7,8 +7,12 @@ namespace MergeLanes.StandIns.IntegrationTests.Support;
 public sealed class LogSink : ILoggerProvider
 {
     private readonly ConcurrentQueue<string> _lines = new();
+    private readonly ConcurrentQueue<(LogLevel Level, string Text)> _entries = new();
 
     public IReadOnlyCollection<string> Lines => _lines;
+
+    /// <summary>The same lines with their levels.</summary>
+    public IReadOnlyCollection<(LogLevel Level, string Text)> Entries => _entries;
 
     public ILogger CreateLogger(string categoryName) => new Sink(this);
 
@@ -20,7 +24,10 @@ public sealed class LogSink : ILoggerProvider
 
         public bool IsEnabled(LogLevel logLevel) => true;
 
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
             owner._lines.Enqueue(formatter(state, exception) + exception);
+            owner._entries.Enqueue((logLevel, formatter(state, exception) + exception));
+        }
     }
 }
