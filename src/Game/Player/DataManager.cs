@@ -299,6 +299,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     private static void FillMissing(PlayerData p)
     {
         p.WithDrawVideoDataList ??= new();
+        p.UnsentVideoReports ??= new();
         p.SevenGoalDatas ??= new();
         p.SevenGoalDatas.Goals ??= new();
         p.SevenGoalDatas.WithDraws ??= new();

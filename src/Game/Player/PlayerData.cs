@@ -78,6 +78,8 @@ public sealed class PlayerData
     public int loginNum;
     public int videoNum;
     public ClockData ClockData = new();
+    /// <summary>Watched videos whose report has not reached the backend yet, oldest first.</summary>
+    public List<AddAdCountReq> UnsentVideoReports = new();
 
     /// <summary>A new player.</summary>
     public static PlayerData CreatePlayerData()
