@@ -331,6 +331,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         while (p.AddressList.Count < 3) p.AddressList.Add("");
         p.ClockData ??= new();
         p.ClockData.Rewarded ??= new();
+        p.BoxQueue ??= new();
+        p.BoxQueue.RemoveAll(box => box is null);
         p.Id ??= "";
         p.NickName ??= "";
         p.HeadName ??= "";
