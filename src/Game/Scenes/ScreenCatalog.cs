@@ -22,5 +22,7 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Roulette.RouletteLayout.Build,
+        Features.WinPhone.WinPhoneLayout.Build,
     };
 }

@@ -115,8 +115,8 @@ public sealed class WheelRuleTests
         Assert.Null(AddressForm.CheckName("张三"));
         Assert.Equal(AddressForm.AddressFormTip, AddressForm.CheckAddress("北京市朝阳区建国路八十")); // 11 characters
         Assert.Null(AddressForm.CheckAddress("北京市朝阳区建国路八十八")); // 12 characters
-        var typed = "";
-        foreach (var ch in "+86 138-1234-5678+") if (AddressForm.PhoneCharacter(typed, ch)) typed += ch;
+        var typed = string.Concat("+86 138-1234-5678".EnumerateRunes().Select(AddressForm.PhoneCharacter).OfType<System.Text.Rune>());
         Assert.Equal("+8613812345678", typed);
+        Assert.NotNull(AddressForm.CheckPhone("86+13812345678"));
     }
 }

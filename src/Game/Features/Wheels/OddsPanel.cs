@@ -1,6 +1,8 @@
 using System.Globalization;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 
 namespace MergeLanes.Game.Features.Wheels;
 
@@ -17,8 +19,6 @@ public sealed class OddsPanel : Behaviour
     public List<(Label Name, Label Chance)> Lines { get; } = new();
 
     public bool Showing => SceneObject.ActiveSelf;
-
-    protected override void Awake() => CloseBtn?.OnClick.AddListener(Hide);
 
     public void Show(IReadOnlyList<(string Name, double Chance)> prizes, string note)
     {
@@ -37,6 +37,28 @@ public sealed class OddsPanel : Behaviour
     }
 
     public void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>The panel over a wheel's screen, in the popup chrome, with room for the given number of prizes.</summary>
+    public static OddsPanel Build(SceneObject screenRoot, string name, int prizes)
+    {
+        const float lineHeight = 50;
+        var height = 260 + prizes * lineHeight;
+        var frame = ScreenFrame.Create(screenRoot, name, 560, height, "概率");
+        var panel = frame.Root.AddComponent<OddsPanel>();
+        panel.CloseBtn = frame.CloseButton;
+        frame.CloseButton?.OnClick.AddListener(panel.Hide);
+        var top = (height - 110) / 2 - 40;
+        for (var i = 0; i < prizes; i++)
+        {
+            var y = top - i * lineHeight;
+            var prize = Ui.Node(frame.Body, "Prize" + i).Size(340, lineHeight).At(-70, y).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.MiddleLeft);
+            var chance = Ui.Node(frame.Body, "Chance" + i).Size(140, lineHeight).At(170, y).Label("", TypeScale.Hint, UiPalette.AmountOutline, TextAlign.MiddleRight);
+            chance.Get<Label>().Bold = true;
+            panel.Lines.Add((prize.Get<Label>(), chance.Get<Label>()));
+        }
+        panel.Note = Ui.Node(frame.Body, "Note").Size(480, 70).At(0, top - prizes * lineHeight - 20).Label("", TypeScale.Caption, UiPalette.Hint).Get<Label>();
+        return panel;
+    }
 
     /// <summary>A chance as players read it: "12.5%", "0%" for a prize that cannot come up now.</summary>
     public static string Percent(double chance) =>

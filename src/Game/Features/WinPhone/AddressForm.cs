@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace MergeLanes.Game.Features.WinPhone;
 
 /// <summary>
@@ -45,8 +47,8 @@ public static class AddressForm
         return true;
     }
 
-    /// <summary>What the phone field lets through as it is typed or pasted: digits, and "+" in front.</summary>
-    public static bool PhoneCharacter(string textSoFar, char ch) => char.IsAsciiDigit(ch) || (ch == '+' && textSoFar.Length == 0);
+    /// <summary>What the phone field lets through as it is typed or pasted: digits and "+"; spaces and dashes drop out.</summary>
+    public static Rune? PhoneCharacter(Rune r) => r.IsAscii && (char.IsAsciiDigit((char)r.Value) || r.Value == '+') ? r : null;
 
     /// <summary>The value as it is kept: without spaces around it.</summary>
     public static string Clean(string? value) => (value ?? "").Trim();

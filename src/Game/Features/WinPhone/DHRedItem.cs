@@ -1,6 +1,7 @@
 using System.Globalization;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.WinPhone;
@@ -12,8 +13,9 @@ public sealed class DHRedItem : UIItemBase
 
     public Image? Icon { get; set; }
     public new Label? Name { get; set; }
+    /// <summary>The count over the total; the bar shows it on itself when this is not set.</summary>
     public Label? ClipCount { get; set; }
-    public Slider? ClipSlider { get; set; }
+    public ProgressBar? ClipSlider { get; set; }
 
     public void Init(RedClipData data) => Show(data.ClipName, data.ClipCount, data.TotalCount, null);
 
@@ -21,7 +23,7 @@ public sealed class DHRedItem : UIItemBase
     {
         if (Name is not null) Name.Text = name;
         if (ClipCount is not null) ClipCount.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
-        ClipSlider?.SetValueWithoutNotify(total > 0 ? count / (float)total : 0f);
+        ClipSlider?.Set(count, total);
         if (Icon is not null && icon is not null)
         {
             Icon.Sprite = AtlasManager.Instance?.GetSprite(icon);

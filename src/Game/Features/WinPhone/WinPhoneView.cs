@@ -371,6 +371,14 @@ public sealed class WinPhoneView : UIBase
 
     public void HideTips() => tips?.SetActive(false);
 
+    /// <summary>The chance of each slot of the shown round on the next spin (all 0 while the turntable is closed).</summary>
+    public List<double> GetDrawOdds()
+    {
+        var rewards = TableManager.GetTable<WinPhoneTurntableRewardsTbl>();
+        if (_player is null || rewards is null || _winPhoneBaseInfo is null) return new List<double>();
+        return rewards.GetDrawOdds(_player.WinPhoneData).Select(o => o.Chance).ToList();
+    }
+
     private void ShowOdds()
     {
         if (Odds is null || _player is null) return;
