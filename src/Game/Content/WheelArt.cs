@@ -73,11 +73,10 @@ internal static class WheelArt
 
     public static Raster Hub()
     {
-        var g = new Raster(180, 200);
-        var tip = new Polygon(new Vector2(66, 40), new Vector2(114, 40), new Vector2(90, 4));
-        g.Blob(new Union(new Circle(90, 110, 80), tip), new RadialPaint(80, 90, 90, Palette.RedLight, Palette.RedDeep), Ol, Palette.Outline, 6);
-        g.Fill(new Subtract(new Circle(90, 110, 70), new Circle(90, 110, 64)), Palette.GoldLight);
-        g.Gloss(new Circle(90, 110, 64), 0.25f);
+        var g = new Raster(180, 180);
+        g.Blob(new Circle(90, 90, 80), new RadialPaint(80, 70, 90, Palette.RedLight, Palette.RedDeep), Ol, Palette.Outline, 6);
+        g.Fill(new Subtract(new Circle(90, 90, 70), new Circle(90, 90, 64)), Palette.GoldLight);
+        g.Gloss(new Circle(90, 90, 64), 0.25f);
         return g;
     }
 
@@ -102,9 +101,10 @@ internal static class WheelArt
         var card = new Circle(70, 70, 60);
         if (lit)
         {
-            g.Fill(new Circle(70, 70, 69), new RadialPaint(70, 70, 69, Palette.GoldLight, Palette.GoldLight.WithAlpha(0)));
-            g.Fill(new Subtract(new Circle(70, 70, 64), new Circle(70, 70, 54)), Palette.Gold);
-            g.Fill(new Subtract(new Circle(70, 70, 66), new Circle(70, 70, 63)), Color.White);
+            // Only a glowing ring: the prize on the slot stays in full view.
+            g.Fill(new Subtract(new Circle(70, 70, 69), new Circle(70, 70, 60)), new RadialPaint(70, 70, 69, Palette.GoldLight, Palette.GoldLight.WithAlpha(0)));
+            g.Fill(new Subtract(new Circle(70, 70, 64), new Circle(70, 70, 57)), Palette.Gold);
+            g.Fill(new Subtract(new Circle(70, 70, 66), new Circle(70, 70, 63.5f)), Color.White);
             return g;
         }
         g.Blob(card, new RadialPaint(70, 56, 64, Color.White, Palette.CreamDeep), 4, Palette.Outline, 4);

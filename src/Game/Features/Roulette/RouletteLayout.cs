@@ -14,8 +14,9 @@ namespace MergeLanes.Game.Features.Roulette;
 public static class RouletteLayout
 {
     private const float PanelWidth = 700;
-    private const float PanelHeight = 1180;
-    private const float WheelY = 150;
+    private const float PanelHeight = 1020;
+    private const float PanelLift = 70;
+    private const float WheelY = 80;
     private const float WheelSize = 560;
     private const float PrizeRadius = 178;
     private const float IconScale = 0.62f;
@@ -23,11 +24,13 @@ public static class RouletteLayout
     public static RouletteView Build(SceneObject screens)
     {
         var frame = ScreenFrame.Create(screens, "ui_roulette", PanelWidth, PanelHeight, "幸运转盘");
+        // Clear of the banner advertisement that shows under feature screens.
+        frame.Panel.LocalPosition = frame.Panel.LocalPosition with { Y = PanelLift };
         var body = frame.Body;
         var view = frame.Root.AddComponent<RouletteView>();
         view.BackBtn = frame.CloseButton;
 
-        Ui.Node(body, "Hint").Size(600, 40).At(0, 490).Label("转动转盘，体力、红包、礼盒等你拿", TypeScale.Caption, UiPalette.Hint);
+        view.Hint = Ui.Node(body, "Hint").Size(600, 40).At(0, 432).Label("", TypeScale.Caption, UiPalette.Hint).Get<Label>();
 
         var table = Ui.Node(body, "Table").Size(WheelSize, WheelSize).At(0, WheelY).Image(WheelSprites.RouletteDisc).Object;
         view.Table = table;
@@ -49,8 +52,7 @@ public static class RouletteLayout
 
         Ui.Node(body, "Pointer").Size(96, 120).At(0, WheelY + WheelSize / 2 - 10).Image(WheelSprites.RoulettePointer);
 
-        // The hub's circle is centred on the wheel; its tip points up at the pointer.
-        var go = Ui.Node(body, "Go").Size(180, 200).Pivot(0.5f, 90f / 200f).At(0, WheelY).Image(WheelSprites.RouletteHub).Button();
+        var go = Ui.Node(body, "Go").Size(170, 170).At(0, WheelY).Image(WheelSprites.RouletteHub).Button();
         view.Go = go.Get<Button>();
         var caption = Ui.Node(go.Object, "GoText").Size(110, 60).At(3, -10).Label("抽奖", TypeScale.Headline, UiPalette.ButtonText)
             .Outline(UiPalette.ButtonTextOutline, 3);
@@ -61,7 +63,7 @@ public static class RouletteLayout
         view.LeaveCount = Ui.Node(body, "LeaveCount").Size(500, 50).At(0, WheelY - WheelSize / 2 - 50).Label("", TypeScale.Body, UiPalette.TextDark).Get<Label>();
         view.LeaveCount.Bold = true;
         view.RefreshText = Ui.Node(body, "RefreshText").Size(500, 40).At(0, WheelY - WheelSize / 2 - 95).Label("", TypeScale.Caption, UiPalette.Hint).Get<Label>();
-        view.OddsBtn = ScreenFrame.AddButton(body, "OddsBtn", "概率", UiSprites.ButtonBlue, 0, WheelY - WheelSize / 2 - 175, 190, 70);
+        view.OddsBtn = ScreenFrame.AddButton(body, "OddsBtn", "概率", UiSprites.ButtonBlue, 0, WheelY - WheelSize / 2 - 165, 190, 70);
 
         view.Odds = OddsPanel.Build(frame.Root, "OddsPanel", 8);
 

@@ -39,6 +39,8 @@ public sealed class RouletteView : UIBase
     public Label? LeaveCount { get; set; }
     /// <summary>When the spins come back, under the count.</summary>
     public Label? RefreshText { get; set; }
+    /// <summary>What the wheel pays, in a line over it.</summary>
+    public Label? Hint { get; set; }
     /// <summary>The play mark beside the caption of a spin that needs a video.</summary>
     public SceneObject? VideoMark { get; set; }
     public SceneObject? BigMask { get; set; }
@@ -108,6 +110,7 @@ public sealed class RouletteView : UIBase
             if (rows is not null && i < rows.Count) Items[i].BindValue(rows[i]);
             else Items[i].Clear();
         }
+        if (Hint is not null) Hint.Text = Text("roulette_hint");
         BindValue();
         SDKManager.Instance?.PlayBannerAd();
         ResumePendingPrize();
@@ -127,7 +130,8 @@ public sealed class RouletteView : UIBase
             GoText.SceneObject.LocalPosition = new Vector3(ad ? 18 : 3, p.Y, 0);
         }
         VideoMark?.SetActive(ad && left > 0);
-        if (RefreshText is not null) RefreshText.Text = left > 0 ? "" : NextPeriodStart().ToString("00", CultureInfo.InvariantCulture) + ":00 恢复次数";
+        if (RefreshText is not null)
+            RefreshText.Text = left > 0 ? "" : LocalizationManager.Format("roulette_refresh", NextPeriodStart().ToString("00", CultureInfo.InvariantCulture));
     }
 
     public void OnClickBack() => UIManager.Instance?.CloseUI(null);

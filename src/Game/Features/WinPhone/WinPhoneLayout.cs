@@ -14,25 +14,28 @@ namespace MergeLanes.Game.Features.WinPhone;
 public static class WinPhoneLayout
 {
     private const float PanelWidth = 700;
-    private const float PanelHeight = 1240;
-    private const float RingY = 205;
-    private const float RingSize = 520;
-    private const float SlotRadius = 188;
-    private const float SlotSize = 118;
-    private const float CollectionsTop = -205;
-    private const float CollectionRowStep = 92;
+    private const float PanelHeight = 1130;
+    private const float PanelLift = 55;
+    private const float RingY = 190;
+    private const float RingSize = 470;
+    private const float SlotRadius = 168;
+    private const float SlotSize = 110;
+    private const float CollectionsTop = -165;
+    private const float CollectionRowStep = 76;
 
     public static WinPhoneView Build(SceneObject screens)
     {
         var frame = ScreenFrame.Create(screens, "ui_winPhone", PanelWidth, PanelHeight, "赢手机大奖");
+        // Clear of the banner advertisement that shows under feature screens.
+        frame.Panel.LocalPosition = frame.Panel.LocalPosition with { Y = PanelLift };
         var body = frame.Body;
         var view = frame.Root.AddComponent<WinPhoneView>();
         view.Close = frame.CloseButton;
 
-        view.TimeText = Ui.Node(body, "TimeText").Size(600, 36).At(0, 535).Label("", TypeScale.Caption, UiPalette.Hint).Get<Label>();
+        view.TimeText = Ui.Node(body, "TimeText").Size(600, 36).At(0, 485).Label("", TypeScale.Caption, UiPalette.Hint).Get<Label>();
 
-        var strip = Ui.Node(body, "ScrollView").Size(600, 46).At(0, 488).Image(UiSprites.ToastBg, UiPalette.NewsStrip).Clip();
-        var line = Ui.Node(strip.Object, "Line").Size(580, 46).At(0, 0).Label("", TypeScale.Caption, UiPalette.NewsText);
+        var strip = Ui.Node(body, "ScrollView").Size(600, 44).At(0, 442).Image(UiSprites.ToastBg, UiPalette.NewsStrip).Clip();
+        var line = Ui.Node(strip.Object, "Line").Size(580, 44).At(0, 0).Label("", TypeScale.Caption, UiPalette.NewsText);
         line.Get<Label>().ShrinkToFit = true;
         view.ScrollView = strip.Object;
         view.Ticker = strip.Object.AddComponent<WinnerTicker>();
@@ -40,11 +43,11 @@ public static class WinPhoneLayout
 
         BuildRing(body, view);
 
-        view.TurnCount = Ui.Node(body, "TurnCount").Size(500, 44).At(0, -78).Label("", TypeScale.Body, UiPalette.TextDark).Get<Label>();
+        view.TurnCount = Ui.Node(body, "TurnCount").Size(500, 44).At(0, -66).Label("", TypeScale.Body, UiPalette.TextDark).Get<Label>();
         view.TurnCount.Bold = true;
-        view.tipsBtn = ScreenFrame.AddButton(body, "tipsBtn", "规则", UiSprites.ButtonBlue, -215, -138, 170, 66);
-        view.OddsBtn = ScreenFrame.AddButton(body, "OddsBtn", "概率", UiSprites.ButtonBlue, 0, -138, 170, 66);
-        view.Address = ScreenFrame.AddButton(body, "Address", "填写地址", UiSprites.ButtonYellow, 215, -138, 190, 66);
+        view.tipsBtn = ScreenFrame.AddButton(body, "tipsBtn", "规则", UiSprites.ButtonBlue, -215, -118, 170, 60);
+        view.OddsBtn = ScreenFrame.AddButton(body, "OddsBtn", "概率", UiSprites.ButtonBlue, 0, -118, 170, 60);
+        view.Address = ScreenFrame.AddButton(body, "Address", "填写地址", UiSprites.ButtonYellow, 215, -118, 190, 60);
 
         BuildCollections(body, view);
         BuildTips(frame.Root, view);
@@ -65,9 +68,10 @@ public static class WinPhoneLayout
             var angle = i * (360f / TurntableChase.Slots) * MathF.PI / 180f;
             var slot = Ui.Node(ring, "TurnTableItem" + i).Size(SlotSize, SlotSize)
                 .At(MathF.Sin(angle) * SlotRadius, MathF.Cos(angle) * SlotRadius).Image(WheelSprites.TurntableSlot).Object;
-            var icon = Ui.Node(slot, "Icon").Size(62, 62).At(0, 14).Image((string?)null);
-            var name = Ui.Node(slot, "ReardName").Size(108, 30).At(0, -30).Label("", TypeScale.Tile, UiPalette.TextDark);
-            var count = Ui.Node(slot, "Count").Size(60, 30).At(30, 2).Label("", TypeScale.Tile, UiPalette.Amount).Outline(UiPalette.AmountOutline, 2);
+            var icon = Ui.Node(slot, "Icon").Size(58, 58).At(0, 14).Image((string?)null);
+            var name = Ui.Node(slot, "ReardName").Size(84, 28).At(0, -28).Label("", TypeScale.Tile, UiPalette.TextDark);
+            name.Get<Label>().Wrap = false;
+            var count = Ui.Node(slot, "Count").Size(56, 30).At(30, 2).Label("", TypeScale.Tile, UiPalette.Amount).Outline(UiPalette.AmountOutline, 2);
             count.Get<Label>().Bold = true;
             var lit = Ui.Node(slot, "Occlude").Size(SlotSize + 22, SlotSize + 22).At(0, 0).Image(WheelSprites.TurntableLit).Object;
             lit.SetActive(false);
@@ -81,21 +85,21 @@ public static class WinPhoneLayout
 
         // The hand turns about the hub to point at the lit slot; the spin button sits on the hub.
         view.Pointer = Ui.Node(ring, "Pointer").Size(60, 150).Pivot(0.5f, 32f / 150f).At(0, 0).Image(WheelSprites.TurntableHand).Object;
-        view.TurnBtn = ScreenFrame.AddButton(ring, "TurnBtn", "抽奖", WinPhoneView.FreeTurnSprite, 0, 0, 176, 92);
-        Ui.Node(view.TurnBtn.SceneObject, "VideoMark").Size(44, 34).At(0, 58).Image(UiSprites.VideoIcon).Active(false);
+        // Its face turns into the video face ("ui_btn_djcj_1", with the play mark) once the free spin is used.
+        view.TurnBtn = ScreenFrame.AddButton(ring, "TurnBtn", "抽奖", WinPhoneView.FreeTurnSprite, 0, 0, 196, 88);
     }
 
     private static void BuildCollections(SceneObject body, WinPhoneView view)
     {
-        Ui.Node(body, "CollectionsTitle").Size(600, 40).At(0, CollectionsTop + 10).Label("我的碎片（集满100个可兑换）", TypeScale.Caption, UiPalette.Hint);
+        Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（集满100个可兑换）", TypeScale.Caption, UiPalette.Hint);
         for (var i = 0; i < WinPhoneKind.All.Count; i++)
         {
             var x = i % 2 == 0 ? -160f : 160f;
-            var y = CollectionsTop - 52 - i / 2 * CollectionRowStep;
-            var row = Ui.Node(body, "DHRedItem" + i).Size(314, 84).At(x, y).Image(UiSprites.PanelInner).Object;
-            var icon = Ui.Node(row, "Icon").Size(70, 70).At(-112, 0).Image((string?)null);
-            var name = Ui.Node(row, "Name").Size(200, 32).At(38, 18).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.MiddleLeft);
-            var bar = ProgressBar.Create(row, "ClipSlider", 200, 26, 38, -18, ProgressBar.FillSprite);
+            var y = CollectionsTop - 56 - i / 2 * CollectionRowStep;
+            var row = Ui.Node(body, "DHRedItem" + i).Size(314, 70).At(x, y).Image(UiSprites.PanelInner).Object;
+            var icon = Ui.Node(row, "Icon").Size(64, 64).At(-112, 0).Image((string?)null);
+            var name = Ui.Node(row, "Name").Size(200, 30).At(38, 15).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.MiddleLeft);
+            var bar = ProgressBar.Create(row, "ClipSlider", 200, 24, 38, -16, ProgressBar.FillSprite);
             var item = row.AddComponent<DHRedItem>();
             item.Icon = icon.Get<Image>();
             item.Name = name.Get<Label>();

@@ -50,6 +50,7 @@ public sealed class WinPhoneView : UIBase
     public const int FreeTurnCount = 10;
     public const string VideoTurnSprite = "ui_btn_djcj_1";
     public const string FreeTurnSprite = "ui_btn_2";
+    private const float VideoCaptionShift = 16;
     /// <summary>Fragments that complete a collection, as the bars show it.</summary>
     public const int CollectionSize = 100;
 
@@ -251,7 +252,9 @@ public sealed class WinPhoneView : UIBase
         var video = left <= FreeTurnCount - 1;
         if (TurnBtn?.SceneObject.GetComponent<Image>() is { } face)
             face.Sprite = AtlasManager.Instance?.GetSprite(video ? VideoTurnSprite : FreeTurnSprite) ?? face.Sprite;
-        TurnBtn?.SceneObject.Find("VideoMark")?.SetActive(video && left > 0);
+        // The video face carries its play mark on the left: the caption makes room for it.
+        if (TurnBtn?.SceneObject.Find("Text") is { } caption)
+            caption.LocalPosition = caption.LocalPosition with { X = video ? VideoCaptionShift : 0 };
     }
 
     private void ClearView()
