@@ -24,5 +24,6 @@ public static class ScreenCatalog
         Features.GameQuit.GameQuitView.Build,
         Features.Roulette.RouletteLayout.Build,
         Features.WinPhone.WinPhoneLayout.Build,
+        Features.Dividend.BonusLayout.Build,
     };
 }
