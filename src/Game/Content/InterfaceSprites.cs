@@ -113,7 +113,6 @@ internal static class InterfaceSprites
 
         // Feature screens: one block per screen below, under a comment with the screen's name.
 
-<<<<<<< HEAD
         // ui_roulette
         Icon(WheelSprites.RouletteDisc, WheelArt.Disc),
         Icon(WheelSprites.RoulettePointer, WheelArt.Pointer),
@@ -124,10 +123,9 @@ internal static class InterfaceSprites
         Icon(WheelSprites.TurntableSlot, () => WheelArt.Slot(false)),
         Icon(WheelSprites.TurntableLit, () => WheelArt.Slot(true)),
         Icon(WheelSprites.TurntableHand, WheelArt.Hand),
-=======
+
         // ui_bonus
         Icon(Features.Dividend.DividendSprites.Tree, IconArt.AppleTree),
->>>>>>> main
     ];
 
     private static SpriteRow Icon(string name, Func<Raster> draw) => new(name, () => draw().ToSprite(name, default));
