@@ -26,6 +26,10 @@ public sealed class WinPhoneScreenTests : IDisposable
     {
         _game = new TestGame(preferences: _store, native: _native);
         _game.Step();
+        // A player past the board tutorial, on the bare main page (the first frame opens the dividend screen).
+        DataManager.Instance!.PlayerData!.InGuide = false;
+        UIManager.Instance!.ReturnHome();
+        _game.Step();
     }
 
     public void Dispose() => _game.Dispose();
