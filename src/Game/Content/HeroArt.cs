@@ -30,7 +30,7 @@ internal static class HeroArt
         var g = new Raster(Size, Size);
         var grow = step / 8f;
         var rank = (level - 1) / 71f;          // 0 at level 1, 1 at level 72
-        var r = 25f + 11f * rank;              // grows with every level, never shrinks at a tier
+        var r = 24f + 9f * rank + 0.7f * tier; // grows with every level and a step more at each tier
         var cx = 62f;
         var cy = 112f - r * 1.05f;             // feet stay on the ground line
         var body = Palette.Lighten(Palette.Tier[tier], 0.28f * (1 - grow));
@@ -90,28 +90,54 @@ internal static class HeroArt
     {
         switch (tier)
         {
+            case 2:
+                // The imp's pointed tail.
+                g.Blob(new Capsule(cx - r * 0.7f, cy + r * 0.6f, cx - r * 1.35f, cy + r * 0.1f, r * 0.1f), Palette.Darken(body, 0.15f), ol, Palette.Outline);
+                g.Blob(new Polygon(new Vector2(cx - r * 1.5f, cy - r * 0.15f), new Vector2(cx - r * 1.18f, cy + r * 0.05f), new Vector2(cx - r * 1.5f, cy + r * 0.25f)),
+                    Palette.Darken(body, 0.15f), ol, Palette.Outline);
+                break;
             case 4:
             case 7:
             {
                 var wing = tier == 7 ? Palette.GoldLight : Palette.Lighten(Palette.Pink, 0.55f);
+                var span = tier == 7 ? 1.45f : 1f;   // the celestial's wings outspread the dragon's
                 for (var side = -1; side <= 1; side += 2)
                 {
                     var baseX = cx + side * r * 0.55f;
                     var w = new Polygon(
                         new Vector2(baseX, cy - r * 0.2f),
-                        new Vector2(baseX + side * r * 1.15f, cy - r * 0.95f),
-                        new Vector2(baseX + side * r * 1.05f, cy - r * 0.3f),
-                        new Vector2(baseX + side * r * 1.2f, cy - r * 0.05f),
-                        new Vector2(baseX + side * r * 0.95f, cy + r * 0.3f),
+                        new Vector2(baseX + side * r * 1.15f * span, cy - r * 0.95f * span),
+                        new Vector2(baseX + side * r * 1.05f * span, cy - r * 0.3f),
+                        new Vector2(baseX + side * r * 1.2f * span, cy - r * 0.05f),
+                        new Vector2(baseX + side * r * 0.95f * span, cy + r * 0.3f),
                         new Vector2(baseX, cy + r * 0.25f));
                     g.Blob(new Offset(w, 2), wing, ol, Palette.Outline);
                     g.Fill(new Capsule(baseX + side * r * 0.3f, cy - r * 0.1f, baseX + side * r * 0.85f, cy - r * 0.45f, 1.5f), Palette.Darken(wing, 0.2f));
                 }
                 break;
             }
+            case 5:
+            {
+                // The mage's mantle, flaring out behind him.
+                var cape = new Polygon(
+                    new Vector2(cx - r * 0.6f, cy - r * 0.35f), new Vector2(cx + r * 0.6f, cy - r * 0.35f),
+                    new Vector2(cx + r * 1.7f, cy + r * 1.05f), new Vector2(cx, cy + r * 0.85f), new Vector2(cx - r * 1.7f, cy + r * 1.05f));
+                g.Blob(new Offset(cape, 2), LinearPaint.Vertical(cy - r * 0.4f, cy + r, Palette.Purple, Palette.PurpleDeep), ol, Palette.Outline);
+                g.Fill(new Capsule(cx - r * 1.2f, cy + r * 0.85f, cx + r * 1.2f, cy + r * 0.85f, 1.6f), Palette.GoldLight.WithAlpha(0.9f));
+                break;
+            }
             case 6:
             {
-                // Back spikes and a tail.
+                // Leathery wings, back spikes and a tail.
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var baseX = cx + side * r * 0.5f;
+                    var wing = new Polygon(
+                        new Vector2(baseX, cy - r * 0.3f), new Vector2(baseX + side * r * 1.5f, cy - r * 1.0f),
+                        new Vector2(baseX + side * r * 1.35f, cy - r * 0.1f), new Vector2(baseX + side * r * 1.55f, cy + r * 0.35f),
+                        new Vector2(baseX, cy + r * 0.2f));
+                    g.Blob(new Offset(wing, 1.5f), Palette.Darken(Palette.BlueLight, 0.25f), ol, Palette.Outline);
+                }
                 for (var i = 0; i < 3; i++)
                 {
                     var a = -2.6f + i * 0.45f;
@@ -288,9 +314,13 @@ internal static class HeroArt
             {
                 var gx = hx + MathF.Sin(angle) * r * 0.28f;
                 var gy = hy - MathF.Cos(angle) * r * 0.28f;
-                g.Blob(new Capsule(gx, gy, tipX, tipY, 4.2f), new LinearPaint(gx, gy, tipX, tipY, metal, Color.White), 2.5f, Palette.Outline);
-                var px = MathF.Cos(angle) * r * 0.3f;
-                var py = MathF.Sin(angle) * r * 0.3f;
+                // A broad blade with a point, so the swordsman carries more than the apprentice's wand.
+                var bladeTipX = hx + MathF.Sin(angle) * len * 1.12f;
+                var bladeTipY = hy - MathF.Cos(angle) * len * 1.12f;
+                g.Blob(new Capsule(gx, gy, bladeTipX, bladeTipY, 6f), new LinearPaint(gx, gy, bladeTipX, bladeTipY, metal, Color.White), 2.5f, Palette.Outline);
+                g.Fill(new Capsule(gx, gy, bladeTipX, bladeTipY, 1.2f), Palette.Darken(metal, 0.25f));
+                var px = MathF.Cos(angle) * r * 0.38f;
+                var py = MathF.Sin(angle) * r * 0.38f;
                 g.Blob(new Capsule(gx - px, gy - py, gx + px, gy + py, 2.8f), Palette.GoldDeep, 2.5f, Palette.Outline);
                 break;
             }
@@ -298,9 +328,11 @@ internal static class HeroArt
             {
                 var baseX = hx - MathF.Sin(angle) * r * 0.4f;
                 var baseY = hy + MathF.Cos(angle) * r * 0.4f;
-                g.Blob(new Capsule(baseX, baseY, tipX, tipY, 2.8f), Palette.BrownDark, 2.5f, Palette.Outline);
+                g.Blob(new Capsule(baseX, baseY, tipX, tipY, 3.6f), Palette.BrownDark, 2.5f, Palette.Outline);
                 var orb = tier >= 4 ? accent : Palette.BlueLight;
-                var os = new Circle(tipX, tipY, r * 0.24f);
+                // The mage's orb outshines the sword: a ring of light around a large stone.
+                g.Fill(new Circle(tipX, tipY, r * 0.5f), new RadialPaint(tipX, tipY, r * 0.5f, orb.WithAlpha(0.7f), orb.WithAlpha(0)), 2);
+                var os = new Circle(tipX, tipY, r * 0.32f);
                 g.Blob(os, new RadialPaint(tipX - 2, tipY - 2, r * 0.3f, Color.White, orb), 2.5f, Palette.Outline);
                 break;
             }
