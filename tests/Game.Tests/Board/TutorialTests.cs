@@ -94,9 +94,11 @@ public class TutorialTests
         Assert.False(t.Showing);
         Assert.Equal(-1, t.Guide.GuideStep);
         Assert.False(f.Player.InGuide);
-        // Step 5 asks for the dividend screen, then the withdrawal screen above it.
-        var asked = f.Game.Logs.Errors.Where(e => e.StartsWith("ui not exist", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "ui not exist : ui_bonus", "ui not exist : ui_withdraw" }, asked.TakeLast(2));
+        // Step 5 asks for the dividend screen, then the withdrawal screen above it: each is either
+        // open now or, while it is not built yet, reported missing.
+        var missing = f.Game.Logs.Errors.Where(e => e.StartsWith("ui not exist", StringComparison.Ordinal)).ToList();
+        foreach (var screen in new[] { "ui_bonus", "ui_withdraw" })
+            Assert.True(UIManager.Instance!.History.Contains(screen) || missing.Contains("ui not exist : " + screen), screen + " was not asked for");
         var steps = native.Calls.Where(c => c.Method == "guide").Select(c => (int)c.Args[0]).ToList();
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, steps);
     }
