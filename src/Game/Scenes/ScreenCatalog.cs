@@ -22,5 +22,6 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Withdraw.WithDrawView.Build,
     };
 }

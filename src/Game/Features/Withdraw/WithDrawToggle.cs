@@ -2,13 +2,14 @@ using System.Globalization;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Withdraw;
 
 /// <summary>One tier of the withdrawal ladder: its amount and the withdrawals it has left.</summary>
-public class WithDrawToggle : UIItemBase
+public class WithDrawToggle : ListRow<WithDrawConfig>
 {
     public Button? Button { get; set; }
     /// <summary>Shown while the tier is selected.</summary>
@@ -17,11 +18,16 @@ public class WithDrawToggle : UIItemBase
     public Label? Amount { get; set; }
     public Label? ActiveAmount { get; set; }
     public Label? LeftCount { get; set; }
+    /// <summary>Shown while a lower tier still holds this one back.</summary>
+    public SceneObject? Lock { get; set; }
 
     private bool _canClick;
     private int _id;
     private WithDrawView? _view;
     private bool _isOn;
+
+    /// <summary>The screen the tier belongs to (set when the row is made).</summary>
+    public WithDrawView? Owner { get; set; }
 
     public LocalizationManager? Lang => LocalizationManager.Instance;
 
@@ -45,6 +51,11 @@ public class WithDrawToggle : UIItemBase
 
     protected override void OnDestroy() => Button?.OnClick.RemoveListener(OnClick);
 
+    protected override void Bind(WithDrawConfig item, int index)
+    {
+        if (Owner is not null) BindData(item, Owner);
+    }
+
     public void BindData(WithDrawConfig withDrawItem, WithDrawView view)
     {
         _view = view;
@@ -55,17 +66,20 @@ public class WithDrawToggle : UIItemBase
         if (Amount is not null) Amount.Text = amount;
         if (ActiveAmount is not null) ActiveAmount.Text = amount;
         var leftKey = withDrawItem.IsSpecial ? "withdraw_left1" : "withdraw_left";
-        var item = view.Player?.WithDrawData.GetLimitItem(_id);
+        var record = view.Player?.WithDrawData;
+        var item = record?.GetLimitItem(_id);
+        Lock?.SetActive(item is null && record?.GetBlockingTier(_id) is not null);
         if (item is null)
         {
             SetLeft(leftKey, withDrawItem.maxCount);
-            AtlasManager.Instance?.SetGameObjectInChildGray(SceneObject, false);
+            TakenState.Apply(SceneObject, false, Button);
             if (view.GetCurSelect() == 0) OnClick();
             return;
         }
         var left = withDrawItem.maxCount - item.count;
         _canClick = left >= 1;
-        AtlasManager.Instance?.SetGameObjectInChildGray(SceneObject, !_canClick);
+        // A used-up tier is grey with the taken tick, and cannot be picked any more.
+        TakenState.Apply(SceneObject, !_canClick, Button);
         SetLeft(leftKey, Math.Max(left, 0));
         if (_canClick && view.GetCurSelect() == 0) OnClick();
     }

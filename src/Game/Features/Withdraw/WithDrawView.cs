@@ -6,6 +6,7 @@ using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.SevenGoal;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -30,9 +31,10 @@ public partial class WithDrawView : UIBase
     public Button? GetMoneyBtn { get; set; }
     public Label? Money { get; set; }
     public Label? CurrentMoney { get; set; }
-    /// <summary>Template of one tier, cloned under <see cref="Content"/>.</summary>
-    public SceneObject? WithDrawGameObject { get; set; }
-    public SceneObject? Content { get; set; }
+    /// <summary>The tiers' list; its rows are made once and bound again on every rebuild.</summary>
+    public ListView<WithDrawConfig>? Tiers { get; set; }
+    /// <summary>Parent of the tiers.</summary>
+    public SceneObject? Content => Tiers?.Content;
     public Label? LimitAdTxt { get; set; }
     public Label? MyAdTxt { get; set; }
     public Label? NeedAdTxt { get; set; }
@@ -40,12 +42,12 @@ public partial class WithDrawView : UIBase
     public SceneObject? NoticeGameObject { get; set; }
 
     private PlayerData? _player;
-    private readonly List<WithDrawToggle> _withDrawToggles = new();
 
     public PlayerData? Player => _player;
 
-    /// <summary>The tiers, in table order.</summary>
-    public IReadOnlyList<WithDrawToggle> Toggles => _withDrawToggles;
+    /// <summary>The tiers, in table order (also while they are being bound).</summary>
+    public IReadOnlyList<WithDrawToggle> Toggles =>
+        Tiers is null ? Array.Empty<WithDrawToggle>() : Tiers.Rows.OfType<WithDrawToggle>().ToList();
 
     protected override void OnCreate()
     {
@@ -76,6 +78,12 @@ public partial class WithDrawView : UIBase
         DataManager.Instance?.SavePlayerData();
     }
 
+    // Cash features hide in review mode; the main page's withdraw button does nothing there.
+    public override void OnAfterShow()
+    {
+        if (SDKManager.Instance?.InAudit == true) UIManager.Instance?.CloseUI(null);
+    }
+
     protected override void Update(float deltaTime)
     {
         if (_player is null) return;
@@ -86,7 +94,7 @@ public partial class WithDrawView : UIBase
     /// <summary>Id of the selected tier, 0 when none is.</summary>
     public int GetCurSelect()
     {
-        foreach (var toggle in _withDrawToggles)
+        foreach (var toggle in Toggles)
         {
             if (toggle.IsOn) return toggle.Id;
         }
@@ -96,7 +104,7 @@ public partial class WithDrawView : UIBase
     /// <summary>Selects tier <paramref name="id"/> and fills the cost labels.</summary>
     public void Switch(int id, SevenDraw? sevenDraw)
     {
-        foreach (var toggle in _withDrawToggles) toggle.IsOn = toggle.Id == id;
+        foreach (var toggle in Toggles) toggle.IsOn = toggle.Id == id;
         var player = _player;
         if (player is null) return;
         var blocking = player.WithDrawData.GetBlockingTier(id);
@@ -166,23 +174,17 @@ public partial class WithDrawView : UIBase
 
     private void BuildToggles()
     {
-        foreach (var toggle in _withDrawToggles) SceneObject.Destroy(toggle.SceneObject);
-        _withDrawToggles.Clear();
         var rows = TableManager.GetTable<WithDrawTbl>()?.list;
-        if (rows is null || WithDrawGameObject is null || Content is null)
+        if (rows is null || Tiers is null)
         {
-            Log.Error("withdrawal screen: no table or no tier template");
+            Log.Error("withdrawal screen: no table or no tier list");
             return;
         }
-        foreach (var row in rows)
-        {
-            var clone = SceneObject.Instantiate(WithDrawGameObject, Content);
-            clone.Name = "WithDrawToggle_" + row.id.ToString(CultureInfo.InvariantCulture);
-            var toggle = clone.GetComponent<WithDrawToggle>()!;
-            _withDrawToggles.Add(toggle);
-            clone.SetActive(true);
-            toggle.BindData(row, this);
-        }
+        // Nothing is selected while the tiers are bound again: the first tier with withdrawals
+        // left picks itself.
+        foreach (var toggle in Toggles) toggle.IsOn = false;
+        Tiers.SetItems(rows);
+        if (GetCurSelect() == 0) ClearCostLabels();
         RefreshRecords();
     }
 
@@ -205,6 +207,14 @@ public partial class WithDrawView : UIBase
         if (label is not null) label.Text = text;
     }
 
-    /// <summary>Fills the record panel from the withdrawal history (laid out with the screen).</summary>
+    /// <summary>Every tier is used up: nothing to pay for.</summary>
+    private void ClearCostLabels()
+    {
+        SetText(LimitAdTxt, LocalizationManager.Get("withdraw_CountNotEnough"));
+        SetText(NeedAdTxt, "0");
+        SetText(MyAdTxt, "当前剩余：    " + (_player?.AdCoin ?? 0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Fills the record and notice panels (laid out with the screen).</summary>
     partial void RefreshRecords();
 }
