@@ -23,5 +23,8 @@ public static class ScreenCatalog
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
         Features.Withdraw.WithDrawView.Build,
+        Features.Pig.PigView.Build,
+        Features.Pig.DailyBenefitsView.Build,
+        Features.Withdraw.UserCenterView.Build,
     };
 }

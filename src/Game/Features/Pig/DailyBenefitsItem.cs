@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -10,21 +11,26 @@ using MergeLanes.Game.Tables;
 namespace MergeLanes.Game.Features.Pig;
 
 /// <summary>One cash-out goal of the daily benefits: its amount, its bar and its cash-out button.</summary>
-public partial class DailyBenefitsItem : UIItemBase
+public class DailyBenefitsItem : ListRow<WithDrawVideoConfig>
 {
     public Button? withDrawBtn { get; set; }
-    /// <summary>Shown once every cash-out of the goal is done.</summary>
+    /// <summary>Not used: a finished goal shows the taken look instead.</summary>
     public SceneObject? Rewarded { get; set; }
-    public Slider? progressSlider { get; set; }
+    public ProgressBar? progressSlider { get; set; }
     public Label? priceText { get; set; }
     public Label? showProgressText { get; set; }
     /// <summary>The bar's fill, shown once there is any progress.</summary>
     public SceneObject? FilObj { get; set; }
+    /// <summary>How many cash-outs the goal has left.</summary>
+    public Label? LeftText { get; set; }
 
     private WithDrawVideoData? _data;
     private WithDrawVideoConfig? _config;
 
     public WithDrawVideoData? Data => _data;
+
+    // The screen gives each row its goal record right after the list bound it.
+    protected override void Bind(WithDrawVideoConfig item, int index) => _config = item;
 
     protected override void OnCreate() => withDrawBtn?.OnClick.AddListener(withDrawBtnClickAction);
 
@@ -42,7 +48,7 @@ public partial class DailyBenefitsItem : UIItemBase
     public void updateItemProgress(WithDrawVideoData data)
     {
         _data = data;
-        if (progressSlider is not null) progressSlider.Value = data.Progress;
+        progressSlider?.Set(data.Progress, 1);
         FilObj?.SetActive(data.Progress > 0);
         ShowState();
     }
@@ -76,5 +82,15 @@ public partial class DailyBenefitsItem : UIItemBase
         updateItemProgress(data);
     }
 
-    partial void ShowState();
+    // The button works only on a full bar with cash-outs left; a finished goal shows the taken look.
+    private void ShowState()
+    {
+        var data = _data;
+        if (data is null) return;
+        var ready = data.LeaveCount > 0 && !data.Finished && data.Progress >= 1;
+        TakenState.Apply(SceneObject, data.Finished, withDrawBtn);
+        if (!data.Finished) AtlasManager.Instance?.SetButtonEnable(withDrawBtn, ready);
+        if (LeftText is not null)
+            LeftText.Text = data.Finished ? LocalizationManager.Get("withdraw_usedUp") : LocalizationManager.Format("withdraw_left", data.LeaveCount);
+    }
 }

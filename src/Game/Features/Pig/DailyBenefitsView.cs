@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -21,11 +22,15 @@ public partial class DailyBenefitsView : UIBase
     public Button? achieveTiliBtn { get; set; }
     public Button? watchAdsBtn { get; set; }
     public Button? closeBtn { get; set; }
+    /// <summary>The goal rows' list: one row per goal, made on the first entry and reused after.</summary>
+    public ListView<WithDrawVideoConfig>? Goals { get; set; }
     /// <summary>Parent of the goal rows.</summary>
-    public SceneObject? Grid { get; set; }
-    /// <summary>Template of one goal row.</summary>
-    public SceneObject? ItemObj { get; set; }
-    public ScrollList? Scroll { get; set; }
+    public SceneObject? Grid => Goals?.Content;
+    public ScrollList? Scroll => Goals?.Scroll;
+    /// <summary>Energy grants left today.</summary>
+    public Label? EnergyLeft { get; set; }
+    /// <summary>The energy button's caption: its cool-down while it runs.</summary>
+    public Label? EnergyCaption { get; set; }
 
     private List<DailyBenefitsItem> _itemList = new();
     private PlayerData? _player;
@@ -81,7 +86,7 @@ public partial class DailyBenefitsView : UIBase
         var player = _player;
         var rows = TableManager.GetTable<WithDrawVideoTbl>()?.list;
         if (player is null || rows is null) return;
-        AtlasManager.Instance?.SetButtonEnable(achieveTiliBtn, player.TodayEnergyCount > 0);
+        ShowEnergy();
         if (_itemList.Count > 0)
         {
             for (var i = 0; i < _itemList.Count && i < rows.Count; i++)
@@ -92,18 +97,16 @@ public partial class DailyBenefitsView : UIBase
             }
             return;
         }
-        if (ItemObj is null || Grid is null)
+        if (Goals is null)
         {
-            Log.Error("daily benefits screen: no goal template");
+            Log.Error("daily benefits screen: no goal list");
             return;
         }
+        Goals.SetItems(rows);
         for (var i = 1; i <= rows.Count; i++)
         {
             var config = rows[i - 1];
-            var clone = SceneObject.Instantiate(ItemObj, Grid);
-            clone.Name = "DailyBenefitsItem_" + config.id.ToString(CultureInfo.InvariantCulture);
-            clone.SetActive(true);
-            var item = clone.GetComponent<DailyBenefitsItem>()!;
+            var item = (DailyBenefitsItem)Goals.Rows[i - 1];
             if (player.WithDrawVideoDataList.Count < i)
             {
                 var data = new WithDrawVideoData { Id = config.id, Progress = 0, Finished = false, LeaveCount = config.number };
@@ -164,7 +167,7 @@ public partial class DailyBenefitsView : UIBase
         player.AddEnergy(1);
         player.TodayEnergyCount -= 1;
         DataManager.Instance?.SavePlayerData();
-        AtlasManager.Instance?.SetButtonEnable(achieveTiliBtn, player.TodayEnergyCount > 0);
+        ShowEnergy();
         TipsView.Instance?.Show(LocalizationManager.Get("withdrawvideo_rewardenergy"));
     }
 
@@ -188,6 +191,22 @@ public partial class DailyBenefitsView : UIBase
     }
 
     public void closeBtnClickAction() => UIManager.Instance?.CloseUI(null);
+
+    private void ShowEnergy()
+    {
+        var player = _player;
+        if (player is null) return;
+        AtlasManager.Instance?.SetButtonEnable(achieveTiliBtn, player.TodayEnergyCount > 0);
+        if (EnergyLeft is not null) EnergyLeft.Text = LocalizationManager.Format("withdrawvideo_energyLeft", player.TodayEnergyCount);
+    }
+
+    // The energy button shows its cool-down as it runs down.
+    protected override void Update(float deltaTime)
+    {
+        if (_player is null || EnergyCaption is null) return;
+        var left = _player.DailyFLBtnCountDown;
+        EnergyCaption.Text = left > 0 ? ((int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + "秒" : "领取体力";
+    }
 
     private static WithDrawVideoData? FindGoal(PlayerData player, int id)
     {

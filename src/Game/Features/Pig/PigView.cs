@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -21,11 +22,13 @@ public partial class PigView : UIBase
     public Button? CloseBtn { get; set; }
     public Label? DescGetMoney { get; set; }
     public Label? Lv { get; set; }
-    public Slider? Slider { get; set; }
+    public ProgressBar? Slider { get; set; }
     public Label? DescCost { get; set; }
     public Image? PigImage { get; set; }
     /// <summary>The bar's fill, shown once there is any progress.</summary>
     public SceneObject? FillObj { get; set; }
+    /// <summary>What the pig is for, in one line.</summary>
+    public Label? Tip { get; set; }
 
     private PlayerData? _player;
     private PigLevelTbl? _tbl;
@@ -67,10 +70,10 @@ public partial class PigView : UIBase
         if (DescGetMoney is not null) DescGetMoney.Text = LocalizationManager.Format("pig_fenhong", Utils.Rmb(income));
         if (Lv is not null) Lv.Text = "Lv." + player.PigLevel.ToString(CultureInfo.InvariantCulture);
         if (PigImage is not null) PigImage.Sprite = AtlasManager.Instance?.GetDangaoSprite(row.pigIcon);
-        var ratio = row.needAdCoin > 0 ? (float)player.PigExp / row.needAdCoin : 0f;
-        if (Slider is not null) Slider.Value = ratio;
-        FillObj?.SetActive((Slider?.Value ?? ratio) > 0);
+        Slider?.Set(player.PigExp, row.needAdCoin);
+        FillObj?.SetActive(row.needAdCoin > 0 && player.PigExp > 0);
         if (DescCost is not null) DescCost.Text = LocalizationManager.Format("pig_food", player.AdConut, row.costAdCoin);
+        if (Tip is not null) Tip.Text = LocalizationManager.Get("pig_tip");
     }
 
     /// <summary>Adds points, raising the level while the bar is full; the record is saved by the feed that spent the coins.</summary>
