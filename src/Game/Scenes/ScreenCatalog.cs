@@ -22,9 +22,9 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
-        Features.Withdraw.WithDrawView.Build,
-        Features.Pig.PigView.Build,
-        Features.Pig.DailyBenefitsView.Build,
-        Features.Withdraw.UserCenterView.Build,
+        Features.Withdraw.WithDrawLayout.Build,
+        Features.Pig.PigLayout.Build,
+        Features.Pig.DailyBenefitsLayout.Build,
+        Features.Withdraw.UserCenterLayout.Build,
     };
 }

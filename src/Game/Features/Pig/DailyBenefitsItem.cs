@@ -11,7 +11,7 @@ using MergeLanes.Game.Tables;
 namespace MergeLanes.Game.Features.Pig;
 
 /// <summary>One cash-out goal of the daily benefits: its amount, its bar and its cash-out button.</summary>
-public class DailyBenefitsItem : ListRow<WithDrawVideoConfig>
+public sealed class DailyBenefitsItem : ListRow<WithDrawVideoConfig>
 {
     public Button? withDrawBtn { get; set; }
     /// <summary>Not used: a finished goal shows the taken look instead.</summary>
@@ -62,7 +62,7 @@ public class DailyBenefitsItem : ListRow<WithDrawVideoConfig>
         if (data.LeaveCount <= 0 || data.Finished || data.Progress < 1) return;
         var number = 1 + (config.number - data.LeaveCount);
         var id = config.id * 100 + number;
-        WeChatUtil.Instance?.WithDraw(id, "每日福利提现", () => OnCashedOut(data, config, number), null);
+        WeChatUtil.Instance?.WithDraw(id, WeChatUtil.DailyBenefitsType, () => OnCashedOut(data, config, number), null);
     }
 
     // After the backend granted cash-out `number` of the goal. A repeated answer for a number

@@ -15,7 +15,7 @@ namespace MergeLanes.Game.Features.Pig;
 /// cool-down, a video button that moves every cash-out goal forward by a random step, and one row
 /// per goal whose button cashes the goal out once its bar is full.
 /// </summary>
-public partial class DailyBenefitsView : UIBase
+public sealed class DailyBenefitsView : UIBase
 {
     public const string UIName = "ui_withDrawVideo";
 

@@ -14,7 +14,7 @@ namespace MergeLanes.Game.Features.Pig;
 /// level's cost and adds as many points, and a full bar raises the pig's level up to the one
 /// below the table's last row.
 /// </summary>
-public partial class PigView : UIBase
+public sealed class PigView : UIBase
 {
     public const string UIName = "ui_pig";
 

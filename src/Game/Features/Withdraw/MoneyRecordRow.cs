@@ -1,4 +1,3 @@
-using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
@@ -9,7 +8,8 @@ namespace MergeLanes.Game.Features.Withdraw;
 /// <summary>One line of a money history: where the money came from (or that it was withdrawn), when, and how much.</summary>
 public sealed class MoneyRecordRow : ListRow<RedPocketRecord>
 {
-    public static readonly System.Numerics.Vector2 RowSize = new(560, 84);
+    /// <summary>Texts "redRecord_" + the source's number: its name, a comma, its icon.</summary>
+    private const string SourceKeyPrefix = "redRecord_";
 
     public Label? Source { get; set; }
     public Label? Time { get; set; }
@@ -36,19 +36,8 @@ public sealed class MoneyRecordRow : ListRow<RedPocketRecord>
     /// <summary>The source's name: the first field of its "redRecord_" text.</summary>
     public static string SourceName(int type)
     {
-        var text = LocalizationManager.Get("redRecord_" + type.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var text = LocalizationManager.Get(SourceKeyPrefix + type.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var comma = text.IndexOf(',');
         return comma >= 0 ? text[..comma] : text;
-    }
-
-    /// <summary>Builds a row's pieces under <paramref name="obj"/>.</summary>
-    public static MoneyRecordRow Make(SceneObject obj)
-    {
-        Ui.Wrap(obj).Image(UiSprites.PanelInner);
-        var source = Ui.Node(obj, "Source").Size(330, 40).At(-100, 14).Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft).Get<Label>();
-        var time = Ui.Node(obj, "Time").Size(330, 30).At(-100, -20).Label("", TypeScale.Caption, UiPalette.Hint, TextAlign.MiddleLeft).Get<Label>();
-        var amount = Ui.Node(obj, "Amount").Size(200, 60).At(160, 0).Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleRight).Get<Label>();
-        amount.Bold = true;
-        return new MoneyRecordRow { Source = source, Time = time, Amount = amount };
     }
 }

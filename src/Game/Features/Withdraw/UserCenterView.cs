@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 
@@ -11,7 +12,7 @@ namespace MergeLanes.Game.Features.Withdraw;
 /// The user centre ("ui_auditUsercenter"): the player's name and id, the music and sound switches,
 /// and (outside review mode) the money history.
 /// </summary>
-public partial class UserCenterView : UIBase
+public sealed class UserCenterView : UIBase
 {
     public const string UIName = "ui_auditUsercenter";
 
@@ -24,6 +25,14 @@ public partial class UserCenterView : UIBase
     public Image? MusicOff { get; set; }
     public Image? EffectOn { get; set; }
     public Image? EffectOff { get; set; }
+    public Image? Avatar { get; set; }
+    /// <summary>The money history, newest first; hidden in review mode.</summary>
+    public SceneObject? HistoryPanel { get; set; }
+    public ListView<RedPocketRecord>? History { get; set; }
+    public Label? HistoryEmpty { get; set; }
+
+    /// <summary>Lines of the money history shown.</summary>
+    public const int HistoryShown = 50;
 
     private PlayerData? _player;
 
@@ -82,6 +91,18 @@ public partial class UserCenterView : UIBase
 
     private void ClickClose() => UIManager.Instance?.CloseUI(null);
 
-    /// <summary>The money history (laid out with the screen); hidden in review mode.</summary>
-    partial void ShowRecords(bool visible);
+    private void ShowRecords(bool visible)
+    {
+        if (Avatar is not null && _player is not null) Avatar.Sprite = AtlasManager.Instance?.GetSprite(_player.HeadName);
+        HistoryPanel?.SetActive(visible);
+        if (!visible || History is null || _player is null) return;
+        var records = _player.RedRecordList;
+        var newest = records.Skip(Math.Max(0, records.Count - HistoryShown)).Reverse().ToList();
+        History.SetItems(newest);
+        if (HistoryEmpty is not null)
+        {
+            HistoryEmpty.Text = LocalizationManager.Get("usercenter_record_empty");
+            HistoryEmpty.SceneObject.SetActive(newest.Count == 0);
+        }
+    }
 }

@@ -9,7 +9,7 @@ using MergeLanes.Game.Tables;
 namespace MergeLanes.Game.Features.Withdraw;
 
 /// <summary>One tier of the withdrawal ladder: its amount and the withdrawals it has left.</summary>
-public class WithDrawToggle : ListRow<WithDrawConfig>
+public sealed class WithDrawToggle : ListRow<WithDrawConfig>
 {
     public Button? Button { get; set; }
     /// <summary>Shown while the tier is selected.</summary>

@@ -19,7 +19,7 @@ namespace MergeLanes.Game.Features.Withdraw;
 /// are checked here; the cash-out itself goes through the risk check and the backend, and only a
 /// granted one takes the money.
 /// </summary>
-public partial class WithDrawView : UIBase
+public sealed class WithDrawView : UIBase
 {
     public const string UIName = "ui_withdraw";
 
@@ -40,6 +40,10 @@ public partial class WithDrawView : UIBase
     public Label? NeedAdTxt { get; set; }
     public SceneObject? RecordGameObject { get; set; }
     public SceneObject? NoticeGameObject { get; set; }
+    /// <summary>The withdrawal history in the record panel, newest first.</summary>
+    public ListView<RedPocketRecord>? Records { get; set; }
+    public Label? RecordEmpty { get; set; }
+    public Label? NoticeText { get; set; }
 
     private PlayerData? _player;
 
@@ -215,6 +219,16 @@ public partial class WithDrawView : UIBase
         SetText(MyAdTxt, "当前剩余：    " + (_player?.AdCoin ?? 0).ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Fills the record and notice panels (laid out with the screen).</summary>
-    partial void RefreshRecords();
+    // Newest first: the last withdrawal is what the player looks for.
+    private void RefreshRecords()
+    {
+        var list = _player?.WithDrawData.WithDrawRecordList ?? new List<RedPocketRecord>();
+        Records?.SetItems(Enumerable.Reverse(list));
+        if (RecordEmpty is not null)
+        {
+            RecordEmpty.Text = LocalizationManager.Get("withdraw_record_empty");
+            RecordEmpty.SceneObject.SetActive(list.Count == 0);
+        }
+        if (NoticeText is not null) NoticeText.Text = LocalizationManager.Get("withdraw_notice");
+    }
 }

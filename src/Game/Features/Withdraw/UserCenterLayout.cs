@@ -6,28 +6,21 @@ using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Withdraw;
 
-// The user centre: who the player is, the two sound switches, and the money history below.
-public partial class UserCenterView
+/// <summary>The user centre: who the player is, the two sound switches, and the money history below.</summary>
+public static class UserCenterLayout
 {
     private const float PanelWidth = 640;
     private const float PanelHeight = 1100;
-    private const int HistoryShown = 50;
-
-    private ListView<RedPocketRecord>? _history;
-    private SceneObject? _historyPanel;
-    private Label? _historyEmpty;
-    private Image? _avatar;
-
     public static UserCenterView Build(SceneObject screens)
     {
-        var frame = ScreenFrame.Create(screens, UIName, PanelWidth, PanelHeight, "个人中心");
+        var frame = ScreenFrame.Create(screens, UserCenterView.UIName, PanelWidth, PanelHeight, "个人中心");
         var body = frame.Body;
         var view = frame.Root.AddComponent<UserCenterView>();
         view.CloseBtn = frame.CloseButton;
 
         var card = Ui.Node(body, "Profile").Size(580, 150).At(0, 400).Image(UiSprites.PanelInner).Object;
-        view._avatar = Ui.Node(card, "Avatar").Size(110, 110).At(-210, 0).Image((string?)null).Get<Image>();
-        view._avatar.PreserveAspect = true;
+        view.Avatar = Ui.Node(card, "Avatar").Size(110, 110).At(-210, 0).Image((string?)null).Get<Image>();
+        view.Avatar.PreserveAspect = true;
         view.Name = Ui.Node(card, "Name").Size(360, 50).At(60, 24).Label("", TypeScale.Headline, UiPalette.TextDark, TextAlign.MiddleLeft).Get<Label>();
         view.Name.Bold = true;
         Ui.Node(card, "IdCaption").Size(60, 36).At(-90, -30).Label("ID", TypeScale.Hint, UiPalette.Hint, TextAlign.MiddleLeft);
@@ -38,10 +31,10 @@ public partial class UserCenterView
 
         var history = Ui.Node(body, "History").Size(600, 640).At(0, -205).Object;
         Ui.Node(history, "Caption").Size(560, 44).At(0, 280).Label("红包记录", TypeScale.Body, UiPalette.TextDark).Get<Label>().Bold = true;
-        view._history = ListView<RedPocketRecord>.Create(history, "Records", 580, 560, MoneyRecordRow.RowSize, MoneyRecordRow.Make, 0, -20,
+        view.History = ListView<RedPocketRecord>.Create(history, "Records", 580, 560, WithDrawLayout.RecordRowSize, WithDrawLayout.MakeRecordRow, 0, -20,
             spacing: 10, rowName: "Record");
-        view._historyEmpty = Ui.Node(history, "RecordEmpty").Size(560, 60).At(0, 120).Label("", TypeScale.Body, UiPalette.Hint).Get<Label>();
-        view._historyPanel = history;
+        view.HistoryEmpty = Ui.Node(history, "RecordEmpty").Size(560, 60).At(0, 120).Label("", TypeScale.Body, UiPalette.Hint).Get<Label>();
+        view.HistoryPanel = history;
         return view;
     }
 
@@ -57,20 +50,5 @@ public partial class UserCenterView
         toggle.Checkmark = on.SceneObject;
         toggle.OffGraphic = off.SceneObject;
         return (toggle, on, off);
-    }
-
-    partial void ShowRecords(bool visible)
-    {
-        if (_avatar is not null && _player is not null) _avatar.Sprite = AtlasManager.Instance?.GetSprite(_player.HeadName);
-        _historyPanel?.SetActive(visible);
-        if (!visible || _history is null || _player is null) return;
-        var records = _player.RedRecordList;
-        var newest = records.Skip(Math.Max(0, records.Count - HistoryShown)).Reverse().ToList();
-        _history.SetItems(newest);
-        if (_historyEmpty is not null)
-        {
-            _historyEmpty.Text = LocalizationManager.Get("usercenter_record_empty");
-            _historyEmpty.SceneObject.SetActive(newest.Count == 0);
-        }
     }
 }

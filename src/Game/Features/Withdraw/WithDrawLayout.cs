@@ -8,9 +8,11 @@ using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Withdraw;
 
-// The ladder's screen: the balance on top, the tiers in a grid of three, the ad-coin lines, the
-// withdraw button; the record and notice panels open over the body.
-public partial class WithDrawView
+/// <summary>
+/// The ladder's screen: the balance on top, the tiers in a grid of three, the ad-coin lines, the
+/// withdraw button; the record and notice panels open over the body.
+/// </summary>
+public static class WithDrawLayout
 {
     private const float PanelWidth = 680;
     private const float PanelHeight = 1180;
@@ -22,12 +24,9 @@ public partial class WithDrawView
     private const float CoinsY = -302;
     private const float ButtonY = -400;
 
-    private ListView<RedPocketRecord>? _records;
-    private Label? _recordsEmpty;
-
     public static WithDrawView Build(SceneObject screens)
     {
-        var frame = ScreenFrame.Create(screens, UIName, PanelWidth, PanelHeight, "提现");
+        var frame = ScreenFrame.Create(screens, WithDrawView.UIName, PanelWidth, PanelHeight, "提现");
         var body = frame.Body;
         var view = frame.Root.AddComponent<WithDrawView>();
         view.CloseButton = frame.CloseButton;
@@ -103,10 +102,9 @@ public partial class WithDrawView
         var card = OverlayCard(body, "RecordGameObject", "提现记录", "CloseRecordButton", out var close);
         view.RecordGameObject = card;
         view.CloseRecordButton = close;
-        view._records = ListView<RedPocketRecord>.Create(card, "Records", 580, body.Size.Y - 260, MoneyRecordRow.RowSize, MoneyRecordRow.Make,
+        view.Records = ListView<RedPocketRecord>.Create(card, "Records", 580, body.Size.Y - 260, RecordRowSize, MakeRecordRow,
             0, 20, spacing: 10, rowName: "Record");
-        view._recordsEmpty = Ui.Node(card, "RecordEmpty").Size(560, 60).At(0, 100)
-            .Label(LocalizationManager.Get("withdraw_record_empty"), TypeScale.Body, UiPalette.Hint).Get<Label>();
+        view.RecordEmpty = Ui.Node(card, "RecordEmpty").Size(560, 60).At(0, 100).Label("", TypeScale.Body, UiPalette.Hint).Get<Label>();
     }
 
     private static void BuildNoticePanel(SceneObject body, WithDrawView view)
@@ -118,17 +116,19 @@ public partial class WithDrawView
             .Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.UpperLeft).Get<Label>();
         text.ShrinkToFit = false;
         text.LineSpacing = 1.4f;
-        view._noticeText = text;
+        view.NoticeText = text;
     }
 
-    private Label? _noticeText;
+    public static readonly Vector2 RecordRowSize = new(560, 84);
 
-    // Newest first: the last withdrawal is what the player looks for.
-    partial void RefreshRecords()
+    /// <summary>One line of a money history, for this screen's records and the user centre's.</summary>
+    public static MoneyRecordRow MakeRecordRow(SceneObject obj)
     {
-        var list = _player?.WithDrawData.WithDrawRecordList ?? new List<RedPocketRecord>();
-        _records?.SetItems(Enumerable.Reverse(list));
-        _recordsEmpty?.SceneObject.SetActive(list.Count == 0);
-        if (_noticeText is not null) _noticeText.Text = LocalizationManager.Get("withdraw_notice");
+        Ui.Wrap(obj).Image(UiSprites.PanelInner);
+        var source = Ui.Node(obj, "Source").Size(330, 40).At(-100, 14).Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft).Get<Label>();
+        var time = Ui.Node(obj, "Time").Size(330, 30).At(-100, -20).Label("", TypeScale.Caption, UiPalette.Hint, TextAlign.MiddleLeft).Get<Label>();
+        var amount = Ui.Node(obj, "Amount").Size(200, 60).At(160, 0).Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleRight).Get<Label>();
+        amount.Bold = true;
+        return new MoneyRecordRow { Source = source, Time = time, Amount = amount };
     }
 }

@@ -7,8 +7,8 @@ using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Pig;
 
-// The daily benefits: the energy card and the video card on top, the cash-out goals below.
-public partial class DailyBenefitsView
+/// <summary>The daily benefits: the energy card and the video card on top, the cash-out goals below.</summary>
+public static class DailyBenefitsLayout
 {
     private const float PanelWidth = 680;
     private const float PanelHeight = 1180;
@@ -20,7 +20,7 @@ public partial class DailyBenefitsView
 
     public static DailyBenefitsView Build(SceneObject screens)
     {
-        var frame = ScreenFrame.Create(screens, UIName, PanelWidth, PanelHeight, "每日福利");
+        var frame = ScreenFrame.Create(screens, DailyBenefitsView.UIName, PanelWidth, PanelHeight, "每日福利");
         var body = frame.Body;
         var view = frame.Root.AddComponent<DailyBenefitsView>();
         view.closeBtn = frame.CloseButton;

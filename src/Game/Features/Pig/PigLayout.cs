@@ -5,16 +5,18 @@ using MergeLanes.Game.Foundation.ScreenKit;
 
 namespace MergeLanes.Game.Features.Pig;
 
-// The piggy bank: the dividend line on top, the pig on its halo with its level, the bar, the coins
-// line and the feed button.
-public partial class PigView
+/// <summary>
+/// The piggy bank: the dividend line on top, the pig on its halo with its level, the bar, the coins
+/// line and the feed button.
+/// </summary>
+public static class PigLayout
 {
     private const float PanelWidth = 640;
     private const float PanelHeight = 1000;
 
     public static PigView Build(SceneObject screens)
     {
-        var frame = ScreenFrame.Create(screens, UIName, PanelWidth, PanelHeight, "存钱罐");
+        var frame = ScreenFrame.Create(screens, PigView.UIName, PanelWidth, PanelHeight, "存钱罐");
         var body = frame.Body;
         var view = frame.Root.AddComponent<PigView>();
         view.CloseBtn = frame.CloseButton;
