@@ -64,6 +64,8 @@ public sealed class DailyBenefitsView : UIBase
     {
         base.OnEnter(Array.Empty<object>());
         _player = DataManager.Instance?.PlayerData;
+        // Closed again at once in review mode (see OnAfterShow): no ad for a screen never seen.
+        if (SDKManager.Instance?.InAudit == true) return;
         SDKManager.Instance?.PlayFeedAd(() => closeBtn?.SceneObject.SetActive(false), () => closeBtn?.SceneObject.SetActive(true));
         if (Scroll is not null) Scroll.Enabled = false;
         StartRoutine(Utils.DelayInvoke(SetIndex, 0.1f));

@@ -50,6 +50,7 @@ public sealed class PigView : UIBase
         base.OnEnter(Array.Empty<object>());
         _tbl = TableManager.GetTable<PigLevelTbl>();
         _player = DataManager.Instance?.PlayerData;
+        if (SDKManager.Instance?.InAudit == true) return;
         BindValue();
         SDKManager.Instance?.PlayBannerAd();
     }

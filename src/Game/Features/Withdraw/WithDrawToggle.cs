@@ -68,7 +68,16 @@ public sealed class WithDrawToggle : ListRow<WithDrawConfig>
         var leftKey = withDrawItem.IsSpecial ? "withdraw_left1" : "withdraw_left";
         var record = view.Player?.WithDrawData;
         var item = record?.GetLimitItem(_id);
-        Lock?.SetActive(item is null && record?.GetBlockingTier(_id) is not null);
+        Lock?.SetActive(item is null && (withDrawItem.maxCount == 0 || record?.GetBlockingTier(_id) is not null));
+        if (withDrawItem.maxCount == 0)
+        {
+            // A disabled tier is shown closed: grey, never picked, with nothing left.
+            _canClick = false;
+            TakenState.Apply(SceneObject, false, Button);
+            AtlasManager.Instance?.SetGameObjectInChildGray(SceneObject, true);
+            SetLeft(leftKey, 0);
+            return;
+        }
         if (item is null)
         {
             SetLeft(leftKey, withDrawItem.maxCount);
