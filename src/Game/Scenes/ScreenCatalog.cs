@@ -22,6 +22,7 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Dividend.BonusLayout.Build,
         Features.Withdraw.WithDrawLayout.Build,
         Features.Pig.PigLayout.Build,
         Features.Pig.DailyBenefitsLayout.Build,
