@@ -95,8 +95,9 @@ public class TutorialTests
         Assert.Equal(-1, t.Guide.GuideStep);
         Assert.False(f.Player.InGuide);
         // Step 5 asks for the dividend screen, then the withdrawal screen above it.
-        var asked = f.Game.Logs.Errors.Where(e => e.StartsWith("ui not exist", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "ui not exist : ui_bonus", "ui not exist : ui_withdraw" }, asked.TakeLast(2));
+        var screens = UIManager.Instance!;
+        Assert.Equal("ui_withdraw", screens.CurrentUI!.SceneObject.Name);
+        Assert.Equal(new[] { "ui_withdraw", "ui_bonus" }, screens.History.Take(2));
         var steps = native.Calls.Where(c => c.Method == "guide").Select(c => (int)c.Args[0]).ToList();
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, steps);
     }
