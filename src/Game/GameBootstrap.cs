@@ -18,6 +18,7 @@ public static class GameBootstrap
     {
         Options = options;
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
+        else Utils.Unseed();
         Managers.Build(host.World);
         var sdk = Services.SDKManager.Instance;
         // The start page decides review mode itself; a host that opens the main scene directly

@@ -11,16 +11,17 @@ public static class ScreenCatalog
     public static readonly IReadOnlyList<Func<SceneObject, UIBase>> Builders = new List<Func<SceneObject, UIBase>>
     {
         TipsPage.Build,
-        RewardView.Build,
-        screens => GetMoneyView.Build(screens, "ui_getmoney", audit: false),
-        screens => GetMoneyView.Build(screens, "ui_getAuditMoney", audit: true),
-        BossGetMoneyView.Build,
-        GetFreeEnergyView.BuildEnergy,
-        GetFreeEnergyView.BuildFreeEnergy,
-        GetXianjinView.BuildCash,
-        GetBoxView.Build,
-        AdRewardView.Build,
-        GetRewardView.Build,
+        RewardLayout.Build,
+        screens => GetMoneyLayout.Build(screens, "ui_getmoney", audit: false),
+        screens => GetMoneyLayout.Build(screens, "ui_getAuditMoney", audit: true),
+        BossGetMoneyLayout.Build,
+        GetFreeEnergyLayout.BuildEnergy,
+        GetFreeEnergyLayout.BuildFreeEnergy,
+        GetFreeEnergyLayout.BuildCash,
+        GetBoxLayout.Build,
+        AdRewardLayout.Build,
+        GetRewardLayout.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Dividend.BonusLayout.Build,
     };
 }
