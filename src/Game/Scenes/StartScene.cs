@@ -63,7 +63,8 @@ public static class StartScene
         var ageObj = BuildAgeNotice(canvas, out var closeAge);
         var idPage = BuildIdPage(canvas);
         var tips = BuildTips(canvas, out var tipsText, out var sure);
-        BuildToastAndMask(canvas);
+        // The WeChat binding speaks through the toast.
+        ToastAndMask.Build(canvas);
 
         var page = canvas.AddComponent<StartPage>();
         page.StartBtn = start;
@@ -149,19 +150,4 @@ public static class StartScene
     }
 
     private static void Localized(SceneObject label, string key) => label.AddComponent<UILocalize>().LanguageKey = key;
-
-    // The start scene has its own toast (the WeChat binding speaks through it) and input mask.
-    private static void BuildToastAndMask(SceneObject canvas)
-    {
-        var tips = Ui.Node(canvas, "TipsView").Fill().Object;
-        var bg = Ui.Node(tips, "Bg").Size(560, 84).Image(UiSprites.ToastBg, new Color(0, 0, 0, 0.7f));
-        var text = Ui.Node(tips, "TipsText").Size(540, 84).Label("", 32, Color.FromHex("#4A2B3F"));
-        var toast = tips.AddComponent<TipsView>();
-        toast.Bg = bg.Get<Image>();
-        toast.TipsText = text.Get<Label>();
-
-        var maskObj = Ui.Node(canvas, "Mask").Fill().Object;
-        var maskImage = Ui.Node(maskObj, "MaskImage").Fill().Image(UiSprites.White, new Color(0, 0, 0, 0.35f), raycast: true);
-        maskObj.AddComponent<Mask>().MaskImage = maskImage.Get<Image>();
-    }
 }
