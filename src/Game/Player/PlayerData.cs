@@ -78,6 +78,8 @@ public sealed class PlayerData
     public int loginNum;
     public int videoNum;
     public ClockData ClockData = new();
+    /// <summary>The latest local time the daily rewards have seen, in ticks (see <see cref="DailyClock"/>).</summary>
+    public long LatestTime;
 
     /// <summary>A new player.</summary>
     public static PlayerData CreatePlayerData()
