@@ -88,7 +88,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     public void LoadPlayerData()
     {
-        var text = Prefs.GetString(PlayerKey);
+        var text = StoredRecord(PlayerKey);
         if (string.IsNullOrEmpty(text))
         {
             _playerData = PlayerData.CreatePlayerData();
@@ -166,7 +166,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     public void LoadPublicData()
     {
-        var text = Prefs.GetString(PublicKey);
+        var text = StoredRecord(PublicKey);
         if (string.IsNullOrEmpty(text))
         {
             _publicData = PublicData.CreatePublicData();
@@ -271,6 +271,18 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         if (key is not null && Encoding.UTF8.GetByteCount(key) == SaveKeyBytes) return key;
         Log.Error("the save key must be 32 bytes of UTF-8; the default key is used");
         return DefaultSaveKey;
+    }
+
+    // The stored text of a record; a value under its key that is no text (a number, an empty text)
+    // cannot be a save, so it is kept aside like any unreadable record and the key reads as empty.
+    private static string StoredRecord(string key)
+    {
+        var text = Prefs.GetString(key);
+        if (text.Length > 0 || !Prefs.HasKey(key)) return text;
+        var other = Prefs.GetInt(key, int.MinValue);
+        Log.Error("the stored " + key + " is not a saved record");
+        KeepUnreadable(key, other == int.MinValue ? "" : other.ToString(CultureInfo.InvariantCulture));
+        return "";
     }
 
     // An unreadable record is never thrown away: it moves to a key of its own before a new one replaces it.

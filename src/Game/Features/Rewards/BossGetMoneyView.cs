@@ -31,7 +31,7 @@ public sealed class BossGetMoneyView : UIBase
         if (AmountLabel is not null)
         {
             var pending = _player?.BossRedPocketList;
-            AmountLabel.Text = pending is { Count: > 0 } ? Utils.Rmb(pending[0] / 10000f) + "元" : "";
+            AmountLabel.Text = pending is { Count: > 0 } ? Utils.MoneyWithUnit(pending[0]) : "";
         }
     }
 

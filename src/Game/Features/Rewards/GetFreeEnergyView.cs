@@ -62,8 +62,11 @@ public class GetFreeEnergyView : UIBase
     protected virtual void SetTexts(string description)
     {
         if (Des is not null) Des.Text = description;
-        if (Count is not null) Count.Text = energyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Count is not null) Count.Text = AmountText;
     }
+
+    /// <summary>The amount as the popup shows it.</summary>
+    protected virtual string AmountText => energyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void SetBtnStates(bool free)
     {

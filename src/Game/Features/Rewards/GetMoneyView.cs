@@ -99,7 +99,7 @@ public sealed class GetMoneyView : UIBase
         var title = SceneObject.Find("Panel/Title/Text")?.GetComponent<Label>();
         if (title is not null) title.Text = audit || AuditLayout ? AuditTitle : CashTitle;
         if (MoneyCount is not null)
-            MoneyCount.Text = audit ? LocalizationManager.Format("money_name", _money) : _money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            MoneyCount.Text = Utils.MoneyWithUnit(_money);
         if (MoneyIcon is not null)
         {
             // In review mode the coin, never a red packet left over from an earlier opening.
@@ -119,12 +119,12 @@ public sealed class GetMoneyView : UIBase
         if (_ad)
         {
             Show(CloseBtn, false); Show(GetBtn, false); Show(AdDoubleGetBtn, false); Show(AdGetBtn, true);
-            if (AdGetCount is not null) AdGetCount.Text = "领取 " + _money;
+            if (AdGetCount is not null) AdGetCount.Text = "领取 " + Utils.MoneyWithUnit(_money);
         }
         else if (_doubleAd)
         {
             Show(CloseBtn, false); Show(GetBtn, false); Show(AdGetBtn, false); Show(AdDoubleGetBtn, true);
-            if (AdDoubleGetCount is not null) AdDoubleGetCount.Text = "领取 " + 2L * _money;
+            if (AdDoubleGetCount is not null) AdDoubleGetCount.Text = "领取 " + Utils.MoneyWithUnit(2L * _money);
         }
         else
         {

@@ -61,8 +61,8 @@ public sealed class GetRewardView : UIBase
 
     private static string AmountText(GetRewardParam p, bool audit) => p.RewardType switch
     {
-        ERewardType.Money => Utils.Rmb(p.RewradNum / 10000f) + "元",
-        ERewardType.Glod when audit => LocalizationManager.Format("money_name", p.RewradNum),
+        ERewardType.Money => Utils.MoneyWithUnit(p.RewradNum),
+        ERewardType.Glod when audit => Utils.MoneyWithUnit(p.RewradNum),
         _ => "X" + p.RewradNum,
     };
 

@@ -37,6 +37,14 @@ public sealed class RewardView : UIBase
 
     public int Amount => _num;
 
+    // Money arrives in money units, cash (Glod) in whole yuan; both read as every other amount.
+    private static string AmountText(ERewardType type, int num) => type switch
+    {
+        ERewardType.Money => Utils.MoneyWithUnit(num),
+        ERewardType.Glod => Utils.MoneyWithUnit(num * 10000L),
+        _ => "X" + num,
+    };
+
     protected override void OnCreate()
     {
         CloseBtn?.OnClick.AddListener(Close);
@@ -52,7 +60,7 @@ public sealed class RewardView : UIBase
         var key = RewardIcons.DescriptionKey(_type);
         if (key is not null)
         {
-            if (Num is not null) Num.Text = "X" + _num;
+            if (Num is not null) Num.Text = AmountText(_type, _num);
             if (Des is not null) Des.Text = key.Length == 0 ? "" : LocalizationManager.Get(key);
             SetIcon(IconOf(_type, audit));
         }
