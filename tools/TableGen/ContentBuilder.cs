@@ -307,7 +307,7 @@ public sealed class ContentBuilder
             new() { id = 1, rewardType = "ld", rewardCount = 20, image = "ui_icon_hd_xyg", needActive = 20 },
             new() { id = 2, rewardType = "hb", rewardCount = 1000, image = "ui_icon_hb_2", needActive = 50 },
             new() { id = 3, rewardType = "hb", rewardCount = 2000, image = "ui_icon_hb_2", needActive = 100 },
-            new() { id = 4, rewardType = "xj", rewardCount = 3000, image = "ui_icon_xj", needActive = 160 },
+            new() { id = 4, rewardType = "xj", rewardCount = 1, image = "ui_icon_xj", needActive = 160 }, // the cash dialog pays whole yuan
         };
 
     private List<SignConfig> Sign()
