@@ -299,6 +299,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     private static void FillMissing(PlayerData p)
     {
         p.WithDrawVideoDataList ??= new();
+        p.UnsentVideoReports ??= new();
         p.SevenGoalDatas ??= new();
         p.SevenGoalDatas.Goals ??= new();
         p.SevenGoalDatas.WithDraws ??= new();
@@ -330,6 +331,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         while (p.AddressList.Count < 3) p.AddressList.Add("");
         p.ClockData ??= new();
         p.ClockData.Rewarded ??= new();
+        p.BoxQueue ??= new();
+        p.BoxQueue.RemoveAll(box => box is null);
         p.Id ??= "";
         p.NickName ??= "";
         p.HeadName ??= "";
