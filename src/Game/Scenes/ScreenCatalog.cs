@@ -22,5 +22,8 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Sign.SignLayout.Build,
+        Features.Sign.ClockLayout.Build,
+        Features.Tasks.TaskLayout.Build,
     };
 }

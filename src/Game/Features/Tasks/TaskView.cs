@@ -205,42 +205,42 @@ public sealed class TaskView : UIBase
 
     // ---- chests ---------------------------------------------------------------------------
 
-    public void GetLD() => Chest(0, audit => audit
-        ? Claim(activerewardType.ld1, ui => ui.ShowUI("ui_getEnergy", false, 5, Flag("ldon")))
-        : Claim(activerewardType.hb1, ui => ShowMoney(ui, 1000, Flag("ldon"))));
+    public void GetLD() => Chest(0,
+        () => Claim(activerewardType.ld1, ui => ui.ShowUI("ui_getEnergy", false, 5, Flag("ldon"))),
+        () => Claim(activerewardType.hb1, ui => ShowMoney(ui, 1000, Flag("ldon"))));
 
-    public void GetHB() => Chest(1, audit => audit
-        ? Claim(activerewardType.ld2, ui => ui.ShowUI("ui_getEnergy", false, 10, Flag("hbon")))
-        : Claim(activerewardType.hb2, ui => ShowMoney(ui, 2000, Flag("hbon"))));
+    public void GetHB() => Chest(1,
+        () => Claim(activerewardType.ld2, ui => ui.ShowUI("ui_getEnergy", false, 10, Flag("hbon"))),
+        () => Claim(activerewardType.hb2, ui => ShowMoney(ui, 2000, Flag("hbon"))));
 
-    public void GetSY() => Chest(2, audit => audit
-        ? Claim(activerewardType.sy1, ui => ui.ShowUI("ui_getAuditMoney", 1000, EGetMoneyType.Sell, null!, Flag("syon")))
-        : Claim(activerewardType.hb3, ui => ShowMoney(ui, 3000, Flag("syon"))));
+    public void GetSY() => Chest(2,
+        () => Claim(activerewardType.sy1, ui => ui.ShowUI("ui_getAuditMoney", 1000, EGetMoneyType.Sell, null!, Flag("syon"))),
+        () => Claim(activerewardType.hb3, ui => ShowMoney(ui, 3000, Flag("syon"))));
 
-    public void GetXJ() => Chest(3, audit => audit
-        ? Claim(activerewardType.sy2, ui => ui.ShowUI("ui_getEnergy", false, 5, Flag("xjon")))
+    public void GetXJ() => Chest(3,
+        () => Claim(activerewardType.sy2, ui => ui.ShowUI("ui_getEnergy", false, 5, Flag("xjon"))),
         // The cash chest has no dialog of its own: its claim popup pays it.
-        : Claim(activerewardType.xj1, _ => xjview?.Show()));
+        () => Claim(activerewardType.xj1, _ => xjview?.Show()));
 
-    public void GetXJ2() => Chest(4, audit => audit
-        ? Claim(activerewardType.sy3, _ => syview?.Show())
-        : Claim(activerewardType.xj2, _ => xjview?.Show()));
+    public void GetXJ2() => Chest(4,
+        () => Claim(activerewardType.sy3, _ => syview?.Show()),
+        () => Claim(activerewardType.xj2, _ => xjview?.Show()));
 
-    private void Chest(int index, Action<bool> claim)
+    private void Chest(int index, Action review, Action normal)
     {
         var (flag, threshold) = TaskActivity.Chests[index];
         if (TaskActivity.IsTaken(flag)) return;
         if (TaskActivity.CurrentActive < threshold) activenoview?.Show();
-        else claim(InAudit);
+        else if (InAudit) review();
+        else normal();
         BindValue();
         InitGrid();
     }
 
-    private static bool Claim(activerewardType type, Action<UIManager> open)
+    private static void Claim(activerewardType type, Action<UIManager> open)
     {
         _type = type;
         if (UIManager.Instance is { } ui) open(ui);
-        return true;
     }
 
     // Any way the money is taken (plain, small get or video) marks the chest taken.
