@@ -15,7 +15,7 @@ public static class ClockLayout
     private const float StreakY = 385;
     private const float DescY = 300;
     private const float BarY = 240;
-    private const float ListY = -110;
+    private const float ListY = -148;
     private const float ListHeight = 600;
     private const float RowWidth = 580;
     private const float RowHeight = 132;
@@ -27,10 +27,10 @@ public static class ClockLayout
         var view = frame.Root.AddComponent<clockView>();
         view.CloseBtn = frame.CloseButton;
 
-        Ui.Node(body, "StreakCaption").Size(220, 50).At(-90, StreakY).Label("已连续打卡", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleRight);
-        var days = Ui.Node(body, "ClockedDay").Size(120, 80).At(30, StreakY).Label("0", TypeScale.Amount, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3).Get<Label>();
+        Ui.Node(body, "StreakCaption").Size(200, 50).At(-130, StreakY).Label("已连续打卡", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleRight);
+        var days = Ui.Node(body, "ClockedDay").Size(100, 80).At(22, StreakY).Label("0", TypeScale.Amount, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3).Get<Label>();
         days.Bold = true;
-        Ui.Node(body, "StreakUnit").Size(60, 50).At(110, StreakY).Label("天", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft);
+        Ui.Node(body, "StreakUnit").Size(60, 50).At(100, StreakY).Label("天", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft);
         view.ClockedDay = days;
         view.Desc = Ui.Node(body, "Desc").Size(560, 50).At(0, DescY).Label("", TypeScale.Hint, UiPalette.Hint).Get<Label>();
         view.ProgressBar = ProgressBar.Create(body, "ProgressBar", 520, 34, 0, BarY);

@@ -13,6 +13,7 @@ public sealed class SignDayItem : Behaviour
 {
     public Label? DayNum { get; set; }
     public SceneObject? SelectBg { get; set; }
+    public SceneObject? TodayTag { get; set; }
     public Label? DayReward { get; set; }
     public Image? Icon { get; set; }
     public Image? Bg { get; set; }
@@ -26,6 +27,7 @@ public sealed class SignDayItem : Behaviour
     public void BindValue(SignConfig? config, PlayerData player, int day)
     {
         SelectBg?.SetActive(false);
+        TodayTag?.SetActive(false);
         if (DayNum is not null) DayNum.Text = "第" + day.ToString(CultureInfo.InvariantCulture) + "天";
         if (config is not null)
         {
@@ -37,7 +39,11 @@ public sealed class SignDayItem : Behaviour
         var date = sign.GetStartTime().AddDays(day - 1).ToString(SignData.DateFormat, CultureInfo.InvariantCulture);
         var signed = sign.SignTimeList.Contains(date);
         TakenState.Apply(SceneObject, signed);
-        if (!signed && sign.GetCurDayNum() == day) SelectBg?.SetActive(true);
+        if (!signed && sign.GetCurDayNum() == day)
+        {
+            SelectBg?.SetActive(true);
+            TodayTag?.SetActive(true);
+        }
     }
 
     /// <summary>How a sign-in or online reward reads: money in yuan, anything else as a count.</summary>

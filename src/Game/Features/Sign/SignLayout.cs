@@ -49,7 +49,6 @@ public static class SignLayout
         // The online panel sits on the body's centre, so its children use the body coordinates above.
         var online = Ui.Node(body, "OnlineObj").Size(Width - 40, 0).At(0, 0).Object;
         Ui.Node(online, "Title").Size(560, 50).At(0, OnlineTitleY).Label("今日在线奖励", TypeScale.Body, UiPalette.TextDark).Get<Label>().Bold = true;
-        Ui.Node(online, "Hint").Size(560, 40).At(0, OnlineTitleY - 40).Label("玩得越久，奖励越多", TypeScale.Hint, UiPalette.Hint);
         var process = online.AddComponent<OnlineProcessItem>();
         process.OnlineProcess = ProgressBar.Create(online, "OnlineProcess", BarWidth, 30, 0, BarY, "ui_bar_fill_gold");
         for (var i = 0; i < OnlineProcessItem.Marks.Length; i++)
@@ -69,7 +68,7 @@ public static class SignLayout
     private static SignDayItem DayCard(SceneObject body, int day, float x, float y, float width)
     {
         var card = Ui.Node(body, "Day" + day).Size(width, CardHeight).At(x, y).Object;
-        var select = Ui.Node(card, "SelectBg").Size(width + 26, CardHeight + 26).At(0, 0).Image(UiSprites.Glow, UiPalette.GlowGold).Object;
+        var select = Ui.Node(card, "SelectBg").Size(width + 90, CardHeight + 90).At(0, 0).Image(UiSprites.Glow, UiPalette.GlowGold).With<Spin>().Object;
         var bg = Ui.Node(card, "Bg").Size(width, CardHeight).At(0, 0).Image(UiSprites.PanelInner).Get<Image>();
         var num = Ui.Node(card, "DayNum").Size(width - 10, 36).At(0, 64).Label("", TypeScale.Caption, UiPalette.TextDark).Get<Label>();
         num.Bold = true;
@@ -77,7 +76,12 @@ public static class SignLayout
         icon.PreserveAspect = true;
         var reward = Ui.Node(card, "DayReward").Size(width - 10, 36).At(0, -60).Label("", TypeScale.Caption, UiPalette.AmountOutline).Get<Label>();
         reward.Bold = true;
+        // Today's card also carries a tag over its corner, so it reads without the glow too.
+        var tag = Ui.Node(card, "TodayTag").Size(80, 34).At(width / 2 - 24, CardHeight / 2 + 12).Image("ui_badge_blue");
+        tag.Child("Text", t => t.Fill().Label("今天", TypeScale.Caption, UiPalette.ButtonText));
+        tag.Object.SetActive(false);
         var item = card.AddComponent<SignDayItem>();
+        item.TodayTag = tag.Object;
         item.Bg = bg;
         item.SelectBg = select;
         item.DayNum = num;

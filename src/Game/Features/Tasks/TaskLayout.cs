@@ -14,18 +14,18 @@ namespace MergeLanes.Game.Features.Tasks;
 public static class TaskLayout
 {
     private const float Width = 680;
-    private const float Height = 1180;
+    private const float Height = 1060;
 
-    private const float ActiveY = 470;
-    private const float ChestBarY = 385;
+    private const float ActiveY = 420;
+    private const float ChestBarY = 335;
     private const float ChestBarWidth = 520;
     private const float ChestSize = 76;
-    private const float TrackY = 250;
+    private const float TrackY = 212;
     private const float TrackX = -190;
     private const float TrackWidth = 400;
-    private const float TabsY = 135;
-    private const float ListY = -225;
-    private const float ListHeight = 620;
+    private const float TabsY = 115;
+    private const float ListY = -192;
+    private const float ListHeight = 526;
     private const float RowWidth = 600;
     private const float RowHeight = 132;
 
@@ -38,8 +38,8 @@ public static class TaskLayout
         var body = frame.Body;
         var items = new List<activeItem>();
 
-        Ui.Node(body, "ActiveCaption").Size(220, 50).At(-180, ActiveY).Label("本周活跃度", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleRight);
-        var activeshow = Ui.Node(body, "activeshow").Size(120, 64).At(-10, ActiveY).Label("0", TypeScale.Headline, UiPalette.Amount, TextAlign.MiddleLeft)
+        Ui.Node(body, "ActiveCaption").Size(200, 50).At(-150, ActiveY).Label("本周活跃度", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleRight);
+        var activeshow = Ui.Node(body, "activeshow").Size(120, 64).At(16, ActiveY).Label("0", TypeScale.Headline, UiPalette.Amount, TextAlign.MiddleLeft)
             .Outline(UiPalette.AmountOutline, 3).Get<Label>();
         activeshow.Bold = true;
         Ui.Node(body, "WeekHint").Size(220, 40).At(190, ActiveY).Label("每周一重置", TypeScale.Hint, UiPalette.Hint, TextAlign.MiddleRight);
@@ -103,14 +103,12 @@ public static class TaskLayout
             activenoview = tip,
             Items = items.ToArray(),
         };
-        view.PlaceChests = audit => PlaceChests(chestNodes, slider.SceneObject.LocalPosition.X, audit);
-        frame.Root.AddComponent(view);
-        // The milestone items sit on the track where their points are reached.
-        foreach (var item in items)
+        view.PlaceChests = audit =>
         {
-            var x = TrackX + (TaskActivity.MaskWidth(item.needactives) ?? TrackWidth);
-            item.SceneObject.LocalPosition = item.SceneObject.LocalPosition with { X = Math.Min(x, TrackX + TrackWidth) };
-        }
+            PlaceChests(chestNodes, slider.SceneObject.LocalPosition.X, audit);
+            PlaceMilestones(items);
+        };
+        frame.Root.AddComponent(view);
         PlaceChests(chestNodes, slider.SceneObject.LocalPosition.X, false);
         return view;
     }
@@ -129,6 +127,16 @@ public static class TaskLayout
         }
     }
 
+    // The milestone items sit on the track where the filled part reaches their points.
+    private static void PlaceMilestones(List<activeItem> items)
+    {
+        foreach (var item in items)
+        {
+            var x = TrackX + (TaskActivity.MaskWidth(item.needactives) ?? TrackWidth);
+            item.SceneObject.LocalPosition = item.SceneObject.LocalPosition with { X = Math.Min(x, TrackX + TrackWidth) };
+        }
+    }
+
     private static ListRow<TaskItemData> TaskRow(SceneObject row, Action refresh)
     {
         Ui.Wrap(row).Image(UiSprites.PanelInner);
@@ -138,8 +146,8 @@ public static class TaskLayout
         rewardName.Bold = true;
         var des = Ui.Node(row, "TaskDes").Size(290, 44).At(-40, 32).Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft).Get<Label>();
         des.Bold = true;
-        var progress = ProgressBar.Create(row, "Progress", 250, 26, -60, -22);
-        var badge = Ui.Node(row, "Activeitem").Size(110, 34).At(110, -22).Image("ui_badge_blue").Object;
+        var progress = ProgressBar.Create(row, "Progress", 220, 26, -75, -22);
+        var badge = Ui.Node(row, "Activeitem").Size(110, 34).At(102, -22).Image("ui_badge_blue").Object;
         var activenum = Ui.Node(badge, "Activenum").Fill().Label("", TypeScale.Caption, UiPalette.ButtonText).Get<Label>();
         var get = ScreenFrame.AddButton(row, "GetBtn", "领取", UiSprites.ButtonYellow, 226, 0, 124, 70);
         var go = ScreenFrame.AddButton(row, "GotoBtn", "前往", UiSprites.ButtonGreen, 226, 0, 124, 70);
