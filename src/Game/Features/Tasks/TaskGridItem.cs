@@ -111,7 +111,11 @@ public sealed class TaskGridItem : ListRow<TaskItemData>
             TipsView.Instance?.Show(LocalizationManager.Get("task_rewarded"));
             return;
         }
-        Action callback = Claimed;
+        // Rows are reused when the list changes, so the claim keeps the task it was pressed for.
+        var task = _itemData;
+        var player = _player;
+        var refresh = _rewardAction;
+        Action callback = () => Claimed(task, config, player, refresh);
         var ui = UIManager.Instance;
         switch ((ETaskRewardType)config.rewardType)
         {
@@ -135,17 +139,17 @@ public sealed class TaskGridItem : ListRow<TaskItemData>
     }
 
     // The dialog granted the reward: the task is claimed and its activity points count.
-    private void Claimed()
+    private static void Claimed(TaskItemData task, TaskConfig config, PlayerData player, Action? refresh)
     {
-        if (_itemData is null || _config is not { } config || _player is null || _itemData.Rewarded) return;
-        _player.AddExp(ELevelUpExpType.Task);
-        if (config.tabType == (int)ETaskTabType.DailyTask) _player.TaskData.AddTaskCount(ETaskType.DailyTask, 1);
-        _itemData.Rewarded = true;
+        if (task.Rewarded) return;
+        player.AddExp(ELevelUpExpType.Task);
+        if (config.tabType == (int)ETaskTabType.DailyTask) player.TaskData.AddTaskCount(ETaskType.DailyTask, 1);
+        task.Rewarded = true;
         TaskView.currentActive = TaskActivity.CurrentActive + config.avtives;
         TaskActivity.CurrentActive = TaskView.currentActive;
         DataManager.Instance?.SavePlayerData();
         Log.Info("task " + config.taskId + " claimed, activity " + TaskView.currentActive.ToString(CultureInfo.InvariantCulture));
-        _rewardAction?.Invoke();
+        refresh?.Invoke();
     }
 
     public void OnClickGoto()
