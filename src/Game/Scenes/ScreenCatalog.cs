@@ -22,6 +22,7 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Dividend.BonusLayout.Build,
         Features.Sign.SignLayout.Build,
         Features.Sign.ClockLayout.Build,
         Features.Tasks.TaskLayout.Build,
