@@ -34,9 +34,14 @@ public sealed class GameQuitTests
     {
         await using var world = await ClientWorld.StartAsync();
         world.Step(10);
-        UIManager.Instance!.ReturnHome();
-        world.Step(10);
-        Assert.Null(UIManager.Instance.CurrentUI);
+        // The screens that open by themselves on a new day (dividend, sign-in, roulette) come one
+        // after the other; close each until the bare main page is left.
+        for (var i = 0; i < 5 && UIManager.Instance!.CurrentUI is not null; i++)
+        {
+            UIManager.Instance.ReturnHome();
+            world.Step(10);
+        }
+        Assert.Null(UIManager.Instance!.CurrentUI);
         world.Host.Key(Key.Escape);
         Assert.Equal(GameQuitView.UIName, UIManager.Instance.CurrentUI?.SceneObject.Name);
         Assert.Equal(GameQuitView.ConfirmText, world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);
