@@ -180,47 +180,38 @@ public static class TaskLayout
         return tip;
     }
 
-    private static (SceneObject Root, SceneObject Body, PrizeBlock Prize) PopupPanel(SceneObject root, string name, string title, float height)
+    // The claim popups use the screen chrome on an overlay of the tasks screen, named as the rules know them.
+    private static (SceneObject Root, SceneObject Body, PrizeBlock Prize, Button Close) PopupPanel(SceneObject root, string name, string title,
+        float height, string closeName)
     {
-        var overlay = Ui.Node(root, name).Fill().Object;
-        Ui.Node(overlay, "Backdrop").Fill().Image(UiSprites.White, UiPalette.Backdrop, raycast: true);
-        var panel = Ui.Node(overlay, "Panel").Size(520, height).At(0, 0).Image(UiSprites.Panel, Color.White, raycast: true).Object;
-        var ribbon = Ui.Node(panel, "Title").Size(400, 80).Anchor(Anchor.Top, 0, 30).Pivot(0.5f, 1f).Image(UiSprites.TitleRibbon);
-        ribbon.Child("Text", t => t.Fill().Label(title, TypeScale.Title, UiPalette.TitleText).Outline(UiPalette.TitleOutline, 3));
-        var body = Ui.Node(panel, "Body").Size(480, height - 100).At(0, -40).Object;
-        var prize = PrizeBlock.Create(body, new PrizeBlockSpec { IconSize = 150, IconY = 70, AmountY = -50 });
-        return (overlay, body, prize);
+        var frame = ScreenFrame.Create(root, name, 520, height, title);
+        frame.CloseButton!.SceneObject.Name = closeName;
+        var prize = PrizeBlock.Create(frame.Body, new PrizeBlockSpec { IconSize = 150, IconY = 70, AmountY = -50 });
+        return (frame.Root, frame.Body, prize, frame.CloseButton);
     }
 
-    private static activeGetView CashPopup(SceneObject root)
+    private static activeGetView CashPopup(SceneObject root) => ClaimPopup<activeGetView, qdView>(root, "xjview", "qdView", "closeBtn", "qdBtn",
+        (lq, close, prize, confirm) => new activeGetView { lqbtn = lq, closebtn = close, qdView = confirm, Prize = prize });
+
+    private static commonlq ReviewPopup(SceneObject root) => ClaimPopup<commonlq, commonqdview>(root, "syview", "qdview", "closebtn", "lqbtn",
+        (lq, close, prize, confirm) => new commonlq { lqbtn = lq, closebtn = close, qdview = confirm, Prize = prize });
+
+    private static TPopup ClaimPopup<TPopup, TConfirm>(SceneObject root, string name, string confirmName, string confirmClose, string confirmOk,
+        Func<Button, Button, PrizeBlock, TConfirm, TPopup> make)
+        where TPopup : TaskPopup where TConfirm : TaskPopup, new()
     {
-        var (overlay, body, prize) = PopupPanel(root, "xjview", "活跃宝箱", 560);
+        var (overlay, body, prize, close) = PopupPanel(root, name, "活跃宝箱", 560, "closebtn");
         var lq = ScreenFrame.AddButton(body, "lqbtn", "领取", UiSprites.ButtonYellow, 0, -150, 280);
-        var close = Ui.Node(overlay.Find("Panel")!, "closebtn").Size(64, 64).Anchor(Anchor.TopRight, 16, 16).Image(UiSprites.Close).Button().Get<Button>();
-        var qd = Confirmation<qdView>(root, "qdView", "closeBtn", "qdBtn");
-        var view = new activeGetView { lqbtn = lq, closebtn = close, qdView = qd.View, Prize = prize };
+        var confirm = Confirmation<TConfirm>(root, confirmName, confirmClose, confirmOk);
+        var view = make(lq, close, prize, confirm);
         overlay.AddComponent(view);
-        overlay.SetActive(false);
         return view;
     }
 
-    private static commonlq ReviewPopup(SceneObject root)
+    private static T Confirmation<T>(SceneObject root, string name, string closeName, string okName) where T : TaskPopup, new()
     {
-        var (overlay, body, prize) = PopupPanel(root, "syview", "活跃宝箱", 560);
-        var lq = ScreenFrame.AddButton(body, "lqbtn", "领取", UiSprites.ButtonYellow, 0, -150, 280);
-        var close = Ui.Node(overlay.Find("Panel")!, "closebtn").Size(64, 64).Anchor(Anchor.TopRight, 16, 16).Image(UiSprites.Close).Button().Get<Button>();
-        var qd = Confirmation<commonqdview>(root, "qdview", "closebtn", "lqbtn");
-        var view = new commonlq { lqbtn = lq, closebtn = close, qdview = qd.View, Prize = prize };
-        overlay.AddComponent(view);
-        overlay.SetActive(false);
-        return view;
-    }
-
-    private static (T View, SceneObject Root) Confirmation<T>(SceneObject root, string name, string closeName, string okName) where T : TaskPopup, new()
-    {
-        var (overlay, body, prize) = PopupPanel(root, name, "领取成功", 520);
+        var (overlay, body, prize, close) = PopupPanel(root, name, "领取成功", 520, closeName);
         var ok = ScreenFrame.AddButton(body, okName, "确定", UiSprites.ButtonYellow, 0, -130, 260);
-        var close = Ui.Node(overlay.Find("Panel")!, closeName).Size(64, 64).Anchor(Anchor.TopRight, 16, 16).Image(UiSprites.Close).Button().Get<Button>();
         var view = new T { Prize = prize };
         switch (view)
         {
@@ -234,7 +225,6 @@ public static class TaskLayout
                 break;
         }
         overlay.AddComponent(view);
-        overlay.SetActive(false);
-        return (view, overlay);
+        return view;
     }
 }
