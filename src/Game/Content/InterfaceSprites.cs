@@ -73,6 +73,8 @@ internal static class InterfaceSprites
         Icon("bg_battle", ChromeArt.BattleBackground),
         Sliced("bg_board", ChromeArt.Board),
         Sliced("bg_road", ChromeArt.Road),
+        Icon(Battle.BattleSprites.Portal, ChromeArt.Portal),
+        Icon(Battle.BattleSprites.Gate, ChromeArt.Gate),
         Icon("ui_cell_bg", () => ChromeArt.Cell(false)),
         Icon("ui_battle_pad", () => ChromeArt.Cell(true)),
         Icon("ui_icon_lock", IconArt.Lock),
