@@ -34,12 +34,12 @@ public sealed class GameQuitTests
     {
         await using var world = await ClientWorld.StartAsync();
         world.Step(10);
-        // The screens that open by themselves on a new day (dividend, sign-in, roulette) come one
-        // after the other; close each until the bare main page is left.
-        for (var i = 0; i < 5 && UIManager.Instance!.CurrentUI is not null; i++)
+        // The first-frame popups (dividend, sign-in, roulette) open one after the other: put each away.
+        for (var i = 0; i < 5; i++)
         {
-            UIManager.Instance.ReturnHome();
+            UIManager.Instance!.ReturnHome();
             world.Step(10);
+            if (UIManager.Instance.CurrentUI is null) break;
         }
         Assert.Null(UIManager.Instance!.CurrentUI);
         world.Host.Key(Key.Escape);
