@@ -23,5 +23,8 @@ public static class ScreenCatalog
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
         Features.Dividend.BonusLayout.Build,
+        Features.Research.ResearchLayout.BuildShop,
+        Features.Research.ResearchLayout.BuildResearch,
+        Features.Research.HandBookLayout.Build,
     };
 }
