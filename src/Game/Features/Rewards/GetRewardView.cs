@@ -106,24 +106,4 @@ public sealed class GetRewardView : UIBase
         UIManager.Instance?.CloseUI(null);
         onClose?.Invoke();
     }
-
-    public static GetRewardView Build(SceneObject screens)
-    {
-        var frame = ScreenFrame.Create(screens, "ui_getreward", 600, 660, "领取奖励");
-        var body = frame.Body;
-        Ui.Node(body, "Glow").Size(340, 340).At(0, 130).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.45f, 0.85f)).With<Spin>();
-        var icon = Ui.Node(body, "Icon").Size(190, 190).At(0, 130).Image((string?)null);
-        icon.Get<Image>().PreserveAspect = true;
-        var amount = Ui.Node(body, "Amount").Size(500, 80).At(0, -10).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        var des = Ui.Node(body, "Des").Size(500, 56).At(0, -70).Label("", 30, UiPalette.TextDark);
-        var view = frame.Root.AddComponent<GetRewardView>();
-        view.Icon = icon.Get<Image>();
-        view.Amount = amount.Get<Label>();
-        view.Des = des.Get<Label>();
-        view.CloseBtn = frame.CloseButton;
-        view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -160, 320);
-        view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "看视频领取", 0, -160, out _);
-        view.SmallGetBtn = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -245).Label("直接领取", 28, UiPalette.Hint).Button().Get<Button>();
-        return view;
-    }
 }
