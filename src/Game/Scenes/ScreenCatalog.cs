@@ -28,5 +28,9 @@ public static class ScreenCatalog
         Features.Research.ResearchLayout.BuildShop,
         Features.Research.ResearchLayout.BuildResearch,
         Features.Research.HandBookLayout.Build,
+        Features.Withdraw.WithDrawLayout.Build,
+        Features.Pig.PigLayout.Build,
+        Features.Pig.DailyBenefitsLayout.Build,
+        Features.Withdraw.UserCenterLayout.Build,
     };
 }
