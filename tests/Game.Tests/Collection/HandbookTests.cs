@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Game.Features.Research;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Tests.Collection;
 
@@ -18,13 +19,14 @@ public sealed class HandbookTests : IDisposable
         _game.Player.Level = 5;
         var view = _game.Open<HandBookView>("ui_handbook");
         Assert.Equal(72, view.Items.Count);
-        Assert.Equal("1_青铜剑士", view.Items[0].SceneObject.Name);
+        var first = TableManager.GetTable<HeroTbl>()!.list[0];
+        Assert.Equal("1_" + first.Name, view.Items[0].SceneObject.Name);
         Assert.Equal(new[] { true, true, true, true, true, false, false }, view.Items.Take(7).Select(i => i.Reached));
         Assert.Equal(HandBookItem.Silhouette, view.Items[5].HeroImage!.Color);
         Assert.Equal(Color.White, view.Items[4].HeroImage!.Color);
         Assert.NotNull(view.Items[71].HeroImage!.Sprite);
-        Assert.StartsWith(LocalizationManager.Get("handbook_attack1"), view.Items[0].AttackText!.Text);
-        Assert.Equal(LocalizationManager.Get("handbook_critical2") + " 5%", view.Items[0].CriticalText!.Text);
+        Assert.Equal(LocalizationManager.Get(HandBookItem.AttackKey(first.HurtInformation)) + " " + Utils.GetString(first.Attack), view.Items[0].AttackText!.Text);
+        Assert.Equal(LocalizationManager.Get(HandBookItem.CriticalKey(first.CriticalStrike)) + " " + first.Critical + "%", view.Items[0].CriticalText!.Text);
         Assert.Equal("6.94%", view.ProgressText!.Text);
         Assert.True(view.BonusGroup!.ActiveSelf);
 
