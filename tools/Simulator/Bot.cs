@@ -129,6 +129,7 @@ public sealed class Bot
             });
             _host.Step(1, 0f);
             Connect();
+            _options.AfterStart?.Invoke();
             var end = _played + length;
             _screenName = null;
             _lastChange = _played;
@@ -163,7 +164,7 @@ public sealed class Bot
         while (answer is null && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(1);
-            Step();
+            _host.Step(1, 0f);
         }
         if (answer != true) Log.Error("simulator: the backend refused or did not answer the connect");
     }
@@ -172,8 +173,25 @@ public sealed class Bot
 
     private void Step()
     {
+        Settle();
         _host.Step(1, _options.Frame);
         Advance(_options.Frame);
+    }
+
+    /// <summary>
+    /// Lets every backend answer in flight arrive before game time moves on, in frames of no
+    /// length: an answer then always lands at the same moment of play, and a run is the same
+    /// every time it is played with the same seed.
+    /// </summary>
+    private void Settle()
+    {
+        if (NetWork.Instance is not { PendingCount: > 0 } net) return;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (net.PendingCount > 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            _host.Step(1, 0f);
+        }
     }
 
     private void Wait(float seconds)
@@ -182,14 +200,13 @@ public sealed class Bot
         for (var i = 0; i < frames && _run.Stuck is null; i++)
         {
             Step();
-            // The backend answers on other threads: a frame that waits for it gives it a moment.
-            if (NetWork.Instance is { PendingCount: > 0 }) Thread.Sleep(1);
         }
     }
 
     // Input steps run short frames of their own (the host's default); they count as play time too.
     private void Input(Action act)
     {
+        Settle();
         var before = _clock.Now;
         act();
         Advance((_clock.Now - before).TotalSeconds);

@@ -44,6 +44,9 @@ public sealed record SimOptions
     /// <summary>Only these bots (a worker's share); null runs all.</summary>
     public (int From, int To)? Range { get; init; }
 
+    /// <summary>Runs once a sitting's game has started, before the bot's first move (tests break the game with it).</summary>
+    public Action? AfterStart { get; init; }
+
     public WatchPolicy PolicyOf(int bot) => Policies[bot % Policies.Count];
 
     public TimeSpan Away => TimeSpan.FromHours(24.0 / SessionsPerDay) - TimeSpan.FromMinutes(SessionMinutes);
