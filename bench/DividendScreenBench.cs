@@ -38,8 +38,8 @@ public class DividendScreenBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The host closes the store it was given.
         _host.Dispose();
-        _store.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
