@@ -124,6 +124,29 @@ public sealed class BackendServerTests
     }
 
     [Fact]
+    public async Task A_seven_day_tier_is_paid_once_without_ad_coins_and_leaves_the_ladder_alone()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        File.WriteAllText(Path.Combine(server.TablesDir, "SevenGoalWithDrawItem.json"),
+            """[{"id":1,"maxProgress":300,"amount":0.5,"actualAmount":0.5},{"id":2,"maxProgress":600,"amount":5,"actualAmount":5},{"id":3,"maxProgress":900,"amount":0,"actualAmount":0}]""");
+        var session = await server.Connect("player-1");
+
+        async Task<bool> Withdraw(string id) => (await server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = id })).success;
+
+        Assert.False(await Withdraw("10001")); // no WeChat account bound yet
+        Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
+        Assert.True(await Withdraw("10001"));
+        Assert.False(await Withdraw("10001")); // paid once
+        Assert.False(await Withdraw("10099")); // no such tier
+        Assert.False(await Withdraw("10003")); // pays nothing
+        Assert.True(await Withdraw("10002"));
+        // The ladder still starts at its first withdrawal of its first tier.
+        await server.Call<AdCountResp>(session, "addadcount", Video(1));
+        Assert.False(await Withdraw("102"));
+        Assert.True(await Withdraw("101"));
+    }
+
+    [Fact]
     public async Task A_WeChat_account_binds_to_one_player_only()
     {
         await using var server = await ServerFixture.StartAsync();
