@@ -22,5 +22,8 @@ public static class ScreenCatalog
         AdRewardView.Build,
         GetRewardView.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.SevenGoal.SevenGoalLayout.Build,
+        Features.LevelUp.LevelUpRewardLayout.Build,
+        Features.LevelUp.YxjlLayout.Build,
     };
 }

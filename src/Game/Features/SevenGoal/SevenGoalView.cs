@@ -29,6 +29,8 @@ public sealed class SevenGoalView : UIBase
 
     public Slider? Progress1 { get; set; }
     public Label? ProgressText1 { get; set; }
+    /// <summary>What the points are for: the tier's points and amount.</summary>
+    public Label? TierText { get; set; }
     public ScrollList? RectTransform { get; set; }
     public SceneObject? DayTransform { get; set; }
     public SceneObject? ItemTransform { get; set; }
@@ -133,8 +135,10 @@ public sealed class SevenGoalView : UIBase
         {
             _nowDay = 0;
             _sevenDraw = null;
+            PlaceDayStrip(1);
             if (Progress1 is not null) Progress1.Value = 0;
             if (ProgressText1 is not null) ProgressText1.Text = "";
+            if (TierText is not null) TierText.Text = "";
             CheckDayItem();
         }
         ShowDayRedPoint();
@@ -145,6 +149,7 @@ public sealed class SevenGoalView : UIBase
     {
         if (Progress1 is not null) Progress1.Value = draw.maxProgress > 0 ? (float)draw.currentProgress / draw.maxProgress : 1f;
         if (ProgressText1 is not null) ProgressText1.Text = LocalizationManager.Format("qrmb_1", draw.currentProgress, draw.maxProgress);
+        if (TierText is not null) TierText.Text = LocalizationManager.Format("seven_tier", draw.maxProgress, Utils.Rmb(draw.Rmb));
     }
 
     // The strip is placed, not moved: entering again (each dialog opened from here closes back into
