@@ -23,8 +23,10 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-using var logFile = new FileLogSink(Path.Combine(dataDirectory, "logs", "game.log"));
-Log.AddSink(logFile);
+var logPath = Path.Combine(dataDirectory, "logs", "game.log");
+using var logFile = FileLogSink.TryOpen(logPath, out var logProblem);
+if (logFile is not null) Log.AddSink(logFile);
+else Console.Error.WriteLine($"[Error] cannot write the log file {logPath} ({logProblem}); the game logs to the terminal only");
 Log.Info($"MergeLanes starting, data in {dataDirectory}");
 foreach (var problem in options.Problems) Log.Error(problem);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");

@@ -69,4 +69,43 @@ public class ProgramSmokeTests
         Assert.Equal(garbage, File.ReadAllText(saves));
         Assert.Contains("cannot be opened", run.LogText);
     }
+
+    // Without a display the program stops after its start-up with code 3; with one it runs a frame.
+    private static void StartedPastItsFiles(int code) => Assert.Contains(code, new[] { 0, 3 });
+
+    [Fact]
+    public void A_garbage_services_settings_file_starts_the_stand_ins_with_defaults_and_is_kept()
+    {
+        using var run = new ProgramRunner();
+        File.WriteAllText(run.PathIn("services.json"), "{ this is : not json");
+
+        StartedPastItsFiles(run.Run("--frames", "1"));
+
+        Assert.Equal("{ this is : not json", File.ReadAllText(run.PathIn("services.json")));
+        Assert.Contains("services.json cannot be read", run.LogText);
+        Assert.Contains("stand-in services on", run.LogText);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_said_once_and_the_game_goes_on()
+    {
+        using var run = new ProgramRunner();
+        Directory.CreateDirectory(run.LogFile); // a folder where the file should be
+
+        StartedPastItsFiles(run.Run("--frames", "1"));
+
+        Assert.Contains("cannot write the log file", run.Output);
+    }
+
+    [Fact]
+    public void An_empty_save_file_is_kept_aside_and_said()
+    {
+        using var run = new ProgramRunner();
+        File.WriteAllBytes(run.PathIn("prefs.db"), Array.Empty<byte>());
+
+        StartedPastItsFiles(run.Run("--frames", "1"));
+
+        Assert.Single(Directory.GetFiles(run.DataDirectory, "prefs.db.empty-*"));
+        Assert.Contains("was empty (0 bytes)", run.LogText);
+    }
 }

@@ -17,6 +17,8 @@ public class ScriptParserTests
             key Esc
             key enter
             shot out/sign.png
+            type 王小明 110
+            type " 李 "
             """;
         var errors = new List<string>();
         var steps = ScriptParser.Parse(text, errors);
@@ -31,6 +33,8 @@ public class ScriptParserTests
             new ScriptStep(6, ScriptAction.Key, Key: Key.Escape),
             new ScriptStep(7, ScriptAction.Key, Key: Key.Enter),
             new ScriptStep(8, ScriptAction.Shot, "out/sign.png"),
+            new ScriptStep(9, ScriptAction.Type, "王小明 110"),
+            new ScriptStep(10, ScriptAction.Type, " 李 "),
         }, steps);
     }
 
@@ -41,6 +45,7 @@ public class ScriptParserTests
     [InlineData("wait NaN", "line 1: wait wants seconds, not 'NaN'")]
     [InlineData("drag OnlyOne", "line 1: 'drag' takes two names, got 1")]
     [InlineData("click", "line 1: 'click' takes one value, got 0")]
+    [InlineData("type", "line 1: 'type' takes some text, got 0")]
     [InlineData("key Space", "line 1: unknown key 'Space'")]
     [InlineData("key 3", "line 1: unknown key '3'")]
     [InlineData("click \"unclosed", "line 1: unclosed quote")]

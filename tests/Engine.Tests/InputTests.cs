@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Input;
@@ -115,5 +116,64 @@ public class InputTests
         host.Type("12a3");
         host.Key(Key.Backspace);
         Assert.Equal("12", field.Text);
+    }
+
+    private static InputField Field(HeadlessHost host, Action<InputField>? setup = null)
+    {
+        var label = Ui.Node(host.World.SceneRoot, "label").Size(300, 60).At(360, 400).Object.AddComponent<Label>();
+        return Ui.Node(host.World.SceneRoot, "field").Size(300, 60).At(360, 640).Image((string?)null, raycast: true)
+            .With<InputField>(f => { f.TextLabel = label; setup?.Invoke(f); }).Get<InputField>();
+    }
+
+    // Each row: keys and text in order ("<" Left, ">" Right, "^" Home, "$" End, "#" Backspace, "~" Delete, else typed).
+    [Theory]
+    [InlineData(new[] { "张三" }, "张三", 2)]
+    [InlineData(new[] { "abc", "<", "<", "X" }, "aXbc", 2)]
+    [InlineData(new[] { "abc", "^", "#", "~" }, "bc", 0)]
+    [InlineData(new[] { "abc", "<", "#", "$", "d" }, "acd", 3)]
+    [InlineData(new[] { "a𠀀b", "<", "#" }, "ab", 1)]          // a character outside the basic plane is removed whole
+    [InlineData(new[] { "a𠀀b", "^", ">", ">", "~" }, "a𠀀", 3)]
+    [InlineData(new[] { "<b>红</b>" }, "<b>红</b>", 8)]        // typed text is text, never markup
+    public void Typing_and_keys_edit_at_the_caret(string[] steps, string text, int caret)
+    {
+        using var host = new HeadlessHost();
+        var field = Field(host);
+        host.Click("field");
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case "<": host.Key(Key.Left); break;
+                case ">": host.Key(Key.Right); break;
+                case "^": host.Key(Key.Home); break;
+                case "$": host.Key(Key.End); break;
+                case "#": host.Key(Key.Backspace); break;
+                case "~": host.Key(Key.Delete); break;
+                default: host.Type(step); break;
+            }
+        }
+        Assert.Equal(text, field.Text);
+        Assert.Equal(caret, field.CaretPosition);
+        Assert.Equal(text, field.TextLabel!.PlainText);
+    }
+
+    [Fact]
+    public void The_filter_and_the_limit_hold_for_pasted_text()
+    {
+        using var host = new HeadlessHost();
+        var changes = new List<string>();
+        var field = Field(host, f =>
+        {
+            f.CharacterLimit = 18;
+            f.CharacterFilter = r => Rune.IsDigit(r) && r.IsAscii ? r : r.Value is 'x' or 'X' ? new Rune('X') : null;
+        });
+        field.OnValueChanged.AddListener(changes.Add);
+        host.Click("field");
+        host.Type("11010 11990-0307 x");            // a pasted number with spaces and a dash
+        Assert.Equal("11010119900307X", field.Text);
+        host.Type("１２3456789");                    // full-width digits are not ASCII digits
+        Assert.Equal("11010119900307X345", field.Text);
+        host.Type("zz");                            // nothing accepted: no change reported
+        Assert.Equal(2, changes.Count);
     }
 }

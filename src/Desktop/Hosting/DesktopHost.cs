@@ -61,6 +61,7 @@ public sealed class DesktopHost : GameHost
         SqlitePreferences prefs;
         try
         {
+            KeepEmptySaveFile(path);
             prefs = new SqlitePreferences(path);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
@@ -73,6 +74,17 @@ public sealed class DesktopHost : GameHost
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
         return new DesktopHost(options, dataDirectory, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound);
+    }
+
+    // An empty save file is no save, but it is not nothing either (a disk that lost it, a hand
+    // that truncated it): keep it aside and say so before a new player starts.
+    private static void KeepEmptySaveFile(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length > 0 || File.Exists(path + "-wal")) return;
+        var aside = path + ".empty-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        Log.Error($"the save file {Path.GetFileName(path)} was empty (0 bytes); it is kept as {Path.GetFileName(aside)} and a new player starts");
     }
 
     /// <summary>Opens the window and loads the fonts; false (logged) when no window can be opened.</summary>

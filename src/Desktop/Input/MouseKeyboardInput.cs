@@ -38,11 +38,24 @@ internal sealed class MouseKeyboardInput
         _typed.Clear();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= ' ' && Rune.IsValid(cp)) _typed.Append(char.ConvertFromUtf32(cp));
+        if (PastePressed() && Raylib.GetClipboardText_() is { Length: > 0 } clip) _typed.Append(OneLine(clip));
         if (_typed.Length > 0) events.QueueText(_typed.ToString());
 
         foreach (var (rk, key, repeats) in Keys)
             if (Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk))) events.QueueKey(key);
     }
+
+    // Ctrl+V (Cmd+V on a Mac keyboard); also Shift+Insert as X11 programs take it.
+    private static bool PastePressed()
+    {
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return (ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
+    }
+
+    /// <summary>Pasted text for a one-line field: line breaks and tabs become spaces, the ends are trimmed.</summary>
+    internal static string OneLine(string text) => text.Trim().ReplaceLineEndings(" ").Replace('\t', ' ');
 
     private void PollPointer(EventSystem events, Letterbox box)
     {

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stack<(int X, int Y, int W, int H)> _scissors = new();
     private Matrix3x2 _toWindow;
     private Label? _caretLabel;
+    private InputField? _caretField;
     private float _time;
 
     public SceneRenderer(FontLocation? cjk, FontLocation? latin)
@@ -50,7 +51,8 @@ internal sealed class SceneRenderer : IDisposable
         _time = time;
         Visited = Drawn = 0;
         Gfx.Invalidate();
-        _caretLabel = EventSystem.Current?.Focus is InputField { IsFocused: true } field ? field.TextLabel : null;
+        _caretField = EventSystem.Current?.Focus as InputField;
+        _caretLabel = _caretField?.TextLabel;
         // Mirrored objects turn their quads around; draw both faces.
         Rlgl.DisableBackfaceCulling();
         var (x, y, w, h) = box.CanvasArea;
@@ -289,10 +291,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCaret(Label label, TextLayoutResult? layout, in Matrix3x2 m, float alpha)
     {
-        // Blinks twice a second in game time.
-        if ((int)(_time * 2) % 2 == 1) return;
+        // Blinks about once a second in game time, starting lit at every keystroke.
+        var since = _time - (float)(_caretField?.CaretMovedAt ?? 0);
+        if (since % 1.06f >= 0.53f) return;
         Vector3 caret;
-        if (layout is not null) caret = layout.Caret;
+        if (layout is not null) caret = _caretField is { } field ? layout.CaretAt(field.CaretRuneIndex) : layout.Caret;
         else
         {
             var (min, size) = label.SceneObject.LocalRect;

@@ -6,8 +6,8 @@ namespace MergeLanes.Desktop.Scripting;
 
 /// <summary>
 /// Reads replay scripts: one step per line — <c>wait SECONDS</c>, <c>click NAME</c>,
-/// <c>drag FROM TO</c>, <c>key NAME</c>, <c>shot FILE</c>, <c>show SCREEN [ARGS…]</c> (opens a screen by
-/// name with numbers, true/false or words as its arguments). Names are object names or slash paths;
+/// <c>drag FROM TO</c>, <c>key NAME</c>, <c>type TEXT</c> (into the focused input), <c>shot FILE</c>,
+/// <c>show SCREEN [ARGS…]</c> (opens a screen by name with numbers, true/false or words as its arguments). Names are object names or slash paths;
 /// double quotes keep spaces together; <c>#</c> starts a comment. A bad line is reported with its
 /// number and skipped, so the rest still runs.
 /// </summary>
@@ -42,14 +42,18 @@ public static class ScriptParser
                     if (TryKey(words[1], out var key)) steps.Add(new ScriptStep(number, ScriptAction.Key, Key: key));
                     else errors.Add($"line {number}: unknown key '{words[1]}'");
                     break;
+                case "type" when args >= 1:
+                    // The rest of the line as it stands, so "type 张 三" types "张 三"; quotes keep edge spaces.
+                    steps.Add(new ScriptStep(number, ScriptAction.Type, string.Join(' ', words.Skip(1))));
+                    break;
                 case "shot" when args == 1:
                     steps.Add(new ScriptStep(number, ScriptAction.Shot, words[1]));
                     break;
                 case "show" when args >= 1:
                     steps.Add(new ScriptStep(number, ScriptAction.Show, words[1], Arguments: words.Skip(2).ToList()));
                     break;
-                case "wait" or "click" or "drag" or "key" or "shot" or "show":
-                    errors.Add($"line {number}: '{verb}' takes {(verb == "drag" ? "two names" : "one value")}, got {args}");
+                case "wait" or "click" or "drag" or "key" or "shot" or "show" or "type":
+                    errors.Add($"line {number}: '{verb}' takes {verb switch { "drag" => "two names", "type" => "some text", _ => "one value" }}, got {args}");
                     break;
                 default:
                     errors.Add($"line {number}: unknown step '{words[0]}'");

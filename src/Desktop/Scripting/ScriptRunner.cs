@@ -89,6 +89,11 @@ public sealed class ScriptRunner
                     _events.QueueKey(step.Key);
                     yield return null;
                     break;
+                case ScriptAction.Type:
+                    if (_events.Focus is null) Log.Error($"script line {step.Line}: no input has the keyboard; click one first");
+                    else _events.QueueText(step.Target);
+                    yield return null;
+                    break;
                 case ScriptAction.Shot:
                     yield return step.Target;
                     break;

@@ -17,6 +17,9 @@ internal static class EmbeddedStandIns
     /// <summary>Settings of the embedded stand-ins in the data folder, beside native.json; optional.</summary>
     public const string SettingsFile = "services.json";
 
+    /// <summary>An address no request can reach: every call fails at once as a network error.</summary>
+    public const string OfflineAddress = "offline:";
+
     /// <summary>Starts them if no address was given; returns what keeps them running (null when nothing started).</summary>
     public static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory)
     {
@@ -40,7 +43,9 @@ internal static class EmbeddedStandIns
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
-            Log.Error($"the stand-in services could not start ({e.Message}); the game goes on with the default service addresses and plays offline");
+            // No fixed fallback address: some other program may listen there. The game plays offline.
+            Log.Error($"the stand-in services could not start ({e.Message}); the game plays offline");
+            options.BackendUrl = options.RealNameUrl = options.IpUrl = options.VersionUrl = OfflineAddress;
             return null;
         }
     }
@@ -51,13 +56,27 @@ internal static class EmbeddedStandIns
     /// </summary>
     private static ServicesOptions Settings(string dataDirectory)
     {
-        var options = new ServicesOptions { DataDir = Path.Combine(dataDirectory, "services") };
-        options.Tables.Folder = Path.Combine(Resources.ContentRoot, "Config");
-        var configuration = new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(dataDirectory, SettingsFile), optional: true)
-            .AddEnvironmentVariables("MERGELANES_")
-            .Build();
-        configuration.Bind(options);
-        return options;
+        ServicesOptions Defaults()
+        {
+            var defaults = new ServicesOptions { DataDir = Path.Combine(dataDirectory, "services") };
+            defaults.Tables.Folder = Path.Combine(Resources.ContentRoot, "Config");
+            return defaults;
+        }
+        var options = Defaults();
+        try
+        {
+            var configuration = new ConfigurationBuilder()
+                .AddJsonFile(Path.Combine(dataDirectory, SettingsFile), optional: true)
+                .AddEnvironmentVariables("MERGELANES_")
+                .Build();
+            configuration.Bind(options);
+            return options;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException or IOException)
+        {
+            // A settings file nobody can read must not cost the player his game: defaults, and the file left as it is.
+            Log.Error($"{SettingsFile} cannot be read ({e.Message}); the stand-in services start with their defaults and the file is left as it is");
+            return Defaults();
+        }
     }
 }

@@ -33,6 +33,12 @@ public sealed class TextLayoutResult
 
     /// <summary>Where a caret after the last character goes: x, baseline and size.</summary>
     public Vector3 Caret { get; set; }
+
+    /// <summary>Where a caret before each laid-out character goes (x, baseline and size), in text order.</summary>
+    public List<Vector3> CaretStops { get; } = new();
+
+    /// <summary>The caret before the character at <paramref name="index"/>, or after the last one.</summary>
+    public Vector3 CaretAt(int index) => index >= 0 && index < CaretStops.Count ? CaretStops[index] : Caret;
 }
 
 /// <summary>
@@ -184,6 +190,7 @@ public static class TextLayout
             };
             foreach (var item in line)
             {
+                result.CaretStops.Add(new Vector3(x, baseline, size));
                 if (item.Codepoint != ' ') result.Glyphs.Add(new PlacedGlyph(item.Codepoint, x, baseline, item.Size, item.Color, item.Bold));
                 x += item.Advance;
             }

@@ -57,6 +57,7 @@ public sealed class LogCapture : ILogSink, IDisposable
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private bool _broken;
 
     public FileLogSink(string path)
     {
@@ -64,10 +65,45 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    /// <summary>A sink on the file, or null with the reason when the file cannot be written.</summary>
+    public static FileLogSink? TryOpen(string path, out string problem)
     {
-        lock (_writer) _writer.WriteLine($"{DateTime.UtcNow:O} {level.ToString().ToUpperInvariant()} {message}");
+        problem = "";
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
-    public void Dispose() { lock (_writer) _writer.Dispose(); }
+    public void Write(LogLevel level, string message)
+    {
+        lock (_writer)
+        {
+            if (_broken) return;
+            try
+            {
+                _writer.WriteLine($"{DateTime.UtcNow:O} {level.ToString().ToUpperInvariant()} {message}");
+            }
+            catch (IOException e)
+            {
+                // A full disk must not stop the game: the file is given up, once, and said so.
+                _broken = true;
+                System.Console.Error.WriteLine($"[Error] the log file can no longer be written ({e.Message}); lines go to the terminal only");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_writer)
+        {
+            try { _writer.Dispose(); }
+            catch (IOException) { }
+        }
+    }
 }

@@ -16,6 +16,12 @@ public sealed class HttpTransfer
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>
+    /// Largest answer read, in bytes. The game's answers are a few kilobytes and its table package a
+    /// few hundred; anything larger is refused unread, so no answer can take the game's memory.
+    /// </summary>
+    public const int MaxResponseBytes = 1024 * 1024;
+
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
 
@@ -84,9 +90,17 @@ public sealed class HttpTransfer
     {
         try
         {
-            using var response = await Client.SendAsync(request, _cancel.Token).ConfigureAwait(false);
+            // Headers first, so that the body is read by us, within the limit, and not buffered whole.
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
             StatusCode = (int)response.StatusCode;
-            Bytes = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
+            var bytes = await ReadLimited(response.Content, _cancel.Token).ConfigureAwait(false);
+            if (bytes is null)
+            {
+                Result = TransferResult.ConnectionError;
+                Error = $"answer larger than {MaxResponseBytes} bytes";
+                return;
+            }
+            Bytes = bytes;
             Text = Encoding.UTF8.GetString(Bytes);
             if (response.IsSuccessStatusCode) Result = TransferResult.Success;
             else
@@ -115,5 +129,21 @@ public sealed class HttpTransfer
             request.Dispose();
             _done = true;
         }
+    }
+
+    /// <summary>The body, or null as soon as it is known to pass the limit.</summary>
+    private static async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is > MaxResponseBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > MaxResponseBytes) return null;
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
     }
 }

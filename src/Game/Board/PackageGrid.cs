@@ -56,7 +56,6 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     public int GuideStopSeconds;
     public int GuideMaxLevel;
     public int RewardEnergLevel;
-    private bool _isAudit;
 
     /// <summary>Level of the hero the next purchase gives (what the buy button shows).</summary>
     public int CurrentBuyLevel => _currentBuyLevel;
@@ -91,7 +90,8 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             UpdateMergeGuide(deltaTime);
             UpdateBuyGuide(deltaTime);
         }
-        if (_isAudit) _itemContainer.CheckCacheItem(deltaTime);
+        // Queued boxes come out in every mode: outside a review they would otherwise wait forever.
+        _itemContainer.CheckCacheItem(deltaTime);
     }
 
     // ---- start ------------------------------------------------------------------------------
@@ -118,7 +118,6 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         RewardEnergLevel = Config.Get<int>("RewardEnergLevel");
         MergeGuide?.SetActive(false);
         BuyGuide?.SetActive(false);
-        _isAudit = InAudit;
     }
 
     /// <summary>Draws the level of the next purchase and shows it on the buy button.</summary>

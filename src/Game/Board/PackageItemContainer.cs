@@ -7,7 +7,8 @@ namespace MergeLanes.Game.Board;
 /// <summary>
 /// The board model: the ordered list of cells (the first <see cref="PackageCellCount"/> form the
 /// package area, the rest are battle positions), the queue of boxes waiting for a free cell,
-/// and the write of the whole board into the saved player state.
+/// and the write of the whole board into the saved player state. The box queue is saved with
+/// the board, so a box granted on a full board survives closing the game.
 /// </summary>
 public sealed class PackageItemContainer
 {
@@ -19,7 +20,7 @@ public sealed class PackageItemContainer
 
     public static readonly PackageItemContainer Instance = new();
 
-    /// <summary>Boxes granted while the package area was full; memory only.</summary>
+    /// <summary>Boxes granted while the package area was full, saved as <see cref="PlayerData.BoxQueue"/>.</summary>
     public Queue<ItemData> boxQueue;
 
     private List<PackageItem> _cells = new();
@@ -37,10 +38,11 @@ public sealed class PackageItemContainer
     /// <summary>Keeps the board's cells and the current player state.</summary>
     public void Init(List<PackageItem> cells)
     {
-        // Queued boxes belong to the board they were granted on; a new board starts without them.
-        if (!ReferenceEquals(cells, _cells)) boxQueue.Clear();
         _cells = cells;
         _player = DataManager.Instance?.PlayerData;
+        // The queue is the saved one: boxes still waiting when the game closed come back.
+        boxQueue.Clear();
+        foreach (var box in _player?.BoxQueue ?? new List<ItemData>()) boxQueue.Enqueue(box);
         _cacheTime = 0;
     }
 
@@ -192,6 +194,9 @@ public sealed class PackageItemContainer
             entry.itemData.Level = cell.Level;
             entry.itemData.SubType = cell.SubType;
         }
+        player.BoxQueue ??= new List<ItemData>();
+        player.BoxQueue.Clear();
+        player.BoxQueue.AddRange(boxQueue);
         DataManager.Instance?.SavePlayerData();
     }
 }

@@ -60,28 +60,6 @@ public static class ContentCatalog
 
     public static string FeatureIcon(string feature) => $"ui_feature_{feature}";
 
-    /// <summary>Interface sprites that the game's rules name.</summary>
-    public static readonly string[] RuleIcons =
-    {
-        "ui_icon_hb_1", "ui_icon_hb_2", "ui_icon_zp_hb", "ui_icon_xrhl_0", "ui_icon_xrhl_4",
-        "ui_icon_zp_xyg", "ui_icon_hd_xyg", "ui_icon_zp_yxlb", "ui_icon_libao", "ui_icon_hd_yxlh",
-        "ui_icon_zp_xq", "ui_icon_mf", "ui_icon_xydzp_1", "ui_icon_xj", "ui_icon_s", "ui_icon1_zuanshi",
-        "ui_icon_lp_bz", "ui_icon_lp_bwb", "ui_icon_lp_z", "ui_icon_lp_cdb", "ui_icon_lp_xfs", "ui_icon_lp_xyy", "ui_icon_lp_gz",
-        "ui_icon_dh_1_1", "ui_icon_dh_2_1", "ui_icon_dh_3_1", "ui_icon_dh_4_1", "ui_icon_dh_5_1", "ui_icon_dh_6_1", "ui_icon_dh_7_1",
-        "ui_btn_2", "ui_btn_tx_2", "ui_btn_gk", "ui_btn_djcj_1", "ui_btn_sj_1",
-    };
-
-    /// <summary>Interface sprites our screens use: chrome, board, battle and main-page pieces.</summary>
-    public static readonly string[] ScreenSprites =
-    {
-        "bg_main", "bg_start", "bg_start_audit", "bg_battle", "bg_board", "bg_road",
-        "ui_cell_bg", "ui_battle_pad", "ui_icon_lock", "ui_box", "ui_tick", "ui_arrow", "ui_guide_hand", "ui_sell_zone", "ui_shadow",
-        "ui_coin", "ui_icon_energy", "ui_icon_money", "ui_icon_jb", "ui_icon_tl", "ui_icon_water", "ui_star", "ui_icon_gem",
-        "ui_level_badge", "ui_badge_blue", "ui_bar_bg", "ui_bar_fill", "ui_bar_fill_red", "ui_bar_fill_gold",
-        "ui_bubble", "ui_toggle_on", "ui_toggle_off", "ui_tab", "ui_tab_on",
-        "ui_banner_win", "ui_banner_fail", "ui_banner_boss", "fx_star", "fx_spark",
-    };
-
     public static readonly string[] Features =
     {
         "sign", "online", "clock", "task", "withdraw", "pig", "bonus", "roulette", "winphone",
@@ -98,15 +76,8 @@ public static class ContentCatalog
     /// <summary>The heroes' attack sound that the battle plays on every shot.</summary>
     public const string AttackClip = "attack";
 
-    public static IEnumerable<string> UiSpriteNames()
-    {
-        foreach (var n in UiSprites.All) yield return n;
-        foreach (var n in RuleIcons) yield return n;
-        foreach (var n in ScreenSprites) yield return n;
-        for (var i = 1; i <= AvatarCount; i++) yield return AvatarName(i);
-        foreach (var f in Features) yield return FeatureIcon(f);
-        for (var i = 1; i <= ResearchIcons; i++) yield return ResearchIcon(i);
-    }
+    /// <summary>Every interface sprite: the names of the one table that also draws them.</summary>
+    public static IEnumerable<string> UiSpriteNames() => InterfaceSprites.Rows.Select(r => r.Name);
 
     public static IEnumerable<string> EnemyImageNames()
     {

@@ -86,10 +86,8 @@ public static class GameContent
         var jobs = new List<Job>();
         void Add(SpriteAtlas? atlas, string name, Func<Raster> draw, Vector4 border = default) =>
             jobs.Add(new Job(name, atlas, () => draw().ToSprite(name, border)));
-        void AddSliced(SpriteAtlas atlas, string name, Func<(Raster, Vector4)> draw) =>
-            jobs.Add(new Job(name, atlas, () => { var (r, b) = draw(); return r.ToSprite(name, b); }));
 
-        AddInterface(ui, Add, AddSliced);
+        AddInterface(ui, jobs);
         for (var l = 1; l <= ContentCatalog.HeroLevels; l++)
         {
             var level = l;
@@ -222,125 +220,10 @@ public static class GameContent
 
     private static Sprite Rename(Sprite s, string name) => new(name, s.Width, s.Height, s.Pixels) { Border = s.Border, Pivot = s.Pivot };
 
-    private static void AddInterface(SpriteAtlas ui, Action<SpriteAtlas?, string, Func<Raster>, Vector4> add, Action<SpriteAtlas, string, Func<(Raster, Vector4)>> sliced)
+    private static void AddInterface(SpriteAtlas ui, List<Job> jobs)
     {
-        void Icon(string name, Func<Raster> draw) => add(ui, name, draw, default);
-
-        sliced(ui, UiSprites.Panel, () => ChromeArt.Panel(false));
-        sliced(ui, UiSprites.PanelInner, () => ChromeArt.Panel(true));
-        sliced(ui, UiSprites.TitleRibbon, ChromeArt.TitleRibbon);
-        sliced(ui, UiSprites.ButtonYellow, () => ChromeArt.Button(Palette.Gold));
-        sliced(ui, UiSprites.ButtonGreen, () => ChromeArt.Button(Palette.Green));
-        sliced(ui, UiSprites.ButtonRed, () => ChromeArt.Button(Palette.Red));
-        sliced(ui, UiSprites.ButtonBlue, () => ChromeArt.Button(Palette.Blue));
-        sliced(ui, UiSprites.ButtonGrey, () => ChromeArt.Button(Palette.Grey));
-        Icon(UiSprites.Close, ChromeArt.Close);
-        Icon(UiSprites.VideoIcon, IconArt.VideoBadge);
-        Icon(UiSprites.RedDot, ChromeArt.Dot);
-        sliced(ui, UiSprites.ToastBg, ChromeArt.WhitePill);
-        Icon(UiSprites.White, ChromeArt.White);
-        Icon(UiSprites.Glow, ChromeArt.Glow);
-
-        Icon("ui_icon_hb_1", () => IconArt.RedPacket());
-        Icon("ui_icon_hb_2", () => IconArt.RedPacket(open: true));
-        Icon("ui_icon_zp_hb", () => IconArt.RedPacket(fragment: true));
-        Icon("ui_icon_xrhl_0", () => IconArt.RedPacket(glow: true));
-        Icon("ui_icon_xrhl_4", () => IconArt.Energy(Palette.Purple));
-        Icon("ui_icon_zp_xyg", () => IconArt.CoinIcon(3));
-        Icon("ui_icon_hd_xyg", () => IconArt.CoinIcon(1, glow: true));
-        Icon("ui_icon_zp_yxlb", () => IconArt.GiftBox(Palette.Purple, Palette.Gold));
-        Icon("ui_icon_libao", () => IconArt.GiftBox(Palette.Red, Palette.Gold));
-        Icon("ui_icon_hd_yxlh", () => IconArt.GiftBox(Palette.Green, Palette.GoldLight));
-        Icon("ui_icon_zp_xq", () => IconArt.StarIcon(Palette.Blue));
-        Icon("ui_icon_mf", () => IconArt.Energy(Palette.Blue));
-        Icon("ui_icon_xydzp_1", () => IconArt.Energy(Palette.Teal, drops: true));
-        Icon("ui_icon_xj", IconArt.Cash);
-        Icon("ui_icon_s", () => IconArt.Framed(Prize("phone1"), fragment: true));
-        Icon("ui_icon1_zuanshi", IconArt.Diamond);
-        foreach (var (name, prize, fragment) in PrizeIcons) Icon(name, () => IconArt.Framed(Prize(prize), fragment));
-        sliced(ui, "ui_btn_2", () => ChromeArt.Button(Palette.Green));
-        sliced(ui, "ui_btn_tx_2", () => ChromeArt.Button(Palette.Orange, coin: true));
-        sliced(ui, "ui_btn_gk", () => ChromeArt.Button(Palette.Blue, video: true));
-        sliced(ui, "ui_btn_djcj_1", () => ChromeArt.Button(Palette.Red, video: true));
-        sliced(ui, "ui_btn_sj_1", () => ChromeArt.Button(Palette.Purple, video: true));
-
-        Icon("bg_main", ChromeArt.MainBackground);
-        Icon("bg_start", ChromeArt.StartBackground);
-        Icon("bg_start_audit", () => ChromeArt.StartBackground(review: true));
-        Icon("bg_battle", ChromeArt.BattleBackground);
-        sliced(ui, "bg_board", ChromeArt.Board);
-        sliced(ui, "bg_road", ChromeArt.Road);
-        Icon("ui_cell_bg", () => ChromeArt.Cell(false));
-        Icon("ui_battle_pad", () => ChromeArt.Cell(true));
-        Icon("ui_icon_lock", IconArt.Lock);
-        Icon("ui_box", IconArt.Chest);
-        Icon("ui_tick", IconArt.Tick);
-        Icon("ui_arrow", IconArt.Arrow);
-        Icon("ui_guide_hand", IconArt.Hand);
-        Icon("ui_sell_zone", IconArt.Sell);
-        Icon("ui_coin", () => IconArt.CoinIcon(1));
-        Icon("ui_icon_energy", () => IconArt.Energy(Palette.Blue));
-        Icon("ui_icon_money", () => IconArt.CoinIcon(3));
-        Icon("ui_icon_jb", () => IconArt.CoinIcon(1));
-        Icon("ui_icon_tl", () => IconArt.Energy(Palette.Green));
-        Icon("ui_icon_water", IconArt.WaterDrop);
-        Icon("ui_shadow", ChromeArt.Shadow);
-        for (var i = 1; i <= ContentCatalog.ResearchIcons; i++)
-        {
-            var index = i;
-            Icon(ContentCatalog.ResearchIcon(index), () => FeatureArt.Research(index));
-        }
-        Icon("ui_star", () => IconArt.StarIcon(Palette.Gold));
-        Icon("ui_icon_gem", () => IconArt.Gem(Palette.Blue));
-        Icon("ui_level_badge", () => ChromeArt.Badge(Palette.Gold));
-        Icon("ui_badge_blue", () => ChromeArt.Badge(Palette.Blue));
-        sliced(ui, "ui_bar_bg", () => ChromeArt.Bar(Palette.Grey, true));
-        sliced(ui, "ui_bar_fill", () => ChromeArt.Bar(Palette.Green, false));
-        sliced(ui, "ui_bar_fill_red", () => ChromeArt.Bar(Palette.Red, false));
-        sliced(ui, "ui_bar_fill_gold", () => ChromeArt.Bar(Palette.Gold, false));
-        sliced(ui, "ui_bubble", ChromeArt.Bubble);
-        sliced(ui, "ui_toggle_on", () => ChromeArt.Toggle(true));
-        sliced(ui, "ui_toggle_off", () => ChromeArt.Toggle(false));
-        sliced(ui, "ui_tab", () => ChromeArt.Tab(false));
-        sliced(ui, "ui_tab_on", () => ChromeArt.Tab(true));
-        sliced(ui, "ui_banner_win", () => ChromeArt.Banner(Palette.Gold, false));
-        sliced(ui, "ui_banner_fail", () => ChromeArt.Banner(Palette.Hex("#7E8FB0"), false));
-        sliced(ui, "ui_banner_boss", () => ChromeArt.Banner(Palette.Red, true));
-        Icon("fx_star", () => ChromeArt.SparkStar(Palette.GoldLight));
-        Icon("fx_spark", () => ChromeArt.SparkStar(Color.White));
-        for (var i = 1; i <= ContentCatalog.AvatarCount; i++)
-        {
-            var index = i;
-            Icon(ContentCatalog.AvatarName(index), () => IconArt.Avatar(index - 1));
-        }
-        foreach (var f in ContentCatalog.Features)
-        {
-            var feature = f;
-            Icon(ContentCatalog.FeatureIcon(feature), () => FeatureArt.Draw(feature));
-        }
+        foreach (var row in InterfaceSprites.Rows) jobs.Add(new Job(row.Name, ui, row.Make));
     }
-
-    // Prize fragments (puzzle badge) and turntable slots (round) of the phone-prize wheel.
-    private static readonly (string Name, string Prize, bool Fragment)[] PrizeIcons =
-    {
-        ("ui_icon_lp_bz", "phone1", true), ("ui_icon_lp_bwb", "phone2", true), ("ui_icon_lp_z", "jd50", true),
-        ("ui_icon_lp_cdb", "jd100", true), ("ui_icon_lp_xfs", "hf50", true), ("ui_icon_lp_xyy", "hf100", true),
-        ("ui_icon_lp_gz", "air", true),
-        ("ui_icon_dh_1_1", "air", false), ("ui_icon_dh_2_1", "hf50", false), ("ui_icon_dh_3_1", "hf100", false),
-        ("ui_icon_dh_4_1", "phone2", false), ("ui_icon_dh_5_1", "jd50", false), ("ui_icon_dh_6_1", "jd100", false),
-        ("ui_icon_dh_7_1", "phone1", false),
-    };
-
-    private static Raster Prize(string prize) => prize switch
-    {
-        "phone1" => IconArt.Phone(Palette.Ink, Palette.Blue),
-        "phone2" => IconArt.Phone(Palette.GoldDeep, Palette.Purple),
-        "jd50" => IconArt.Card(Palette.Red, 1, false),
-        "jd100" => IconArt.Card(Palette.RedDeep, 2, false),
-        "hf50" => IconArt.Card(Palette.Blue, 1, true),
-        "hf100" => IconArt.Card(Palette.Purple, 2, true),
-        _ => IconArt.Earbuds(),
-    };
 
     /// <summary>Motion curves laid over the frames: bounce, squash, jump and fade.</summary>
     private static class Motion

@@ -33,16 +33,30 @@ public sealed class LocalizationManager : SingletonBehaviour<LocalizationManager
     {
         _dic.Clear();
         var name = Text?.Name ?? "zhhans";
-        if (Prefs.HasKey(name)) Read(Prefs.GetString(name));
-        else if (Text is not null) Read(Text.Text);
+        if (Text is not null) Read(Text.Text);
         else Log.Error("localisation file missing: " + TextPath);
+        if (Prefs.HasKey(name)) ReadReplacement(Prefs.GetString(name), "the stored texts");
     }
 
     /// <summary>Replaces the texts with a downloaded file.</summary>
     public void RefreshDic(string val)
     {
         _dic.Clear();
-        Read(val);
+        if (Text is not null) Read(Text.Text);
+        ReadReplacement(val, "the downloaded texts");
+    }
+
+    // A replacement lays its texts over the shipped ones: a key it lacks keeps the shipped text,
+    // and a replacement with no text at all (garbage) leaves the shipped file in force.
+    private void ReadReplacement(string text, string what)
+    {
+        var entries = new ByteReader(text).ReadDictionary();
+        if (entries.Count == 0)
+        {
+            Log.Error(what + " hold no text; the shipped texts are used");
+            return;
+        }
+        foreach (var (key, value) in entries) _dic[key] = value;
     }
 
     /// <summary>Switches to the review-mode texts.</summary>

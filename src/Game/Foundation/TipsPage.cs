@@ -1,5 +1,6 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
@@ -53,7 +54,7 @@ public sealed class TipsPage : UIBase
     public static TipsPage Build(SceneObject uiRoot)
     {
         var frame = ScreenFrame.Create(uiRoot, "ui_tipsView", 600, 460, "提示");
-        var des = Ui.Node(frame.Body, "DesLabel").Size(520, 200).At(0, 60).Label("", 34, ScreenFrame.TextDark);
+        var des = Ui.Node(frame.Body, "DesLabel").Size(520, 200).At(0, 60).Label("", 34, UiPalette.TextDark);
         var sure = ScreenFrame.AddButton(frame.Body, "SureBtn", "确定", UiSprites.ButtonYellow, 0, -110);
         var page = frame.Root.AddComponent<TipsPage>();
         page.SureBtn = sure;

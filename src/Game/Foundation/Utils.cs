@@ -103,6 +103,30 @@ public static partial class Utils
         return rmb < 0 ? "-" + text : text;
     }
 
+    /// <summary>
+    /// An amount of money as every screen shows it. Money is kept in ten-thousandths of a yuan;
+    /// the player reads yuan with two decimals, truncated as <see cref="Rmb"/> writes them
+    /// (12345 → "1.23"). A review build has no cash, so there the same count reads as whole
+    /// coins (12345 → "12345"). Counters, popups and jumping numbers all go through here, so an
+    /// amount never reads differently on two screens.
+    /// </summary>
+    public static string Money(long money) =>
+        InReview ? money.ToString(CultureInfo.InvariantCulture) : Yuan(money);
+
+    /// <summary><see cref="Money"/> with its unit: "1.23元", or "12345金币" in a review build.</summary>
+    public static string MoneyWithUnit(long money) =>
+        InReview ? LocalizationManager.Format("money_name", Money(money)) : Yuan(money) + "元";
+
+    private static bool InReview => Services.SDKManager.Instance?.InAudit == true;
+
+    // Whole cents of the exact count, so large balances lose nothing to float rounding.
+    private static string Yuan(long money)
+    {
+        var cents = Math.Abs((decimal)money) / 100m;
+        var text = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", Math.Floor(cents) / 100m);
+        return money < 0 ? "-" + text : text;
+    }
+
     /// <summary>The first 7 characters of a longer nickname.</summary>
     public static string SubNickName(string nickName) => nickName.Length > 7 ? nickName[..7] : nickName;
 

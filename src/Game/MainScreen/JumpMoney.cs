@@ -59,7 +59,7 @@ public sealed class JumpMoney : Behaviour
         _add = add;
         _type = type;
         _addMoney = addMoney;
-        if (AddValue is not null) AddValue.Text = LocalizationManager.Format("addValue", add);
+        if (AddValue is not null) AddValue.Text = LocalizationManager.Format("addValue", Utils.Money(add));
         SceneObject.SetActive(true);
         JumpAnimator?.Play(JumpState);
         _playing = true;

@@ -279,7 +279,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (Money is not null && _shownMoney != _player.Money)
         {
             _shownMoney = _player.Money;
-            Money.Text = _player.Money.ToString(CultureInfo.InvariantCulture);
+            Money.Text = Utils.Money(_player.Money);
         }
         if (Level is not null && _shownLevel != _player.PlayerLevel)
         {
@@ -293,7 +293,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             if (_shownRmb != rmb)
             {
                 _shownRmb = rmb;
-                RMB.Text = rmb.ToString(CultureInfo.InvariantCulture);
+                RMB.Text = InAudit ? Utils.Money(rmb) : rmb.ToString(CultureInfo.InvariantCulture);
             }
         }
         if (!InAudit) CheckFlyReward();

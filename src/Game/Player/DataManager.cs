@@ -88,7 +88,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     public void LoadPlayerData()
     {
-        var text = Prefs.GetString(PlayerKey);
+        var text = StoredRecord(PlayerKey);
         if (string.IsNullOrEmpty(text))
         {
             _playerData = PlayerData.CreatePlayerData();
@@ -166,7 +166,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     public void LoadPublicData()
     {
-        var text = Prefs.GetString(PublicKey);
+        var text = StoredRecord(PublicKey);
         if (string.IsNullOrEmpty(text))
         {
             _publicData = PublicData.CreatePublicData();
@@ -273,6 +273,18 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         return DefaultSaveKey;
     }
 
+    // The stored text of a record; a value under its key that is no text (a number, an empty text)
+    // cannot be a save, so it is kept aside like any unreadable record and the key reads as empty.
+    private static string StoredRecord(string key)
+    {
+        var text = Prefs.GetString(key);
+        if (text.Length > 0 || !Prefs.HasKey(key)) return text;
+        var other = Prefs.GetInt(key, int.MinValue);
+        Log.Error("the stored " + key + " is not a saved record");
+        KeepUnreadable(key, other == int.MinValue ? "" : other.ToString(CultureInfo.InvariantCulture));
+        return "";
+    }
+
     // An unreadable record is never thrown away: it moves to a key of its own before a new one replaces it.
     private static void KeepUnreadable(string key, string text)
     {
@@ -287,6 +299,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     private static void FillMissing(PlayerData p)
     {
         p.WithDrawVideoDataList ??= new();
+        p.UnsentVideoReports ??= new();
         p.SevenGoalDatas ??= new();
         p.SevenGoalDatas.Goals ??= new();
         p.SevenGoalDatas.WithDraws ??= new();
@@ -318,6 +331,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         while (p.AddressList.Count < 3) p.AddressList.Add("");
         p.ClockData ??= new();
         p.ClockData.Rewarded ??= new();
+        p.BoxQueue ??= new();
+        p.BoxQueue.RemoveAll(box => box is null);
         p.Id ??= "";
         p.NickName ??= "";
         p.HeadName ??= "";

@@ -78,6 +78,10 @@ public sealed class PlayerData
     public int loginNum;
     public int videoNum;
     public ClockData ClockData = new();
+    /// <summary>Watched videos whose report has not reached the backend yet, oldest first.</summary>
+    public List<AddAdCountReq> UnsentVideoReports = new();
+    /// <summary>Boxes granted while the package area was full, oldest first, waiting for a free cell.</summary>
+    public List<ItemData> BoxQueue = new();
 
     /// <summary>A new player.</summary>
     public static PlayerData CreatePlayerData()

@@ -47,6 +47,9 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
 
     public bool Connected => _connected;
 
+    /// <summary>Video reports waiting for the backend; sent after every connect and retried while connected.</summary>
+    public VideoReportOutbox Outbox { get; } = new();
+
     /// <summary>Requests in flight.</summary>
     public int PendingCount => _requests.Count;
 
@@ -121,6 +124,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
         }
         foreach (var done in _remove) _requests.Remove(done);
         _remove.Clear();
+        if (_connected) Outbox.Tick(dt);
     }
 
     /// <summary>
@@ -184,6 +188,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
         var back = connectBack;
         connectBack = null;
         back?.Invoke(true);
+        Outbox.Flush();
     }
 
     private void OnConnectFailed()

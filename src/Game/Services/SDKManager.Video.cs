@@ -105,11 +105,15 @@ public partial class SDKManager
         callback?.Invoke();
     }
 
-    /// <summary>Reports one watched video to the backend (nothing is sent in review mode).</summary>
+    /// <summary>
+    /// Reports one watched video to the backend (nothing is sent in review mode). The report goes
+    /// into the save's outbox first, so that it reaches the backend even when it is down now.
+    /// </summary>
     public void ExeWatchVideo(AAdInfo info, SyncAdType adType)
     {
-        var req = new AddAdCountReq { adType = (int)adType, aAdInfo = info };
-        NetWork.Instance?.Send("addadcount", Json.Serialize(req));
+        if (InAudit) return;
+        var req = new AddAdCountReq { adType = (int)adType, aAdInfo = info, reportId = Guid.NewGuid().ToString("N") };
+        NetWork.Instance?.Outbox.Add(req);
     }
 
     /// <summary>Starts a WeChat login; the answer ("openid:userid", empty on refusal) reaches <paramref name="callback"/>.</summary>

@@ -97,7 +97,7 @@ public class BoardCellTests
         // Two bags left: the "More" range, offered behind a video (the dialog's layout for few bags).
         f.Host.Click(BoardFixture.CellPath(4) + "/TopImage");
         Assert.Equal("ui_getmoney", f.CurrentScreen);
-        Assert.Equal("领取 300", f.Screens.GetUI<GetMoneyView>("ui_getmoney")!.AdGetCount!.Text);
+        Assert.Equal("领取 0.03元", f.Screens.GetUI<GetMoneyView>("ui_getmoney")!.AdGetCount!.Text);
     }
 
     [Fact]

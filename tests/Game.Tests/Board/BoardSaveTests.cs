@@ -94,4 +94,30 @@ public class BoardSaveTests
         Assert.Equal(ItemType.Cell, board.GetItemByIndex(0)!.CurrentType);
         Assert.Equal((ItemType.Item, 31), (board.GetItemByIndex(1)!.CurrentType, board.GetItemByIndex(1)!.Level));
     }
+
+    [Fact]
+    public void BoxesWaitingForAFreeCellSurviveARestartAndComeOutOutsideAReviewToo()
+    {
+        var f = new BoardFixture();
+        var store = f.Host.Preferences;
+        f.SaveHeroes(Enumerable.Range(1, 13).ToArray()); // every open package cell taken
+        f.Start();
+        f.Board.AddBox(3);
+        Assert.Equal(3, f.Board.boxQueue.Count);
+        f.Board.ClearItemByIndex(4);
+        f.Wait(0.2f);
+        Assert.Equal(ItemType.Box, f.Cell(4).CurrentType);
+        Assert.Equal(2, f.Player.BoxQueue.Count);
+        f.Dispose(); // closed with two boxes still waiting
+
+        // The shipped tables open cells 13 and 14, so both waiting boxes find a place.
+        using var again = new TestGame(preferences: store);
+        var board = PackageItemContainer.Instance;
+        again.Step();
+        Assert.Equal(2, board.boxQueue.Count);
+        again.Host.RunSeconds(0.35f); // one box per 0.15 s; each opens only half a second after landing
+        Assert.Equal((ItemType.Box, ItemType.Box), (board.GetItemByIndex(13)!.CurrentType, board.GetItemByIndex(14)!.CurrentType));
+        Assert.Empty(board.boxQueue);
+        Assert.Empty(Game.Player.DataManager.Instance!.PlayerData!.BoxQueue);
+    }
 }

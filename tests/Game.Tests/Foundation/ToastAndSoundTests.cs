@@ -76,6 +76,22 @@ public class ToastAndSoundTests
         Assert.Contains("can not find key in zhhans.txt, key : nokey", game.Logs.Errors);
     }
 
+    [Theory]
+    [InlineData("\u0001\u0002 garbage without a single key")]
+    [InlineData("")]
+    [InlineData("net_error=下载的文本")]
+    public void StoredTextsThatAreGarbageOrPartialLeaveTheShippedTextsInForce(string stored)
+    {
+        var store = new MergeLanes.Engine.Storage.MemoryPreferences();
+        store.SetString("zhhans", System.Text.RegularExpressions.Regex.Unescape(stored));
+        using var game = new TestGame(preferences: store);
+        var texts = LocalizationManager.Instance!;
+        texts.Init();
+        var shipped = new MergeLanes.Game.Tables.ByteReader(texts.Text!.Text).ReadDictionary();
+        Assert.Equal(stored.StartsWith("net_error", StringComparison.Ordinal) ? "下载的文本" : shipped["net_error"], texts.GetString("net_error"));
+        Assert.True(texts.Count >= shipped.Count);
+    }
+
     [Fact]
     public void GetSpriteOfNothingIsNull()
     {

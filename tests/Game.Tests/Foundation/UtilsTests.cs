@@ -24,6 +24,25 @@ public class UtilsTests
     [InlineData(1.15f, "1.15")]
     public void MoneyIsTruncatedNeverRoundedUp(float rmb, string expected) => Assert.Equal(expected, Utils.Rmb(rmb));
 
+    [Fact]
+    public void MoneyReadsAsYuanWithTwoDecimalsOrAsCoinsDuringAReview()
+    {
+        using var game = new TestGame();
+        // Stored in ten-thousandths of a yuan; cents are cut, never rounded up, also past float precision.
+        (long Money, string Text)[] cash =
+        {
+            (0, "0.00"), (99, "0.00"), (2900, "0.29"), (12345, "1.23"), (-12345, "-1.23"),
+            (123_456_789_019, "12345678.90"),
+        };
+        foreach (var (money, text) in cash) Assert.Equal(text, Utils.Money(money));
+        Assert.Equal("1.23元", Utils.MoneyWithUnit(12345));
+
+        Game.Services.SDKManager.Instance!.SetInAudit(true);
+        Assert.Equal("12345", Utils.Money(12345));
+        Assert.Equal(LocalizationManager.Format("money_name", "12345"), Utils.MoneyWithUnit(12345));
+        Assert.DoesNotContain("元", Utils.MoneyWithUnit(12345));
+    }
+
     [Theory]
     [InlineData(3725, "h\\:m\\:s", false, "1小时2分钟5秒")]
     [InlineData(65, "h\\:m\\:s", true, "1分钟5秒")]

@@ -312,11 +312,11 @@ public class MainPageTests
     {
         using var w = new MainPageWorld(newPlayer: true);
         w.Game.Step();
-        Assert.Equal(("0", "Lv.1", "0"), (w.Page.Money!.Text, w.Page.Level!.Text, w.Page.RMB!.Text));
+        Assert.Equal(("0.00", "Lv.1", "0"), (w.Page.Money!.Text, w.Page.Level!.Text, w.Page.RMB!.Text));
         w.Player.Money = 12345;
         w.Player.PlayerLevel = 3;
         Engine.Storage.Prefs.SetInt("Energy", 88);
         w.Game.Step();
-        Assert.Equal(("12345", "Lv.3", "88"), (w.Page.Money.Text, w.Page.Level.Text, w.Page.RMB.Text));
+        Assert.Equal(("1.23", "Lv.3", "88"), (w.Page.Money.Text, w.Page.Level.Text, w.Page.RMB.Text));
     }
 }

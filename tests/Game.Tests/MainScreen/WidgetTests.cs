@@ -205,7 +205,7 @@ public class WidgetTests
         var jump = w.Page.JumpMoney!;
         w.Page.ShowJumpMoney(300, EGetMoneyType.Enemy, false);
         Assert.True(jump.SceneObject.ActiveSelf);
-        Assert.Equal("+300", jump.AddValue!.Text);
+        Assert.Equal("+0.03", jump.AddValue!.Text);
         w.Page.ShowJumpMoney(500, EGetMoneyType.Task, true);
         Assert.Equal(0, w.Player.Money);
         w.Page.ShowJumpMoney(700, EGetMoneyType.Merge, false);

@@ -190,6 +190,20 @@ public class SaveStorageTests
     }
 
     [Fact]
+    public void AStoredValueOfTheWrongKindIsKeptAsideAndLoggedBeforeANewPlayerStarts()
+    {
+        using var world = new PlayerWorld(init: false);
+        world.Store.SetInt(DataManager.PlayerKey, 424242);
+
+        world.Data.Init();
+
+        Assert.True(world.Player.IsNewPlayer);
+        Assert.Equal("424242", world.Store.GetString("Player_Qilo.corrupt.20261223T100000"));
+        Assert.Contains(world.Game.Logs.Errors, e => e.Contains("is not a saved record", StringComparison.Ordinal));
+        Assert.True(world.StoredPlayer().IsNewPlayer);
+    }
+
+    [Fact]
     public void AnOlderRecordWithMissingOrNullMembersLoadsWithFreshSubRecords()
     {
         using var world = new PlayerWorld(init: false);

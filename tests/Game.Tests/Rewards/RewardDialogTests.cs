@@ -78,7 +78,7 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(!doubled, view.VideoLayout);
         if (doubled)
         {
-            Assert.Equal("领取 998", view.AdDoubleGetCount!.Text);
+            Assert.Equal("领取 0.09元", view.AdDoubleGetCount!.Text);
             Assert.True(view.SmallGetBtn!.SceneObject.ActiveSelf);
         }
         var before = Player.Money;
@@ -139,7 +139,7 @@ public sealed class RewardDialogTests : IDisposable
         Ui.ShowUI("ui_reward", ERewardType.Money, 300);
         var view = Ui.GetUI<RewardView>("ui_reward")!;
         Assert.False(view.SureButton!.Interactable);
-        Assert.Equal("X300", view.Num!.Text);
+        Assert.Equal("0.03元", view.Num!.Text);
         _game.Host.RunSeconds(3f);
         Assert.True(view.SureButton.Interactable);
 
@@ -350,11 +350,12 @@ public sealed class RewardDialogTests : IDisposable
     {
         var before = Player.Money;
         Open("ui_getXianjin", true, 3);
+        Assert.Equal("3.00元", Ui.GetUI<GetXianjinView>("ui_getXianjin")!.Count!.Text);
         Press("ui_getXianjin", "FreeSureBtn");
         Assert.Equal(before + 30000, Player.Money);
         var reward = Ui.GetUI<RewardView>("ui_reward")!;
         Assert.Equal(ERewardType.Glod, reward.Type);
-        Assert.Equal("X3", reward.Num!.Text);
+        Assert.Equal("3.00元", reward.Num!.Text);
     }
 
     [Fact]

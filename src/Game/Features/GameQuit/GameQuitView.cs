@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 
 namespace MergeLanes.Game.Features.GameQuit;
 
@@ -69,7 +70,7 @@ public sealed class GameQuitView : UIBase
     public static GameQuitView Build(SceneObject uiRoot)
     {
         var frame = ScreenFrame.Create(uiRoot, UIName, PanelWidth, PanelHeight, "无法继续游戏", closeButton: false);
-        var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, TextHeight).At(0, TextY).Label(Explanation, 30, ScreenFrame.TextDark);
+        var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, TextHeight).At(0, TextY).Label(Explanation, 30, UiPalette.TextDark);
         var label = des.Get<Label>();
         label.Alignment = TextAlign.MiddleLeft;
         var quit = ScreenFrame.AddButton(frame.Body, "QuitBtn", "退出游戏", UiSprites.ButtonRed, 0, ButtonY, 300);

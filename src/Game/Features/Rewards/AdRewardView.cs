@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 
@@ -73,8 +74,8 @@ public sealed class AdRewardView : UIBase
         var body = frame.Body;
         var icon = Ui.Node(body, "ItemIcon").Size(170, 170).At(0, 110).Image((string?)null);
         icon.Get<Image>().PreserveAspect = true;
-        var num = Ui.Node(body, "Num").Size(400, 70).At(0, -15).Label("", 52, Palette.Gold).Outline(Palette.GoldOutline, 3);
-        var des = Ui.Node(body, "Des").Size(500, 60).At(0, -80).Label("", 30, ScreenFrame.TextDark);
+        var num = Ui.Node(body, "Num").Size(400, 70).At(0, -15).Label("", 52, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
+        var des = Ui.Node(body, "Des").Size(500, 60).At(0, -80).Label("", 30, UiPalette.TextDark);
         var view = frame.Root.AddComponent<AdRewardView>();
         view.CloseBtn = frame.CloseButton;
         view.Num = num.Get<Label>();

@@ -2,6 +2,7 @@ using System.Collections;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 
@@ -31,7 +32,7 @@ public sealed class BossGetMoneyView : UIBase
         if (AmountLabel is not null)
         {
             var pending = _player?.BossRedPocketList;
-            AmountLabel.Text = pending is { Count: > 0 } ? Utils.Rmb(pending[0] / 10000f) + "元" : "";
+            AmountLabel.Text = pending is { Count: > 0 } ? Utils.MoneyWithUnit(pending[0]) : "";
         }
     }
 
@@ -83,8 +84,8 @@ public sealed class BossGetMoneyView : UIBase
         var body = frame.Body;
         Ui.Node(body, "Glow").Size(360, 360).At(0, 130).Image(UiSprites.Glow, new Color(1f, 0.75f, 0.35f, 0.9f)).With<Spin>();
         Ui.Node(body, "Icon").Size(210, 210).At(0, 130).Image("ui_icon_hb_1").Get<Image>().PreserveAspect = true;
-        var amount = Ui.Node(body, "Amount").Size(480, 80).At(0, -20).Label("", 56, Palette.Gold).Outline(Palette.GoldOutline, 3);
-        Ui.Node(body, "Hint").Size(500, 50).At(0, -80).Label("观看视频即可拆开红包", 28, ScreenFrame.TextDark);
+        var amount = Ui.Node(body, "Amount").Size(480, 80).At(0, -20).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
+        Ui.Node(body, "Hint").Size(500, 50).At(0, -80).Label("观看视频即可拆开红包", 28, UiPalette.TextDark);
         var view = frame.Root.AddComponent<BossGetMoneyView>();
         view.AmountLabel = amount.Get<Label>();
         view.CloseButton = frame.CloseButton;

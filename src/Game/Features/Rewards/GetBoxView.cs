@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Features.Rewards;
@@ -53,7 +54,7 @@ public sealed class GetBoxView : UIBase
         var body = frame.Body;
         Ui.Node(body, "Glow").Size(320, 320).At(0, 120).Image(UiSprites.Glow, new Color(1f, 0.8f, 0.5f, 0.85f)).With<Spin>();
         Ui.Node(body, "Icon").Size(190, 190).At(0, 120).Image(RewardIcons.Box).Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(body, "Count").Size(480, 80).At(0, -20).Label("", 46, Palette.Gold).Outline(Palette.GoldOutline, 3);
+        var count = Ui.Node(body, "Count").Size(480, 80).At(0, -20).Label("", 46, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
         var view = frame.Root.AddComponent<GetBoxView>();
         view.Count = count.Get<Label>();
         view.CloseBtn = frame.CloseButton;

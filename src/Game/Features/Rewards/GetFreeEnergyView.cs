@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -62,8 +63,11 @@ public class GetFreeEnergyView : UIBase
     protected virtual void SetTexts(string description)
     {
         if (Des is not null) Des.Text = description;
-        if (Count is not null) Count.Text = energyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Count is not null) Count.Text = AmountText;
     }
+
+    /// <summary>The amount as the popup shows it.</summary>
+    protected virtual string AmountText => energyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void SetBtnStates(bool free)
     {
@@ -131,9 +135,9 @@ public class GetFreeEnergyView : UIBase
         Ui.Node(body, "Glow").Size(320, 320).At(0, 130).Image(UiSprites.Glow, new Color(0.6f, 0.9f, 1f, 0.8f)).With<Spin>();
         var iconNode = Ui.Node(body, "Icon").Size(170, 170).At(0, 130).Image(icon);
         iconNode.Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(body, "Count").Size(480, 80).At(0, -5).Label("", 56, Palette.Gold).Outline(Palette.GoldOutline, 3);
+        var count = Ui.Node(body, "Count").Size(480, 80).At(0, -5).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
         count.Get<Label>().Bold = true;
-        var des = Ui.Node(body, "Des").Size(500, 60).At(0, -70).Label("", 30, ScreenFrame.TextDark);
+        var des = Ui.Node(body, "Des").Size(500, 60).At(0, -70).Label("", 30, UiPalette.TextDark);
         var view = frame.Root.AddComponent<T>();
         view.CloseBtn = frame.CloseButton;
         view.Count = count.Get<Label>();

@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -99,7 +100,7 @@ public sealed class GetMoneyView : UIBase
         var title = SceneObject.Find("Panel/Title/Text")?.GetComponent<Label>();
         if (title is not null) title.Text = audit || AuditLayout ? AuditTitle : CashTitle;
         if (MoneyCount is not null)
-            MoneyCount.Text = audit ? LocalizationManager.Format("money_name", _money) : _money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            MoneyCount.Text = Utils.MoneyWithUnit(_money);
         if (MoneyIcon is not null)
         {
             // In review mode the coin, never a red packet left over from an earlier opening.
@@ -119,12 +120,12 @@ public sealed class GetMoneyView : UIBase
         if (_ad)
         {
             Show(CloseBtn, false); Show(GetBtn, false); Show(AdDoubleGetBtn, false); Show(AdGetBtn, true);
-            if (AdGetCount is not null) AdGetCount.Text = "领取 " + _money;
+            if (AdGetCount is not null) AdGetCount.Text = "领取 " + Utils.MoneyWithUnit(_money);
         }
         else if (_doubleAd)
         {
             Show(CloseBtn, false); Show(GetBtn, false); Show(AdGetBtn, false); Show(AdDoubleGetBtn, true);
-            if (AdDoubleGetCount is not null) AdDoubleGetCount.Text = "领取 " + 2L * _money;
+            if (AdDoubleGetCount is not null) AdDoubleGetCount.Text = "领取 " + Utils.MoneyWithUnit(2L * _money);
         }
         else
         {
@@ -239,7 +240,7 @@ public sealed class GetMoneyView : UIBase
         Ui.Node(body, "Glow").Size(360, 360).At(0, 140).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.4f, 0.85f)).With<Spin>();
         var icon = Ui.Node(body, "MoneyIcon").Size(200, 200).At(0, 150).Image(audit ? RewardIcons.RedPacketAudit : "ui_icon_hb_1");
         icon.Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(body, "MoneyCount").Size(520, 90).At(0, 0).Label("", 64, Palette.Gold).Outline(Palette.GoldOutline, 4);
+        var count = Ui.Node(body, "MoneyCount").Size(520, 90).At(0, 0).Label("", 64, UiPalette.Amount).Outline(UiPalette.AmountOutline, 4);
         count.Get<Label>().Bold = true;
         var view = frame.Root.AddComponent<GetMoneyView>();
         view.AuditLayout = audit;
@@ -255,7 +256,7 @@ public sealed class GetMoneyView : UIBase
             view.AdDoubleGetCount = doubleCount;
             Ui.Node(view.AdDoubleGetBtn.SceneObject, "Badge").Size(90, 50).Anchor(Anchor.TopRight, 20, 20)
                 .Image(UiSprites.ButtonRed).Child("Text", t => t.Fill().Label("翻倍", 26, Color.White));
-            var small = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -235).Label("直接领取", 28, Palette.Hint).Button();
+            var small = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -235).Label("直接领取", 28, UiPalette.Hint).Button();
             view.SmallGetBtn = small.Get<Button>();
         }
         return view;

@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 
@@ -61,8 +62,8 @@ public sealed class GetRewardView : UIBase
 
     private static string AmountText(GetRewardParam p, bool audit) => p.RewardType switch
     {
-        ERewardType.Money => Utils.Rmb(p.RewradNum / 10000f) + "元",
-        ERewardType.Glod when audit => LocalizationManager.Format("money_name", p.RewradNum),
+        ERewardType.Money => Utils.MoneyWithUnit(p.RewradNum),
+        ERewardType.Glod when audit => Utils.MoneyWithUnit(p.RewradNum),
         _ => "X" + p.RewradNum,
     };
 
@@ -113,8 +114,8 @@ public sealed class GetRewardView : UIBase
         Ui.Node(body, "Glow").Size(340, 340).At(0, 130).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.45f, 0.85f)).With<Spin>();
         var icon = Ui.Node(body, "Icon").Size(190, 190).At(0, 130).Image((string?)null);
         icon.Get<Image>().PreserveAspect = true;
-        var amount = Ui.Node(body, "Amount").Size(500, 80).At(0, -10).Label("", 56, Palette.Gold).Outline(Palette.GoldOutline, 3);
-        var des = Ui.Node(body, "Des").Size(500, 56).At(0, -70).Label("", 30, ScreenFrame.TextDark);
+        var amount = Ui.Node(body, "Amount").Size(500, 80).At(0, -10).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
+        var des = Ui.Node(body, "Des").Size(500, 56).At(0, -70).Label("", 30, UiPalette.TextDark);
         var view = frame.Root.AddComponent<GetRewardView>();
         view.Icon = icon.Get<Image>();
         view.Amount = amount.Get<Label>();
@@ -122,7 +123,7 @@ public sealed class GetRewardView : UIBase
         view.CloseBtn = frame.CloseButton;
         view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -160, 320);
         view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "看视频领取", 0, -160, out _);
-        view.SmallGetBtn = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -245).Label("直接领取", 28, Palette.Hint).Button().Get<Button>();
+        view.SmallGetBtn = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -245).Label("直接领取", 28, UiPalette.Hint).Button().Get<Button>();
         return view;
     }
 }

@@ -13,6 +13,8 @@ public sealed class GetXianjinView : GetFreeEnergyView
 
     protected override ERewardType RewardType => ERewardType.Glod;
 
+    protected override string AmountText => Foundation.Utils.MoneyWithUnit(energyCount * 10000L);
+
     // The energy wording would tell the player this pays energy; the cash popup says cash.
     protected override string DescriptionKey(bool free) => free ? "message_des_cash" : "getfree_cash";
 

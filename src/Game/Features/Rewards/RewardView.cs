@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -37,6 +38,14 @@ public sealed class RewardView : UIBase
 
     public int Amount => _num;
 
+    // Money arrives in money units, cash (Glod) in whole yuan; both read as every other amount.
+    private static string AmountText(ERewardType type, int num) => type switch
+    {
+        ERewardType.Money => Utils.MoneyWithUnit(num),
+        ERewardType.Glod => Utils.MoneyWithUnit(num * 10000L),
+        _ => "X" + num,
+    };
+
     protected override void OnCreate()
     {
         CloseBtn?.OnClick.AddListener(Close);
@@ -52,7 +61,7 @@ public sealed class RewardView : UIBase
         var key = RewardIcons.DescriptionKey(_type);
         if (key is not null)
         {
-            if (Num is not null) Num.Text = "X" + _num;
+            if (Num is not null) Num.Text = AmountText(_type, _num);
             if (Des is not null) Des.Text = key.Length == 0 ? "" : LocalizationManager.Get(key);
             SetIcon(IconOf(_type, audit));
         }
@@ -126,8 +135,8 @@ public sealed class RewardView : UIBase
         var frame = ScreenFrame.Create(screens, "ui_reward", 600, 600, "恭喜获得");
         var glow = Ui.Node(frame.Body, "Glow").Size(340, 340).At(0, 110).Image(UiSprites.Glow, new Color(1f, 0.9f, 0.45f, 0.9f));
         var icon = Ui.Node(frame.Body, "ItemIcon").Size(180, 180).At(0, 110).Image((string?)null);
-        var num = Ui.Node(frame.Body, "Num").Size(400, 70).At(0, -20).Label("", 52, Palette.Gold).Outline(Palette.GoldOutline, 3);
-        var des = Ui.Node(frame.Body, "Des").Size(500, 60).At(0, -85).Label("", 30, ScreenFrame.TextDark);
+        var num = Ui.Node(frame.Body, "Num").Size(400, 70).At(0, -20).Label("", 52, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
+        var des = Ui.Node(frame.Body, "Des").Size(500, 60).At(0, -85).Label("", 30, UiPalette.TextDark);
         var sure = ScreenFrame.AddButton(frame.Body, "SureButton", "开心收下", UiSprites.ButtonYellow, 0, -180, 300);
         var view = frame.Root.AddComponent<RewardView>();
         glow.Object.AddComponent<Spin>();

@@ -1,6 +1,6 @@
 using MergeLanes.Engine.Core;
 
-namespace MergeLanes.Game.Features.Rewards;
+namespace MergeLanes.Game.Foundation.ScreenKit;
 
 /// <summary>Turns its object slowly: the halo behind a reward.</summary>
 public sealed class Spin : Behaviour

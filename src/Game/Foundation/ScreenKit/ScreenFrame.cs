@@ -1,7 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 
-namespace MergeLanes.Game.Foundation;
+namespace MergeLanes.Game.Foundation.ScreenKit;
 
 /// <summary>
 /// The shared chrome of a popup screen: a dimmed backdrop that swallows the pointer, a rounded
@@ -9,11 +9,6 @@ namespace MergeLanes.Game.Foundation;
 /// </summary>
 public readonly struct ScreenFrame
 {
-    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.62f);
-    public static readonly Color TitleColor = Color.FromHex("#FFFFFF");
-    public static readonly Color TitleOutline = Color.FromHex("#B5481A");
-    public static readonly Color TextDark = Color.FromHex("#6B3A1E");
-
     public SceneObject Root { get; init; }
     public SceneObject Panel { get; init; }
     public SceneObject Body { get; init; }
@@ -24,14 +19,14 @@ public readonly struct ScreenFrame
     public static ScreenFrame Create(SceneObject uiRoot, string name, float width, float height, string? title, bool closeButton = true)
     {
         var root = Ui.Node(uiRoot, name).Fill().Object;
-        Ui.Node(root, "Backdrop").Fill().Image(UiSprites.White, Backdrop, raycast: true);
+        Ui.Node(root, "Backdrop").Fill().Image(UiSprites.White, UiPalette.Backdrop, raycast: true);
         var panel = Ui.Node(root, "Panel").Size(width, height).At(0, 0).Image(UiSprites.Panel, Color.White, raycast: true).Object;
         Label? titleLabel = null;
         if (title is not null)
         {
             var ribbon = Ui.Node(panel, "Title").Size(Math.Min(width - 40, 440), 86).Anchor(Anchor.Top, 0, 34).Pivot(0.5f, 1f)
                 .Image(UiSprites.TitleRibbon);
-            ribbon.Child("Text", t => t.Fill().Label(title, 40, TitleColor).Outline(TitleOutline, 3));
+            ribbon.Child("Text", t => t.Fill().Label(title, TypeScale.Title, UiPalette.TitleText).Outline(UiPalette.TitleOutline, 3));
             titleLabel = ribbon.Object.Find("Text")!.GetComponent<Label>();
             titleLabel!.Bold = true;
         }
@@ -51,7 +46,7 @@ public readonly struct ScreenFrame
     public static Button AddButton(SceneObject parent, string name, string caption, string sprite, float x, float y, float width = 260, float height = 96)
     {
         var node = Ui.Node(parent, name).Size(width, height).At(x, y).Image(sprite).Button();
-        node.Child("Text", t => t.Fill().Label(caption, 36, Color.White).Outline(new Color(0, 0, 0, 0.35f), 2));
+        node.Child("Text", t => t.Fill().Label(caption, TypeScale.Button, UiPalette.ButtonText).Outline(UiPalette.ButtonTextOutline, 2));
         node.Object.Find("Text")!.GetComponent<Label>()!.Bold = true;
         return node.Get<Button>();
     }
@@ -65,10 +60,14 @@ public readonly struct ScreenFrame
     {
         var node = Ui.Node(parent, name).Size(width, height).At(x, y).Image(sprite).Button();
         Ui.Node(node.Object, "Icon").Size(64, 48).At(-width / 2 + 60, 0).Image(UiSprites.VideoIcon);
-        var text = Ui.Node(node.Object, "Text").Size(width - 110, height - 14).At(30, 0).Label(caption, 34, Color.White)
-            .Outline(new Color(0, 0, 0, 0.35f), 2);
+        var text = Ui.Node(node.Object, "Text").Size(width - 110, height - 14).At(30, 0).Label(caption, TypeScale.VideoButton, UiPalette.ButtonText)
+            .Outline(UiPalette.ButtonTextOutline, 2);
         label = text.Get<Label>();
         label.Bold = true;
         return node.Get<Button>();
     }
+
+    /// <summary>A caption that works as a quiet button: the small "take it directly" under a video button.</summary>
+    public static Button AddTextButton(SceneObject parent, string name, string caption, float x, float y, float width = 260, float height = 50) =>
+        Ui.Node(parent, name).Size(width, height).At(x, y).Label(caption, TypeScale.Hint, UiPalette.Hint).Button().Get<Button>();
 }

@@ -1,0 +1,75 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using MergeLanes.Engine.Net;
+
+namespace MergeLanes.Engine.Tests;
+
+public sealed class HttpTransferTests
+{
+    /// <summary>A loopback server that answers every request with the given head and then streams body bytes.</summary>
+    private static async Task<(int Port, Task Serving)> Serve(string head, long bodyBytes, CancellationToken stop)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var serving = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync(stop);
+            var stream = client.GetStream();
+            var request = new byte[4096];
+            _ = await stream.ReadAsync(request, stop);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
+            var chunk = new byte[64 * 1024];
+            Array.Fill(chunk, (byte)'a');
+            try
+            {
+                for (long sent = 0; sent < bodyBytes; sent += chunk.Length)
+                {
+                    if (head.Contains("chunked")) await stream.WriteAsync(Encoding.ASCII.GetBytes($"{chunk.Length:x}\r\n"), stop);
+                    await stream.WriteAsync(chunk, stop);
+                    if (head.Contains("chunked")) await stream.WriteAsync("\r\n"u8.ToArray(), stop);
+                }
+            }
+            catch (IOException) { } // the client hung up, as it should
+            listener.Stop();
+        }, stop);
+        return (port, serving);
+    }
+
+    private static async Task<HttpTransfer> Finish(HttpTransfer transfer)
+    {
+        for (var i = 0; i < 1000 && !transfer.IsDone; i++) await Task.Delay(10);
+        Assert.True(transfer.IsDone);
+        return transfer;
+    }
+
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 2000000000\r\n\r\n", 2_000_000_000L)]
+    [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", 200_000_000L)]
+    public async Task An_answer_over_the_limit_fails_cleanly_without_being_read(string head, long bytes)
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var (port, serving) = await Serve(head, bytes, stop.Token);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var transfer = await Finish(HttpTransfer.Get($"http://127.0.0.1:{port}/big", timeoutSeconds: 20));
+        Assert.True(transfer.IsNetworkError);
+        Assert.Contains("larger than", transfer.Error);
+        Assert.Empty(transfer.Bytes);
+        // Nothing near the answer's size was kept.
+        Assert.True(GC.GetTotalMemory(forceFullCollection: true) - before < 16 * HttpTransfer.MaxResponseBytes);
+        await serving.WaitAsync(TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
+    public async Task An_answer_within_the_limit_is_read_whole()
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var size = HttpTransfer.MaxResponseBytes - 64 * 1024;
+        var (port, serving) = await Serve($"HTTP/1.1 200 OK\r\nContent-Length: {size}\r\n\r\n", size, stop.Token);
+        var transfer = await Finish(HttpTransfer.Get($"http://127.0.0.1:{port}/ok"));
+        Assert.Equal(TransferResult.Success, transfer.Result);
+        Assert.Equal(size, transfer.Bytes.Length);
+        await serving.WaitAsync(TimeSpan.FromSeconds(20));
+    }
+}
