@@ -2,6 +2,7 @@ using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.LevelUp;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
@@ -81,7 +82,8 @@ public sealed class LevelUpRewardTests : IDisposable
         _game.Host.RunSeconds(3f);
         Press(dialog.CloseBtn);
         Assert.Empty(Player.LevelUpRewardData.RewardRecords);
-        Assert.True(LevelRow(2).RewardBtn!.SceneObject.ActiveSelf);
+        Assert.True(LevelRow(2).RewardBtn!.Interactable);
+        Assert.False(TakenState.IsTaken(LevelRow(2).SceneObject, LevelRow(2).RewardBtn));
 
         var (money, exp) = (Player.Money, Player.Exp);
         Press(LevelRow(2).RewardBtn);
@@ -95,8 +97,8 @@ public sealed class LevelUpRewardTests : IDisposable
 
         Ui.CloseUI(null);
         var row = LevelRow(2);
-        Assert.True(row.Finished!.ActiveSelf);
-        Assert.False(row.RewardBtn!.SceneObject.ActiveSelf);
+        Assert.True(TakenState.IsTaken(row.SceneObject, row.RewardBtn));
+        Assert.False(row.RewardBtn!.Interactable);
         row.OnClickGetAward();
         Assert.Equal("奖励已经领取过了", Tip);
         Assert.Equal(LevelUpRewardView.UIName, Ui.CurrentUI!.SceneObject.Name);
@@ -134,7 +136,7 @@ public sealed class LevelUpRewardTests : IDisposable
     {
         Player.Level = level;
         Open(YxjlView.UIName);
-        Assert.Equal(fill, HeroView.Exp!.Value, 3);
+        Assert.Equal(fill, HeroView.Exp!.Share, 3);
     }
 
     [Fact]
@@ -163,7 +165,7 @@ public sealed class LevelUpRewardTests : IDisposable
 
         Ui.CloseUI(null);
         _game.Step();
-        Assert.True(HeroRow(8).Finished!.ActiveSelf);
+        Assert.True(TakenState.IsTaken(HeroRow(8).SceneObject, HeroRow(8).RewardBtn));
         Assert.False(HeroRow(8).UnLock!.ActiveSelf);
         HeroRow(8).OnClickGetAward();
         Assert.Equal("奖励已经领取过了", Tip);

@@ -5,6 +5,7 @@ using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.SevenGoal;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tests.Support;
@@ -77,14 +78,15 @@ public sealed class SevenGoalScreenTests : IDisposable
         Open();
         Assert.Equal(1, View.NowDay);
         Assert.Equal(7, View.DayItems.Count);
-        Assert.True(View.DayItems[0].ClickObj!.ActiveSelf);
-        Assert.False(View.DayItems[1].ClickObj!.ActiveSelf);
+        Assert.True(View.DayItems[0].Selected);
+        Assert.False(View.DayItems[1].Selected);
         var stripX = View.DayTransform!.LocalPosition.X;
         Assert.Equal("6天13小时", View.CountDownText!.Text); // 13:59:59 left until the midnight that starts day 8
 
         PressTab(2);
         Assert.Equal("该天的目标还未开启", Tip);
         Assert.Equal(1, View.NowDay);
+        Assert.True(View.DayItems[0].Selected);
 
         // Day 3: an earlier day can still be looked at and claimed, a later one cannot.
         _game.Clock.Now = Day1.AddDays(2);
@@ -97,16 +99,17 @@ public sealed class SevenGoalScreenTests : IDisposable
         Assert.Equal(3, View.NowDay);
         PressTab(2);
         Assert.Equal(2, View.NowDay);
-        Assert.True(View.DayItems[1].ClickObj!.ActiveSelf);
+        Assert.True(View.DayItems[1].Selected);
         Assert.True(Row(SevenGoalType.Compose).GetButton!.SceneObject.ActiveSelf);
         Assert.Equal(stripX, View.DayTransform.LocalPosition.X);
 
-        // From day 5 the strip starts further left, and entering again does not move it on.
+        // From day 5 the strip is placed for the later days (here all seven tabs fit, so it does
+        // not need to move), and entering again never moves it on.
         _game.Clock.Now = Day1.AddDays(4);
         Open();
-        Assert.Equal(stripX - SevenGoalView.DayShift, View.DayTransform.LocalPosition.X);
+        Assert.Equal(stripX - View.DayShift, View.DayTransform.LocalPosition.X);
         Open();
-        Assert.Equal(stripX - SevenGoalView.DayShift, View.DayTransform.LocalPosition.X);
+        Assert.Equal(stripX - View.DayShift, View.DayTransform.LocalPosition.X);
 
         // Day 8: the main page answers with a toast; the screen itself shows nothing of the programme.
         _game.Clock.Now = Day1.AddDays(7);
@@ -132,7 +135,7 @@ public sealed class SevenGoalScreenTests : IDisposable
         var first = View.GoalItems[0];
         Assert.Equal(SevenGoalType.Compose, first.Type);
         Assert.Equal("合成50次英雄(50/50)", first.ProgressText!.Text);
-        Assert.Equal(1f, first.ProgressSlider!.Value);
+        Assert.Equal(1f, first.ProgressSlider!.Share);
         Assert.Equal("进度+15", first.Desc!.Text);
         // Goal money is in ten-thousandths of a yuan: 400 is four fen.
         Assert.Equal("0.04元", first.MoneyDesc!.Text);
@@ -219,8 +222,9 @@ public sealed class SevenGoalScreenTests : IDisposable
         Ui.CloseUI(null);
         Assert.Equal(SevenGoalView.UIName, Ui.CurrentUI!.SceneObject.Name);
         var row = Row(SevenGoalType.MaxLevel);
-        Assert.True(row.Got!.ActiveSelf);
-        Assert.False(row.GetButton!.SceneObject.ActiveSelf);
+        Assert.True(TakenState.IsTaken(row.SceneObject, row.GetButton));
+        Assert.False(row.GetButton!.Interactable);
+        Assert.False(row.GotoButton!.SceneObject.ActiveSelf);
         Assert.Equal(row, View.GoalItems.Last());
         Assert.Equal("20/300", View.ProgressText1!.Text);
         row.Get();
@@ -234,7 +238,7 @@ public sealed class SevenGoalScreenTests : IDisposable
         Goals.CurrentProgress = 299;
         Open();
         Assert.Equal("299/300", View.ProgressText1!.Text);
-        Assert.Equal(299f / 300f, View.Progress1!.Value, 4);
+        Assert.Equal(299f / 300f, View.Progress1!.Share, 4);
         Press(View.DrawButton);
         Assert.Equal("积分不足，完成更多目标再来提现", Tip);
         Assert.Empty(_native.CallsOf("wLogin"));

@@ -3,21 +3,24 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.LevelUp;
 
 /// <summary>One player-level row: the level, its reward and bonus experience, and claim or the claimed mark.</summary>
-public sealed class LevelUpRewardItem : UIItemBase
+public sealed class LevelUpRewardItem : ListRow<LevelUpConfig>
 {
     public Label? Desc { get; set; }
     public Label? RewardCount { get; set; }
     public Label? RewardExpCount { get; set; }
     public Button? RewardBtn { get; set; }
     public Image? RewardBtnIcon { get; set; }
-    public SceneObject? Finished { get; set; }
+    /// <summary>The claimed mark (the taken tick on the button), once there is one.</summary>
+    public SceneObject? Finished => RewardBtn?.SceneObject.Find(TakenState.MarkName);
     public Image? RewardIcon { get; set; }
+    public Label? RewardCaption { get; set; }
 
     private LevelUpConfig? _config;
     private LocalizationManager? _lang;
@@ -31,6 +34,9 @@ public sealed class LevelUpRewardItem : UIItemBase
     public bool Open => _config is not null && _data?.RewardRecords.Contains(_config.Level) != true;
 
     protected override void OnCreate() => RewardBtn?.OnClick.AddListener(OnClickGetAward);
+
+    protected override void Bind(LevelUpConfig item, int index) =>
+        Init(item, SceneObject.GetComponentInParent<LevelUpRewardView>()!.RewardFinish);
 
     protected override void OnDestroy() => RewardBtn?.OnClick.RemoveListener(OnClickGetAward);
 
@@ -52,18 +58,14 @@ public sealed class LevelUpRewardItem : UIItemBase
         if (RewardExpCount is not null) RewardExpCount.Text = LocalizationManager.Format("levelupreward_exp", config.LevelUpAddExp);
         if (RewardCount is not null) RewardCount.Text = LevelRewardText.Amount(config.LevelUpRewardType, count);
         var claimed = _data.RewardRecords.Contains(config.Level);
+        // Claimed: the button stays as the taken mark, grey with its tick.
+        TakenState.Apply(SceneObject, claimed, RewardBtn);
+        if (RewardCaption is not null) RewardCaption.Text = claimed ? "已领取" : "领取";
         // Grey until the level is reached, so a locked row never looks claimable.
         var face = RewardBtn?.SceneObject.GetComponent<Image>();
         if (_player.PlayerLevel >= config.Level && !claimed) AtlasManager.Instance?.SetImageNormal(face);
         else AtlasManager.Instance?.SetImageGray(face);
-        if (claimed)
-        {
-            Finished?.SetActive(true);
-            RewardBtn?.SceneObject.SetActive(false);
-            return;
-        }
-        Finished?.SetActive(false);
-        RewardBtn?.SceneObject.SetActive(true);
+        if (claimed) return;
         string? icon = null;
         var button = "ui_btn_2";
         var nativeSize = false;

@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -17,12 +18,10 @@ public sealed class LevelUpRewardView : UIBase
 
     public Label? Level1 { get; set; }
     public Label? Level2 { get; set; }
-    public Slider? Exp { get; set; }
-    /// <summary>The rows; grown from <see cref="ItemTemplate"/> to one per rewarding level.</summary>
-    public List<LevelUpRewardItem> Items { get; set; } = new();
-    public LevelUpRewardItem? ItemTemplate { get; set; }
-    public SceneObject? ItemParent { get; set; }
-    public ScrollList? List { get; set; }
+    public ProgressBar? Exp { get; set; }
+    /// <summary>One row per rewarding level.</summary>
+    public ListView<LevelUpConfig>? List { get; set; }
+    public IReadOnlyList<LevelUpRewardItem> Items => List?.Rows.Cast<LevelUpRewardItem>().ToList() ?? new List<LevelUpRewardItem>();
     public Button? CloseBtn { get; set; }
     /// <summary>Holds the label with the screen's line of encouragement.</summary>
     public SceneObject? Text { get; set; }
@@ -48,14 +47,11 @@ public sealed class LevelUpRewardView : UIBase
         Obj2?.SetActive(!audit);
         var rows = (TableManager.GetTable<LevelUpTbl>()?.list ?? new List<LevelUpConfig>())
             .Where(r => r.LevelUpRewardType >= 1).OrderBy(r => r.Level).ToList();
-        LevelRows.Fit(Items, rows.Count, ItemTemplate, ItemParent);
-        for (var i = 0; i < Items.Count; i++)
-        {
-            Items[i].SceneObject.SetActive(i < rows.Count);
-            if (i < rows.Count) Items[i].Init(rows[i], RewardFinish);
-        }
+        List?.SetItems(rows);
         BindValue();
-        LevelRows.ScrollToFirstOpen(List, Items.Take(rows.Count).Select(i => i.Open).ToList());
+        // The first level still to claim in view (the top when all are claimed).
+        var records = _player?.LevelUpRewardData.RewardRecords;
+        List?.ScrollTo(Math.Max(0, rows.FindIndex(r => records?.Contains(r.Level) != true)));
         SDKManager.Instance?.PlayBannerAd();
     }
 
@@ -64,7 +60,9 @@ public sealed class LevelUpRewardView : UIBase
         if (_player is null) return;
         if (Level1 is not null) Level1.Text = "Lv." + _player.PlayerLevel;
         if (Level2 is not null) Level2.Text = _player.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Exp is not null) Exp.Value = _player.GetExpRatio();
+        var need = TableManager.GetTable<LevelUpTbl>()?.list.FirstOrDefault(r => r.Level == _player.PlayerLevel)?.LevelUpExp ?? 0;
+        if (need > 0) Exp?.Set(_player.Exp, need);
+        else Exp?.Set(_player.GetExpRatio(), 1);
     }
 
     public void RewardFinish() => BindValue();

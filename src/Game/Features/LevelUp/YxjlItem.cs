@@ -1,17 +1,20 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.LevelUp;
 
 /// <summary>One hero-level row: the hero, the reward, and claim, the claimed mark or the lock.</summary>
-public sealed class YxjlItem : UIItemBase
+public sealed class YxjlItem : ListRow<LevelUpRewardConfig>
 {
     public Button? RewardBtn { get; set; }
     public Label? RewardCount { get; set; }
-    public SceneObject? Finished { get; set; }
+    /// <summary>The claimed mark (the taken tick on the button), once there is one.</summary>
+    public SceneObject? Finished => RewardBtn?.SceneObject.Find(TakenState.MarkName);
+    public Label? RewardCaption { get; set; }
     /// <summary>The lock over a level not reached yet; pressing it goes back to the board.</summary>
     public SceneObject? UnLock { get; set; }
     public Image? RewardIcon { get; set; }
@@ -24,6 +27,7 @@ public sealed class YxjlItem : UIItemBase
     private PlayerData? _player;
     private LevelUpRewardData? _data;
     private Action? _rewardFinish;
+    private int _shownState = -1;
 
     public LevelUpRewardConfig? Config => _config;
 
@@ -38,6 +42,9 @@ public sealed class YxjlItem : UIItemBase
         RewardBtn?.OnClick.AddListener(OnClickGetAward);
         UnLock?.GetComponent<Button>()?.OnClick.AddListener(UnlockClick);
     }
+
+    protected override void Bind(LevelUpRewardConfig item, int index) =>
+        Init(item, SceneObject.GetComponentInParent<YxjlView>()!.RewardFinish);
 
     protected override void OnDestroy()
     {
@@ -77,21 +84,26 @@ public sealed class YxjlItem : UIItemBase
             RewardIcon.SceneObject.SetActive(icon is not null);
             if (icon is not null && AtlasManager.Instance?.GetSprite(icon) is { } sprite) RewardIcon.Sprite = sprite;
         }
+        _shownState = -1;
         ShowState();
     }
 
+    // A level reached while the screen is open (a merge behind it) opens its row at once.
     protected override void Update(float deltaTime) => ShowState();
 
-    // Locked rows show the lock, claimed ones the mark, the rest the claim button.
+    // Locked rows show the lock, claimed ones the taken mark, the rest the claim button.
     private void ShowState()
     {
         if (_config is null) return;
         var claimed = Claimed;
         var locked = !claimed && Locked;
+        var state = claimed ? 2 : locked ? 0 : 1;
+        if (state == _shownState) return;
+        _shownState = state;
         UnLock?.SetActive(locked);
-        Finished?.SetActive(claimed);
-        RewardBtn?.SceneObject.SetActive(!claimed && !locked);
-        if (!claimed && !locked) AtlasManager.Instance?.SetImageNormal(RewardBtn?.SceneObject.GetComponent<Image>());
+        RewardBtn?.SceneObject.SetActive(!locked);
+        TakenState.Apply(SceneObject, claimed, RewardBtn);
+        if (RewardCaption is not null) RewardCaption.Text = claimed ? "已领取" : "领取";
     }
 
     public void UnlockClick() => UIManager.Instance?.CloseUI(null);

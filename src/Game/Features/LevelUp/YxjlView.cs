@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
@@ -15,13 +16,11 @@ public sealed class YxjlView : UIBase
 {
     public const string UIName = "ui_hcjl";
 
-    public Slider? Exp { get; set; }
+    public ProgressBar? Exp { get; set; }
     public Button? CloseBtn { get; set; }
-    /// <summary>The rows; grown from <see cref="ItemTemplate"/> to one per table row.</summary>
-    public List<YxjlItem> Items { get; set; } = new();
-    public YxjlItem? ItemTemplate { get; set; }
-    public SceneObject? ItemParent { get; set; }
-    public ScrollList? List { get; set; }
+    /// <summary>One row per hero level of the table.</summary>
+    public ListView<LevelUpRewardConfig>? List { get; set; }
+    public IReadOnlyList<YxjlItem> Items => List?.Rows.Cast<YxjlItem>().ToList() ?? new List<YxjlItem>();
     /// <summary>The player's best hero level beside the bar.</summary>
     public Label? LevelText { get; set; }
 
@@ -39,21 +38,16 @@ public sealed class YxjlView : UIBase
         Log.Info("hero level " + (_player?.Level ?? 0));
         var rows = (TableManager.GetTable<LevelUpRewardTbl>()?.list ?? new List<LevelUpRewardConfig>())
             .Where(r => r.Level > 0).OrderByDescending(r => r.Level).ToList();
-        LevelRows.Fit(Items, rows.Count, ItemTemplate, ItemParent);
-        for (var i = 0; i < Items.Count; i++)
-        {
-            Items[i].SceneObject.SetActive(i < rows.Count);
-            if (i < rows.Count) Items[i].Init(rows[i], RewardFinish);
-        }
+        List?.SetItems(rows);
         BindValue();
-        // Highest first: the first row that can be claimed now, else the top.
-        LevelRows.ScrollToFirstOpen(List, Items.Take(rows.Count).Select(i => i.Claimable).ToList());
+        // Highest first: the first row that can be claimed now in view, else the top.
+        List?.ScrollTo(Math.Max(0, Items.ToList().FindIndex(i => i.Claimable)));
     }
 
     public void BindValue()
     {
         if (_player is null) return;
-        if (Exp is not null) Exp.Value = HeroBar(_player.Level);
+        Exp?.Set(HeroBar(_player.Level), 1);
         if (LevelText is not null) LevelText.Text = "Lv." + _player.Level;
     }
 

@@ -1,20 +1,19 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Features.SevenGoal;
 
-/// <summary>One day tab of the seven-day goals: opens its day's goals once that day has come.</summary>
+/// <summary>One day tab of the seven-day goals (a tab of the strip): opens its day's goals once that day has come.</summary>
 public sealed class DayItem : UIItemBase
 {
     public Label? DayText1 { get; set; }
-    public Label? DayText2 { get; set; }
     public Button? Button { get; set; }
-    /// <summary>Shown while this day is the one shown.</summary>
-    public SceneObject? ClickObj { get; set; }
-    public SceneObject? UnClickObj { get; set; }
+    /// <summary>The strip this tab belongs to; it draws the chosen tab raised.</summary>
+    public TabBar? Bar { get; set; }
     public SceneObject? RedPoint { get; set; }
 
     private int _day;
@@ -30,15 +29,15 @@ public sealed class DayItem : UIItemBase
     {
         _day = day;
         _sevenGoalView = sevenGoalView;
-        var text = LocalizationManager.Format("day", day);
-        if (DayText1 is not null) DayText1.Text = text;
-        if (DayText2 is not null) DayText2.Text = text;
+        if (DayText1 is not null) DayText1.Text = LocalizationManager.Format("day", day);
     }
+
+    /// <summary>True while this day's goals are the ones shown.</summary>
+    public bool Selected => Bar is not null && Bar.Selected == _day - 1;
 
     public void SetClick(bool click)
     {
-        ClickObj?.SetActive(click);
-        UnClickObj?.SetActive(!click);
+        if (click) Bar?.Select(_day - 1, notify: false);
     }
 
     public void Click()
@@ -49,6 +48,8 @@ public sealed class DayItem : UIItemBase
         if (SDKManager.Instance?.InAudit != true && (goals is null || goals.NowDay() < _day))
         {
             TipsView.Instance?.Show(LocalizationManager.Get("qrmb_3"));
+            // The strip already raised this tab; the day shown stays the chosen one.
+            _sevenGoalView?.CheckDayItem();
             return;
         }
         _sevenGoalView?.ShowTaskByDay(_day);

@@ -1,8 +1,10 @@
 using System.Numerics;
+using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -10,7 +12,7 @@ using MergeLanes.Game.Tables;
 namespace MergeLanes.Game.Features.SevenGoal;
 
 /// <summary>One goal row: icon, points, reward, progress, and go, claim or the claimed mark.</summary>
-public sealed class SevenGoalItem : UIItemBase
+public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
 {
     /// <summary>Face of the go button of a video goal: it plays the video right here.</summary>
     public const string VideoGoSprite = "ui_btn_gk";
@@ -21,13 +23,17 @@ public sealed class SevenGoalItem : UIItemBase
     public Label? MoneyDesc { get; set; }
     public Button? GotoButton { get; set; }
     public Button? GetButton { get; set; }
-    public SceneObject? Got { get; set; }
-    public Slider? ProgressSlider { get; set; }
+    /// <summary>The claimed mark (the taken tick on the claim button), once there is one.</summary>
+    public SceneObject? Got => GetButton?.SceneObject.Find(TakenState.MarkName);
+    public ProgressBar? ProgressSlider { get; set; }
     public Label? ProgressText { get; set; }
+    public Label? GetCaption { get; set; }
 
     private SevenGoalView? _sevenGoalView;
     private int _day;
     private int _type;
+    private Sprite? _goSprite;
+    private System.Numerics.Vector2 _goSize;
 
     public int Day => _day;
     public int Type => _type;
@@ -38,7 +44,13 @@ public sealed class SevenGoalItem : UIItemBase
     {
         GotoButton?.OnClick.AddListener(Goto);
         GetButton?.OnClick.AddListener(Get);
+        // Rows are reused for other goals: the video goal's go face must not stay on the next one.
+        _goSprite = GotoButton?.SceneObject.GetComponent<Image>()?.Sprite;
+        _goSize = GotoButton?.SceneObject.Size ?? default;
     }
+
+    protected override void Bind(SevenGoalItemContent item, int index) =>
+        BindData(item, SceneObject.GetComponentInParent<SevenGoalView>()!);
 
     protected override void OnDestroy()
     {
@@ -63,7 +75,7 @@ public sealed class SevenGoalItem : UIItemBase
                 ? sevenGoalItemData.rewardname
                 : LocalizationManager.Format("qrmb_9", Utils.Rmb(sevenGoalItemData.money / 10000f));
         }
-        if (audit && ItemImage is not null) ItemImage.SceneObject.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        if (ItemImage is not null) ItemImage.SceneObject.LocalScale = audit ? new Vector3(0.7f, 0.7f, 1f) : Vector3.One;
         Desc?.SceneObject.SetActive(!audit);
         DescBg?.SetActive(!audit);
         RefreshData(sevenGoalItemData);
@@ -73,31 +85,34 @@ public sealed class SevenGoalItem : UIItemBase
     {
         _day = sevenGoalItemData.day;
         _type = sevenGoalItemData.type;
-        if (ProgressSlider is not null)
-            ProgressSlider.Value = sevenGoalItemData.maxProgress > 0 ? (float)sevenGoalItemData.currentProgress / sevenGoalItemData.maxProgress : 1f;
+        ProgressSlider?.Set(sevenGoalItemData.currentProgress, sevenGoalItemData.maxProgress);
         if (ProgressText is not null) ProgressText.Text = sevenGoalItemData.desc;
         switch (sevenGoalItemData.status)
         {
             case 2:
+                // Claimed: the claim button stays as the taken mark, grey with its tick.
                 GotoButton?.SceneObject.SetActive(false);
-                GetButton?.SceneObject.SetActive(false);
-                Got?.SetActive(true);
+                GetButton?.SceneObject.SetActive(true);
+                if (GetCaption is not null) GetCaption.Text = "已领取";
+                TakenState.Apply(SceneObject, true, GetButton);
                 break;
             case 1:
                 GetButton?.SceneObject.SetActive(true);
+                if (GetCaption is not null) GetCaption.Text = "领取";
                 GotoButton?.SceneObject.SetActive(false);
-                Got?.SetActive(false);
+                TakenState.Apply(SceneObject, false, GetButton);
                 break;
             case 0:
                 GotoButton?.SceneObject.SetActive(true);
-                if (_type == SevenGoalType.Ad && GotoButton?.SceneObject.GetComponent<Image>() is { } face
-                    && AtlasManager.Instance?.GetSprite(VideoGoSprite) is { } video)
+                if (GotoButton?.SceneObject.GetComponent<Image>() is { } face)
                 {
-                    face.Sprite = video;
-                    face.SetNativeSize();
+                    var video = _type == SevenGoalType.Ad ? AtlasManager.Instance?.GetSprite(VideoGoSprite) : null;
+                    face.Sprite = video ?? _goSprite;
+                    if (video is not null) face.SetNativeSize();
+                    else GotoButton.SceneObject.Size = _goSize;
                 }
                 GetButton?.SceneObject.SetActive(false);
-                Got?.SetActive(false);
+                TakenState.Apply(SceneObject, false, GetButton);
                 break;
         }
     }

@@ -5,6 +5,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -25,26 +26,34 @@ public sealed class SevenGoalView : UIBase
 
     /// <summary>From this day on the day strip starts further left, so the later days are in view.</summary>
     public const int ShiftFromDay = 5;
-    public const float DayShift = 270f;
 
-    public Slider? Progress1 { get; set; }
+    /// <summary>The points collected against the first tier's points.</summary>
+    public ProgressBar? Progress1 { get; set; }
     public Label? ProgressText1 { get; set; }
     /// <summary>What the points are for: the tier's points and amount.</summary>
     public Label? TierText { get; set; }
-    public ScrollList? RectTransform { get; set; }
-    public SceneObject? DayTransform { get; set; }
-    public SceneObject? ItemTransform { get; set; }
+    /// <summary>The goal rows of the chosen day.</summary>
+    public ListView<SevenGoalItemContent>? GoalList { get; set; }
+    public ScrollList? RectTransform => GoalList?.Scroll;
+    public SceneObject? ItemTransform => GoalList?.Content;
+    /// <summary>The strip of day tabs.</summary>
+    public TabBar? DayBar { get; set; }
+    public SceneObject? DayTransform => DayBar?.SceneObject;
+    /// <summary>The seven tabs' own behaviour, day 1 first.</summary>
+    public List<DayItem> DayTabs { get; set; } = new();
     public Button? CloseButton { get; set; }
     public Button? DrawButton { get; set; }
-    public Label? CountDownText { get; set; }
-    public SevenGoalItem? SevenGoalItem { get; set; }
-    public DayItem? DayItem { get; set; }
+    public Label? CountDownText => CountDown?.Label;
+    public CountdownLabel? CountDown { get; set; }
     /// <summary>Cash parts hidden in review mode.</summary>
     public SceneObject? Audit { get; set; }
     /// <summary>The goal area, moved up in review mode where the cash parts are gone.</summary>
     public SceneObject? OAudit { get; set; }
     /// <summary>The goal area's backdrop, grown in review mode.</summary>
     public SceneObject? AuditBg { get; set; }
+
+    /// <summary>How far the strip moves left from day <see cref="ShiftFromDay"/> on; 0 when every tab fits.</summary>
+    public float DayShift { get; set; } = 270f;
 
     /// <summary>Where the goal area, its backdrop and the close button go in review mode.</summary>
     public Vector3 AuditOAuditPosition { get; set; } = new(0, 178, 0);
@@ -55,10 +64,8 @@ public sealed class SevenGoalView : UIBase
     private PlayerData? _player;
     private SevenGoalWithDrawItemConfig? _config;
     private SevenDraw? _sevenDraw;
-    private readonly List<SevenGoalItem> _sevenGoalItems = new();
     private readonly List<DayItem> _dayItems = new();
     private int _nowDay;
-    private float _countDownTime;
     private float? _dayStripX;
 
     /// <summary>The day whose goals are shown.</summary>
@@ -66,7 +73,8 @@ public sealed class SevenGoalView : UIBase
 
     public SevenDraw? Draw => _sevenDraw;
 
-    public IReadOnlyList<SevenGoalItem> GoalItems => _sevenGoalItems;
+    public IReadOnlyList<SevenGoalItem> GoalItems =>
+        GoalList?.Rows.Cast<SevenGoalItem>().ToList() ?? new List<SevenGoalItem>();
 
     public IReadOnlyList<DayItem> DayItems => _dayItems;
 
@@ -111,12 +119,11 @@ public sealed class SevenGoalView : UIBase
         if (goals is null) return;
         // After the end nothing of the programme is left to show; a count from an earlier
         // opening must not keep running.
-        _countDownTime = 0;
-        if (CountDownText is not null) CountDownText.Text = "";
+        CountDown?.Stop();
         var day = goals.NowDay();
         if (day != -1)
         {
-            _countDownTime = goals.CountDownTime();
+            CountDown?.Run(Clock.Now.AddSeconds(goals.CountDownTime()));
             _nowDay = day;
             PlaceDayStrip(day);
             _config = TableManager.GetTable<SevenGoalWithDrawItemTbl>()?.list.FirstOrDefault();
@@ -136,7 +143,7 @@ public sealed class SevenGoalView : UIBase
             _nowDay = 0;
             _sevenDraw = null;
             PlaceDayStrip(1);
-            if (Progress1 is not null) Progress1.Value = 0;
+            Progress1?.Set(0, 0);
             if (ProgressText1 is not null) ProgressText1.Text = "";
             if (TierText is not null) TierText.Text = "";
             CheckDayItem();
@@ -147,7 +154,7 @@ public sealed class SevenGoalView : UIBase
 
     private void ShowTierProgress(SevenDraw draw)
     {
-        if (Progress1 is not null) Progress1.Value = draw.maxProgress > 0 ? (float)draw.currentProgress / draw.maxProgress : 1f;
+        Progress1?.Set(draw.currentProgress, draw.maxProgress);
         if (ProgressText1 is not null) ProgressText1.Text = LocalizationManager.Format("qrmb_1", draw.currentProgress, draw.maxProgress);
         if (TierText is not null) TierText.Text = LocalizationManager.Format("seven_tier", draw.maxProgress, Utils.Rmb(draw.Rmb));
     }
@@ -160,15 +167,6 @@ public sealed class SevenGoalView : UIBase
         _dayStripX ??= DayTransform.LocalPosition.X;
         var x = day >= ShiftFromDay ? _dayStripX.Value - DayShift : _dayStripX.Value;
         DayTransform.LocalPosition = DayTransform.LocalPosition with { X = x };
-    }
-
-    protected override void Update(float deltaTime)
-    {
-        if (_countDownTime <= 0) return;
-        _countDownTime -= deltaTime;
-        if (_countDownTime <= 0 || CountDownText is null) return;
-        var second = (int)Math.Round(_countDownTime, MidpointRounding.ToEven);
-        CountDownText.Text = TimeUtils.GetDayCountDownTime(second);
     }
 
     public void ShowTaskByDay(int day)
@@ -203,29 +201,14 @@ public sealed class SevenGoalView : UIBase
             _dayItems[i].RedPoint?.SetActive(_player?.ShowSevenDayRedPoint(i + 1) == true);
     }
 
-    public void InitGoalItemView(List<SevenGoalItemContent> contents)
-    {
-        if (SevenGoalItem is null || ItemTransform is null) return;
-        foreach (var content in contents)
-        {
-            var item = SceneObject.Instantiate(SevenGoalItem, ItemTransform);
-            item.SceneObject.Name = "SevenGoalItem_" + content.type.ToString(CultureInfo.InvariantCulture);
-            item.SceneObject.SetActive(true);
-            item.BindData(content, this);
-            _sevenGoalItems.Add(item);
-        }
-    }
+    public void InitGoalItemView(List<SevenGoalItemContent> contents) => GoalList?.SetItems(contents);
 
     public void InitDayItemView()
     {
-        if (DayItem is null || DayTransform is null) return;
-        for (var day = 1; day <= SevenGoalData.ProgrammeDays; day++)
+        for (var i = 0; i < DayTabs.Count && i < SevenGoalData.ProgrammeDays; i++)
         {
-            var item = SceneObject.Instantiate(DayItem, DayTransform);
-            item.SceneObject.Name = "DayItem_" + day.ToString(CultureInfo.InvariantCulture);
-            item.SceneObject.SetActive(true);
-            item.BindData(day, this);
-            _dayItems.Add(item);
+            DayTabs[i].BindData(i + 1, this);
+            _dayItems.Add(DayTabs[i]);
         }
     }
 
@@ -234,16 +217,8 @@ public sealed class SevenGoalView : UIBase
         foreach (var item in _dayItems) item.SetClick(item.Day == _nowDay);
     }
 
-    public void ClearView()
-    {
-        foreach (var item in _sevenGoalItems)
-        {
-            // Out of the list at once, so the rows built next are laid out without the old ones.
-            item.SceneObject.SetActive(false);
-            SceneObject.Destroy(item.SceneObject);
-        }
-        _sevenGoalItems.Clear();
-    }
+    /// <summary>Empties the goal list (its rows are kept for the next day shown).</summary>
+    public void ClearView() => GoalList?.SetItems(Array.Empty<SevenGoalItemContent>());
 
     public void Close() => UIManager.Instance?.CloseUI(null);
 
