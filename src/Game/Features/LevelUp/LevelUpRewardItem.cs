@@ -56,7 +56,7 @@ public sealed class LevelUpRewardItem : ListRow<LevelUpConfig>
         var count = config.LevelUpRewardCount;
         if (Desc is not null) Desc.Text = LocalizationManager.Format("levelupreward_desc", config.Level);
         if (RewardExpCount is not null) RewardExpCount.Text = LocalizationManager.Format("levelupreward_exp", config.LevelUpAddExp);
-        if (RewardCount is not null) RewardCount.Text = LevelRewardText.Amount(config.LevelUpRewardType, count);
+        if (RewardCount is not null) RewardCount.Text = LevelRewards.Amount(config.LevelUpRewardType, count);
         var claimed = _data.RewardRecords.Contains(config.Level);
         // Claimed: the button stays as the taken mark, grey with its tick.
         TakenState.Apply(SceneObject, claimed, RewardBtn);
@@ -113,19 +113,10 @@ public sealed class LevelUpRewardItem : ListRow<LevelUpConfig>
     public void OnClickGetAward()
     {
         if (_config is not { } config || _player is null || _data is null) return;
-        if (_player.PlayerLevel < config.Level)
-        {
-            TipsView.Instance?.Show(LocalizationManager.Get("levelupreward_cannotreward"));
-            return;
-        }
-        if (_data.RewardRecords.Contains(config.Level))
-        {
-            TipsView.Instance?.Show(LocalizationManager.Get("levelupreward_rewarded"));
-            return;
-        }
+        if (!LevelRewards.CanClaim(_player.PlayerLevel, config.Level, _data.RewardRecords)) return;
         var level = config.Level;
         var exp = config.LevelUpAddExp;
-        LevelRewardText.OpenDialog(config.LevelUpRewardType, config.LevelUpRewardCount, () => Claimed(level, exp));
+        LevelRewards.OpenDialog(config.LevelUpRewardType, config.LevelUpRewardCount, () => Claimed(level, exp));
         BindValue();
         _rewardFinish?.Invoke();
     }

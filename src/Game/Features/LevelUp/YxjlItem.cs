@@ -70,7 +70,7 @@ public sealed class YxjlItem : ListRow<LevelUpRewardConfig>
         var kind = (ELevelUpRewardType)config.RewardType;
         if (RewardCount is not null)
             RewardCount.Text = kind is ELevelUpRewardType.Money or ELevelUpRewardType.WithDraw
-                ? LevelRewardText.Amount(config.RewardType, config.LevelUpRewardCount)
+                ? LevelRewards.Amount(config.RewardType, config.LevelUpRewardCount)
                 : "x" + config.LevelUpRewardCount;
         string? icon = kind switch
         {
@@ -111,18 +111,9 @@ public sealed class YxjlItem : ListRow<LevelUpRewardConfig>
     public void OnClickGetAward()
     {
         if (_config is not { } config || _player is null || _data is null) return;
-        if (_player.Level < config.Level)
-        {
-            TipsView.Instance?.Show(LocalizationManager.Get("levelupreward_cannotreward"));
-            return;
-        }
-        if (_data.RewardRecords_hc.Contains(config.Level))
-        {
-            TipsView.Instance?.Show(LocalizationManager.Get("levelupreward_rewarded"));
-            return;
-        }
+        if (!LevelRewards.CanClaim(_player.Level, config.Level, _data.RewardRecords_hc)) return;
         var level = config.Level;
-        LevelRewardText.OpenDialog(config.RewardType, config.LevelUpRewardCount, () => ClaimedHero(level));
+        LevelRewards.OpenDialog(config.RewardType, config.LevelUpRewardCount, () => ClaimedHero(level));
         BindValue();
         _rewardFinish?.Invoke();
     }

@@ -4,8 +4,8 @@ using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Game.Features.LevelUp;
 
-/// <summary>What both level-reward screens share: the amount text of a reward and the dialog that pays it.</summary>
-internal static class LevelRewardText
+/// <summary>What both level-reward screens share: the amount text of a reward, the claim checks and the dialog that pays it.</summary>
+internal static class LevelRewards
 {
     /// <summary>Money in yuan (the tables keep ten-thousandths), cash-out amounts in yuan, anything else as a count.</summary>
     public static string Amount(int kind, int count) => (ELevelUpRewardType)kind switch
@@ -14,6 +14,22 @@ internal static class LevelRewardText
         ELevelUpRewardType.WithDraw => LocalizationManager.Format("levelupreward_rewardtype2", count),
         _ => count.ToString(CultureInfo.InvariantCulture),
     };
+
+    /// <summary>A level not reached yet, or already claimed, says so and cannot be claimed.</summary>
+    public static bool CanClaim(int reached, int level, List<int> claimed)
+    {
+        if (reached < level)
+        {
+            TipsView.Instance?.Show(LocalizationManager.Get("levelupreward_cannotreward"));
+            return false;
+        }
+        if (claimed.Contains(level))
+        {
+            TipsView.Instance?.Show(LocalizationManager.Get("levelupreward_rewarded"));
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>
     /// Opens the dialog that pays a reward; <paramref name="granted"/> runs only when it paid, so a
