@@ -18,6 +18,7 @@ public static class GameBootstrap
     {
         Options = options;
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
+        else Utils.Unseed();
         Managers.Build(host.World);
         if (options.ReviewMode) Services.SDKManager.Instance?.SetInAudit(true);
         // The start-up sequence loads the tables and the player itself; a host that opens the

@@ -108,4 +108,31 @@ public class ProgramSmokeTests
         Assert.Single(Directory.GetFiles(run.DataDirectory, "prefs.db.empty-*"));
         Assert.Contains("was empty (0 bytes)", run.LogText);
     }
+
+    [DisplayFact]
+    public void The_same_script_plays_the_same_game_to_the_byte()
+    {
+        var shots = new List<byte[]>();
+        for (var run = 0; run < 2; run++)
+        {
+            using var program = new ProgramRunner();
+            var script = program.PathIn("steps.txt");
+            var shot = program.PathIn("board.png");
+            // Buys and merges draw lucky popups and amounts; the avatar and name are drawn too.
+            File.WriteAllText(script, $"""
+                wait 0.5
+                click BuyBtn
+                wait 0.7
+                click BuyBtn
+                wait 0.7
+                click BuyBtn
+                wait 1.5
+                shot "{shot}"
+                """);
+            var code = program.Run("--main", "--window", "360x640", "--script", script);
+            Assert.True(code == 0, $"exit {code}\n{program.Output}\n{program.LogText}");
+            shots.Add(File.ReadAllBytes(shot));
+        }
+        Assert.Equal(shots[0], shots[1]);
+    }
 }

@@ -39,13 +39,14 @@ public sealed class DesktopHost : GameHost
     private bool _windowDirty;
     private bool _failed;
 
-    private DesktopHost(ProgramOptions options, string dataDirectory, IPreferences prefs, DesktopNativeActivity native, IAudioBackend audio, RaylibAudioBackend? sound)
-        : base(new SystemClock(), prefs, native, audio)
+    private DesktopHost(ProgramOptions options, string dataDirectory, IClock clock, IPreferences prefs, DesktopNativeActivity native, IAudioBackend audio, RaylibAudioBackend? sound)
+        : base(clock, prefs, native, audio)
     {
         _options = options;
         _sound = sound;
         DataDirectory = dataDirectory;
         NativeActivity = native;
+        Events.KeyPreview = native.TakeKey;
         _windowFile = Path.Combine(dataDirectory, WindowSettings.FileName);
         _window = WindowSettings.Load(_windowFile);
     }
@@ -70,10 +71,11 @@ public sealed class DesktopHost : GameHost
             Log.Error($"the saves in {path} cannot be opened: {e.Message}");
             return null;
         }
-        var clock = new SystemClock();
+        // A replay's clock moves with its fixed frames, so the same script sees the same times.
+        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
-        return new DesktopHost(options, dataDirectory, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound);
+        return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound);
     }
 
     // An empty save file is no save, but it is not nothing either (a disk that lost it, a hand
@@ -159,6 +161,7 @@ public sealed class DesktopHost : GameHost
             var shot = _script?.Advance(dt);
 
             update.Start();
+            (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
             RunFrame(dt);
             update.Stop();
 

@@ -44,6 +44,18 @@ public sealed class ProgramOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Seed of every random draw of the game; a replay uses <see cref="ReplaySeed"/> when none is given.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Where a replay's clock starts (it then moves with the frames); default: today at 10:00.</summary>
+    public DateTime? ClockStart { get; set; }
+
+    /// <summary>Seed of a replay that names none, so the same script plays the same game each time.</summary>
+    public const int ReplaySeed = 1;
+
+    /// <summary>True when a script is replayed: fixed frames, a seeded game, a clock that moves with the frames.</summary>
+    public bool Replaying => ScriptFile is not null;
+
     /// <summary>What could not be understood, one line each, for the log.</summary>
     public List<string> Problems { get; } = new();
 
@@ -63,7 +75,12 @@ public sealed class ProgramOptions
           --frames N            run N frames, then exit
           --screenshot FILE     write a PNG of the window after the last frame (default 120 frames)
           --script FILE         replay steps from a text file: wait S, click NAME, drag FROM TO,
-                                key NAME, shot FILE (one per line, # starts a comment)
+                                key NAME, show SCREEN ARGS…, shot FILE (one per line, # starts a
+                                comment). A replay is exact: fixed 1/60 s frames, every random
+                                draw from one seeded source, a clock that moves with the frames
+          --seed N              seed of the game's random draws (a replay's default: 1)
+          --clock TIME          a replay's clock starts here, e.g. 2026-12-23T10:00 (default:
+                                today at 10:00)
           --window WxH          window size in pixels for this run, e.g. 720x1280
           --backend-url URL     game backend base address
           --realname-url URL    real-name service base address
@@ -88,6 +105,7 @@ public sealed class ProgramOptions
             StartInMain = StartInMain,
             ReviewMode = ReviewMode,
             BackendConnectKey = BackendConnectKey ?? defaults.BackendConnectKey,
+            RandomSeed = Seed ?? (Replaying ? ReplaySeed : null),
         };
     }
 
@@ -123,6 +141,22 @@ public sealed class ProgramOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.ScriptFile = Value(); break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v is null) break;
+                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) o.Seed = n;
+                    else o.Problems.Add($"--seed wants a whole number, not '{v}'");
+                    break;
+                }
+                case "--clock":
+                {
+                    var v = Value();
+                    if (v is null) break;
+                    if (DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var t)) o.ClockStart = t;
+                    else o.Problems.Add($"--clock wants a date and time like 2026-12-23T10:00, not '{v}'");
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
 
 namespace MergeLanes.Desktop.Native;
@@ -87,6 +88,28 @@ public sealed partial class DesktopNativeActivity
         });
     }
 
+    /// <summary>
+    /// The back key while an ad covers the app goes to the ad, as on a phone: a video is left
+    /// (unpaid), a full-screen ad skipped or closed, an interstitial closed once it has run out.
+    /// An ad that may not be closed yet still takes the key, so the game beneath never sees it.
+    /// </summary>
+    public bool TakeKey(Key key)
+    {
+        if (key != Key.Escape) return false;
+        if (_videoOverlay is not null)
+        {
+            FinishVideo(paid: false);
+            return true;
+        }
+        foreach (var ad in new[] { _fullScreenAd, _interactionAd })
+        {
+            if (ad is null || !ad.ActiveInHierarchy) continue;
+            ad.GetComponent<AdCountdown>()?.Close();
+            return true;
+        }
+        return false;
+    }
+
     // The card sits in the lower part of the canvas, where dialogs leave room for it.
     private SceneObject BuildFeedAd()
     {
@@ -128,13 +151,14 @@ public sealed partial class DesktopNativeActivity
         timer.Countdown = countdown;
         timer.CloseLabel = close.Get<Label>();
         timer.Skippable = skippable;
-        close.Button(() =>
+        timer.Close = () =>
         {
             if (!timer.Finished && !skippable) return;
             if (timer.Closed) return;
             timer.Closed = true;
             closed(!timer.Finished);
-        });
+        };
+        close.Button(timer.Close);
         timer.Refresh();
         return overlay;
     }
@@ -147,6 +171,8 @@ public sealed partial class DesktopNativeActivity
         public bool Closed;
         public Label? Countdown;
         public Label? CloseLabel;
+        /// <summary>What the close button does: nothing before a non-skippable ad has run out.</summary>
+        public Action Close = () => { };
         private float _elapsed;
 
         public bool Finished => _elapsed >= Seconds;

@@ -47,6 +47,12 @@ public sealed class EventSystem
     /// <summary>Keys no focused widget took (the game closes the top screen on Escape).</summary>
     public event Action<Key>? KeyPressed;
 
+    /// <summary>
+    /// Sees every key first and may take it (returns true), before a focused widget or the game
+    /// does: what covers the whole app (a simulated ad) answers the back key itself.
+    /// </summary>
+    public Func<Key, bool>? KeyPreview { get; set; }
+
     public void SetFocus(IKeyboardFocusHandler? handler)
     {
         if (Focus == handler) return;
@@ -285,6 +291,7 @@ public sealed class EventSystem
 
     private void HandleKey(Key key)
     {
+        if (KeyPreview?.Invoke(key) == true) return;
         if (Focus is not null && key is Key.Backspace or Key.Enter or Key.Delete or Key.Left or Key.Right or Key.Home or Key.End)
         {
             Focus.OnKey(key);

@@ -49,6 +49,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     private float _createEnergyTime;
     private float _createEnergyMaxTime;
     private int _maxEnergy;
+    private readonly HashSet<PackageItem> _liftAfterMerge = new();
     private float _buyTime;
     private float _mergeTime;
     private Vector2 _from;
@@ -408,6 +409,8 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         target.PlayEff(() =>
         {
             if (isLevelUp) LevelUpLowCell();
+            // A lift passed this cell by while its merge was landing: now it rises, after the +1.
+            if (_liftAfterMerge.Remove(target)) LiftToBuyLevel(target);
             _itemContainer.RefreshPackageDic();
         });
         _itemContainer.RefreshPackageDic();
@@ -429,9 +432,23 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         foreach (var cell in Cells)
         {
             if (cell.CurrentType != ItemType.Item || cell.Level >= row.BuyLevelMin) continue;
-            cell.Init(ItemType.Item, row.BuyLevelMin, 0);
-            cell.Pop();
+            // A cell whose own merge has not landed yet would get that merge's +1 on top of the
+            // lift (3+3 ending at 6): it is lifted when its merge lands instead.
+            if (cell.IsMerging)
+            {
+                _liftAfterMerge.Add(cell);
+                continue;
+            }
+            LiftToBuyLevel(cell);
         }
+    }
+
+    private void LiftToBuyLevel(PackageItem cell)
+    {
+        var row = CurrentRow();
+        if (row is null || cell.CurrentType != ItemType.Item || cell.Level >= row.BuyLevelMin) return;
+        cell.Init(ItemType.Item, row.BuyLevelMin, 0);
+        cell.Pop();
     }
 
     /// <summary>Sells the picked hero through the money dialog; in review mode it just goes.</summary>

@@ -36,9 +36,10 @@ public sealed class RandomByWeight<T> where T : IRandomWeight
         return _items[0];
     }
 
-    /// <summary>Four bytes from the cryptographic source, little-endian.</summary>
+    /// <summary>Four bytes from the cryptographic source, little-endian; from the game's seeded source in a replay.</summary>
     public static int GetRandomSeed()
     {
+        if (Utils.IsSeeded) return Utils.Random.Next();
         Span<byte> bytes = stackalloc byte[4];
         RandomNumberGenerator.Fill(bytes);
         return BitConverter.ToInt32(bytes);

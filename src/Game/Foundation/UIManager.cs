@@ -182,10 +182,16 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
 
     // Escape closes the top screen, as the phone's back button would, but not while the input
     // mask is up: a video or a withdrawal under way blocks the keyboard as it blocks the pointer.
+    // On the bare page it asks whether to quit, as desktop games do.
     private void OnKey(Key key)
     {
-        if (key != Key.Escape || _currentUI is null) return;
+        if (key != Key.Escape) return;
         if (Mask.Instance is { IsShowing: true }) return;
+        if (_currentUI is null)
+        {
+            if (GetUI(Features.GameQuit.GameQuitView.UIName) is not null) ShowUI(Features.GameQuit.GameQuitView.UIName, true);
+            return;
+        }
         CloseUI(null);
     }
 }

@@ -12,7 +12,21 @@ public static partial class Utils
     private static Random _random = new();
 
     /// <summary>Reseeds the ordinary random source (tests and replays).</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        IsSeeded = true;
+    }
+
+    /// <summary>Back to an unseeded source, as a game started without a seed has.</summary>
+    public static void Unseed()
+    {
+        _random = new Random();
+        IsSeeded = false;
+    }
+
+    /// <summary>True once a seed was given: every draw of the game then comes from this one source.</summary>
+    public static bool IsSeeded { get; private set; }
 
     /// <summary>The game's ordinary random source.</summary>
     public static Random Random => _random;

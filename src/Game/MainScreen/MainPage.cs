@@ -99,6 +99,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     private PlayerData? _player;
     private LocalizationManager? _lang;
     private int _maxEnergy;
+    private int? _shownEnergy;
     private float _energyTime;
     private bool _refreshOnlineReward;
     private OnlineRewardConfig? _nextOnlineRewardConfig;
@@ -304,15 +305,22 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (BossNum is not null) BossNum.Text = bossCount > 0 ? bossCount.ToString(CultureInfo.InvariantCulture) : "";
     }
 
-    /// <summary>Energy label and water surface every 0.6 s; the gauge fill every frame.</summary>
+    /// <summary>
+    /// The energy label as soon as the energy changes (a counter never shows an old value); the
+    /// water surface every 0.6 s; the gauge fill every frame.
+    /// </summary>
     public void UpdateEnergy(float deltaTime)
     {
         if (_player is null || _maxEnergy <= 0) return;
         _energyTime += deltaTime;
         var ratio = _player.Energy / (float)_maxEnergy;
+        if (LeaveCount is not null && _shownEnergy != _player.Energy)
+        {
+            _shownEnergy = _player.Energy;
+            LeaveCount.Text = Text("buy_energy", _player.Energy, _maxEnergy);
+        }
         if (_energyTime >= EnergyRefreshSeconds)
         {
-            if (LeaveCount is not null) LeaveCount.Text = Text("buy_energy", _player.Energy, _maxEnergy);
             if (Water is not null)
             {
                 var x = Water.LocalPosition.X;
@@ -452,7 +460,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         FlyReward?.Hide();
         var min = Config.Get("FlyRedPocketMoneyMin", 100);
         var max = Config.Get("FlyRedPocketMoneyMax", 200);
-        var random = new Random(unchecked((int)Clock.Now.Ticks));
+        var random = Utils.IsSeeded ? Utils.Random : new Random(unchecked((int)Clock.Now.Ticks));
         var amount = max <= min ? min : random.Next(min, max + 1);
         _player.FlyRedPocketDailyCount += 1;
         _player.FlyRedPocketTime = 0;

@@ -102,7 +102,7 @@ public static class MainPageLayout
         var energy = Pill(barObj, "EnergyPill", EnergyAt, 132);
         var bolt = Ui.Node(energy, "ItemIcon").Size(30, 30).At(-36, 0).Image(MainPageSprites.EnergyIcon, Color.FromHex("#FFD54A"));
         page.ItemIcon = bolt.Get<Image>();
-        Ui.Node(energy, "LeaveCount").Size(84, 44).At(18, 0).Label("0/0", 24, Color.White).Outline(CaptionOutline, 2);
+        Ui.Node(energy, "LeaveCount").Size(84, 44).At(18, 0).Label("", 24, Color.White).Outline(CaptionOutline, 2);
         page.LeaveCount = energy.Object.Find("LeaveCount")!.GetComponent<Label>();
         BuildGauge(barObj, page);
 

@@ -153,8 +153,11 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
                 Log.Error("CreateEnergyTime must be above 0");
                 return;
             }
-            player.AddEnergy((int)Math.Min(seconds / interval, int.MaxValue));
-            if (player.Energy >= max) player.Energy = max;
+            // The cap limits what regenerates, not what the player was given: energy above it
+            // (a video can lift it to 140/100) is kept, and then nothing regenerates.
+            if (player.Energy >= max) return;
+            var earned = (int)Math.Min(seconds / interval, int.MaxValue);
+            player.AddEnergy(Math.Min(earned, max - player.Energy));
         }
         catch (Exception e)
         {

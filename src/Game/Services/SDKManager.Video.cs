@@ -172,13 +172,17 @@ public partial class SDKManager
             return;
         }
         _withDrawCheckPending = false;
+        // The cash-out handles both answers, so that a refused one is over there too.
+        if (WeChatUtil.Instance is { } weChat)
+        {
+            weChat.withDrawBack(code);
+            return;
+        }
         if (code != CheatPassCode)
         {
             Mask.Instance?.HideMask();
             TipsView.Instance?.ShowByKey("withdraw_failcode");
-            return;
         }
-        WeChatUtil.Instance?.withDrawBack(code);
     }
 
     /// <summary>Opens the quit screen: the start may not go on.</summary>

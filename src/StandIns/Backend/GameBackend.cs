@@ -158,10 +158,12 @@ public sealed class GameBackend
         var req = WireJson.TryRead<WithdrawReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "cash-out unreadable");
         if (req.withdrawId is null) return Outcome.Fail(Outcome.BadArgument, "withdrawal id missing");
+        var kind = string.IsNullOrEmpty(req.kind) ? WithdrawRules.Ladder : req.kind;
+        if (!WithdrawRules.IsKind(kind)) return Outcome.Fail(Outcome.BadArgument, "unknown cash-out kind");
         var idText = req.withdrawId.Trim();
         var validId = idText.Length is > 0 and <= 9 && idText.All(char.IsAsciiDigit);
         var withdrawId = validId ? int.Parse(idText, CultureInfo.InvariantCulture) : 0;
-        if (_withdrawRules.Rows.Count == 0) _log.LogError("withdrawal table missing or unreadable: every cash-out is refused");
+        if (kind == WithdrawRules.Ladder && _withdrawRules.Rows.Count == 0) _log.LogError("withdrawal table missing or unreadable: every cash-out is refused");
         var (resp, reason) = _db.Run(s =>
         {
             var counters = ReadCounters(s, playerId);
@@ -170,26 +172,27 @@ public sealed class GameBackend
             if (openId is null) reason = "no WeChat account bound";
             else
             {
-                var counts = s.List("SELECT tier, COUNT(*) FROM withdrawals WHERE player_id = $p GROUP BY tier",
-                    r => (Tier: r.GetInt32(0), Count: r.GetInt32(1)), ("$p", playerId)).ToDictionary(x => x.Tier, x => x.Count);
-                var verdict = _withdrawRules.Check(withdrawId, counts, counters.adCoin);
+                // Each kind counts in its own groups: ladder tier 1 and daily-benefits goal 1 are unrelated.
+                var counts = s.List("SELECT tier, COUNT(*) FROM withdrawals WHERE player_id = $p AND kind = $k GROUP BY tier",
+                    r => (Tier: r.GetInt32(0), Count: r.GetInt32(1)), ("$p", playerId), ("$k", kind)).ToDictionary(x => x.Tier, x => x.Count);
+                var verdict = _withdrawRules.Check(kind, withdrawId, counts, counters.adCoin);
                 reason = verdict.Reason;
                 if (verdict.Allowed)
                 {
                     s.Execute("UPDATE players SET ad_coin = ad_coin - $c WHERE player_id = $p", ("$p", playerId), ("$c", verdict.Cost));
                     s.Execute("""
-                        INSERT INTO withdrawals (player_id, withdraw_id, tier, amount, cost_ad_coin, open_id, requested_at)
-                        VALUES ($p, $w, $tier, $a, $c, $o, $t)
+                        INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount, cost_ad_coin, open_id, requested_at)
+                        VALUES ($p, $w, $k, $tier, $a, $c, $o, $t)
                         """,
-                        ("$p", playerId), ("$w", withdrawId), ("$tier", verdict.Row!.id), ("$a", (double)verdict.Row.amount),
+                        ("$p", playerId), ("$w", withdrawId), ("$k", kind), ("$tier", verdict.Group), ("$a", (double)verdict.Amount),
                         ("$c", verdict.Cost), ("$o", openId), ("$t", Stamp()));
                     counters = ReadCounters(s, playerId);
                 }
             }
             return (new WithdrawResp { success = reason.Length == 0, adCoin = counters.adCoin, adCount = counters.adCount }, reason);
         });
-        if (resp.success) _log.LogInformation("player {Player} cash-out {Id} granted", playerId, withdrawId);
-        else _log.LogInformation("player {Player} cash-out {Id} refused: {Reason}", playerId, Untrusted.ForLog(idText), reason);
+        if (resp.success) _log.LogInformation("player {Player} {Kind} cash-out {Id} granted", playerId, kind, withdrawId);
+        else _log.LogInformation("player {Player} {Kind} cash-out {Id} refused: {Reason}", playerId, kind, Untrusted.ForLog(idText), reason);
         return Outcome.Ok(resp);
     }
 

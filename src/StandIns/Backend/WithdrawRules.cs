@@ -4,38 +4,63 @@ using MergeLanes.StandIns.Documents;
 namespace MergeLanes.StandIns.Backend;
 
 /// <summary>
-/// The cash-outs checked on the server. A ladder withdrawal (tier × 100 + its number): the tier
-/// exists and is enabled, every lower tier is used up, the tier has withdrawals left, the request
-/// names the next withdrawal of the tier, and the player has the ad coins it costs. A seven-day
-/// tier (<see cref="SevenDayIdBase"/> + its id): the tier exists, pays something, and is paid once.
+/// The cash-out rules checked on the server, for the three kinds of cash-out the game sends:
+/// <list type="bullet">
+/// <item>the withdrawal ladder: the tier exists and is enabled, every lower tier is used up, the
+/// tier has withdrawals left, the request names the next withdrawal of the tier, and the player has
+/// the ad coins it costs;</item>
+/// <item>a daily-benefits goal: the goal exists, the request names its next cash-out and the goal
+/// has cash-outs left;</item>
+/// <item>a seven-day goals tier: the tier exists and has not been cashed out before.</item>
+/// </list>
 /// The tables are the ones the game ships, re-read when a file changes.
 /// </summary>
 public sealed class WithdrawRules
 {
-    /// <summary>Seven-day cash-outs are numbered from here, apart from the ladder's 101 … 9xx.</summary>
-    public const int SevenDayIdBase = 10000;
+    /// <summary>Kinds of cash-out on the wire ("kind" of the withdraw message; missing means the ladder).</summary>
+    public const string Ladder = "ladder";
+    public const string DailyBenefit = "dailyBenefit";
+    public const string SevenGoal = "sevenGoal";
 
-    private readonly ShippedTable<WithDrawRow> _ladder;
-    private readonly ShippedTable<SevenDayTierRow> _sevenDay;
+    /// <summary>Seven-day goals cash-outs are numbered this plus the tier id.</summary>
+    public const int SevenGoalIdBase = 10000;
+
+    private readonly CachedTable<WithDrawRow> _ladder;
+    private readonly CachedTable<DailyBenefitRow> _daily;
+    private readonly CachedTable<SevenGoalRow> _seven;
 
     public WithdrawRules(string configuredFolder)
     {
-        _ladder = new ShippedTable<WithDrawRow>(configuredFolder, "WithDraw.json");
-        _sevenDay = new ShippedTable<SevenDayTierRow>(configuredFolder, "SevenGoalWithDrawItem.json");
+        _ladder = new CachedTable<WithDrawRow>(configuredFolder, "WithDraw.json");
+        _daily = new CachedTable<DailyBenefitRow>(configuredFolder, "WithDrawVideo.json");
+        _seven = new CachedTable<SevenGoalRow>(configuredFolder, "SevenGoalWithDrawItem.json");
     }
 
-    /// <summary>The outcome of one check: the tier's row and its cost when allowed, the reason otherwise.</summary>
-    public readonly record struct Verdict(bool Allowed, string Reason, WithDrawRow? Row, int Cost);
+    /// <summary>The outcome of one check: the group it counts in, the yuan and the ad-coin cost when allowed, the reason otherwise.</summary>
+    public readonly record struct Verdict(bool Allowed, string Reason, int Group, float Amount, int Cost);
 
-    /// <summary>The tiers in table order; empty when the table is missing or unreadable.</summary>
+    /// <summary>The ladder's tiers in table order; empty when the table is missing or unreadable.</summary>
     public IReadOnlyList<WithDrawRow> Rows => _ladder.Rows;
 
-    /// <summary>Decides a withdrawal from the player's completed withdrawals per tier and ad coins.</summary>
-    public Verdict Check(int withdrawId, IReadOnlyDictionary<int, int> counts, int adCoin)
+    /// <summary>True for the kinds the server knows.</summary>
+    public static bool IsKind(string kind) => kind is Ladder or DailyBenefit or SevenGoal;
+
+    /// <summary>
+    /// Decides a cash-out of <paramref name="kind"/> from the player's completed cash-outs of that
+    /// kind per group (ladder tier, daily goal, seven-day tier) and the player's ad coins.
+    /// </summary>
+    public Verdict Check(string kind, int withdrawId, IReadOnlyDictionary<int, int> counts, int adCoin) => kind switch
     {
+        DailyBenefit => CheckDaily(withdrawId, counts),
+        SevenGoal => CheckSeven(withdrawId, counts),
+        _ => CheckLadder(withdrawId, counts, adCoin),
+    };
+
+    // Tier × 100 + the number of this withdrawal of the tier.
+    private Verdict CheckLadder(int withdrawId, IReadOnlyDictionary<int, int> counts, int adCoin)
+    {
+        var rows = _ladder.Rows;
         if (withdrawId <= 0) return Refuse("bad withdrawal id");
-        if (withdrawId > SevenDayIdBase) return CheckSevenDay(withdrawId, counts);
-        var rows = Rows;
         var tier = withdrawId / 100;
         var number = withdrawId % 100;
         var row = rows.FirstOrDefault(r => r.id == tier);
@@ -53,21 +78,34 @@ public sealed class WithdrawRules
         if (number != count + 1) return Refuse("not the next withdrawal of the tier");
         if (!TryCost(row, count, out var cost)) return Refuse("unreadable cost");
         if (adCoin < cost) return Refuse("not enough ad coins");
-        return new Verdict(true, "", row, cost);
+        return new Verdict(true, "", row.id, row.amount, cost);
     }
 
-    // The points are earned on the device; what the server can hold to is that the tier exists
-    // and that it is paid out once. It is kept under its own id, so the ladder never counts it.
-    private Verdict CheckSevenDay(int withdrawId, IReadOnlyDictionary<int, int> counts)
+    // Goal id × 100 + the number of this cash-out of the goal (first = 1); no ad coins.
+    private Verdict CheckDaily(int withdrawId, IReadOnlyDictionary<int, int> counts)
     {
-        var row = _sevenDay.Rows.FirstOrDefault(r => r.id == withdrawId - SevenDayIdBase);
-        if (row is null) return Refuse("unknown seven-day tier");
-        if (row.actualAmount <= 0) return Refuse("seven-day tier pays nothing");
-        if (counts.GetValueOrDefault(withdrawId) > 0) return Refuse("seven-day tier already paid");
-        return new Verdict(true, "", new WithDrawRow { id = withdrawId, amount = row.actualAmount, costAdCoin = "0", maxCount = 1 }, 0);
+        if (withdrawId <= 0) return Refuse("bad withdrawal id");
+        var goal = withdrawId / 100;
+        var number = withdrawId % 100;
+        var row = _daily.Rows.FirstOrDefault(r => r.id == goal);
+        if (row is null) return Refuse("unknown daily-benefits goal");
+        var count = counts.GetValueOrDefault(goal);
+        if (count >= row.number) return Refuse("daily-benefits goal used up");
+        if (number != count + 1) return Refuse("not the next cash-out of the goal");
+        return new Verdict(true, "", row.id, row.amount, 0);
     }
 
-    private static Verdict Refuse(string reason) => new(false, reason, null, 0);
+    // SevenGoalIdBase + the tier id; each tier once.
+    private Verdict CheckSeven(int withdrawId, IReadOnlyDictionary<int, int> counts)
+    {
+        var tier = withdrawId - SevenGoalIdBase;
+        var row = tier > 0 ? _seven.Rows.FirstOrDefault(r => r.id == tier) : null;
+        if (row is null) return Refuse("unknown seven-day tier");
+        if (counts.GetValueOrDefault(tier) > 0) return Refuse("seven-day tier already cashed out");
+        return new Verdict(true, "", row.id, row.actualAmount, 0);
+    }
+
+    private static Verdict Refuse(string reason) => new(false, reason, 0, 0, 0);
 
     private static bool TryCost(WithDrawRow row, int count, out int cost)
     {
@@ -76,23 +114,40 @@ public sealed class WithdrawRules
         return int.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out cost) && cost >= 0;
     }
 
-    /// <summary>One table file of the game's shipped folder, read again when it changes.</summary>
-    private sealed class ShippedTable<T>
+    /// <summary>One goal of the daily-benefits table (WithDrawVideo.json).</summary>
+    public sealed class DailyBenefitRow
+    {
+        public int id;
+        public float amount;
+        /// <summary>Cash-outs the goal allows.</summary>
+        public int number;
+    }
+
+    /// <summary>One tier of the seven-day goals cash-out table (SevenGoalWithDrawItem.json).</summary>
+    public sealed class SevenGoalRow
+    {
+        public int id;
+        /// <summary>Yuan paid out.</summary>
+        public float actualAmount;
+    }
+
+    /// <summary>A table file of the shipped folder, read again when it changes; empty when missing or unreadable.</summary>
+    private sealed class CachedTable<TRow>
     {
         private readonly string _configuredFolder;
-        private readonly string _fileName;
+        private readonly string _file;
         private readonly Lock _gate = new();
         private string? _loadedPath;
         private DateTime _loadedStamp;
-        private IReadOnlyList<T> _rows = Array.Empty<T>();
+        private IReadOnlyList<TRow> _rows = Array.Empty<TRow>();
 
-        public ShippedTable(string configuredFolder, string fileName)
+        public CachedTable(string configuredFolder, string file)
         {
             _configuredFolder = configuredFolder;
-            _fileName = fileName;
+            _file = file;
         }
 
-        public IReadOnlyList<T> Rows
+        public IReadOnlyList<TRow> Rows
         {
             get
             {
@@ -107,10 +162,10 @@ public sealed class WithdrawRules
         private void Reload()
         {
             var folder = TableFolder.Resolve(_configuredFolder);
-            var path = folder is null ? null : Path.Combine(folder, _fileName);
+            var path = folder is null ? null : Path.Combine(folder, _file);
             if (path is null || !File.Exists(path))
             {
-                _rows = Array.Empty<T>();
+                _rows = Array.Empty<TRow>();
                 _loadedPath = null;
                 return;
             }
@@ -120,11 +175,11 @@ public sealed class WithdrawRules
             _loadedStamp = stamp;
             try
             {
-                _rows = WireJson.TryRead<List<T>>(File.ReadAllText(path)) ?? new List<T>();
+                _rows = WireJson.TryRead<List<TRow>>(File.ReadAllText(path)) ?? new List<TRow>();
             }
             catch (IOException)
             {
-                _rows = Array.Empty<T>();
+                _rows = Array.Empty<TRow>();
             }
         }
     }

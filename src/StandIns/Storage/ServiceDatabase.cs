@@ -45,6 +45,7 @@ public sealed class ServiceDatabase : IDisposable
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             player_id TEXT NOT NULL,
             withdraw_id INTEGER NOT NULL,
+            kind TEXT NOT NULL DEFAULT 'ladder',
             tier INTEGER NOT NULL,
             amount REAL NOT NULL,
             cost_ad_coin INTEGER NOT NULL,
@@ -156,6 +157,10 @@ public sealed class ServiceDatabase : IDisposable
         if (Convert.ToInt64(columns.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
             Execute(connection, "ALTER TABLE videos ADD COLUMN report_id TEXT NOT NULL DEFAULT ''");
         Execute(connection, "CREATE INDEX IF NOT EXISTS videos_report ON videos (player_id, report_id) WHERE report_id <> ''");
+        columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('withdrawals') WHERE name = 'kind'";
+        // Cash-outs stored before there were several kinds were all ladder withdrawals.
+        if (Convert.ToInt64(columns.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            Execute(connection, "ALTER TABLE withdrawals ADD COLUMN kind TEXT NOT NULL DEFAULT 'ladder'");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -57,6 +57,37 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Fact]
+    public void EscapeGoesToTheAdThatCoversTheGameNotToTheGameBeneath()
+    {
+        _host.Events.KeyPreview = _native.TakeKey;
+        var gameKeys = new List<MergeLanes.Engine.Input.Key>();
+        _host.Events.KeyPressed += gameKeys.Add;
+
+        // A skippable full-screen ad is skipped by Escape.
+        _native.Call("playFullScreen");
+        _host.Step();
+        _host.Key(MergeLanes.Engine.Input.Key.Escape);
+        _host.Step();
+        Assert.Equal(new[] { "true" }, _receiver.FullScreen);
+        Assert.Null(_host.World.FindByName(DesktopNativeActivity.FullScreenAdName));
+
+        // An interstitial takes Escape but stays until its countdown has run out.
+        _native.Call("showInteractionAd");
+        _host.Step();
+        _host.Key(MergeLanes.Engine.Input.Key.Escape);
+        Assert.NotNull(_host.World.FindByName(DesktopNativeActivity.InteractionAdName));
+        _host.RunSeconds(_native.Settings.InteractionAdSeconds + 0.1f);
+        _host.Key(MergeLanes.Engine.Input.Key.Escape);
+        _host.Step();
+        Assert.Null(_host.World.FindByName(DesktopNativeActivity.InteractionAdName));
+        Assert.Empty(gameKeys);
+
+        // With nothing covering the game, Escape is the game's.
+        _host.Key(MergeLanes.Engine.Input.Key.Escape);
+        Assert.Equal(new[] { MergeLanes.Engine.Input.Key.Escape }, gameKeys);
+    }
+
+    [Fact]
     public void AnInterstitialClosesOnlyAfterItsCountdownAndAnswersNothing()
     {
         _native.Call("showInteractionAd");

@@ -85,6 +85,33 @@ public class BoardDragTests
         Assert.Equal(energy + PackageGrid.LevelUpEnergy, f.Player.Energy);
     }
 
+    [Fact]
+    public void AWeakHeroWhoseOwnMergeIsLandingIsLiftedAfterItNotBeforeIt()
+    {
+        // No popups in the way: no energy offer for the new best, no lucky energy.
+        using var f = new BoardFixture(c => { c["RewardEnergLevel"] = "100"; c["FreeEnergy"] = "-1"; });
+        f.Heroes.list[30].BuyLevelMin = 3; // the row of level 31
+        f.SaveHeroes(30, 30, 1, 1);
+        f.Player.Level = 30;
+        f.Start();
+
+        // A new best, dragged slowly (past the drag cool-down): weak heroes are lifted when it lands.
+        var (from, to) = (f.CellCentre(0), f.CellCentre(1));
+        f.Host.PointerDown(from);
+        for (var i = 1; i <= 6; i++) f.Host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 6f));
+        f.Wait(0.6f);
+        f.Host.PointerUp(to);
+        f.DragCell(2, 3);   // 1 + 1, still landing when the lift comes
+        Assert.True(f.Cell(3).IsMerging);
+        Assert.True(f.Cell(1).IsMerging);
+        f.Wait(1f);
+
+        // In sequence: the merge makes 2, the lift makes 3 (never 4).
+        Assert.Equal(31, f.Cell(1).Level);
+        Assert.Equal(3, f.Cell(3).Level);
+        Assert.Equal(3, f.Saved(3)!.Level);
+    }
+
     [Theory]
     [InlineData(10, 10, false, true)] // 11 is above 10
     [InlineData(10, 11, false, false)] // 11 is not above 11

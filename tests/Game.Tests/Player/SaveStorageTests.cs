@@ -81,8 +81,9 @@ public class SaveStorageTests
 
     [Theory]
     [InlineData(125, 10, 100, 12)] // two whole intervals of 60 s
-    [InlineData(125, 40, 30, 30)] // over the cap: brought down to it
-    [InlineData(30, 40, 30, 30)] // less than an interval still applies the cap
+    [InlineData(600, 95, 100, 100)] // ten intervals, but regeneration stops at the cap
+    [InlineData(125, 40, 30, 40)] // given above the cap (a video): kept, nothing regenerates
+    [InlineData(30, 140, 100, 140)]
     [InlineData(-3600, 40, 30, 40)] // clock set back: nothing, not even the cap
     public void EnergyGrowsWhileTheGameIsClosed(int secondsAway, int energy, int maxEnergy, int expected)
     {

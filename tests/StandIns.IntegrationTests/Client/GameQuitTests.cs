@@ -30,6 +30,31 @@ public sealed class GameQuitTests
     }
 
     [Fact]
+    public async Task Escape_on_the_bare_main_page_asks_whether_to_quit_and_going_on_plays_on()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        world.Step(10);
+        UIManager.Instance!.ReturnHome();
+        world.Step(10);
+        Assert.Null(UIManager.Instance.CurrentUI);
+        world.Host.Key(Key.Escape);
+        Assert.Equal(GameQuitView.UIName, UIManager.Instance.CurrentUI?.SceneObject.Name);
+        Assert.Equal(GameQuitView.ConfirmText, world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);
+
+        // Going on, by the button or by Escape again, closes it and the game runs on.
+        world.Host.Click("ContinueBtn");
+        Assert.Null(UIManager.Instance.CurrentUI);
+        world.Host.Key(Key.Escape);
+        world.Host.Key(Key.Escape);
+        Assert.Null(UIManager.Instance.CurrentUI);
+        Assert.False(Application.QuitRequested);
+
+        world.Host.Key(Key.Escape);
+        world.Host.Click("QuitBtn");
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
     public async Task Before_the_main_scene_the_quit_screen_shows_on_its_own()
     {
         await using var world = await ClientWorld.StartAsync();

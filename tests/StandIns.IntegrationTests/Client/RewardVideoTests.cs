@@ -168,7 +168,7 @@ public sealed class RewardVideoTests
 
         // Only the first answer to a check counts: a repeated pass sends one cash-out, and an
         // answer with no check in progress sends nothing.
-        world.Sdk.GetWithDrawCheatStatus("open-1");
+        WeChatUtil.Instance!.WithDraw(101, "", null, null);
         NativeRecorder.Post("WithDrawCheatCallBack", "0");
         NativeRecorder.Post("WithDrawCheatCallBack", "0");
         world.Step();

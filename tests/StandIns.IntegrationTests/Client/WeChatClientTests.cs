@@ -59,4 +59,43 @@ public sealed class WeChatClientTests
         Assert.Equal(new[] { "granted", "refused" }, outcomes);
         Assert.Equal((0, 1), (world.Player.AdCoin, world.Player.TotalADCount));
     }
+
+    [Fact]
+    public async Task Each_cash_out_runs_its_own_callback_once_and_is_sent_with_its_kind()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        Assert.True(world.Connect());
+        var weChat = WeChatUtil.Instance!;
+        Assert.False(weChat.CheckWeChat());
+        NativeRecorder.Post("WLoginCallBack", "o-1:u-1");
+        world.Step();
+        world.Settle();
+        Assert.True(world.Player.BindWeChat);
+
+        var outcomes = new List<string>();
+        // Daily-benefits goal 1, first cash-out: id 101, the same number as the ladder's first of tier 1.
+        weChat.WithDraw(101, WeChatUtil.DailyBenefitsType, () => outcomes.Add("daily granted"), () => outcomes.Add("daily refused"));
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        // While it is on its way, a ladder cash-out starts; the daily answer must not run its callbacks.
+        weChat.WithDraw(101, "", () => outcomes.Add("ladder granted"), () => outcomes.Add("ladder refused"));
+        world.Settle();
+        Assert.Equal(new[] { "daily granted" }, outcomes);
+
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        world.Settle();
+        Assert.Equal(new[] { "daily granted", "ladder refused" }, outcomes); // no ad coin for tier 1
+        Assert.False(Mask.Instance!.IsShowing);
+
+        // A refused risk check runs neither callback, and a stray pass afterwards sends nothing.
+        weChat.WithDraw(102, WeChatUtil.DailyBenefitsType, () => outcomes.Add("second granted"), () => outcomes.Add("second refused"));
+        NativeRecorder.Post("WithDrawCheatCallBack", "7");
+        world.Step();
+        weChat.withDrawBack(SDKManager.CheatPassCode);
+        world.Step();
+        Assert.Equal(0, world.Net.PendingCount);
+        Assert.Equal(2, outcomes.Count);
+        Assert.False(Mask.Instance.IsShowing);
+    }
 }

@@ -124,26 +124,35 @@ public sealed class BackendServerTests
     }
 
     [Fact]
-    public async Task A_seven_day_tier_is_paid_once_without_ad_coins_and_leaves_the_ladder_alone()
+    public async Task Daily_benefits_and_seven_day_cash_outs_count_apart_from_the_ladder()
     {
         await using var server = await ServerFixture.StartAsync();
-        File.WriteAllText(Path.Combine(server.TablesDir, "SevenGoalWithDrawItem.json"),
-            """[{"id":1,"maxProgress":300,"amount":0.5,"actualAmount":0.5},{"id":2,"maxProgress":600,"amount":5,"actualAmount":5},{"id":3,"maxProgress":900,"amount":0,"actualAmount":0}]""");
         var session = await server.Connect("player-1");
-
-        async Task<bool> Withdraw(string id) => (await server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = id })).success;
-
-        Assert.False(await Withdraw("10001")); // no WeChat account bound yet
         Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
-        Assert.True(await Withdraw("10001"));
-        Assert.False(await Withdraw("10001")); // paid once
-        Assert.False(await Withdraw("10099")); // no such tier
-        Assert.False(await Withdraw("10003")); // pays nothing
-        Assert.True(await Withdraw("10002"));
-        // The ladder still starts at its first withdrawal of its first tier.
         await server.Call<AdCountResp>(session, "addadcount", Video(1));
-        Assert.False(await Withdraw("102"));
-        Assert.True(await Withdraw("101"));
+
+        // (kind, withdrawal id, granted): the same id 101 is a ladder tier and a daily-benefits goal.
+        var steps = new (string? Kind, string Id, bool Granted)[]
+        {
+            ("dailyBenefit", "101", true),  // costs no ad coins
+            ("dailyBenefit", "101", false), // the same cash-out again
+            ("dailyBenefit", "102", true),
+            ("dailyBenefit", "103", false), // the goal is used up
+            ("dailyBenefit", "201", false), // no such goal
+            (null, "101", true),            // the ladder's tier 1 is untouched by the goal's cash-outs
+            ("sevenGoal", "10001", true),
+            ("sevenGoal", "10001", false),  // each seven-day tier once
+            ("sevenGoal", "1", false),
+        };
+        foreach (var (kind, id, granted) in steps)
+        {
+            var resp = await server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = id, kind = kind });
+            Assert.True(granted == resp.success, $"{kind ?? "ladder"} cash-out {id}: {resp.success}");
+        }
+        Assert.Equal(0, (await server.Call<AdCountResp>(session, "syncadcount", new { })).adCoin);
+
+        var (_, envelope) = await server.Post("withdraw", """{"withdrawId":"101","kind":"lottery"}""", session.signKey, session.token);
+        Assert.Equal("error", envelope!.status);
     }
 
     [Fact]

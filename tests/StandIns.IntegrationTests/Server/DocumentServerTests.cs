@@ -25,9 +25,9 @@ public sealed class DocumentServerTests
         Assert.Equal(new[] { "Zhejiang", "Beijing" }, version.regionNames);
 
         var package = WireJson.TryRead<TableJson>(cipher.TryDecrypt(await server.Http.GetStringAsync(version.UpdateURL)))!;
-        Assert.Equal(new[] { "WithDraw", "zhhans" }, package.TableList.Select(t => t.TableName));
-        Assert.Equal(ServerFixture.Ladder, package.TableList[0].TableValue);
-        Assert.Equal("net_error = 网络错误", package.TableList[1].TableValue);
+        Assert.Equal(new[] { "SevenGoalWithDrawItem", "WithDraw", "WithDrawVideo", "zhhans" }, package.TableList.Select(t => t.TableName));
+        Assert.Equal(ServerFixture.Ladder, package.TableList.Single(t => t.TableName == "WithDraw").TableValue);
+        Assert.Equal("net_error = 网络错误", package.TableList.Single(t => t.TableName == "zhhans").TableValue);
     }
 
     [Fact]

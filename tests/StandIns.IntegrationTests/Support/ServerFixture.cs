@@ -23,6 +23,12 @@ public sealed class ServerFixture : IAsyncDisposable
         ]
         """;
 
+    /// <summary>Daily-benefits goal 1: two cash-outs.</summary>
+    public const string DailyBenefits = """[{ "id": 1, "amount": 0.3, "randomRatioMin": 0.2, "randomRatioMax": 0.3, "number": 2 }]""";
+
+    /// <summary>Seven-day goals tier 1.</summary>
+    public const string SevenGoalTiers = """[{ "id": 1, "maxProgress": 300, "amount": 0.5, "actualAmount": 0.5 }]""";
+
     private ServerFixture(string dir, RunningServices services, ManualTime time, LogSink logs)
     {
         DataDir = dir;
@@ -44,6 +50,8 @@ public sealed class ServerFixture : IAsyncDisposable
         var dir = Path.Combine(Path.GetTempPath(), "mergelanes-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "tables"));
         File.WriteAllText(Path.Combine(dir, "tables", "WithDraw.json"), Ladder);
+        File.WriteAllText(Path.Combine(dir, "tables", "WithDrawVideo.json"), DailyBenefits);
+        File.WriteAllText(Path.Combine(dir, "tables", "SevenGoalWithDrawItem.json"), SevenGoalTiers);
         var time = new ManualTime(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
         var options = new ServicesOptions { DataDir = Path.Combine(dir, "db"), Time = time };
         options.Tables.Folder = Path.Combine(dir, "tables");

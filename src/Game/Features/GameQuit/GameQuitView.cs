@@ -9,7 +9,8 @@ namespace MergeLanes.Game.Features.GameQuit;
 /// <summary>
 /// The quit screen "ui_gamequit": a start-up that may not go on (a minor, real-name checks that
 /// kept failing, a refused account check) ends here. It says why and ends the program; leaving
-/// it any other way ends the program too.
+/// it any other way ends the program too. Opened with the argument true it is the quit
+/// confirmation Escape brings up on the bare main page: quit, or go back to the game.
 /// </summary>
 public sealed class GameQuitView : UIBase
 {
@@ -25,28 +26,57 @@ public sealed class GameQuitView : UIBase
     private const float TextY = 70;
     private const float TextHeight = 400;
     private const float ButtonY = -200;
+    private const float QuitX = -150;
+
+    public const string ConfirmTitle = "退出游戏";
+
+    public const string ConfirmText = "确定要退出游戏吗？\n\n你的进度随时自动保存，下次打开可以接着玩。";
+
+    private const string BlockTitle = "无法继续游戏";
 
     private bool _shown;
+    private bool _confirm;
 
     public Button? QuitBtn { get; set; }
 
+    /// <summary>Back to the game; shown only in the confirmation.</summary>
+    public Button? ContinueBtn { get; set; }
+
+    public Label? TitleLabel { get; set; }
+
     public Label? DesLabel { get; set; }
 
-    protected override void OnCreate() => QuitBtn?.OnClick.AddListener(Quit);
+    protected override void OnCreate()
+    {
+        QuitBtn?.OnClick.AddListener(Quit);
+        ContinueBtn?.OnClick.AddListener(Continue);
+    }
 
-    protected override void OnDestroy() => QuitBtn?.OnClick.RemoveListener(Quit);
+    protected override void OnDestroy()
+    {
+        QuitBtn?.OnClick.RemoveListener(Quit);
+        ContinueBtn?.OnClick.RemoveListener(Continue);
+    }
 
     public override void OnEnter(object[] obj)
     {
         _shown = true;
-        if (DesLabel is not null) DesLabel.Text = Explanation;
+        _confirm = obj.Length > 0 && obj[0] is true;
+        if (DesLabel is not null) DesLabel.Text = _confirm ? ConfirmText : Explanation;
+        if (TitleLabel is not null) TitleLabel.Text = _confirm ? ConfirmTitle : BlockTitle;
+        ContinueBtn?.SceneObject.SetActive(_confirm);
+        if (QuitBtn is not null) QuitBtn.SceneObject.LocalPosition = new System.Numerics.Vector3(_confirm ? QuitX : 0, ButtonY, 0);
     }
 
     protected override void OnDisable()
     {
-        // Closed by anything but its button (the back key): the game still may not go on.
-        if (_shown) Quit();
+        // Closed by anything but its button (the back key): the game still may not go on. The
+        // confirmation closed that way means "go on playing".
+        if (_shown && !_confirm) Quit();
+        _shown = false;
     }
+
+    private void Continue() => UIManager.Instance?.CloseUI(null);
 
     private void Quit()
     {
@@ -69,14 +99,18 @@ public sealed class GameQuitView : UIBase
     /// <summary>Builds the screen (inactive) under the UI root.</summary>
     public static GameQuitView Build(SceneObject uiRoot)
     {
-        var frame = ScreenFrame.Create(uiRoot, UIName, PanelWidth, PanelHeight, "无法继续游戏", closeButton: false);
+        var frame = ScreenFrame.Create(uiRoot, UIName, PanelWidth, PanelHeight, BlockTitle, closeButton: false);
         var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, TextHeight).At(0, TextY).Label(Explanation, 30, UiPalette.TextDark);
         var label = des.Get<Label>();
         label.Alignment = TextAlign.MiddleLeft;
         var quit = ScreenFrame.AddButton(frame.Body, "QuitBtn", "退出游戏", UiSprites.ButtonRed, 0, ButtonY, 300);
+        var go = ScreenFrame.AddButton(frame.Body, "ContinueBtn", "继续游戏", UiSprites.ButtonGreen, -QuitX, ButtonY, 260);
+        go.SceneObject.SetActive(false);
         var view = frame.Root.AddComponent<GameQuitView>();
         view.QuitBtn = quit;
+        view.ContinueBtn = go;
         view.DesLabel = label;
+        view.TitleLabel = frame.Title;
         return view;
     }
 }

@@ -21,9 +21,6 @@ public sealed class SevenGoalView : UIBase
 {
     public const string UIName = "ui_sevengoal";
 
-    /// <summary>Seven-day cash-outs are numbered apart from the withdrawal ladder (tier × 100 + count): this plus the tier id.</summary>
-    public const int WithDrawIdBase = 10000;
-
     /// <summary>From this day on the day strip starts further left, so the later days are in view.</summary>
     public const int ShiftFromDay = 5;
 
@@ -252,7 +249,7 @@ public sealed class SevenGoalView : UIBase
         if (WeChatUtil.Instance is not { } wechat || !wechat.CheckWeChat()) return;
         var tierId = row.id;
         var paid = row.actualAmount;
-        wechat.WithDraw(WithDrawIdBase + tierId, "seven", () => CashedOut(tierId, paid), null);
+        wechat.WithDraw(WeChatUtil.SevenGoalIdBase + tierId, WeChatUtil.SevenGoalsType, () => CashedOut(tierId, paid), null);
     }
 
     // The backend granted the cash-out: the tier is done for good and the payment is in the records.
