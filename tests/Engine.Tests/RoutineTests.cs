@@ -36,6 +36,28 @@ public class RoutineTests
     }
 
     [Fact]
+    public void WaitForRealSecondsFollowsTheClockNotGameTime()
+    {
+        using var host = new HeadlessHost { ClockFollowsFrames = false };
+        var owner = NewOwner(host);
+        var fired = false;
+        owner.StartRoutine(Wait());
+        IEnumerator Wait()
+        {
+            yield return new WaitForRealSeconds(60);
+            fired = true;
+        }
+        host.Step(1, 600f); // ten minutes of game time, no real time
+        Assert.False(fired);
+        host.ManualClock.Advance(TimeSpan.FromSeconds(59));
+        host.Step();
+        Assert.False(fired);
+        host.ManualClock.Advance(TimeSpan.FromSeconds(1));
+        host.Step();
+        Assert.True(fired);
+    }
+
+    [Fact]
     public void NullResumesNextFrameAndEndOfFrameRunsAfterLateUpdate()
     {
         using var host = new HeadlessHost();

@@ -456,7 +456,7 @@ public sealed class ContentBuilder
             new() { TechID = 101, Desc = "一小瓶体力", IconName = Names.EnergyIcon, PerNeedTime = 2000, AwardType = 2, AwardCount = 20, LookAdvertising = 0, WatchCount = 5 },
             new() { TechID = 102, Desc = "一大瓶体力", IconName = Names.EnergyIcon, PerNeedTime = 4500, AwardType = 2, AwardCount = 50, LookAdvertising = 0, WatchCount = 3 },
             new() { TechID = 103, Desc = "英雄礼盒", IconName = Names.BoxIcon, PerNeedTime = 3000, AwardType = 3, AwardCount = 1, LookAdvertising = 0, WatchCount = 5 },
-            new() { TechID = 104, Desc = "豪华礼盒", IconName = Names.BoxIcon, PerNeedTime = 8000, AwardType = 3, AwardCount = 3, LookAdvertising = 1, WatchCount = 2 },
+            new() { TechID = 104, Desc = "豪华礼盒", IconName = Names.BoxIcon, PerNeedTime = 8000, AwardType = 3, AwardCount = 3, LookAdvertising = 0, WatchCount = 2 },
             new() { TechID = 105, Desc = "金币宝箱", IconName = Names.CoinIcon, PerNeedTime = 0, AwardType = 4, AwardCount = 1500, LookAdvertising = 1, WatchCount = 3 },
         };
         return rows;

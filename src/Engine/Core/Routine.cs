@@ -10,6 +10,17 @@ public sealed class WaitForSeconds
     public float Seconds { get; }
 }
 
+/// <summary>
+/// Yield this to wait that many seconds of real time, read from the host's clock: unlike
+/// <see cref="WaitForSeconds"/> it is not sped up or slowed down with game time.
+/// </summary>
+public sealed class WaitForRealSeconds
+{
+    public WaitForRealSeconds(double seconds) => Seconds = seconds;
+
+    public double Seconds { get; }
+}
+
 /// <summary>Yield this to resume at the end of the current frame, after LateUpdate.</summary>
 public sealed class WaitForEndOfFrame
 {
@@ -26,7 +37,7 @@ public sealed class WaitUntil
 
 /// <summary>
 /// A running routine: an iterator resumed by the world. It may yield null (next frame),
-/// <see cref="WaitForSeconds"/>, <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, another
+/// <see cref="WaitForSeconds"/>, <see cref="WaitForRealSeconds"/>, <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, another
 /// <see cref="Routine"/> (wait for it) or a nested IEnumerator (run it inside this one).
 /// </summary>
 public sealed class Routine
@@ -35,6 +46,7 @@ public sealed class Routine
     private double _resumeAt;
     private Routine? _waitingFor;
     private Func<bool>? _waitUntil;
+    private DateTime? _realResumeAt;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -62,6 +74,7 @@ public sealed class Routine
         if (IsDone) return false;
         if (_waitingFor is not null) return _waitingFor.IsDone;
         if (_waitUntil is not null) return _waitUntil();
+        if (_realResumeAt is { } at) return Timing.Clock.Now >= at;
         return now >= _resumeAt;
     }
 
@@ -71,6 +84,7 @@ public sealed class Routine
         if (IsDone) return;
         _waitingFor = null;
         _waitUntil = null;
+        _realResumeAt = null;
         WaitsForEndOfFrame = false;
         LastStepFrame = Timing.Time.FrameCount;
         while (_stack.Count > 0)
@@ -101,6 +115,9 @@ public sealed class Routine
                 case WaitForSeconds wait:
                     _resumeAt = Timing.Time.GameTime + wait.Seconds;
                     if (initial && wait.Seconds <= 0) _resumeAt = double.MinValue;
+                    return;
+                case WaitForRealSeconds real:
+                    _realResumeAt = Timing.Clock.Now.AddSeconds(Math.Max(0, real.Seconds));
                     return;
                 case WaitForEndOfFrame:
                     WaitsForEndOfFrame = true;

@@ -94,6 +94,19 @@ internal static class IconArt
         return g;
     }
 
+    /// <summary>An apple tree of the orchard: trunk, round crown, red apples.</summary>
+    public static Raster AppleTree()
+    {
+        var g = new Raster(Size, Size);
+        g.Blob(new RoundRect(42, 52, 12, 34, 4), LinearPaint.Vertical(52, 86, Palette.Brown, Palette.BrownDark), Ol, Palette.Outline, 4);
+        var crown = new Union(new Union(new Circle(48, 34, 24), new Circle(30, 46, 16)), new Circle(66, 46, 16));
+        g.Blob(crown, new RadialPaint(40, 30, 40, Palette.GreenLight, Palette.GreenDeep), Ol, Palette.Outline, 5);
+        foreach (var (x, y) in new[] { (36f, 30f), (58f, 28f), (28f, 50f), (50f, 48f), (68f, 50f) })
+            g.Blob(new Circle(x, y, 5.5f), Palette.Red, 2.5f, Palette.Outline);
+        g.Gloss(crown, 0.2f);
+        return g;
+    }
+
     public static Raster GiftBox(Color box, Color ribbon)
     {
         var g = new Raster(Size, Size);

@@ -111,6 +111,9 @@ internal static class InterfaceSprites
         .. ContentCatalog.Features.Select(f => Icon(ContentCatalog.FeatureIcon(f), () => FeatureArt.Draw(f))),
 
         // Feature screens: one block per screen below, under a comment with the screen's name.
+
+        // ui_bonus
+        Icon(Features.Dividend.DividendSprites.Tree, IconArt.AppleTree),
     ];
 
     private static SpriteRow Icon(string name, Func<Raster> draw) => new(name, () => draw().ToSprite(name, default));

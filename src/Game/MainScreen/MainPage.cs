@@ -107,6 +107,12 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     private bool _showRoulette = true;
     private float _redPointTime;
     private bool _showBounds = true;
+
+    /// <summary>
+    /// Whether the dividend screen is still to open by itself this run. Tests of other screens
+    /// clear it to start on a quiet main page.
+    /// </summary>
+    public bool ShowBounds { get => _showBounds; set => _showBounds = value; }
     private List<FlyRed> _flyReds = new();
 
     private readonly List<(Button Button, Action Handler)> _handlers = new();

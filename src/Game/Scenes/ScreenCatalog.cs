@@ -25,5 +25,6 @@ public static class ScreenCatalog
         Features.SevenGoal.SevenGoalLayout.Build,
         Features.LevelUp.LevelUpRewardLayout.Build,
         Features.LevelUp.YxjlLayout.Build,
+        Features.Dividend.BonusLayout.Build,
     };
 }

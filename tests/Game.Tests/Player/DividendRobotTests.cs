@@ -67,6 +67,28 @@ public class DividendRobotTests
     }
 
     [Fact]
+    public void TheWaitsForNoonAndForJoiningCountRealTimeNotGameTime()
+    {
+        using var world = Open("2026-12-22", new DateTime(2026, 12, 23, 11, 59, 0));
+        var data = world.Data.PublicData!;
+        var host = world.Game.Host;
+        host.ClockFollowsFrames = false;
+
+        // An hour of sped-up game time in one minute of real time: noon has not come.
+        host.Step(1, 3600f);
+        Assert.Single(data.TimerMap);
+
+        host.ManualClock.Advance(TimeSpan.FromSeconds(61));
+        host.Step();
+        Assert.Equal(2, data.TimerMap.Count);
+        host.Step(1, 3600f);
+        Assert.Equal(0, data.BonusData.BonusBuildingNum);
+        host.ManualClock.Advance(TimeSpan.FromSeconds(61));
+        host.Step();
+        Assert.Equal(1, data.BonusData.BonusBuildingNum);
+    }
+
+    [Fact]
     public void NothingRunsOnTheOpeningDayAndADayWithoutARowStopsTheCatchingUp()
     {
         using (var world = Open("2026-12-23", new DateTime(2026, 12, 23, 15, 0, 0)))

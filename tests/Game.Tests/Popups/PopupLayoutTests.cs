@@ -29,11 +29,20 @@ public sealed class PopupLayoutTests : IDisposable
                 .Concat(body.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.SceneObject));
             foreach (var part in parts)
             {
+                // Rows of a scrolling list are clipped to its viewport, which is checked itself.
+                if (InsideScrollList(part, body)) continue;
                 var (min, max) = part.CanvasBounds;
                 Assert.True(min.X >= pMin.X - 0.5f && max.X <= pMax.X + 0.5f && min.Y >= pMin.Y - 0.5f && max.Y <= pMax.Y + 0.5f,
                     $"{view.SceneObject.Name}/{part.Path} ({min}..{max}) leaves its panel ({pMin}..{pMax})");
             }
         }
         Assert.True(checkedScreens >= ScreenCatalog.Builders.Count, $"only {checkedScreens} framed popups found");
+    }
+
+    private static bool InsideScrollList(SceneObject part, SceneObject body)
+    {
+        for (var p = part.Parent; p is not null && p != body; p = p.Parent)
+            if (p.GetComponent<ScrollList>() is not null) return true;
+        return false;
     }
 }

@@ -7,17 +7,21 @@ namespace MergeLanes.Game.Tests.Support;
 
 /// <summary>
 /// The real game in a headless host: managers, scenes, a settable clock and an in-memory store.
-/// Dispose it at the end of the test so the next one starts clean.
+/// Dispose it at the end of the test so the next one starts clean. The popups a run opens by
+/// itself at the start stay shut unless <c>startPopups</c> is set.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
     public TestGame(bool startInMain = true, IPreferences? preferences = null, DateTime? now = null,
-        Engine.Native.INativeActivity? native = null, int seed = 1, bool review = false)
+        Engine.Native.INativeActivity? native = null, int seed = 1, bool startPopups = false, bool review = false)
     {
         Log.WriteToStandardError = false;
         Logs = new LogCapture();
         Host = new HeadlessHost(new ManualClock(now ?? new DateTime(2026, 12, 23, 10, 0, 0)), preferences ?? new MemoryPreferences(), native);
         GameBootstrap.Start(Host, new GameOptions { StartInMain = startInMain, RandomSeed = seed, ReviewMode = review });
+        // The dividend screen opens by itself on the first frame of every run; tests of other
+        // screens and of the board start without it unless they ask for it.
+        if (!startPopups && Game.MainScreen.MainPage.Instance is { } page) page.ShowBounds = false;
     }
 
     public HeadlessHost Host { get; }

@@ -138,10 +138,10 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
         return true;
     }
 
-    /// <summary>Waits the seconds, then runs the action.</summary>
+    /// <summary>Waits the seconds of real time (not game time, which may run faster), then runs the action.</summary>
     public IEnumerator DelayRun(long seconds, Action action)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitForRealSeconds(seconds);
         action();
     }
 

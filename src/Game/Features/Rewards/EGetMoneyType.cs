@@ -21,4 +21,5 @@ public enum EGetMoneyType
     MapUp = 16,
     Tech = 17,
     Clock = 18,
+    Orchard = 19,
 }

@@ -22,15 +22,19 @@ public sealed class TechonologyData
         return created;
     }
 
-    /// <summary>Daily reset: entries with a daily limit count from zero, and collected ones can be studied again.</summary>
+    /// <summary>
+    /// Daily reset: entries with a daily limit count from zero, and collected ones can be studied
+    /// again. Research and shop entries are numbered apart, so both tables give the limits.
+    /// </summary>
     public void newDay()
     {
-        var table = TableManager.GetTable<TechnologyTbl>();
-        if (table is null) return;
+        var research = TableManager.GetTable<TechnologyTbl>();
+        var shop = TableManager.GetTable<ShopTbl>();
         foreach (var data in Datas)
         {
-            var row = table.GetConfig(data.Id.ToString(CultureInfo.InvariantCulture));
-            if (row is null || row.WatchCount <= 0) continue;
+            var id = data.Id.ToString(CultureInfo.InvariantCulture);
+            var watchCount = research?.GetConfig(id)?.WatchCount ?? shop?.GetConfig(id)?.WatchCount ?? 0;
+            if (watchCount <= 0) continue;
             data.TodayCurrentStudyCount = 0;
             if (data.StudyState == (int)BookItemState.AlreadyReward) data.StudyState = (int)BookItemState.WaitStudy;
         }
