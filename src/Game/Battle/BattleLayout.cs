@@ -135,25 +135,31 @@ public static class BattleLayout
         {
             var package = i < MainLayout.PackageCellCount;
             var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
-            var root = Ui.Node(layer, "Hero" + i).Size(HeroFigureSize, HeroFigureSize).At(Local(centre)).Object;
-            root.AddComponent<Combat>();
-            var figure = Ui.Node(root, "Figure").Size(HeroFigureSize, HeroFigureSize).At(0, 6).Image((Sprite?)null, Color.White).Object;
-            // The skeleton holds the figure's animations; the animator picks idle or attack.
-            var spine = figure.AddComponent<SkeletonView>();
-            spine.Enabled = false;
-            var animator = figure.AddComponent<Animator>();
-            animator.DefaultState = "hero";
-            animator.LoopingStates.Add("hero");
-            var muzzle = Ui.Node(root, "AttackStart").At(18, 34).Object;
-            var hero = root.AddComponent<Hero>();
-            hero.HeroSpine = spine;
-            hero.Animator = animator;
-            hero.AttackStart = muzzle;
-            hero.CanAttack = !package;
-            root.SetActive(false);
-            heroes.Add(hero);
+            heroes.Add(BuildHero(layer, "Hero" + i, Local(centre), canAttack: !package));
         }
         return heroes;
+    }
+
+    /// <summary>A hidden hero figure at a local position; only one with canAttack fights.</summary>
+    public static Hero BuildHero(SceneObject parent, string name, Vector2 local, bool canAttack)
+    {
+        var root = Ui.Node(parent, name).Size(HeroFigureSize, HeroFigureSize).At(local.X, local.Y).Object;
+        root.AddComponent<Combat>();
+        var figure = Ui.Node(root, "Figure").Size(HeroFigureSize, HeroFigureSize).At(0, 6).Image((Sprite?)null, Color.White).Object;
+        // The skeleton holds the figure's animations; the animator picks idle or attack.
+        var spine = figure.AddComponent<SkeletonView>();
+        spine.Enabled = false;
+        var animator = figure.AddComponent<Animator>();
+        animator.DefaultState = "hero";
+        animator.LoopingStates.Add("hero");
+        var muzzle = Ui.Node(root, "AttackStart").At(18, 34).Object;
+        var hero = root.AddComponent<Hero>();
+        hero.HeroSpine = spine;
+        hero.Animator = animator;
+        hero.AttackStart = muzzle;
+        hero.CanAttack = canAttack;
+        root.SetActive(false);
+        return hero;
     }
 
     private static Enemy BuildEnemy(SceneObject templates, string name, bool boss)

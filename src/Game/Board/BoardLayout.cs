@@ -90,7 +90,24 @@ public static class BoardLayout
         Img(mergeGuide, HandSprite, Color.White);
         mergeGuide.Active(false);
 
-        var drag = Ui.Node(board, "DragItem").Size(MainLayout.CellSize, MainLayout.CellSize);
+        var drag = BuildDragItem(board);
+
+        var grid = board.AddComponent<PackageGrid>();
+        grid.Cells = cells;
+        grid.DragItem = drag;
+        grid.BuyBtn = buy.Get<Button>();
+        grid.BuyItemLabel = label.Get<Label>();
+        grid.ItemIcon = icon.Get<Image>();
+        grid.SellObj = sell.Object;
+        grid.BuyGuide = buyGuide.Object;
+        grid.MergeGuide = mergeGuide.Object;
+        return grid;
+    }
+
+    /// <summary>The hidden picture of a held hero: the hero, its level badge and a shadow.</summary>
+    public static SceneObject BuildDragItem(SceneObject parent)
+    {
+        var drag = Ui.Node(parent, "DragItem").Size(MainLayout.CellSize, MainLayout.CellSize);
         var shadow = Ui.Node(drag.Object, "Shadow").Size(96, 28).At(0, -44);
         Img(shadow, ShadowSprite, new Color(0, 0, 0, 0.3f));
         var dragIcon = Ui.Node(drag.Object, "Icon").Size(MainLayout.CellSize, MainLayout.CellSize).Image((Sprite?)null);
@@ -103,18 +120,35 @@ public static class BoardLayout
             f.Shadow = shadow.Object;
             f.LevelLabel = dragLevel.Get<Label>();
         });
-        drag.Active(false);
+        foreach (var image in drag.Object.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
+        return drag.Active(false).Object;
+    }
 
-        var grid = board.AddComponent<PackageGrid>();
-        grid.Cells = cells;
-        grid.DragItem = drag.Object;
-        grid.BuyBtn = buy.Get<Button>();
-        grid.BuyItemLabel = label.Get<Label>();
-        grid.ItemIcon = icon.Get<Image>();
-        grid.SellObj = sell.Object;
-        grid.BuyGuide = buyGuide.Object;
-        grid.MergeGuide = mergeGuide.Object;
-        return grid;
+    /// <summary>The level badge of a cell: hidden until the cell holds a hero.</summary>
+    public static (SceneObject Badge, Label Level) BuildLevelBadge(SceneObject cell, float size)
+    {
+        var scale = size / MainLayout.CellSize;
+        var badge = Ui.Node(cell, "LevelObj").Size(68 * scale, 32 * scale).At(-size / 2 + 36 * scale, -size / 2 + 18 * scale);
+        Img(badge, BadgeSprite, BadgeColor);
+        var level = Ui.Node(badge.Object, "LevelLabel").Size(68 * scale, 32 * scale).Label("", 22 * scale, Color.White).Outline(new Color(0, 0, 0, 0.45f), 1.5f);
+        badge.Active(false);
+        return (badge.Object, level.Get<Label>());
+    }
+
+    /// <summary>The merge effect of a cell: a burst behind the two hero pictures that slide together.</summary>
+    public static Animator BuildMergeEffect(SceneObject cell, float size, out Image image1, out Image image2)
+    {
+        // The effect's animation draws its burst into the effect's own image, behind the two
+        // hero pictures that slide together; without the animation a glow stands in.
+        var burst = Resources.Load<SkeletonData>(MergeEffectPath);
+        var eff = Ui.Node(cell, "MergeEff").Size(size * 1.5f, size * 1.5f);
+        if (burst is null) Img(eff, UiSprites.Glow, Color.White.WithAlpha(0.6f));
+        else eff.Image((Sprite?)null, Color.White);
+        image1 = Ui.Node(eff.Object, "Image1").Size(size, size).Image((Sprite?)null).Get<Image>();
+        image2 = Ui.Node(eff.Object, "Image2").Size(size, size).Image((Sprite?)null).Get<Image>();
+        eff.With<Animator>(a => a.Data = burst);
+        eff.Active(false);
+        return eff.Get<Animator>();
     }
 
     private static PackageItem BuildCell(SceneObject parent, int index, Vector2 centre, float size, bool package)
@@ -147,32 +181,19 @@ public static class BoardLayout
         var lockImage = Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8);
         Img(lockImage, LockSprite, LockColor).Active(false);
 
-        var badge = Ui.Node(cell.Object, "LevelObj").Size(68 * scale, 32 * scale).At(-size / 2 + 36 * scale, -size / 2 + 18 * scale);
-        Img(badge, BadgeSprite, BadgeColor);
-        var level = Ui.Node(badge.Object, "LevelLabel").Size(68 * scale, 32 * scale).Label("", 22 * scale, Color.White).Outline(new Color(0, 0, 0, 0.45f), 1.5f);
-        badge.Active(false);
-
-        // The effect's animation draws its burst into the effect's own image, behind the two
-        // hero pictures that slide together; without the animation a glow stands in.
-        var burst = Resources.Load<SkeletonData>(MergeEffectPath);
-        var eff = Ui.Node(cell.Object, "MergeEff").Size(size * 1.5f, size * 1.5f);
-        if (burst is null) Img(eff, UiSprites.Glow, Color.White.WithAlpha(0.6f));
-        else eff.Image((Sprite?)null, Color.White);
-        var image1 = Ui.Node(eff.Object, "Image1").Size(size, size).Image((Sprite?)null);
-        var image2 = Ui.Node(eff.Object, "Image2").Size(size, size).Image((Sprite?)null);
-        eff.With<Animator>(a => a.Data = burst);
-        eff.Active(false);
+        var (badge, level) = BuildLevelBadge(cell.Object, size);
+        var eff = BuildMergeEffect(cell.Object, size, out var image1, out var image2);
 
         var item = cell.Object.AddComponent<PackageItem>();
         item.TopImage = bag.Get<Image>();
         item.LibaoImage = box.Get<Image>();
         item.LockImage = lockImage.Get<Image>();
-        item.LevelObj = badge.Object;
-        item.LevelLabel = level.Get<Label>();
+        item.LevelObj = badge;
+        item.LevelLabel = level;
         item.OutLine = outline.Object;
-        item.MergeEff = eff.Get<Animator>();
-        item.Image1 = image1.Get<Image>();
-        item.Image2 = image2.Get<Image>();
+        item.MergeEff = eff;
+        item.Image1 = image1;
+        item.Image2 = image2;
         item.EmptyImage = pad?.Object;
         foreach (var image in cell.Object.GetComponentsInChildren<Image>(includeInactive: true))
             if (image.SceneObject != cell.Object) image.RaycastTarget = false;
@@ -180,7 +201,7 @@ public static class BoardLayout
     }
 
     // A sprite by name, or the plain colour while the sprite does not exist.
-    private static UiNode Img(UiNode node, string sprite, Color fallback)
+    internal static UiNode Img(UiNode node, string sprite, Color fallback)
     {
         var found = Ui.SpriteResolver(sprite);
         return node.Image(found, found is null ? fallback : Color.White);

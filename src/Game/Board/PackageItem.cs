@@ -138,8 +138,8 @@ public class PackageItem : Behaviour, IPointerClickHandler
 
     // ---- bindings ---------------------------------------------------------------------------
 
-    /// <summary>The empty look.</summary>
-    public void HideItemTrans()
+    /// <summary>The empty look; the tutorial's cells replace it.</summary>
+    public virtual void HideItemTrans()
     {
         SetActive(LevelObj, false);
         SetActive(LockImage, false);
@@ -272,12 +272,15 @@ public class PackageItem : Behaviour, IPointerClickHandler
         _mergePending = false;
         SetActive(MergeEff?.SceneObject, false);
         Level += 1;
-        BattleManager.Instance?.LevelUpHero(Index);
+        LevelUpFigure();
         if (LevelLabel is not null) LevelLabel.Text = "Lv." + Level;
         var onMerged = _onMerged;
         _onMerged = null;
         onMerged?.Invoke();
     }
+
+    /// <summary>Raises the figure standing on this cell with its level: the battle's hero of the same index.</summary>
+    protected virtual void LevelUpFigure() => BattleManager.Instance?.LevelUpHero(Index);
 
     // The two hero pictures slide together and swell, so the merge reads even without an animation.
     private void AnimateMerge(float t)
@@ -392,7 +395,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
         LockImage.GetComponent<Button>()?.OnClick.Invoke();
     }
 
-    private static void SetActive(Component? c, bool active) => c?.SceneObject.SetActive(active);
+    protected static void SetActive(Component? c, bool active) => c?.SceneObject.SetActive(active);
 
-    private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
+    protected static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
 }

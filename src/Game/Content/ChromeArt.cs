@@ -139,6 +139,26 @@ internal static class ChromeArt
         return (g, new Vector4(36, 40, 36, 30));
     }
 
+    /// <summary>The tutorial's speech bubble without its tail, so it stretches to any size.</summary>
+    public static (Raster, Vector4) GuideBubble()
+    {
+        var g = new Raster(112, 96);
+        g.Blob(new RoundRect(6, 6, 100, 84, 26), Palette.Cream, 4, Palette.Outline, 4);
+        return (g, new Vector4(36, 36, 36, 36));
+    }
+
+    /// <summary>
+    /// The bubble's tail, pointing down. Its top is plain fill without an outline, so laid over
+    /// the bubble's lower edge it joins the bubble seamlessly.
+    /// </summary>
+    public static Raster GuideBubbleTail()
+    {
+        var g = new Raster(56, 44);
+        g.Blob(new Polygon(new Vector2(6, 2), new Vector2(50, 2), new Vector2(28, 40)), Palette.Cream, 4, Palette.Outline);
+        g.Fill(new RoundRect(9, 0, 38, 7, 0), Palette.Cream, 0.5f);
+        return g;
+    }
+
     public static (Raster, Vector4) Toggle(bool on)
     {
         var g = new Raster(104, 56);

@@ -98,6 +98,8 @@ internal static class InterfaceSprites
         Sliced("ui_bar_fill_red", () => ChromeArt.Bar(Palette.Red, false)),
         Sliced("ui_bar_fill_gold", () => ChromeArt.Bar(Palette.Gold, false)),
         Sliced("ui_bubble", ChromeArt.Bubble),
+        Sliced("ui_guide_bubble", ChromeArt.GuideBubble),
+        Icon("ui_guide_tail", ChromeArt.GuideBubbleTail),
         Sliced("ui_toggle_on", () => ChromeArt.Toggle(true)),
         Sliced("ui_toggle_off", () => ChromeArt.Toggle(false)),
         Sliced("ui_tab", () => ChromeArt.Tab(false)),

@@ -6,7 +6,7 @@ namespace MergeLanes.Game.Scenes;
 
 /// <summary>
 /// Builds the "main" scene. Drawing order, back to front: the battle, the board, the main page,
-/// then "ui_root" with every popup screen, the toast and the input mask.
+/// the tutorial's overlay, then "ui_root" with every popup screen, the toast and the input mask.
 /// </summary>
 public static class MainScene
 {
@@ -15,8 +15,9 @@ public static class MainScene
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
         Ui.Node(canvas, "Background").Fill().Image("bg_main");
         Battle.BattleLayout.Build(Ui.Node(canvas, "Battle").Fill().Object);
-        Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
+        var grid = Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
         var page = MainScreen.MainPageLayout.Build(Ui.Node(canvas, "MainPage").Fill().Object, canvas.Find("Background"));
+        Board.GuideLayout.Build(Ui.Node(canvas, "Guide").Fill().Object, grid);
         BuildUiRoot(canvas).MainView = page;
     }
 

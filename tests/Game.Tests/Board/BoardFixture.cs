@@ -25,9 +25,9 @@ public sealed class BoardFixture : IDisposable
         0, 0, 7, 10, 20, 20, 20, 20, 20, 20,
     };
 
-    public BoardFixture(Action<Dictionary<string, string>>? constants = null)
+    public BoardFixture(Action<Dictionary<string, string>>? constants = null, Engine.Native.INativeActivity? native = null)
     {
-        Game = new TestGame();
+        Game = new TestGame(native: native);
         Heroes = new HeroTbl();
         for (var level = 1; level <= PackageGrid.MaxHeroLevel; level++)
         {

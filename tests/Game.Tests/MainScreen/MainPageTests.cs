@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.MainScreen;
 
@@ -113,7 +114,7 @@ public class MainPageTests
     [Fact]
     public void TheBossPacketBadgeCountsWaitingPacketsAndTheButtonOpensThem()
     {
-        using var w = new MainPageWorld(newPlayer: true);
+        using var w = new MainPageWorld(newPlayer: true, prepare: PastTheTutorial);
         w.Game.Step();
         w.Close();
         Assert.False(w.Page.BossRedPocketBg!.ActiveSelf);
@@ -273,7 +274,7 @@ public class MainPageTests
     [Fact]
     public void TheSevenDayGoalsButtonSaysWhenTheProgrammeIsOver()
     {
-        using var w = new MainPageWorld(newPlayer: true);
+        using var w = new MainPageWorld(newPlayer: true, prepare: PastTheTutorial);
         w.Game.Step();
         w.Close();
         w.Game.Host.Click("SevenGoalBtn");
@@ -289,7 +290,7 @@ public class MainPageTests
     [Fact]
     public void ButtonsOfUnbuiltScreensAreReportedAndEveryPressGoesToTheNativePart()
     {
-        using var w = new MainPageWorld(newPlayer: true);
+        using var w = new MainPageWorld(newPlayer: true, prepare: PastTheTutorial);
         w.Game.Step();
         w.Close();
         w.Game.Host.Click("ShopBtn");
@@ -319,4 +320,7 @@ public class MainPageTests
         w.Game.Step();
         Assert.Equal(("1.23", "Lv.3", "88"), (w.Page.Money.Text, w.Page.Level.Text, w.Page.RMB.Text));
     }
+
+    // The tutorial's overlay takes every press until it is done; these players are past it.
+    private static void PastTheTutorial(PlayerData p) => p.InGuide = false;
 }
