@@ -45,8 +45,18 @@ public sealed class BackendServerTests
         Assert.NotEqual(HttpStatusCode.OK, (await server.Http.GetAsync("game/connect")).StatusCode);
 
         // A body far larger than any message.
+        // Refused either by an error status or, when the server stops reading before the client
+        // has sent it all, by the connection closing under the sender; both are refusals.
         using (var huge = new StringContent(new string('A', 2_000_000), Encoding.UTF8))
-            Assert.False((await server.Http.PostAsync("game/connect", huge)).IsSuccessStatusCode);
+        {
+            try
+            {
+                Assert.False((await server.Http.PostAsync("game/connect", huge)).IsSuccessStatusCode);
+            }
+            catch (HttpRequestException)
+            {
+            }
+        }
 
         Assert.Equal(1, (await server.Call<AdCountResp>(session, "addadcount", Video(1))).adCoin);
     }

@@ -36,20 +36,21 @@ public sealed class AdRewardView : UIBase
     {
         _type = Arg(obj, 0, ERewardType.Energy);
         _num = Arg(obj, 1, 0);
+        // Every opening shows its own amount and a picture, never the last one's or a blank square.
+        if (Num is not null) Num.Text = _num.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_type == ERewardType.Energy)
         {
-            if (Num is not null) Num.Text = _num.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (Des is not null) Des.Text = LocalizationManager.Get("message_des_energy");
             if (ItemIcon is not null) ItemIcon.Sprite = AtlasManager.Instance?.GetSprite(_energySp);
         }
         else
         {
-            if (Des is not null) Des.Text = "";
-            if (ItemIcon is not null) ItemIcon.Sprite = null;
+            var key = RewardIcons.DescriptionKey(_type);
+            if (Des is not null) Des.Text = string.IsNullOrEmpty(key) ? "" : LocalizationManager.Get(key);
+            if (ItemIcon is not null) ItemIcon.Sprite = AtlasManager.Instance?.GetSprite(RewardIcons.Of(_type, SDKManager.Instance?.InAudit == true));
         }
-        SDKManager.Instance?.PlayFeedAd(
-            () => { AtlasManager.Instance?.SetButtonEnable(AdSureButton, false); CloseBtn?.SceneObject.SetActive(false); },
-            () => { AtlasManager.Instance?.SetButtonEnable(AdSureButton, true); CloseBtn?.SceneObject.SetActive(true); });
+        if (SDKManager.Instance is not null)
+            FeedAdHold.Run(this, playAd: true, () => FeedAdHold.Hold(CloseBtn, AdSureButton), () => FeedAdHold.Release(CloseBtn, AdSureButton));
     }
 
     private void OnClickSureBtn()
@@ -66,22 +67,5 @@ public sealed class AdRewardView : UIBase
             UIManager.Instance?.CloseUI(null);
             UIManager.Instance?.ShowUI("ui_reward", type, num, true);
         });
-    }
-
-    public static AdRewardView Build(SceneObject screens)
-    {
-        var frame = ScreenFrame.Create(screens, ScreenName, 600, 600, "视频奖励");
-        var body = frame.Body;
-        var icon = Ui.Node(body, "ItemIcon").Size(170, 170).At(0, 110).Image((string?)null);
-        icon.Get<Image>().PreserveAspect = true;
-        var num = Ui.Node(body, "Num").Size(400, 70).At(0, -15).Label("", 52, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        var des = Ui.Node(body, "Des").Size(500, 60).At(0, -80).Label("", 30, UiPalette.TextDark);
-        var view = frame.Root.AddComponent<AdRewardView>();
-        view.CloseBtn = frame.CloseButton;
-        view.Num = num.Get<Label>();
-        view.Des = des.Get<Label>();
-        view.ItemIcon = icon.Get<Image>();
-        view.AdSureButton = ScreenFrame.AddVideoButton(body, "AdSureButton", "看视频领取", 0, -175, out _);
-        return view;
     }
 }

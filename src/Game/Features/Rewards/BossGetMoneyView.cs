@@ -77,19 +77,4 @@ public sealed class BossGetMoneyView : UIBase
     }
 
     private void OnClickBack() => UIManager.Instance?.CloseUI(null);
-
-    public static BossGetMoneyView Build(SceneObject screens)
-    {
-        var frame = ScreenFrame.Create(screens, "ui_getbossmoney", 600, 680, "关卡红包");
-        var body = frame.Body;
-        Ui.Node(body, "Glow").Size(360, 360).At(0, 130).Image(UiSprites.Glow, new Color(1f, 0.75f, 0.35f, 0.9f)).With<Spin>();
-        Ui.Node(body, "Icon").Size(210, 210).At(0, 130).Image("ui_icon_hb_1").Get<Image>().PreserveAspect = true;
-        var amount = Ui.Node(body, "Amount").Size(480, 80).At(0, -20).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        Ui.Node(body, "Hint").Size(500, 50).At(0, -80).Label("观看视频即可拆开红包", 28, UiPalette.TextDark);
-        var view = frame.Root.AddComponent<BossGetMoneyView>();
-        view.AmountLabel = amount.Get<Label>();
-        view.CloseButton = frame.CloseButton;
-        view.GetMoneyButton = ScreenFrame.AddVideoButton(body, "GetMoneyButton", "拆红包", 0, -180, out _, UiSprites.ButtonRed, 380);
-        return view;
-    }
 }

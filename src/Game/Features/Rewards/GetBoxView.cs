@@ -47,19 +47,4 @@ public sealed class GetBoxView : UIBase
         UIManager.Instance?.ShowUI("ui_reward", ERewardType.Box, _count);
         action?.Invoke();
     }
-
-    public static GetBoxView Build(SceneObject screens)
-    {
-        var frame = ScreenFrame.Create(screens, "ui_getBox", 600, 620, "获得宝箱");
-        var body = frame.Body;
-        Ui.Node(body, "Glow").Size(320, 320).At(0, 120).Image(UiSprites.Glow, new Color(1f, 0.8f, 0.5f, 0.85f)).With<Spin>();
-        Ui.Node(body, "Icon").Size(190, 190).At(0, 120).Image(RewardIcons.Box).Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(body, "Count").Size(480, 80).At(0, -20).Label("", 46, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        var view = frame.Root.AddComponent<GetBoxView>();
-        view.Count = count.Get<Label>();
-        view.CloseBtn = frame.CloseButton;
-        view.FreeGetBtn = ScreenFrame.AddButton(body, "FreeGetBtn", "免费领取", UiSprites.ButtonYellow, 0, -150, 320);
-        view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "看视频领取", 0, -150, out _);
-        return view;
-    }
 }

@@ -44,16 +44,9 @@ public class GetFreeEnergyView : UIBase
         if (isFree && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)))
             StartRoutine(Utils.DelayInvoke(() => SDKManager.Instance?.PlayInteractionAd(), Config.Get("RewardViewInteractionAdDelaySeconds", 0f)));
         SetBtnStates(isFree);
-        var sdk = SDKManager.Instance;
-        if (sdk is not null && (!sdk.InAudit || isFree))
-        {
-            sdk.PlayFeedAd(Hold, Release);
-        }
-        else
-        {
-            Hold();
-            StartRoutine(Utils.DelayInvoke(Release, Config.Get("FeedAdDelaySeconds", 2.5f)));
-        }
+        // In review mode only the free popup plays the feed ad; the video one waits as long by itself.
+        var playAd = SDKManager.Instance?.InAudit != true || isFree;
+        FeedAdHold.Run(this, playAd, () => FeedAdHold.Hold(CloseBtn, SureBtn, FreeSureBtn), () => FeedAdHold.Release(CloseBtn, SureBtn, FreeSureBtn));
     }
 
     /// <summary>Text key of the line under the amount: what a free grant gives, or that a video pays it.</summary>
@@ -73,20 +66,6 @@ public class GetFreeEnergyView : UIBase
     {
         FreeSureBtn?.SceneObject.SetActive(free);
         SureBtn?.SceneObject.SetActive(!free);
-    }
-
-    private void Hold()
-    {
-        AtlasManager.Instance?.SetButtonEnable(SureBtn, false);
-        AtlasManager.Instance?.SetButtonEnable(FreeSureBtn, false);
-        CloseBtn?.SceneObject.SetActive(false);
-    }
-
-    private void Release()
-    {
-        AtlasManager.Instance?.SetButtonEnable(SureBtn, true);
-        AtlasManager.Instance?.SetButtonEnable(FreeSureBtn, true);
-        CloseBtn?.SceneObject.SetActive(true);
     }
 
     private void OnClickSure()
@@ -128,26 +107,4 @@ public class GetFreeEnergyView : UIBase
     }
 
     /// <summary>Builds one energy or cash popup: amount with its icon, a free button or a video button.</summary>
-    public static T Build<T>(SceneObject screens, string name, string title, string icon) where T : GetFreeEnergyView, new()
-    {
-        var frame = ScreenFrame.Create(screens, name, 600, 640, title);
-        var body = frame.Body;
-        Ui.Node(body, "Glow").Size(320, 320).At(0, 130).Image(UiSprites.Glow, new Color(0.6f, 0.9f, 1f, 0.8f)).With<Spin>();
-        var iconNode = Ui.Node(body, "Icon").Size(170, 170).At(0, 130).Image(icon);
-        iconNode.Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(body, "Count").Size(480, 80).At(0, -5).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        count.Get<Label>().Bold = true;
-        var des = Ui.Node(body, "Des").Size(500, 60).At(0, -70).Label("", 30, UiPalette.TextDark);
-        var view = frame.Root.AddComponent<T>();
-        view.CloseBtn = frame.CloseButton;
-        view.Count = count.Get<Label>();
-        view.Des = des.Get<Label>();
-        view.FreeSureBtn = ScreenFrame.AddButton(body, "FreeSureBtn", "免费领取", UiSprites.ButtonYellow, 0, -165, 320);
-        view.SureBtn = ScreenFrame.AddVideoButton(body, "SureBtn", "看视频领取", 0, -165, out _);
-        return view;
-    }
-
-    public static GetFreeEnergyView BuildEnergy(SceneObject screens) => Build<GetFreeEnergyView>(screens, "ui_getEnergy", "获得体力", RewardIcons.Energy);
-
-    public static GetFreeEnergyView BuildFreeEnergy(SceneObject screens) => Build<GetFreeEnergyView>(screens, "ui_getFreeEnergy", "体力不足", RewardIcons.Energy);
 }

@@ -49,8 +49,8 @@ public sealed class GetMoneyView : UIBase
     /// <summary>Text keys "redRecord_1" … name each money source and its icon: "name,sprite".</summary>
     public const string RedRecordKeyPrefix = "redRecord_";
 
-    private const string CashTitle = "恭喜发财";
-    private const string AuditTitle = "获得奖励";
+    internal const string CashTitle = "恭喜发财";
+    internal const string AuditTitle = "获得奖励";
 
     private static bool InAudit => SDKManager.Instance?.InAudit == true;
 
@@ -233,33 +233,4 @@ public sealed class GetMoneyView : UIBase
     private static void Show(Button? button, bool visible) => button?.SceneObject.SetActive(visible);
 
     /// <summary>Builds "ui_getmoney" (all buttons) or "ui_getAuditMoney" (plain get only).</summary>
-    public static GetMoneyView Build(SceneObject screens, string name, bool audit)
-    {
-        var frame = ScreenFrame.Create(screens, name, 620, 700, audit ? AuditTitle : CashTitle);
-        var body = frame.Body;
-        Ui.Node(body, "Glow").Size(360, 360).At(0, 140).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.4f, 0.85f)).With<Spin>();
-        var icon = Ui.Node(body, "MoneyIcon").Size(200, 200).At(0, 150).Image(audit ? RewardIcons.RedPacketAudit : "ui_icon_hb_1");
-        icon.Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(body, "MoneyCount").Size(520, 90).At(0, 0).Label("", 64, UiPalette.Amount).Outline(UiPalette.AmountOutline, 4);
-        count.Get<Label>().Bold = true;
-        var view = frame.Root.AddComponent<GetMoneyView>();
-        view.AuditLayout = audit;
-        view.MoneyIcon = icon.Get<Image>();
-        view.MoneyCount = count.Get<Label>();
-        view.CloseBtn = frame.CloseButton;
-        view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -140, 320);
-        if (!audit)
-        {
-            view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "", 0, -140, out var adCount, width: 380);
-            view.AdGetCount = adCount;
-            view.AdDoubleGetBtn = ScreenFrame.AddVideoButton(body, "AdDoubleGetBtn", "", 0, -140, out var doubleCount, width: 380);
-            view.AdDoubleGetCount = doubleCount;
-            Ui.Node(view.AdDoubleGetBtn.SceneObject, "Badge").Size(90, 50).Anchor(Anchor.TopRight, 20, 20)
-                .Image(UiSprites.ButtonRed).Child("Text", t => t.Fill().Label("翻倍", 26, Color.White));
-            var small = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -235).Label("直接领取", 28, UiPalette.Hint).Button();
-            view.SmallGetBtn = small.Get<Button>();
-        }
-        return view;
-    }
-
 }

@@ -35,18 +35,15 @@ public sealed class GetRewardView : UIBase
         CloseBtn?.OnClick.AddListener(Close);
     }
 
+    /// <summary>Without its reward the popup would be an empty box: it does not open.</summary>
+    public override string? RefuseReason(object[] obj) =>
+        Arg<GetRewardParam?>(obj, 0, null) is null ? "opened without its reward (a GetRewardParam)" : null;
+
     public override void OnEnter(object[] obj)
     {
         _param = Arg<GetRewardParam?>(obj, 0, null);
         var p = _param;
-        if (p is null)
-        {
-            Engine.Diagnostics.Log.Error("ui_getreward opened without its reward");
-            GetBtn?.SceneObject.SetActive(false);
-            AdGetBtn?.SceneObject.SetActive(false);
-            SmallGetBtn?.SceneObject.SetActive(false);
-            return;
-        }
+        if (p is null) return;
         var audit = SDKManager.Instance?.InAudit == true;
         if (Amount is not null) Amount.Text = AmountText(p, audit);
         if (Des is not null)
@@ -54,7 +51,7 @@ public sealed class GetRewardView : UIBase
             var key = RewardIcons.DescriptionKey(p.RewardType);
             Des.Text = string.IsNullOrEmpty(key) ? "" : LocalizationManager.Get(key);
         }
-        if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(IconOf(p.RewardType, audit));
+        if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(RewardIcons.Of(p.RewardType, audit));
         GetBtn?.SceneObject.SetActive(!p.Ad);
         AdGetBtn?.SceneObject.SetActive(p.Ad);
         SmallGetBtn?.SceneObject.SetActive(p.ShowSmallGet);
@@ -65,15 +62,6 @@ public sealed class GetRewardView : UIBase
         ERewardType.Money => Utils.MoneyWithUnit(p.RewradNum),
         ERewardType.Glod when audit => Utils.MoneyWithUnit(p.RewradNum),
         _ => "X" + p.RewradNum,
-    };
-
-    private static string IconOf(ERewardType type, bool audit) => type switch
-    {
-        ERewardType.Energy => RewardIcons.Energy,
-        ERewardType.Money => audit ? RewardIcons.RedPacketAudit : RewardIcons.RedPacket,
-        ERewardType.Box => RewardIcons.Box,
-        ERewardType.Glod => audit ? RewardIcons.RedPacketAudit : RewardIcons.Cash,
-        _ => RewardIcons.MaxLevel,
     };
 
     private void Take(bool watchedAd)
@@ -105,25 +93,5 @@ public sealed class GetRewardView : UIBase
         var onClose = _param?.OnClose;
         UIManager.Instance?.CloseUI(null);
         onClose?.Invoke();
-    }
-
-    public static GetRewardView Build(SceneObject screens)
-    {
-        var frame = ScreenFrame.Create(screens, "ui_getreward", 600, 660, "领取奖励");
-        var body = frame.Body;
-        Ui.Node(body, "Glow").Size(340, 340).At(0, 130).Image(UiSprites.Glow, new Color(1f, 0.85f, 0.45f, 0.85f)).With<Spin>();
-        var icon = Ui.Node(body, "Icon").Size(190, 190).At(0, 130).Image((string?)null);
-        icon.Get<Image>().PreserveAspect = true;
-        var amount = Ui.Node(body, "Amount").Size(500, 80).At(0, -10).Label("", 56, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        var des = Ui.Node(body, "Des").Size(500, 56).At(0, -70).Label("", 30, UiPalette.TextDark);
-        var view = frame.Root.AddComponent<GetRewardView>();
-        view.Icon = icon.Get<Image>();
-        view.Amount = amount.Get<Label>();
-        view.Des = des.Get<Label>();
-        view.CloseBtn = frame.CloseButton;
-        view.GetBtn = ScreenFrame.AddButton(body, "GetBtn", "领取", UiSprites.ButtonYellow, 0, -160, 320);
-        view.AdGetBtn = ScreenFrame.AddVideoButton(body, "AdGetBtn", "看视频领取", 0, -160, out _);
-        view.SmallGetBtn = Ui.Node(body, "SmallGetBtn").Size(260, 50).At(0, -245).Label("直接领取", 28, UiPalette.Hint).Button().Get<Button>();
-        return view;
     }
 }

@@ -18,7 +18,7 @@ public sealed class GetXianjinView : GetFreeEnergyView
     // The energy wording would tell the player this pays energy; the cash popup says cash.
     protected override string DescriptionKey(bool free) => free ? "message_des_cash" : "getfree_cash";
 
-    private const string CashTitle = "获得现金";
+    internal const string CashTitle = "获得现金";
     private const string AuditTitle = "获得金币";
 
     public override void OnEnter(object[] obj)
@@ -32,6 +32,4 @@ public sealed class GetXianjinView : GetFreeEnergyView
         var sprite = Foundation.AtlasManager.Instance?.GetSprite(audit ? RewardIcons.RedPacketAudit : RewardIcons.Cash);
         if (icon is not null && sprite is not null) icon.Sprite = sprite;
     }
-
-    public static GetXianjinView BuildCash(SceneObject screens) => Build<GetXianjinView>(screens, "ui_getXianjin", CashTitle, RewardIcons.Cash);
 }

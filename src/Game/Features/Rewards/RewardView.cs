@@ -71,15 +71,7 @@ public sealed class RewardView : UIBase
             SetIcon("");
         }
 
-        if (audit || SDKManager.Instance is null)
-        {
-            Hold();
-            StartRoutine(Utils.DelayInvoke(Release, Config.Get("FeedAdDelaySeconds", 2.5f)));
-        }
-        else
-        {
-            SDKManager.Instance.PlayFeedAd(Hold, Release);
-        }
+        FeedAdHold.Run(this, playAd: !audit, () => FeedAdHold.Hold(CloseBtn, SureButton), () => FeedAdHold.Release(CloseBtn, SureButton));
 
         if (!_ad && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)))
             StartRoutine(Utils.DelayInvoke(() => SDKManager.Instance?.PlayInteractionAd(), Config.Get("RewardViewInteractionAdDelaySeconds", 0f)));
@@ -110,42 +102,11 @@ public sealed class RewardView : UIBase
         ItemIcon.PreserveAspect = true;
     }
 
-    private void Hold()
-    {
-        AtlasManager.Instance?.SetButtonEnable(SureButton, false);
-        CloseBtn?.SceneObject.SetActive(false);
-    }
-
-    private void Release()
-    {
-        AtlasManager.Instance?.SetButtonEnable(SureButton, true);
-        CloseBtn?.SceneObject.SetActive(true);
-    }
-
     private void Close()
     {
         UIManager.Instance?.CloseUI(null);
         if (_type != ERewardType.Money) return;
         MainPage.Instance?.ShowFlyRed();
         MainPage.Instance?.ShowJumpMoney(_num, EGetMoneyType.Board, false);
-    }
-
-    public static RewardView Build(SceneObject screens)
-    {
-        var frame = ScreenFrame.Create(screens, "ui_reward", 600, 600, "恭喜获得");
-        var glow = Ui.Node(frame.Body, "Glow").Size(340, 340).At(0, 110).Image(UiSprites.Glow, new Color(1f, 0.9f, 0.45f, 0.9f));
-        var icon = Ui.Node(frame.Body, "ItemIcon").Size(180, 180).At(0, 110).Image((string?)null);
-        var num = Ui.Node(frame.Body, "Num").Size(400, 70).At(0, -20).Label("", 52, UiPalette.Amount).Outline(UiPalette.AmountOutline, 3);
-        var des = Ui.Node(frame.Body, "Des").Size(500, 60).At(0, -85).Label("", 30, UiPalette.TextDark);
-        var sure = ScreenFrame.AddButton(frame.Body, "SureButton", "开心收下", UiSprites.ButtonYellow, 0, -180, 300);
-        var view = frame.Root.AddComponent<RewardView>();
-        glow.Object.AddComponent<Spin>();
-        view.CloseBtn = frame.CloseButton;
-        view.Des = des.Get<Label>();
-        view.Num = num.Get<Label>();
-        view.ItemIcon = icon.Get<Image>();
-        view.SureButton = sure;
-        num.Get<Label>().Bold = true;
-        return view;
     }
 }
