@@ -95,14 +95,13 @@ public static class SevenGoalLayout
     private static ListRow<SevenGoalItemContent> BuildRow(SceneObject root)
     {
         Ui.Wrap(root).Image(UiSprites.Panel);
-        var icon = Ui.Node(root, "ItemImage").Size(80, 80).At(-246, 8).Image((string?)null);
+        var icon = Ui.Node(root, "ItemImage").Size(72, 72).At(-246, 12).Image((string?)null);
         icon.Get<Image>().PreserveAspect = true;
-        var descBg = Ui.Node(root, "DescBg").Size(104, 30).At(-246, -38).Image(UiSprites.ButtonRed);
+        var descBg = Ui.Node(root, "DescBg").Size(100, 28).At(-246, -38).Image(UiSprites.ButtonRed);
         var desc = Ui.Node(descBg.Object, "Desc").Fill().Label("", TypeScale.Caption, UiPalette.ButtonText);
-        var progressText = Ui.Node(root, "ProgressText").Size(300, 40).At(-30, 26).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.MiddleLeft);
-        var progress = ProgressBar.Create(root, "ProgressSlider", 300, 20, -30, -8, showNumber: false);
-        var money = Ui.Node(root, "MoneyDesc").Size(300, 34).At(-30, -38).Label("", TypeScale.Caption, UiPalette.Alert, TextAlign.MiddleLeft);
-        money.Get<Label>().Bold = true;
+        var progressText = Ui.Node(root, "ProgressText").Size(300, 36).At(-30, 30).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.MiddleLeft);
+        var progress = ProgressBar.Create(root, "ProgressSlider", 300, 18, -30, 0, showNumber: false);
+        var money = Ui.Node(root, "MoneyDesc").Size(300, 32).At(-30, -32).Label("", TypeScale.Caption, UiPalette.Alert, TextAlign.MiddleLeft);
         var go = ScreenFrame.AddButton(root, "GotoButton", "去完成", UiSprites.ButtonGreen, ButtonX, 0, ButtonWidth, ButtonHeight);
         var get = ScreenFrame.AddButton(root, "GetButton", "领取", UiSprites.ButtonYellow, ButtonX, 0, ButtonWidth, ButtonHeight);
         return new SevenGoalItem
