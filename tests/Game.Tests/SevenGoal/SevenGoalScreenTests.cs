@@ -225,7 +225,7 @@ public sealed class SevenGoalScreenTests : IDisposable
         Assert.True(TakenState.IsTaken(row.SceneObject, row.GetButton));
         Assert.False(row.GetButton!.Interactable);
         Assert.False(row.GotoButton!.SceneObject.ActiveSelf);
-        Assert.Equal(row, View.GoalItems.Last());
+        Assert.Equal(row, View.GoalItems[^1]);
         Assert.Equal("20/300", View.ProgressText1!.Text);
         row.Get();
         Assert.Equal(SevenGoalView.UIName, Ui.CurrentUI!.SceneObject.Name);
