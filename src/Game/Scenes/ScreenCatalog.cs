@@ -25,9 +25,15 @@ public static class ScreenCatalog
         Features.Roulette.RouletteLayout.Build,
         Features.WinPhone.WinPhoneLayout.Build,
         Features.Dividend.BonusLayout.Build,
+        Features.Research.ResearchLayout.BuildShop,
+        Features.Research.ResearchLayout.BuildResearch,
+        Features.Research.HandBookLayout.Build,
         Features.Withdraw.WithDrawLayout.Build,
         Features.Pig.PigLayout.Build,
         Features.Pig.DailyBenefitsLayout.Build,
         Features.Withdraw.UserCenterLayout.Build,
+        Features.Sign.SignLayout.Build,
+        Features.Sign.ClockLayout.Build,
+        Features.Tasks.TaskLayout.Build,
     };
 }
