@@ -38,8 +38,7 @@ public class TaskScreenBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        _store.Dispose();
+        _host.Dispose(); // closes the store too
         Directory.Delete(_dir, recursive: true);
     }
 
