@@ -400,18 +400,23 @@ public sealed class ContentBuilder
 
     private List<RouletteConfig> Roulette()
     {
+        // Each sector shows the picture of what it pays: energy, a red packet (coins in review
+        // mode) or a box, with the amount in its name.
         var red = _audit ? 4 : 2;
-        string Red(int n) => _audit ? n + "金币" : "红包";
+        var redIcon = _audit ? "ui_icon_zp_xyg" : "ui_icon_hb_1";
+        const string energy = "ui_icon_xrhl_4";
+        const string box = "ui_icon_hd_yxlh";
+        string Red(int n) => _audit ? n + "金币" : (n / 10000.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "元";
         return new()
         {
-            new() { index = 0, rewardType = 1, count = 10, rewardName = "体力x10", icon = "ui_icon_lp_z", weight = 25, ad = 0 },
-            new() { index = 1, rewardType = red, count = 500, rewardName = Red(500), icon = "ui_icon_lp_xyy", weight = 20, ad = 0 },
-            new() { index = 2, rewardType = 3, count = 1, rewardName = "礼盒x1", icon = "ui_icon_lp_bwb", weight = 15, ad = 0 },
-            new() { index = 3, rewardType = 1, count = 20, rewardName = "体力x20", icon = "ui_icon_lp_xfs", weight = 12, ad = 1 },
-            new() { index = 4, rewardType = red, count = 1000, rewardName = Red(1000), icon = "ui_icon_lp_gz", weight = 12, ad = 0 },
-            new() { index = 5, rewardType = 3, count = 2, rewardName = "礼盒x2", icon = "ui_icon_lp_cdb", weight = 8, ad = 0 },
-            new() { index = 6, rewardType = 1, count = 30, rewardName = "体力x30", icon = "ui_icon_lp_bz", weight = 5, ad = 1 },
-            new() { index = 7, rewardType = red, count = 2000, rewardName = Red(2000), icon = "ui_icon_zp_hb", weight = 3, ad = 0 },
+            new() { index = 0, rewardType = 1, count = 10, rewardName = "体力x10", icon = energy, weight = 25, ad = 0 },
+            new() { index = 1, rewardType = red, count = 500, rewardName = Red(500), icon = redIcon, weight = 20, ad = 0 },
+            new() { index = 2, rewardType = 3, count = 1, rewardName = "礼盒x1", icon = box, weight = 15, ad = 0 },
+            new() { index = 3, rewardType = 1, count = 20, rewardName = "体力x20", icon = energy, weight = 12, ad = 1 },
+            new() { index = 4, rewardType = red, count = 1000, rewardName = Red(1000), icon = redIcon, weight = 12, ad = 0 },
+            new() { index = 5, rewardType = 3, count = 2, rewardName = "礼盒x2", icon = box, weight = 8, ad = 0 },
+            new() { index = 6, rewardType = 1, count = 30, rewardName = "体力x30", icon = energy, weight = 5, ad = 1 },
+            new() { index = 7, rewardType = red, count = 2000, rewardName = Red(2000), icon = redIcon, weight = 3, ad = 0 },
         };
     }
 

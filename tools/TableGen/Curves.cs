@@ -17,7 +17,12 @@ public static class Curves
     /// <summary>Seconds between shots: 1.0 at level 1 down to about 0.65 at level 72.</summary>
     public static float HeroAttackSpeed(int level) => (float)Math.Round(1.0 - 0.005 * (level - 1), 3);
 
-    public static float HeroRange(int level) => 450 + 3 * (level - 1);
+    /// <summary>
+    /// Reach of a hero: 270 at level 1 to 341 at level 72. From the battle positions that covers
+    /// the two lower lanes and never the top lane with its spawn, so enemies are seen coming out
+    /// and walking before the fight, which happens on the open road.
+    /// </summary>
+    public static float HeroRange(int level) => 270 + (level - 1);
 
     public static int HeroCritical(int level) => 5 + level / 3;
 

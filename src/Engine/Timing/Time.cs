@@ -6,6 +6,12 @@ public static class Time
     /// <summary>Seconds the current frame advanced game time by.</summary>
     public static float DeltaTime { get; private set; }
 
+    /// <summary>
+    /// Seconds of real time the current frame took, whatever game time did. Animations that must
+    /// not speed up or stop with the game (a prize wheel) read this one.
+    /// </summary>
+    public static float UnscaledDeltaTime { get; private set; }
+
     /// <summary>Game seconds since the host started.</summary>
     public static double GameTime { get; private set; }
 
@@ -18,6 +24,7 @@ public static class Time
     internal static void BeginFrame(float deltaTime)
     {
         DeltaTime = deltaTime;
+        UnscaledDeltaTime = deltaTime;
         GameTime += deltaTime;
         FrameCount++;
     }
@@ -25,6 +32,7 @@ public static class Time
     internal static void Reset()
     {
         DeltaTime = 0;
+        UnscaledDeltaTime = 0;
         GameTime = 0;
         FrameCount = 0;
     }

@@ -19,14 +19,25 @@ namespace MergeLanes.Game.Battle;
 public static class BattleLayout
 {
     /// <summary>
-    /// Road waypoints in canvas units: in from behind the left button column, three lanes across
-    /// the open middle of the field, ending at the right end of the lowest lane.
+    /// Road waypoints in canvas units: out of the portal at the top right of the open field, three
+    /// lanes between the button columns, into the gate at the left end of the lowest lane. The top
+    /// lane is beyond every hero's reach, so each enemy is seen walking before the fight begins.
     /// </summary>
     public static readonly Vector2[] RoadPoints =
     {
-        new(-60, 1080), new(500, 1080), new(500, 990), new(130, 990),
-        new(130, 900), new(315, 900), new(400, 900), new(520, 900),
+        new(560, 1100), new(150, 1100), new(150, 995), new(570, 995),
+        new(570, 890), new(420, 890), new(290, 890), new(150, 890),
     };
+
+    /// <summary>Canvas rectangles of the main page's button columns, which nothing of the battle may lie under.</summary>
+    public static readonly (Vector2 Min, Vector2 Max)[] ButtonColumns =
+    {
+        (new(0, 785), new(90, 1170)),
+        (new(630, 785), new(720, 1170)),
+    };
+
+    public const float GateSize = 130f;
+    public const float PortalSize = 110f;
 
     public const float RoadWidth = 76f;
     public const float EnemySize = 92f;
@@ -107,9 +118,10 @@ public static class BattleLayout
 
     private static void BuildRoad(SceneObject road)
     {
-        // Under the road: the end of the road, where an arriving enemy loses the level.
+        // The two ends of the road: the portal the enemies come out of, and the gate they must not
+        // reach (an enemy arriving there loses the level).
         var end = RoadPoints[^1];
-        Ui.Node(road, "Goal").Size(RoadWidth * 2.2f, RoadWidth * 1.4f).At(Local(end)).Image(UiSprites.Glow, new Color(1f, 0.25f, 0.2f, 0.7f));
+        var start = RoadPoints[0];
         // One piece per straight run: waypoints in the middle of a run only mark drawing layers.
         var corners = new List<Vector2> { RoadPoints[0] };
         for (var i = 1; i + 1 < RoadPoints.Length; i++)
@@ -125,6 +137,8 @@ public static class BattleLayout
             var max = Vector2.Max(corners[i], corners[i + 1]) + new Vector2(RoadWidth / 2);
             Ui.Node(road, "Stretch" + i).Size(max.X - min.X, max.Y - min.Y).At(Local((min + max) / 2)).Image("bg_road", RoadColor);
         }
+        Ui.Node(road, "Portal").Size(PortalSize, PortalSize).At(Local(start + new Vector2(8, 0))).Image(BattleSprites.Portal);
+        Ui.Node(road, "Goal").Size(GateSize, GateSize).At(Local(end + new Vector2(-22, 14))).Image(BattleSprites.Gate);
     }
 
     private static List<Hero> BuildHeroes(SceneObject layer)

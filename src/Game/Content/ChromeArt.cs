@@ -313,8 +313,54 @@ internal static class ChromeArt
             var stripe = MathF.Sin(x * 0.05f + y * 0.11f) * 0.5f + 0.5f;
             return Color.Lerp(baseC, Palette.Lighten(baseC, 0.08f), stripe * 0.6f);
         });
-        Tree(g, 18, 60);
-        Tree(g, w - 18, 150);
+        // Clear of the button columns and the road: the open corner right of the battle positions.
+        Tree(g, 288, 182);
+        Tree(g, 306, 200);
+        return g;
+    }
+
+    /// <summary>The end of the road: a stone gate with battlements, a wooden door and a flag.</summary>
+    public static Raster Gate()
+    {
+        var g = new Raster(128, 128);
+        var stone = Palette.Hex("#A7A1B0");
+        var wall = new Union(new RoundRect(14, 44, 100, 76, 6),
+            new RoundRect(14, 32, 20, 18, 3), new RoundRect(54, 32, 20, 18, 3), new RoundRect(94, 32, 20, 18, 3));
+        g.Shadow(wall, 0, 4, 6, Palette.Shadow);
+        g.Blob(wall, LinearPaint.Vertical(32, 120, Palette.Lighten(stone, 0.25f), stone), 3.5f, Palette.Outline);
+        for (var row = 0; row < 3; row++)
+            g.Fill(new Capsule(20, 66 + row * 18, 108, 66 + row * 18, 1), Palette.GreyDeep.WithAlpha(0.45f));
+        var door = new Union(new RoundRect(44, 72, 40, 48, 2), new Circle(64, 74, 20));
+        g.Blob(door, LinearPaint.Vertical(54, 120, Palette.Hex("#8E4A2A"), Palette.BrownDark), 3, Palette.Outline);
+        g.Fill(new Capsule(64, 58, 64, 118, 1.5f), Palette.Outline.WithAlpha(0.6f));
+        g.Fill(new Circle(72, 96, 2.5f), Palette.Gold);
+        g.Blob(new Capsule(64, 6, 64, 34, 2.2f), Palette.BrownDark, 1.5f, Palette.Outline);
+        g.Blob(new Polygon(new Vector2(66, 6), new Vector2(92, 13), new Vector2(66, 21)), Palette.Red, 2, Palette.Outline);
+        return g;
+    }
+
+    /// <summary>Where the enemies come from: a swirling purple portal in a ring of stones.</summary>
+    public static Raster Portal()
+    {
+        var g = new Raster(112, 112);
+        var rim = new Circle(56, 56, 48);
+        g.Shadow(rim, 0, 4, 6, Palette.Shadow);
+        g.Blob(rim, Palette.GreyDeep, 3.5f, Palette.Outline);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            g.Blob(new Circle(56 + MathF.Cos(a) * 42, 56 + MathF.Sin(a) * 42, 8), Palette.Lighten(Palette.GreyDeep, 0.3f), 2, Palette.Outline);
+        }
+        g.Fill(new Circle(56, 56, 36), new RadialPaint(56, 56, 36, Palette.Hex("#1B0F2E"), Palette.Purple));
+        for (var i = 0; i < 3; i++)
+        {
+            var turn = i * 2 * MathF.PI / 3;
+            var arm = new Intersect(new Ring(new Circle(56 + MathF.Cos(turn) * 8, 56 + MathF.Sin(turn) * 8, 20), 2.5f),
+                new Polygon(new Vector2(56, 56), new Vector2(56 + MathF.Cos(turn) * 60, 56 + MathF.Sin(turn) * 60),
+                    new Vector2(56 + MathF.Cos(turn + 1.6f) * 60, 56 + MathF.Sin(turn + 1.6f) * 60)));
+            g.Fill(arm, Palette.Lighten(Palette.Purple, 0.55f), 1.5f, 0.9f);
+        }
+        g.Fill(new Circle(56, 56, 6), Palette.Lighten(Palette.Purple, 0.7f), 3);
         return g;
     }
 

@@ -62,8 +62,16 @@ internal static class FeatureArt
                 g.Fill(new RoundRect(42, 52, 12, 20, 2), Palette.Brown);
                 IconArt.Coin(g, 66, 64, 10, small: true);
                 break;
-            case "roulette":
             case "winphone":
+                // A smartphone with a lit screen and a prize sparkle: the prize, not a warning.
+                g.Blob(new RoundRect(32, 18, 32, 58, 7), Palette.Ink, 3, Palette.Outline);
+                g.Fill(new RoundRect(35, 25, 26, 42, 3), new RadialPaint(42, 34, 34, Palette.Lighten(Palette.Blue, 0.55f), Palette.Blue));
+                g.Fill(new Capsule(44, 21.5f, 52, 21.5f, 1.3f), Palette.GreyDeep);
+                g.Fill(new Circle(48, 71, 2.4f), Palette.GreyDeep);
+                g.Fill(Polygon.Star(48, 45, 9, 4), Palette.GoldLight);
+                g.Blob(Polygon.Star(68, 26, 8, 3.2f), Palette.Gold, 2, Palette.Outline);
+                break;
+            case "roulette":
             {
                 var wheel = new Circle(48, 48, 26);
                 g.Blob(wheel, Color.White, 3, Palette.Outline);
@@ -72,7 +80,7 @@ internal static class FeatureArt
                     var a0 = i * MathF.PI / 3;
                     var a1 = a0 + MathF.PI / 3;
                     var wedge = new Polygon(new Vector2(48, 48), new Vector2(48 + MathF.Cos(a0) * 25, 48 + MathF.Sin(a0) * 25), new Vector2(48 + MathF.Cos((a0 + a1) / 2) * 27, 48 + MathF.Sin((a0 + a1) / 2) * 27), new Vector2(48 + MathF.Cos(a1) * 25, 48 + MathF.Sin(a1) * 25));
-                    g.Fill(wedge, i % 2 == 0 ? (feature == "roulette" ? Palette.Gold : Palette.Blue) : Palette.RedLight);
+                    g.Fill(wedge, i % 2 == 0 ? Palette.Gold : Palette.RedLight);
                 }
                 g.Blob(new Circle(48, 48, 7), Palette.GoldLight, 2.5f, Palette.Outline);
                 g.Blob(new Polygon(new Vector2(42, 16), new Vector2(54, 16), new Vector2(48, 28)), Palette.Red, 2.5f, Palette.Outline);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Features.Wheels;
 using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Game.Content;
@@ -73,6 +74,8 @@ internal static class InterfaceSprites
         Icon("bg_battle", ChromeArt.BattleBackground),
         Sliced("bg_board", ChromeArt.Board),
         Sliced("bg_road", ChromeArt.Road),
+        Icon(Battle.BattleSprites.Portal, ChromeArt.Portal),
+        Icon(Battle.BattleSprites.Gate, ChromeArt.Gate),
         Icon("ui_cell_bg", () => ChromeArt.Cell(false)),
         Icon("ui_battle_pad", () => ChromeArt.Cell(true)),
         Icon("ui_icon_lock", IconArt.Lock),
@@ -113,6 +116,17 @@ internal static class InterfaceSprites
         .. ContentCatalog.Features.Select(f => Icon(ContentCatalog.FeatureIcon(f), () => FeatureArt.Draw(f))),
 
         // Feature screens: one block per screen below, under a comment with the screen's name.
+
+        // ui_roulette
+        Icon(WheelSprites.RouletteDisc, WheelArt.Disc),
+        Icon(WheelSprites.RoulettePointer, WheelArt.Pointer),
+        Icon(WheelSprites.RouletteHub, WheelArt.Hub),
+
+        // ui_winPhone
+        Icon(WheelSprites.TurntableRing, WheelArt.Ring),
+        Icon(WheelSprites.TurntableSlot, () => WheelArt.Slot(false)),
+        Icon(WheelSprites.TurntableLit, () => WheelArt.Slot(true)),
+        Icon(WheelSprites.TurntableHand, WheelArt.Hand),
 
         // ui_bonus
         Icon(Features.Dividend.DividendSprites.Tree, IconArt.AppleTree),

@@ -21,6 +21,9 @@ public abstract class UIBase : Behaviour
 
     public virtual void OnEnter(object[] obj) { }
 
+    /// <summary>Why the screen will not open with these arguments (logged, nothing changes); null opens it.</summary>
+    public virtual string? RefuseReason(object[] obj) => null;
+
     public virtual void OnAfterShow() { }
 
     public virtual void OnClose() { }

@@ -74,6 +74,11 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     public void ShowUI(string uiName, params object[]? parms)
     {
         parms ??= Array.Empty<object>();
+        if (_uiDictionary.TryGetValue(uiName, out var asked) && asked.RefuseReason(parms) is { } refused)
+        {
+            Log.Error(uiName + " not opened: " + refused);
+            return;
+        }
         if (_currentUI is not null)
         {
             if (_currentUI.SceneObject.Name == uiName) return;

@@ -39,9 +39,11 @@ public static class MainPageLayout
     private const float ButtonWidth = 70f;
     private const float ButtonHeight = 80f;
     private const float IconSize = 60f;
-    private const float ButtonGap = 2f;
-    private const float LeftColumnX = 36f;
-    private const float RightColumnX = 684f;
+    // Room under each caption for the next button's red dot, and for a four-character caption
+    // ("每日福利") inside the window's edge.
+    private const float ButtonGap = 12f;
+    private const float LeftColumnX = 44f;
+    private const float RightColumnX = 674f;
 
     // Collection block: two by two, right of the buy button.
     private static readonly Vector2 CornerBlockAt = new(640, 96);

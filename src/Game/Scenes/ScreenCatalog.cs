@@ -22,6 +22,8 @@ public static class ScreenCatalog
         AdRewardLayout.Build,
         GetRewardLayout.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.Roulette.RouletteLayout.Build,
+        Features.WinPhone.WinPhoneLayout.Build,
         Features.Dividend.BonusLayout.Build,
     };
 }

@@ -13,4 +13,11 @@ public partial class RouletteTbl : TableClass<RouletteConfig>
         _rbw ??= new RandomByWeight<RouletteConfig>(list);
         return _rbw.Random();
     }
+
+    /// <summary>The chance of each row, from the same weights the draw uses (0 for a weight of 0 or less).</summary>
+    public double Chance(RouletteConfig row)
+    {
+        _rbw ??= new RandomByWeight<RouletteConfig>(list);
+        return _rbw.TotalWeight > 0 ? Math.Max(0, row.Weight()) / (double)_rbw.TotalWeight : 0;
+    }
 }

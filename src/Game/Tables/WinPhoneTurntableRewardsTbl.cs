@@ -52,7 +52,47 @@ public partial class WinPhoneTurntableRewardsTbl : TableClass<WinPhoneTurntableR
     /// <summary>A weighted draw over the eligible slots of the current round, or null when none is eligible.</summary>
     public WinPhoneTurntableRewardsConfig? RandomTurntableReward(WinPhoneData data)
     {
-        // Keys are running sums of the weights; a slot of weight 0 replaces the slot before it.
+        var map = DrawMap(data);
+        if (map.Count == 0) return null;
+        var r = RandomRange(0, map.Keys.Last());
+        foreach (var (key, row) in map)
+        {
+            if (key >= r) return row;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The chance of each row of the current round on the next spin, exactly as
+    /// <see cref="RandomTurntableReward"/> draws: r runs over 0 to the last key, both included,
+    /// so the first eligible row also wins r = 0. Rows that cannot be drawn have chance 0.
+    /// </summary>
+    public List<(WinPhoneTurntableRewardsConfig Row, double Chance)> GetDrawOdds(WinPhoneData data)
+    {
+        var map = DrawMap(data);
+        var result = new List<(WinPhoneTurntableRewardsConfig, double)>();
+        var outcomes = map.Count == 0 ? 0 : map.Keys.Last() + 1.0;
+        foreach (var row in GetRound(data.CurrentRound))
+        {
+            var chance = 0.0;
+            var previous = -1;
+            foreach (var (key, drawn) in map)
+            {
+                if (ReferenceEquals(drawn, row))
+                {
+                    chance = (key - previous) / outcomes;
+                    break;
+                }
+                previous = key;
+            }
+            result.Add((row, chance));
+        }
+        return result;
+    }
+
+    // Keys are running sums of the weights of the eligible rows; a row of weight 0 replaces the row before it.
+    private SortedDictionary<int, WinPhoneTurntableRewardsConfig> DrawMap(WinPhoneData data)
+    {
         var map = new SortedDictionary<int, WinPhoneTurntableRewardsConfig>();
         foreach (var row in GetRound(data.CurrentRound))
         {
@@ -63,13 +103,7 @@ public partial class WinPhoneTurntableRewardsTbl : TableClass<WinPhoneTurntableR
             map.Remove(key);
             map[key] = row;
         }
-        if (map.Count == 0) return null;
-        var r = RandomRange(0, map.Keys.Last());
-        foreach (var (key, row) in map)
-        {
-            if (key >= r) return row;
-        }
-        return null;
+        return map;
     }
 
     /// <summary>Moves to the next round when every limited, not-full slot of this one has used its draws.</summary>

@@ -169,8 +169,9 @@ public class CombatTests
         var enemy = f.Battle.Enemies.Single();
         var heroX = hero.SceneObject.Position.X;
 
-        // Left of the hero, though right of the screen's middle: the hero looks left.
-        f.RunUntil(() => enemy.SceneObject.Position.X > 400, 6f, "the enemy past the middle");
+        // On the middle lane, walking right: left of the hero, though right of the screen's
+        // middle, the hero looks left.
+        f.RunUntil(() => enemy.PositionIndex >= 3 && enemy.SceneObject.Position.X > 400, 12f, "the enemy past the middle");
         f.Host.RunSeconds(0.15f);
         Assert.True(enemy.SceneObject.Position.X < heroX - 20);
         Assert.True(hero.Turned);

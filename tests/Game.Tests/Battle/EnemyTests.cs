@@ -22,10 +22,11 @@ public class EnemyTests
 
         f.Host.Step(61);
         Assert.Equal(EnemyState.Move, enemy.State);
-        Assert.Equal(Enemy.MoveDirection.Right, enemy.Direction);
-        Assert.Equal(roads[0].Position.X + 140f, enemy.SceneObject.Position.X, 1f);
+        // Out of the portal to the left: the side art faces left as drawn.
+        Assert.Equal(Enemy.MoveDirection.Left, enemy.Direction);
+        Assert.Equal(roads[0].Position.X - 140f, enemy.SceneObject.Position.X, 1f);
         Assert.Equal("enemy_1_cemian_SkeletonData", enemy.EnemySpine.Spine!.Data?.Name);
-        Assert.Equal(180f, figure.LocalEuler.Y);
+        Assert.Equal(0f, figure.LocalEuler.Y);
         Assert.Same(f.Battle.EnemyContent, enemy.SceneObject.Parent);
 
         // The frame that reaches a waypoint puts the enemy exactly on it and faces the next one.
@@ -40,7 +41,9 @@ public class EnemyTests
         f.RunUntil(() => enemy.PositionIndex == 3, 2f, "the second corner");
         Assert.Same(f.Battle.EnemyContent1, enemy.SceneObject.Parent);
         Assert.Equal(0, enemy.SceneObject.SiblingIndex);
-        Assert.Equal(Enemy.MoveDirection.Left, enemy.Direction);
+        Assert.Equal(Enemy.MoveDirection.Right, enemy.Direction);
+        f.Host.Step();
+        Assert.Equal(180f, figure.LocalEuler.Y);
 
         // Full size once it has walked the road's height, and no bigger afterwards.
         var grown = f.Battle.GetMoveDis() / 140f;

@@ -50,6 +50,28 @@ public sealed class RewardDialogTests : IDisposable
     private void Press(string name, string button) => _game.Host.Click(ScreenPath(name) + "/Panel/Body/" + button);
 
     [Fact]
+    public void TheRewardPopupWithoutItsRewardDoesNotOpenAndSaysWhy()
+    {
+        Ui.ReturnHome();
+        Open("ui_adreward", ERewardType.Energy, 3);
+        Ui.ShowUI("ui_getreward");
+        Assert.Equal("ui_adreward", Ui.CurrentUI?.SceneObject.Name);
+        Assert.Contains(_game.Logs.Errors, e => e.StartsWith("ui_getreward not opened: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheVideoRewardPopupShowsEachOpeningsOwnAmountAndPicture()
+    {
+        Open("ui_adreward", ERewardType.Energy, 7);
+        Ui.CloseUI(null);
+        Open("ui_adreward", ERewardType.Box, 2);
+        var view = Ui.GetUI<AdRewardView>("ui_adreward")!;
+        Assert.Equal("2", view.Num!.Text);
+        Assert.NotNull(view.ItemIcon!.Sprite);
+        Assert.Equal(LocalizationManager.Get("message_des_box"), view.Des!.Text);
+    }
+
+    [Fact]
     public void PlainMoneyGrantPaysSavesAndConfirms()
     {
         var before = Player.Money;

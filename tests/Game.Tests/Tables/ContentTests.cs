@@ -67,6 +67,33 @@ public sealed class ContentTests
 
     [Theory]
     [MemberData(nameof(Folders))]
+    public void Enemies_are_seen_coming_out_and_the_fight_is_on_the_open_road(string folder)
+    {
+        using var f = new TableFixture();
+        TableManager.InitFolder(folder);
+        var reach = TableManager.GetTable<HeroTbl>()!.list.Select(h => h.AttackRange).ToList();
+        var road = MergeLanes.Game.Battle.BattleLayout.RoadPoints;
+        var pads = MergeLanes.Game.Scenes.MainLayout.BattlePositions;
+
+        // No hero reaches the spawn; every hero reaches the gate's lane from where it stands.
+        foreach (var pad in pads) Assert.True(System.Numerics.Vector2.Distance(pad, road[0]) > reach.Max(), $"the spawn is in reach from {pad}");
+        var lastLane = road[^1].Y;
+        Assert.All(pads, pad => Assert.True(lastLane - pad.Y < reach.Min(), $"the last lane is out of reach from {pad}"));
+
+        // Nothing of the road lies under the main page's button columns.
+        foreach (var (min, max) in MergeLanes.Game.Battle.BattleLayout.ButtonColumns)
+        {
+            for (var i = 0; i + 1 < road.Length; i++)
+            {
+                var a = System.Numerics.Vector2.Min(road[i], road[i + 1]) - new System.Numerics.Vector2(MergeLanes.Game.Battle.BattleLayout.RoadWidth / 2);
+                var b = System.Numerics.Vector2.Max(road[i], road[i + 1]) + new System.Numerics.Vector2(MergeLanes.Game.Battle.BattleLayout.RoadWidth / 2);
+                Assert.False(a.X < max.X && b.X > min.X && a.Y < max.Y && b.Y > min.Y, $"stretch {i} runs under a button column");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Folders))]
     public void Heroes_levels_cells_and_enemies_fit_together(string folder)
     {
         using var f = new TableFixture();

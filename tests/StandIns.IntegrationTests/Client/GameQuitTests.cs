@@ -34,9 +34,14 @@ public sealed class GameQuitTests
     {
         await using var world = await ClientWorld.StartAsync();
         world.Step(10);
-        UIManager.Instance!.ReturnHome();
-        world.Step(10);
-        Assert.Null(UIManager.Instance.CurrentUI);
+        // The first-frame popups (dividend, sign-in, roulette) open one after the other: put each away.
+        for (var i = 0; i < 5; i++)
+        {
+            UIManager.Instance!.ReturnHome();
+            world.Step(10);
+            if (UIManager.Instance.CurrentUI is null) break;
+        }
+        Assert.Null(UIManager.Instance!.CurrentUI);
         world.Host.Key(Key.Escape);
         Assert.Equal(GameQuitView.UIName, UIManager.Instance.CurrentUI?.SceneObject.Name);
         Assert.Equal(GameQuitView.ConfirmText, world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);

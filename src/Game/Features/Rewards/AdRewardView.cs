@@ -36,16 +36,18 @@ public sealed class AdRewardView : UIBase
     {
         _type = Arg(obj, 0, ERewardType.Energy);
         _num = Arg(obj, 1, 0);
+        // Every opening shows its own amount and a picture, never the last one's or a blank square.
+        if (Num is not null) Num.Text = _num.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_type == ERewardType.Energy)
         {
-            if (Num is not null) Num.Text = _num.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (Des is not null) Des.Text = LocalizationManager.Get("message_des_energy");
             if (ItemIcon is not null) ItemIcon.Sprite = AtlasManager.Instance?.GetSprite(_energySp);
         }
         else
         {
-            if (Des is not null) Des.Text = "";
-            if (ItemIcon is not null) ItemIcon.Sprite = null;
+            var key = RewardIcons.DescriptionKey(_type);
+            if (Des is not null) Des.Text = string.IsNullOrEmpty(key) ? "" : LocalizationManager.Get(key);
+            if (ItemIcon is not null) ItemIcon.Sprite = AtlasManager.Instance?.GetSprite(RewardIcons.Of(_type, SDKManager.Instance?.InAudit == true));
         }
         if (SDKManager.Instance is not null)
             FeedAdHold.Run(this, playAd: true, () => FeedAdHold.Hold(CloseBtn, AdSureButton), () => FeedAdHold.Release(CloseBtn, AdSureButton));

@@ -35,18 +35,15 @@ public sealed class GetRewardView : UIBase
         CloseBtn?.OnClick.AddListener(Close);
     }
 
+    /// <summary>Without its reward the popup would be an empty box: it does not open.</summary>
+    public override string? RefuseReason(object[] obj) =>
+        Arg<GetRewardParam?>(obj, 0, null) is null ? "opened without its reward (a GetRewardParam)" : null;
+
     public override void OnEnter(object[] obj)
     {
         _param = Arg<GetRewardParam?>(obj, 0, null);
         var p = _param;
-        if (p is null)
-        {
-            Engine.Diagnostics.Log.Error("ui_getreward opened without its reward");
-            GetBtn?.SceneObject.SetActive(false);
-            AdGetBtn?.SceneObject.SetActive(false);
-            SmallGetBtn?.SceneObject.SetActive(false);
-            return;
-        }
+        if (p is null) return;
         var audit = SDKManager.Instance?.InAudit == true;
         if (Amount is not null) Amount.Text = AmountText(p, audit);
         if (Des is not null)
@@ -54,7 +51,7 @@ public sealed class GetRewardView : UIBase
             var key = RewardIcons.DescriptionKey(p.RewardType);
             Des.Text = string.IsNullOrEmpty(key) ? "" : LocalizationManager.Get(key);
         }
-        if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(IconOf(p.RewardType, audit));
+        if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(RewardIcons.Of(p.RewardType, audit));
         GetBtn?.SceneObject.SetActive(!p.Ad);
         AdGetBtn?.SceneObject.SetActive(p.Ad);
         SmallGetBtn?.SceneObject.SetActive(p.ShowSmallGet);
@@ -65,15 +62,6 @@ public sealed class GetRewardView : UIBase
         ERewardType.Money => Utils.MoneyWithUnit(p.RewradNum),
         ERewardType.Glod when audit => Utils.MoneyWithUnit(p.RewradNum),
         _ => "X" + p.RewradNum,
-    };
-
-    private static string IconOf(ERewardType type, bool audit) => type switch
-    {
-        ERewardType.Energy => RewardIcons.Energy,
-        ERewardType.Money => audit ? RewardIcons.RedPacketAudit : RewardIcons.RedPacket,
-        ERewardType.Box => RewardIcons.Box,
-        ERewardType.Glod => audit ? RewardIcons.RedPacketAudit : RewardIcons.Cash,
-        _ => RewardIcons.MaxLevel,
     };
 
     private void Take(bool watchedAd)

@@ -18,6 +18,16 @@ public static class RewardIcons
     public const string Box = "ui_icon_hd_yxlh";
     public const string Cash = "ui_icon_xj";
 
+    /// <summary>Icon of a reward kind; review mode shows the coin in place of cash and red packets.</summary>
+    public static string Of(ERewardType type, bool audit) => type switch
+    {
+        ERewardType.Energy => Energy,
+        ERewardType.Money => audit ? RedPacketAudit : RedPacket,
+        ERewardType.Box => Box,
+        ERewardType.Glod => audit ? RedPacketAudit : Cash,
+        _ => MaxLevel,
+    };
+
     /// <summary>Description key of a reward kind; empty for cash, null for an unknown value.</summary>
     public static string? DescriptionKey(ERewardType type) => type switch
     {

@@ -35,4 +35,7 @@ public static class TypeScale
 
     /// <summary>Badges, tab captions and the number on a progress bar.</summary>
     public const float Caption = 26;
+
+    /// <summary>Names and amounts on small tiles: a wheel's slots and sectors, item cards.</summary>
+    public const float Tile = 22;
 }

@@ -44,4 +44,8 @@ public static class UiPalette
     /// <summary>A tab's caption, chosen and not chosen.</summary>
     public static readonly Color TabText = Color.White;
     public static readonly Color TabTextIdle = Color.FromHex("#8A5A3A");
+
+    /// <summary>The strip behind a scrolling news line (winners, announcements) and its text.</summary>
+    public static readonly Color NewsStrip = new(0.42f, 0.2f, 0.55f, 0.85f);
+    public static readonly Color NewsText = Color.White;
 }

@@ -13,6 +13,12 @@ public sealed class RouletteData
     public List<int> Hours = new() { 0, 12, 18 };
     /// <summary>Spin numbers within a period (from 1) that need a rewarded video; filled on first use.</summary>
     public List<int> AdCountList = new();
+    /// <summary>
+    /// Sector of a prize drawn for a spin that has not been handed over yet, or -1. The spin is
+    /// counted before the wheel turns; should the game close (or the screen be left) before the
+    /// wheel stops, the next opening turns the wheel to this prize again instead of losing it.
+    /// </summary>
+    public int PendingIndex = -1;
 
     public RouletteData() => LastResetHour = PeriodStart(Clock.Now.Hour);
 
