@@ -20,9 +20,11 @@ public static class GameBootstrap
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         else Utils.Unseed();
         Managers.Build(host.World);
-        if (options.ReviewMode) Services.SDKManager.Instance?.SetInAudit(true);
-        // The start-up sequence loads the tables and the player itself; a host that opens the
-        // main scene directly needs both first.
+        var sdk = Services.SDKManager.Instance;
+        // The start page decides review mode itself; a host that opens the main scene directly
+        // reads the stored decision (or the native review date) here, then loads tables and player.
+        if (options.StartInMain && sdk?.BeCheckAudit() == true) sdk.CheckAuditTime();
+        if (options.ReviewMode) sdk?.SetInAudit(true);
         if (options.StartInMain)
         {
             TableManager.Init();

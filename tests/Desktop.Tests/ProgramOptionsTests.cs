@@ -1,4 +1,7 @@
 using MergeLanes.Desktop.Hosting;
+using MergeLanes.Desktop.StandIns;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.StandIns;
 
 namespace MergeLanes.Desktop.Tests;
 
@@ -40,11 +43,30 @@ public class ProgramOptionsTests
     [InlineData(new[] { "--ip-url", "file:///etc/passwd" }, "--ip-url wants an http or https address, not 'file:///etc/passwd'")]
     [InlineData(new[] { "--data-dir" }, "option --data-dir needs a value")]
     [InlineData(new[] { "--script", "--main" }, "option --script needs a value")]
+    [InlineData(new[] { "--services-setting", "Audit" }, "--services-setting wants KEY=VALUE, e.g. Version:Audit=1, not 'Audit'")]
     public void Bad_options_are_reported_and_ignored(string[] args, string problem)
     {
         var o = ProgramOptions.Parse(args);
         Assert.Equal(new[] { problem }, o.Problems);
         Assert.Null(o.IpUrl);
         Assert.Null(o.DataDirectory);
+    }
+
+    [Fact]
+    public void Services_settings_reach_the_embedded_stand_ins_and_a_bad_one_is_skipped_alone()
+    {
+        var o = ProgramOptions.Parse(new[]
+        {
+            "--services-setting", "Version:Audit=1", "--services-setting=Ip:Country=Japan",
+            "--services-setting", "Version:RegionNames=", "--services-setting", "Version:Guide=often", "--services-setting", "Versoin:WeChat=1",
+        });
+        Assert.Empty(o.Problems);
+        var settings = new ServicesOptions();
+        using var log = new LogCapture();
+        EmbeddedStandIns.ApplyCommandLine(settings, o.ServicesSettings);
+
+        Assert.Equal((1, "Japan", "", 1), (settings.Version.Audit, settings.Ip.Country, settings.Version.RegionNames, settings.Version.Guide));
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Contains(log.Errors, e => e.StartsWith("--services-setting Versoin:WeChat:", StringComparison.Ordinal));
     }
 }

@@ -49,6 +49,8 @@ public sealed class DesktopHost : GameHost
         Events.KeyPreview = native.TakeKey;
         _windowFile = Path.Combine(dataDirectory, WindowSettings.FileName);
         _window = WindowSettings.Load(_windowFile);
+        var replaying = options.Frames is not null || options.ScriptFile is not null;
+        Application.UrlOpener = url => BrowserLauncher.Open(url, replaying);
     }
 
     public string DataDirectory { get; }

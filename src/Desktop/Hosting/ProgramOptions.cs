@@ -39,6 +39,9 @@ public sealed class ProgramOptions
 
     public string? VersionUrl { get; set; }
 
+    /// <summary>Settings handed to the embedded stand-in services, in command-line order (later ones win).</summary>
+    public List<KeyValuePair<string, string>> ServicesSettings { get; } = new();
+
     /// <summary>Window size in pixels for this run (otherwise the remembered one).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
@@ -75,8 +78,8 @@ public sealed class ProgramOptions
           --frames N            run N frames, then exit
           --screenshot FILE     write a PNG of the window after the last frame (default 120 frames)
           --script FILE         replay steps from a text file: wait S, click NAME, drag FROM TO,
-                                key NAME, show SCREEN ARGS…, shot FILE (one per line, # starts a
-                                comment). A replay is exact: fixed 1/60 s frames, every random
+                                key NAME, type TEXT, show SCREEN ARGS…, shot FILE (one per
+                                line, # starts a comment). A replay is exact: fixed 1/60 s frames, every random
                                 draw from one seeded source, a clock that moves with the frames
           --seed N              seed of the game's random draws (a replay's default: 1)
           --clock TIME          a replay's clock starts here, e.g. 2026-12-23T10:00 (default:
@@ -86,6 +89,9 @@ public sealed class ProgramOptions
           --realname-url URL    real-name service base address
           --ip-url URL          IP region service address
           --version-url URL     version document address
+          --services-setting KEY=VALUE
+                                a setting of the embedded stand-in services, e.g.
+                                Version:Audit=1 or Ip:Country=Japan (repeatable)
           --help                show this text
 
         Without service addresses the program starts its own stand-in services on this machine.
@@ -177,6 +183,15 @@ public sealed class ProgramOptions
                 case "--realname-url": o.RealNameUrl = Url(arg, Value(), o, endWithSlash: true); break;
                 case "--ip-url": o.IpUrl = Url(arg, Value(), o, endWithSlash: false); break;
                 case "--version-url": o.VersionUrl = Url(arg, Value(), o, endWithSlash: false); break;
+                case "--services-setting":
+                {
+                    var v = Value();
+                    if (v is null) break;
+                    var split = v.IndexOf('=');
+                    if (split > 0 && v[..split].Trim().Length > 0) o.ServicesSettings.Add(new(v[..split].Trim(), v[(split + 1)..]));
+                    else o.Problems.Add($"--services-setting wants KEY=VALUE, e.g. Version:Audit=1, not '{v}'");
+                    break;
+                }
                 default: o.Problems.Add($"unknown option '{args[i]}' (ignored; --help lists the options)"); break;
             }
         }

@@ -12,7 +12,7 @@ namespace MergeLanes.Desktop.StandIns;
 /// The stand-in servers (backend, real-name, IP region, version document) started inside this
 /// process when the command line names none of their addresses.
 /// </summary>
-internal static class EmbeddedStandIns
+public static class EmbeddedStandIns
 {
     /// <summary>Settings of the embedded stand-ins in the data folder, beside native.json; optional.</summary>
     public const string SettingsFile = "services.json";
@@ -21,10 +21,15 @@ internal static class EmbeddedStandIns
     public const string OfflineAddress = "offline:";
 
     /// <summary>Starts them if no address was given; returns what keeps them running (null when nothing started).</summary>
-    public static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory)
+    internal static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory)
     {
-        if (!options.NoServiceAddresses) return null;
+        if (!options.NoServiceAddresses)
+        {
+            if (options.ServicesSettings.Count > 0) Log.Error("--services-setting is ignored: service addresses were given, so no stand-in services start here");
+            return null;
+        }
         var settings = Settings(dataDirectory);
+        ApplyCommandLine(settings, options.ServicesSettings);
         try
         {
             var services = ServicesHost.StartAsync(settings, logging => logging
@@ -51,6 +56,28 @@ internal static class EmbeddedStandIns
     }
 
     /// <summary>
+    /// The --services-setting values, last and each on its own: one that names no setting or does
+    /// not fit it is reported and skipped, the others still apply. Values are not logged (a key
+    /// may be among them).
+    /// </summary>
+    public static void ApplyCommandLine(ServicesOptions settings, IReadOnlyList<KeyValuePair<string, string>> pairs)
+    {
+        foreach (var pair in pairs)
+        {
+            try
+            {
+                var one = new ConfigurationBuilder().AddInMemoryCollection(new[] { new KeyValuePair<string, string?>(pair.Key, pair.Value) }).Build();
+                one.Bind(settings, b => b.ErrorOnUnknownConfiguration = true);
+                Log.Info($"stand-in setting {pair.Key} given on the command line");
+            }
+            catch (InvalidOperationException)
+            {
+                Log.Error($"--services-setting {pair.Key}: no such setting, or the value does not fit it; skipped");
+            }
+        }
+    }
+
+    /// <summary>
     /// The defaults, then services.json in the data folder, then MERGELANES_ environment variables
     /// (sections joined by "__", e.g. MERGELANES_Backend__ConnectKey).
     /// </summary>
@@ -60,6 +87,9 @@ internal static class EmbeddedStandIns
         {
             var defaults = new ServicesOptions { DataDir = Path.Combine(dataDirectory, "services") };
             defaults.Tables.Folder = Path.Combine(Resources.ContentRoot, "Config");
+            // A desktop player has no mainland ID number to type: no region asks for the real-name
+            // check unless the settings name one (README: walking the real-name path).
+            defaults.Version.RegionNames = "";
             return defaults;
         }
         var options = Defaults();

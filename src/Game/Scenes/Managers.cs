@@ -19,6 +19,7 @@ public static class Managers
         Add<SDKManager>(root);
         Add<DataManager>(root);
         Add<NetWork>(root);
+        Add<IdAuthentic>(root);
         Add<WeChatUtil>(root);
         Add<RobotTask>(root);
         Add<BonusRobotTask>(root);

@@ -25,5 +25,9 @@ public static class ScreenCatalog
         Features.Roulette.RouletteLayout.Build,
         Features.WinPhone.WinPhoneLayout.Build,
         Features.Dividend.BonusLayout.Build,
+        Features.Withdraw.WithDrawLayout.Build,
+        Features.Pig.PigLayout.Build,
+        Features.Pig.DailyBenefitsLayout.Build,
+        Features.Withdraw.UserCenterLayout.Build,
     };
 }

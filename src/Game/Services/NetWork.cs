@@ -132,7 +132,10 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     /// to <paramref name="successAction"/> unless it is empty; any failure to <paramref name="errorAction"/>.
     /// Start it as a routine.
     /// </summary>
-    public static IEnumerator Request(string url, Action<string>? successAction, Action? errorAction)
+    public static IEnumerator Request(string url, Action<string>? successAction, Action? errorAction) => Request(url, successAction, errorAction, logText: true);
+
+    /// <summary>The same, with the answer's text left out of the log (it may be large or carry the player's address).</summary>
+    public static IEnumerator Request(string url, Action<string>? successAction, Action? errorAction, bool logText)
     {
         HttpTransfer transfer;
         try
@@ -149,7 +152,9 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
         if (!transfer.IsHttpError && !transfer.IsNetworkError && transfer.StatusCode == 200)
         {
             if (string.IsNullOrEmpty(transfer.Text)) yield break;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "downloadHandler.text:{0}", transfer.Text));
+            Log.Info(logText
+                ? string.Format(CultureInfo.InvariantCulture, "downloadHandler.text:{0}", transfer.Text)
+                : string.Format(CultureInfo.InvariantCulture, "downloaded {0} characters from {1}", transfer.Text.Length, url));
             successAction?.Invoke(transfer.Text);
             yield break;
         }

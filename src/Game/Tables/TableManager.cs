@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Services;
 
 // T is the table class and K its record class throughout, as every caller writes them.
@@ -99,6 +100,51 @@ public static class TableManager
             return;
         }
         allDics[className] = table;
+    }
+
+    /// <summary>
+    /// Applies a downloaded table package, in list order: each item's text is stored under its
+    /// name, then the texts are rebuilt from it (the item named like the text file) or its table
+    /// is replaced. The package is applied whole or not at all: when any item does not read, nothing
+    /// is stored or replaced and the tables and texts in force stay. An item naming a table this
+    /// build does not know is skipped. Answers whether the package was applied.
+    /// </summary>
+    public static bool ApplyPackage(TableJson? package)
+    {
+        if (package?.TableList is not { Count: > 0 } items)
+        {
+            Log.Error("the table package holds no tables; the tables in force stay");
+            return false;
+        }
+        var textName = LocalizationManager.Instance?.Text?.Name ?? TextResourceName;
+        var known = new List<TableItem>();
+        foreach (var item in items)
+        {
+            var name = item?.TableName ?? "";
+            var value = item?.TableValue ?? "";
+            bool readable;
+            if (name.Length == 0) readable = false;
+            else if (name == textName) readable = new ByteReader(value).ReadDictionary().Count > 0;
+            else if (!TableRegistry.Contains(GetTblClassName(name)))
+            {
+                Log.Error("the table package names a table this version does not know, skipped: " + name);
+                continue;
+            }
+            else readable = TableRegistry.Read(GetTblClassName(name), Wrap(value)) is not null;
+            if (!readable)
+            {
+                Log.Error("the table package's " + (name.Length == 0 ? "unnamed item" : name) + " does not read; the package is not applied and the tables in force stay");
+                return false;
+            }
+            known.Add(item!);
+        }
+        foreach (var item in known)
+        {
+            Prefs.SetString(item.TableName, item.TableValue);
+            if (item.TableName == textName) LocalizationManager.Instance?.RefreshDic(item.TableValue);
+            else RefreshTbl(item.TableName, item.TableValue);
+        }
+        return true;
     }
 
     /// <summary>The loaded table of class T, or null (logged).</summary>
