@@ -59,11 +59,14 @@ public static class Curves
     /// <summary>Enemy level of a battle level: one step every five levels, the same rule the battle uses past 50.</summary>
     public static int EnemyLevel(int battleLevel) => battleLevel / 5 + 1;
 
-    /// <summary>Waves of a battle level: 3 at first, one more every ten levels.</summary>
-    public static int Waves(int battleLevel) => 3 + (battleLevel - 1) / 10;
+    /// <summary>Waves of a battle level: 3 at first (4 single walkers on level 1), one more every ten levels.</summary>
+    public static int Waves(int battleLevel) => battleLevel == 1 ? 4 : 3 + (battleLevel - 1) / 10;
 
-    /// <summary>Enemies per row: 2, one more every eight levels.</summary>
-    public static int EnemiesPerRow(int battleLevel) => 2 + (battleLevel - 1) / 8;
+    /// <summary>
+    /// Enemies per row: 2, one more every eight levels. Level 1 sends them one at a time, so the
+    /// tutorial's single hero meets them one by one.
+    /// </summary>
+    public static int EnemiesPerRow(int battleLevel) => battleLevel == 1 ? 1 : 2 + (battleLevel - 1) / 8;
 
     /// <summary>
     /// Extra walking speed: the first three levels walk slower (−0.6, −0.4, −0.2) while a new
