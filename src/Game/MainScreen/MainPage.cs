@@ -261,15 +261,13 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
 
         if (!InAudit)
         {
-            // The tutorial ends on the dividend screen itself, so a player in it does not get it
-            // first; nor do sign-in and roulette come up over it (they wait until it is done).
             if (_showBounds)
             {
                 _showBounds = false;
-                if (!_player.InGuide) UIManager.Instance?.ShowUI("ui_bonus");
+                UIManager.Instance?.ShowUI("ui_bonus");
             }
             var ui = UIManager.Instance;
-            if (!_player.IsNewPlayer && !_player.InGuide && ui is not null && ui.Inited && !ui.ShowingUI)
+            if (!_player.IsNewPlayer && ui is not null && ui.Inited && !ui.ShowingUI)
             {
                 if (!_player.SignData.Signed && _showSign)
                 {
