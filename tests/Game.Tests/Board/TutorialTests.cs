@@ -251,6 +251,7 @@ public class FirstStagesTests
     {
         using var game = new TestGame();
         game.Step(2);
+        UIManager.Instance!.ReturnHome(); // the screen the page opens by itself is closed first
         game.Host.RunSeconds(2f); // reading the first bubble
         foreach (var (step, act) in new (int, Action)[]
         {
