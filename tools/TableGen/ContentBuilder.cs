@@ -273,8 +273,10 @@ public sealed class ContentBuilder
         Add("d5", "", 5, 1, 1, "完成每日签到", 2, 10, "ui_sign", 5, 20);
         Add("d6", "", 3, 1, 3, "转动3次幸运转盘", 3, 1, "ui_roulette", 6, 30);
         Add("d7", "", 1, 1, 2, "看视频领取2次体力", 2, 15, "", 7, 20);
-        Add("d8", "", 2, 1, 10, "观看10次视频", money, 800, "", 8, 40);
-        Add("d9", "", 4, 1, 60, "合成60次英雄", 3, 2, "", 9, 20);
+        // The longer video and merge tasks follow the short ones of their kind: the list shows one task
+        // per kind, so without the chain the short ones would never be listed.
+        Add("d8", "d1", 2, 1, 10, "观看10次视频", money, 800, "", 8, 40);
+        Add("d9", "d2", 4, 1, 60, "合成60次英雄", 3, 2, "", 9, 20);
         // Achievements: chains, each step listed once the one before is claimed.
         Add("a1", "", 7, 2, 10, "合成出10级英雄", money, 1000, "", 11, 0);
         Add("a2", "a1", 7, 2, 15, "合成出15级英雄", money, 2000, "", 12, 0);
@@ -308,7 +310,7 @@ public sealed class ContentBuilder
             new() { id = 1, rewardType = "ld", rewardCount = 20, image = "ui_icon_hd_xyg", needActive = 20 },
             new() { id = 2, rewardType = "hb", rewardCount = 1000, image = "ui_icon_hb_2", needActive = 50 },
             new() { id = 3, rewardType = "hb", rewardCount = 2000, image = "ui_icon_hb_2", needActive = 100 },
-            new() { id = 4, rewardType = "xj", rewardCount = 3000, image = "ui_icon_xj", needActive = 160 },
+            new() { id = 4, rewardType = "xj", rewardCount = 1, image = "ui_icon_xj", needActive = 160 }, // the cash dialog pays whole yuan
         };
 
     private List<SignConfig> Sign()

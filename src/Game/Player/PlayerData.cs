@@ -82,6 +82,8 @@ public sealed class PlayerData
     public List<AddAdCountReq> UnsentVideoReports = new();
     /// <summary>Boxes granted while the package area was full, oldest first, waiting for a free cell.</summary>
     public List<ItemData> BoxQueue = new();
+    /// <summary>The latest local time the daily rewards have seen, in ticks (see <see cref="DailyClock"/>).</summary>
+    public long LatestTime;
 
     /// <summary>A new player.</summary>
     public static PlayerData CreatePlayerData()

@@ -29,5 +29,8 @@ public static class ScreenCatalog
         Features.Pig.PigLayout.Build,
         Features.Pig.DailyBenefitsLayout.Build,
         Features.Withdraw.UserCenterLayout.Build,
+        Features.Sign.SignLayout.Build,
+        Features.Sign.ClockLayout.Build,
+        Features.Tasks.TaskLayout.Build,
     };
 }

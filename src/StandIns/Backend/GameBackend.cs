@@ -164,12 +164,22 @@ public sealed class GameBackend
         var validId = idText.Length is > 0 and <= 9 && idText.All(char.IsAsciiDigit);
         var withdrawId = validId ? int.Parse(idText, CultureInfo.InvariantCulture) : 0;
         if (kind == WithdrawRules.Ladder && _withdrawRules.Rows.Count == 0) _log.LogError("withdrawal table missing or unreadable: every cash-out is refused");
+        var replay = false;
         var (resp, reason) = _db.Run(s =>
         {
             var counters = ReadCounters(s, playerId);
             var openId = s.Scalar("SELECT open_id FROM wechat WHERE player_id = $p", ("$p", playerId)) as string;
             string reason;
             if (openId is null) reason = "no WeChat account bound";
+            else if (kind != WithdrawRules.SevenGoal && s.Scalar("SELECT 1 FROM withdrawals WHERE player_id = $p AND kind = $k AND withdraw_id = $w",
+                         ("$p", playerId), ("$k", kind), ("$w", withdrawId)) is not null)
+            {
+                // The same numbered cash-out again: its first answer was lost on the way (a
+                // time-out, a closed game). It is answered as granted once more and nothing is paid
+                // twice, so the game can count it instead of being refused that tier for ever.
+                reason = "";
+                replay = true;
+            }
             else
             {
                 // Each kind counts in its own groups: ladder tier 1 and daily-benefits goal 1 are unrelated.
@@ -191,7 +201,8 @@ public sealed class GameBackend
             }
             return (new WithdrawResp { success = reason.Length == 0, adCoin = counters.adCoin, adCount = counters.adCount }, reason);
         });
-        if (resp.success) _log.LogInformation("player {Player} {Kind} cash-out {Id} granted", playerId, kind, withdrawId);
+        if (replay) _log.LogInformation("player {Player} {Kind} cash-out {Id} repeated: answered as granted, nothing paid again", playerId, kind, withdrawId);
+        else if (resp.success) _log.LogInformation("player {Player} {Kind} cash-out {Id} granted", playerId, kind, withdrawId);
         else _log.LogInformation("player {Player} {Kind} cash-out {Id} refused: {Reason}", playerId, kind, Untrusted.ForLog(idText), reason);
         return Outcome.Ok(resp);
     }

@@ -172,8 +172,12 @@ public class TutorialTests
 
             using var again = new TestGame(preferences: store);
             again.Step(2);
-            UIManager.Instance!.ReturnHome(); // whatever the page opens by itself for a returning player
-            again.Step();
+            // Whatever the page opens by itself for a returning player (sign-in, then roulette) is put away, one after the other.
+            for (var i = 0; i < 5 && UIManager.Instance!.CurrentUI is not null; i++)
+            {
+                UIManager.Instance.ReturnHome();
+                again.Step(2);
+            }
             var t = new Driver(again.Host);
             if (done == 5)
             {

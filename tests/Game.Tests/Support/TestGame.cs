@@ -13,12 +13,12 @@ namespace MergeLanes.Game.Tests.Support;
 public sealed class TestGame : IDisposable
 {
     public TestGame(bool startInMain = true, IPreferences? preferences = null, DateTime? now = null,
-        Engine.Native.INativeActivity? native = null, int seed = 1, bool startPopups = false)
+        Engine.Native.INativeActivity? native = null, int seed = 1, bool startPopups = false, bool review = false)
     {
         Log.WriteToStandardError = false;
         Logs = new LogCapture();
         Host = new HeadlessHost(new ManualClock(now ?? new DateTime(2026, 12, 23, 10, 0, 0)), preferences ?? new MemoryPreferences(), native);
-        GameBootstrap.Start(Host, new GameOptions { StartInMain = startInMain, RandomSeed = seed });
+        GameBootstrap.Start(Host, new GameOptions { StartInMain = startInMain, RandomSeed = seed, ReviewMode = review });
         // The dividend screen opens by itself on the first frame of every run; tests of other
         // screens and of the board start without it unless they ask for it.
         if (!startPopups && Game.MainScreen.MainPage.Instance is { } page) page.ShowBounds = false;

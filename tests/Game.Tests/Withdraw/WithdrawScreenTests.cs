@@ -57,7 +57,7 @@ public sealed class WithdrawScreenTests : IDisposable
         _w.Player.Money = 12_345;
         var view = Open();
         _w.Game.Step();
-        Assert.Equal("12345", view.Money!.Text);
+        Assert.Equal("1.23", view.Money!.Text);
         Assert.Equal(CashWorld.Text("money_rule1", "1.23"), view.CurrentMoney!.Text);
     }
 

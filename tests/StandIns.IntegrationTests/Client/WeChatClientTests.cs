@@ -53,11 +53,19 @@ public sealed class WeChatClientTests
         Assert.Equal(new[] { "granted" }, outcomes);
         Assert.Equal(0, world.Player.AdCoin);
 
-        // The same withdrawal again is refused by the backend, whose counters still arrive.
+        // The same withdrawal again (its first answer lost) is answered as granted once more,
+        // with the backend's counters: nothing is taken twice.
         world.Player.AdCoin = 50;
         CashOut();
-        Assert.Equal(new[] { "granted", "refused" }, outcomes);
+        Assert.Equal(new[] { "granted", "granted" }, outcomes);
         Assert.Equal((0, 1), (world.Player.AdCoin, world.Player.TotalADCount));
+
+        // The next number of the tier costs its own coins, which the player does not have.
+        weChat.WithDraw(102, "", () => outcomes.Add("granted"), () => outcomes.Add("refused"));
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        world.Settle();
+        Assert.Equal(new[] { "granted", "granted", "refused" }, outcomes);
     }
 
     [Fact]

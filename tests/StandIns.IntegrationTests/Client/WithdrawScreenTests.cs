@@ -126,6 +126,29 @@ public sealed class WithdrawScreenTests
     }
 
     [Fact]
+    public async Task A_cash_out_whose_answer_was_lost_is_counted_once_when_the_player_tries_again()
+    {
+        await using var world = await Start();
+        var p = world.Player;
+        p.Money = 10_000;
+        EarnAdCoins(world, 1);
+        // The backend granted tier 1's first withdrawal, but its answer never reached the game.
+        world.Server.Services.Rules.Database.Run(s => s.Execute(
+            "INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount, cost_ad_coin, open_id, requested_at) " +
+            "VALUES ($p, 101, 'ladder', 1, 0.3, 1, 'o-1', '2026-12-23T10:00:00Z')", ("$p", p.GUID)));
+        world.Server.Services.Rules.Database.Run(s => s.Execute("UPDATE players SET ad_coin = 0 WHERE player_id = $p", ("$p", p.GUID)));
+        UIManager.Instance!.ShowUI(WithDrawView.UIName);
+        world.Step();
+
+        CashOut(world);
+        Assert.Equal((7_000L, 0, 1), (p.Money, p.AdCoin, p.WithDrawData.GetCount(1)));
+        Assert.Single(p.WithDrawData.WithDrawRecordList);
+        Assert.Equal(1, ServerWithdrawals(world, "ladder"));
+        // The ladder goes on: tier 1's second withdrawal is what the screen offers now.
+        Assert.Equal("2", UIManager.Instance.GetUI<WithDrawView>(WithDrawView.UIName)!.NeedAdTxt!.Text);
+    }
+
+    [Fact]
     public async Task A_daily_benefits_goal_cashes_out_number_by_number_until_it_is_finished()
     {
         await using var world = await Start();

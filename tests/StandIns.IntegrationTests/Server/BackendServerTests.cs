@@ -117,7 +117,7 @@ public sealed class BackendServerTests
             ("102", false, 6), // not the next withdrawal of tier 1
             ("201", false, 6), // tier 1 not used up
             ("101", true, 5),
-            ("101", false, 5), // the same withdrawal again
+            ("101", true, 5),  // the same withdrawal again: answered as granted, nothing taken twice
             ("102", true, 3),
             ("103", false, 3), // tier 1 used up
             ("201", true, 0),
@@ -145,7 +145,7 @@ public sealed class BackendServerTests
         var steps = new (string? Kind, string Id, bool Granted)[]
         {
             ("dailyBenefit", "101", true),  // costs no ad coins
-            ("dailyBenefit", "101", false), // the same cash-out again
+            ("dailyBenefit", "101", true),  // the same cash-out again: answered as granted, not counted twice
             ("dailyBenefit", "102", true),
             ("dailyBenefit", "103", false), // the goal is used up
             ("dailyBenefit", "201", false), // no such goal

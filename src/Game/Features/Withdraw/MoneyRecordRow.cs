@@ -31,7 +31,7 @@ public sealed class MoneyRecordRow : ListRow<RedPocketRecord>
     /// yuan, so both read the same here.
     /// </summary>
     public static string AmountText(RedPocketRecord record) =>
-        record.Rmb < 0 ? "-" + Utils.Rmb(-record.Rmb) + "元" : "+" + Utils.Rmb(record.Rmb / 10000f) + "元";
+        record.Rmb < 0 ? "-" + Utils.Rmb(-record.Rmb) + "元" : "+" + Utils.Money((long)record.Rmb) + "元";
 
     /// <summary>The source's name: the first field of its "redRecord_" text.</summary>
     public static string SourceName(int type)

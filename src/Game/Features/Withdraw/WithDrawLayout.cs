@@ -36,7 +36,7 @@ public static class WithDrawLayout
         var current = Ui.Node(balance, "CurrentMoney").Size(560, 80).At(0, 2).Label("", TypeScale.Headline, UiPalette.Amount)
             .Outline(UiPalette.AmountOutline, 3).Get<Label>();
         current.Bold = true;
-        Ui.Node(balance, "MoneyCaption").Size(120, 36).At(-62, -52).Label("红包值", TypeScale.Caption, UiPalette.Hint, TextAlign.MiddleRight);
+        Ui.Node(balance, "MoneyCaption").Size(120, 36).At(-62, -52).Label("红包余额", TypeScale.Caption, UiPalette.Hint, TextAlign.MiddleRight);
         view.Money = Ui.Node(balance, "Money").Size(200, 36).At(106, -52).Label("", TypeScale.Caption, UiPalette.Hint, TextAlign.MiddleLeft).Get<Label>();
         view.CurrentMoney = current;
         view.RecordButton = SmallButton(balance, "RecordButton", "提现记录", -215);

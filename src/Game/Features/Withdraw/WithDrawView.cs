@@ -91,8 +91,9 @@ public sealed class WithDrawView : UIBase
     protected override void Update(float deltaTime)
     {
         if (_player is null) return;
-        if (Money is not null) Money.Text = _player.Money.ToString(CultureInfo.InvariantCulture);
-        if (CurrentMoney is not null) CurrentMoney.Text = LocalizationManager.Format("money_rule1", Utils.Rmb(_player.Money / 10000f));
+        // The same figure as the main page's money counter, and the yuan it is worth.
+        if (Money is not null) Money.Text = Utils.Money(_player.Money);
+        if (CurrentMoney is not null) CurrentMoney.Text = LocalizationManager.Format("money_rule1", Utils.Money(_player.Money));
     }
 
     /// <summary>Id of the selected tier, 0 when none is.</summary>

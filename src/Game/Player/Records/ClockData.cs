@@ -14,14 +14,14 @@ public sealed class ClockData
     public List<int> Rewarded = new();
 
     [JsonIgnore]
-    public bool TodayClocked => LastClockDate == Engine.Timing.Clock.Now.Date;
+    public bool TodayClocked => LastClockDate == DailyClock.Now.Date;
 
     public void Init() => ClockCount = 0;
 
     /// <summary>First load of a day: the streak breaks when a whole day was missed.</summary>
     public void CheckReset()
     {
-        if (Utils.DateDiffDay(Engine.Timing.Clock.Now.Date, LastClockDate) >= 2) ClockCount = 0;
+        if (Utils.DateDiffDay(DailyClock.Now.Date, LastClockDate) >= 2) ClockCount = 0;
     }
 
     public void Clock()
@@ -32,7 +32,7 @@ public sealed class ClockData
             return;
         }
         ClockCount++;
-        LastClockTime = Engine.Timing.Clock.Now.Ticks;
+        LastClockTime = DailyClock.Now.Ticks;
     }
 
     // A stored value outside the calendar counts as never clocked in.

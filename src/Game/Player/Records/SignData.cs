@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 
@@ -29,7 +28,7 @@ public sealed class SignData
 
     public void Init()
     {
-        SetStartTime(Clock.Now);
+        SetStartTime(DailyClock.Now);
         SignTimeList = new List<string>();
         OnlineRewardGet = new List<int>();
         OnlineTime = 0;
@@ -42,9 +41,10 @@ public sealed class SignData
     /// <summary>Starts a new cycle once seven or more days have passed since the current one began.</summary>
     public void Check()
     {
-        if (!TryGetStartTime(out var start) || Utils.DateDiffDay(Clock.Now.Date, start) >= CycleDays)
+        var today = DailyClock.Today;
+        if (!TryGetStartTime(out var start) || Utils.DateDiffDay(today, start) >= CycleDays)
         {
-            SetStartTime(Clock.Now);
+            SetStartTime(today);
             SignTimeList.Clear();
         }
     }
@@ -60,7 +60,7 @@ public sealed class SignData
     public int GetCurDayNum()
     {
         if (!TryGetStartTime(out var start)) return 1;
-        var days = (int)Utils.DateDiffDay(Clock.Now.Date, start) + 1;
+        var days = (int)Utils.DateDiffDay(DailyClock.Today, start) + 1;
         return Math.Clamp(days, 1, CycleDays);
     }
 
@@ -101,5 +101,5 @@ public sealed class SignData
     private bool TryGetStartTime(out DateTime start) =>
         DateTime.TryParseExact(StartTime, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out start);
 
-    private static string Today() => Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+    private static string Today() => DailyClock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
 }

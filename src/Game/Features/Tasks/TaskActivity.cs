@@ -1,0 +1,103 @@
+using System.Globalization;
+using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Player;
+
+namespace MergeLanes.Game.Features.Tasks;
+
+/// <summary>
+/// The week's activity record of the tasks screen, kept in the stored preferences: the points,
+/// the claimed flags of the five chests and of the milestone items, and the weekly wipe.
+/// </summary>
+public static class TaskActivity
+{
+    public const string CurrentActiveKey = "currentActive";
+    public const string RefreshKey = "IsRefresh";
+    /// <summary>Monday (yyyyMMdd) of the week the record belongs to.</summary>
+    public const string WeekKey = "activeWeek";
+    public const string MilestonePrefix = "IsLq";
+
+    /// <summary>The five chests in bar order: flag key and the points they need.</summary>
+    public static readonly IReadOnlyList<(string Flag, int Threshold)> Chests = new[]
+    {
+        ("ldon", 20), ("hbon", 50), ("syon", 100), ("xjon", 160), ("xj2on", 200),
+    };
+
+    public static int CurrentActive
+    {
+        get => Prefs.GetInt(CurrentActiveKey, 0);
+        set => Prefs.SetInt(CurrentActiveKey, value);
+    }
+
+    public static string MilestoneKey(int id) => MilestonePrefix + id.ToString(CultureInfo.InvariantCulture);
+
+    public static bool IsTaken(string flag) => Prefs.GetInt(flag, 0) != 0;
+
+    public static void Take(string flag) => Prefs.SetInt(flag, 1);
+
+    /// <summary>
+    /// The fill of the activity bar for a points total: a third of the bar at 50 and two
+    /// thirds at 160 points (30 and 100 in review mode); it may pass 1, which shows as full.
+    /// </summary>
+    public static float BarValue(int a, bool audit)
+    {
+        int hundredths;
+        if (!audit)
+        {
+            if (a < 20) hundredths = 0;
+            else if (a < 50) hundredths = (33 * a - 660) / 30;
+            else if (a < 160) hundredths = (33 * a + 1980) / 110;
+            else hundredths = 33 * a / 80;
+        }
+        else
+        {
+            if (a < 10) hundredths = 0;
+            else if (a < 30) hundredths = (33 * a - 330) / 30;
+            else if (a < 100) hundredths = (33 * a + 1320) / 70;
+            else hundredths = (33 * a - 660) / 40;
+        }
+        return hundredths / 100f;
+    }
+
+    /// <summary>The width of the filled part of the bar's mask, or null where it keeps its width.</summary>
+    public static float? MaskWidth(int a)
+    {
+        if (a < 20) return 18 * a / 20;
+        if (a <= 50) return (a - 20) * 2.9f + 18;
+        if (a <= 54) return null;
+        if (a <= 100) return a * 1.98f;
+        if (a <= 159) return (a + 23) * 1.56f;
+        if (a <= 240) return (a + 64) * 1.25f;
+        return null;
+    }
+
+    /// <summary>
+    /// The weekly wipe, run when the tasks screen is entered: a new week (weeks start on
+    /// Monday) sets the points and every claimed flag back to 0. Returns whether it wiped.
+    /// </summary>
+    public static bool WeeklyWipe(IReadOnlyList<int> milestoneIds)
+    {
+        var today = DailyClock.Today;
+        var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
+        var week = monday.Year * 10000 + monday.Month * 100 + monday.Day;
+        var isMonday = today.DayOfWeek == DayOfWeek.Monday;
+        if (!isMonday) Prefs.SetInt(RefreshKey, 0);
+
+        var storedWeek = Prefs.GetInt(WeekKey, 0);
+        // A record kept before the week was stored follows the Monday flag alone; from then on
+        // the week decides, so a week in which the screen was not opened on a Monday still ends.
+        var wipe = storedWeek == 0
+            ? isMonday && Prefs.GetInt(RefreshKey, 0) == 0
+            : week > storedWeek;
+        if (wipe)
+        {
+            CurrentActive = 0;
+            foreach (var id in milestoneIds.Concat(Enumerable.Range(1, 5)).Distinct()) Prefs.SetInt(MilestoneKey(id), 0);
+            foreach (var (flag, _) in Chests) Prefs.SetInt(flag, 0);
+            if (isMonday) Prefs.SetInt(RefreshKey, 1);
+            Log.Info("activity wiped for the week of " + week.ToString(CultureInfo.InvariantCulture));
+        }
+        if (wipe || storedWeek == 0) Prefs.SetInt(WeekKey, week);
+        return wipe;
+    }
+}
