@@ -3,16 +3,21 @@ namespace MergeLanes.TableGen;
 /// <summary>Display names and sprite names used by the tables.</summary>
 public static class Names
 {
-    private static readonly string[] TierPrefix = { "青铜", "白银", "黄金", "铂金", "钻石", "星耀", "王者", "传说" };
-    private static readonly string[] Classes = { "剑士", "弓手", "法师", "枪兵", "刺客", "牧师", "骑士", "炮手", "武僧" };
-    private static readonly string[] Hurt = { "物攻", "物攻", "魔攻", "物攻", "物攻", "魔攻", "普攻", "普攻", "普攻" };
-    private static readonly string[] Crit = { "暴击几率", "暴击几率", "增伤几率", "狂暴几率", "爆伤几率", "增伤几率", "狂暴几率", "爆伤几率", "狂暴几率" };
+    // A name says what the figure shows: the tier's creature and what it carries (a wand for the
+    // apprentice, a sword for the swordsman, a staff for the mage), and its rank within the three.
+    private static readonly string[] Creatures = { "芽芽", "喵喵", "小鬼", "骑士", "天使", "巫师", "龙崽", "神使" };
+    private static readonly string[] Roles = { "学徒", "剑士", "法师" };
+    private static readonly string[] Ranks = { "", "·贰", "·叁" };
+    private static readonly string[] Hurt = { "魔攻", "物攻", "魔攻" };
+    private static readonly string[] Crit = { "增伤几率", "暴击几率", "爆伤几率" };
 
-    public static string Hero(int level) => TierPrefix[(level - 1) / 9] + Classes[(level - 1) % 9];
+    private static int Role(int level) => (level - 1) % 9 / 3;
 
-    public static string HeroHurt(int level) => Hurt[(level - 1) % 9];
+    public static string Hero(int level) => Creatures[(level - 1) / 9] + Roles[Role(level)] + Ranks[(level - 1) % 3];
 
-    public static string HeroCrit(int level) => Crit[(level - 1) % 9];
+    public static string HeroHurt(int level) => Hurt[Role(level)];
+
+    public static string HeroCrit(int level) => Crit[Role(level)];
 
     public static string HeroImage(int level) => "hero_" + level;
 

@@ -4,10 +4,13 @@ using MergeLanes.Engine.Core;
 namespace MergeLanes.Game.Content;
 
 /// <summary>
-/// Draws the 72 hero looks. Eight tiers of nine: the tier sets the creature (sprout, cat, imp,
-/// knight, winged, mage, dragonling, celestial), its colour and its aura; inside a tier the hero
-/// grows, its colour deepens, it trades a wand for a sword and then a staff, and it earns a
-/// headband and then a crown with more gems. Heroes face right; the battle mirrors them.
+/// Draws the 72 hero looks so that every level looks at least as strong as the one before.
+/// Eight tiers of nine: the tier sets the creature (sprout, cat, imp, knight, winged, mage,
+/// dragonling, celestial), its colour and a glow that steps up with each tier. Across all levels
+/// the hero grows and its glow brightens; inside a tier it carries a wand (the apprentice), then a
+/// sword (the swordsman), then a staff (the mage), in a metal that gets finer with the tier. From
+/// level 4 it wears a headband, from level 7 a crown whose gems never get fewer. Heroes face
+/// right; the battle mirrors them.
 /// </summary>
 internal static class HeroArt
 {
@@ -26,7 +29,8 @@ internal static class HeroArt
         var step = StepOf(level);
         var g = new Raster(Size, Size);
         var grow = step / 8f;
-        var r = 27f + 9f * grow;               // body radius grows inside the tier
+        var rank = (level - 1) / 71f;          // 0 at level 1, 1 at level 72
+        var r = 24f + 9f * rank + 0.7f * tier; // grows with every level and a step more at each tier
         var cx = 62f;
         var cy = 112f - r * 1.05f;             // feet stay on the ground line
         var body = Palette.Lighten(Palette.Tier[tier], 0.28f * (1 - grow));
@@ -34,7 +38,7 @@ internal static class HeroArt
         var accent = Palette.TierAccent[tier];
         const float ol = 3.5f;
 
-        DrawAura(g, tier, cx, cy, r, accent);
+        DrawAura(g, tier, step, cx, cy, r, accent);
         // Ground shadow.
         g.Fill(new Ellipse(cx, 114, r * 0.95f, 6), new Color(0.15f, 0.08f, 0.2f, 0.28f), 4);
 
@@ -55,23 +59,30 @@ internal static class HeroArt
 
         DrawHeadGear(g, tier, cx, cy, r, body, accent, ol);
         DrawFace(g, cx + r * 0.12f, cy - r * 0.1f, r, attack, tier);
-        DrawOrnament(g, step / 3, step % 3, tier, cx, cy, r, accent, ol);
-        DrawWeapon(g, step % 3, tier, cx + r * 0.95f, cy + r * 0.3f, r, attack, accent, ol);
+        DrawOrnament(g, level, tier, cx, cy, r, ol);
+        DrawWeapon(g, WeaponOf(level), tier, cx + r * 0.95f, cy + r * 0.3f, r, attack, accent, ol);
         return g;
     }
 
-    private static void DrawAura(Raster g, int tier, float cx, float cy, float r, Color accent)
+    /// <summary>What a level carries: 0 a wand (apprentice), 1 a sword (swordsman), 2 a staff (mage).</summary>
+    public static int WeaponOf(int level) => StepOf(level) / 3;
+
+    /// <summary>Gems on the crown: one at level 7, one more every four levels, never fewer.</summary>
+    public static int CrownGems(int level) => level < 7 ? 0 : Math.Min(7, 1 + (level - 7) / 4);
+
+    private static void DrawAura(Raster g, int tier, int step, float cx, float cy, float r, Color accent)
     {
-        if (tier >= 5)
+        // A glow from the second tier on, a step brighter each tier and a little brighter each level.
+        if (tier >= 1)
         {
-            // Soft rays behind the strongest heroes.
-            var rays = Polygon.Star(cx, cy, r * 2.0f, r * 0.9f, 8 + (tier - 5) * 2, tier * 0.2f);
-            g.Fill(rays, accent.WithAlpha(0.18f + 0.06f * (tier - 5)), 6);
+            var a = 0.22f + 0.06f * tier + 0.012f * step;
+            g.Fill(new Circle(cx, cy, r * 1.55f), new RadialPaint(cx, cy, r * 1.55f, accent.WithAlpha(a), accent.WithAlpha(0)), 2);
         }
         if (tier >= 3)
         {
-            var a = 0.4f + 0.1f * (tier - 3);
-            g.Fill(new Circle(cx, cy, r * 1.55f), new RadialPaint(cx, cy, r * 1.55f, accent.WithAlpha(a), accent.WithAlpha(0)), 2);
+            // Rays behind the stronger heroes, more of them each tier.
+            var rays = Polygon.Star(cx, cy, r * (1.75f + 0.05f * tier), r * 0.9f, 6 + (tier - 3) * 2, tier * 0.2f);
+            g.Fill(rays, accent.WithAlpha(0.12f + 0.04f * (tier - 3) + 0.005f * step), 6);
         }
     }
 
@@ -79,28 +90,54 @@ internal static class HeroArt
     {
         switch (tier)
         {
+            case 2:
+                // The imp's pointed tail.
+                g.Blob(new Capsule(cx - r * 0.7f, cy + r * 0.6f, cx - r * 1.35f, cy + r * 0.1f, r * 0.1f), Palette.Darken(body, 0.15f), ol, Palette.Outline);
+                g.Blob(new Polygon(new Vector2(cx - r * 1.5f, cy - r * 0.15f), new Vector2(cx - r * 1.18f, cy + r * 0.05f), new Vector2(cx - r * 1.5f, cy + r * 0.25f)),
+                    Palette.Darken(body, 0.15f), ol, Palette.Outline);
+                break;
             case 4:
             case 7:
             {
                 var wing = tier == 7 ? Palette.GoldLight : Palette.Lighten(Palette.Pink, 0.55f);
+                var span = tier == 7 ? 1.45f : 1f;   // the celestial's wings outspread the dragon's
                 for (var side = -1; side <= 1; side += 2)
                 {
                     var baseX = cx + side * r * 0.55f;
                     var w = new Polygon(
                         new Vector2(baseX, cy - r * 0.2f),
-                        new Vector2(baseX + side * r * 1.15f, cy - r * 0.95f),
-                        new Vector2(baseX + side * r * 1.05f, cy - r * 0.3f),
-                        new Vector2(baseX + side * r * 1.2f, cy - r * 0.05f),
-                        new Vector2(baseX + side * r * 0.95f, cy + r * 0.3f),
+                        new Vector2(baseX + side * r * 1.15f * span, cy - r * 0.95f * span),
+                        new Vector2(baseX + side * r * 1.05f * span, cy - r * 0.3f),
+                        new Vector2(baseX + side * r * 1.2f * span, cy - r * 0.05f),
+                        new Vector2(baseX + side * r * 0.95f * span, cy + r * 0.3f),
                         new Vector2(baseX, cy + r * 0.25f));
                     g.Blob(new Offset(w, 2), wing, ol, Palette.Outline);
                     g.Fill(new Capsule(baseX + side * r * 0.3f, cy - r * 0.1f, baseX + side * r * 0.85f, cy - r * 0.45f, 1.5f), Palette.Darken(wing, 0.2f));
                 }
                 break;
             }
+            case 5:
+            {
+                // The mage's mantle, flaring out behind him.
+                var cape = new Polygon(
+                    new Vector2(cx - r * 0.6f, cy - r * 0.35f), new Vector2(cx + r * 0.6f, cy - r * 0.35f),
+                    new Vector2(cx + r * 1.7f, cy + r * 1.05f), new Vector2(cx, cy + r * 0.85f), new Vector2(cx - r * 1.7f, cy + r * 1.05f));
+                g.Blob(new Offset(cape, 2), LinearPaint.Vertical(cy - r * 0.4f, cy + r, Palette.Purple, Palette.PurpleDeep), ol, Palette.Outline);
+                g.Fill(new Capsule(cx - r * 1.2f, cy + r * 0.85f, cx + r * 1.2f, cy + r * 0.85f, 1.6f), Palette.GoldLight.WithAlpha(0.9f));
+                break;
+            }
             case 6:
             {
-                // Back spikes and a tail.
+                // Leathery wings, back spikes and a tail.
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var baseX = cx + side * r * 0.5f;
+                    var wing = new Polygon(
+                        new Vector2(baseX, cy - r * 0.3f), new Vector2(baseX + side * r * 1.5f, cy - r * 1.0f),
+                        new Vector2(baseX + side * r * 1.35f, cy - r * 0.1f), new Vector2(baseX + side * r * 1.55f, cy + r * 0.35f),
+                        new Vector2(baseX, cy + r * 0.2f));
+                    g.Blob(new Offset(wing, 1.5f), Palette.Darken(Palette.BlueLight, 0.25f), ol, Palette.Outline);
+                }
                 for (var i = 0; i < 3; i++)
                 {
                     var a = -2.6f + i * 0.45f;
@@ -219,34 +256,33 @@ internal static class HeroArt
         }
     }
 
-    private static void DrawOrnament(Raster g, int ornament, int gems, int tier, float cx, float cy, float r, Color accent, float ol)
+    private static void DrawOrnament(Raster g, int level, int tier, float cx, float cy, float r, float ol)
     {
         var top = cy - r * 1.0f;
-        if (ornament == 1)
+        if (level >= 4 && tier != 3)
         {
-            // Headband with a gem, across the forehead.
+            // Headband with a gem, across the forehead (the knight's helmet has its own band).
             var head = new Circle(cx, cy - r * 0.05f, r);
             var band = new Intersect(head, new RoundRect(cx - r * 1.2f, top + r * 0.2f, r * 2.4f, r * 0.2f, 0));
             g.Fill(new Offset(band, 1.5f), Palette.Outline);
             g.Fill(band, LinearPaint.Vertical(top + r * 0.2f, top + r * 0.4f, Palette.RedLight, Palette.RedDeep));
             g.Blob(Polygon.Regular(cx + r * 0.1f, top + r * 0.3f, r * 0.16f, 4), GemColor(tier), 2, Palette.Outline);
         }
-        else if (ornament == 2)
+        var gems = CrownGems(level);
+        if (gems == 0) return;
+        // A crown whose gems count up with the level; the mage's sits on the brim of his hat.
+        var w = r * (0.95f + 0.05f * Math.Min(gems, 5));
+        var baseY = tier == 5 ? top + r * 0.28f : top + r * 0.12f;
+        if (tier == 3) baseY = top - r * 0.02f;
+        var crown = new Polygon(
+            new Vector2(cx - w / 2, baseY), new Vector2(cx - w / 2 - 2, baseY - r * 0.5f), new Vector2(cx - w / 4, baseY - r * 0.25f),
+            new Vector2(cx, baseY - r * 0.62f), new Vector2(cx + w / 4, baseY - r * 0.25f), new Vector2(cx + w / 2 + 2, baseY - r * 0.5f),
+            new Vector2(cx + w / 2, baseY));
+        g.Blob(new Offset(crown, 1.5f), new LinearPaint(0, baseY - r * 0.6f, 0, baseY, Palette.GoldLight, Palette.GoldDeep), ol, Palette.Outline);
+        for (var i = 0; i < gems; i++)
         {
-            // A crown whose gems count up with the level.
-            var w = r * 0.95f;
-            var baseY = top + r * 0.12f;
-            var crown = new Polygon(
-                new Vector2(cx - w / 2, baseY), new Vector2(cx - w / 2 - 2, baseY - r * 0.5f), new Vector2(cx - w / 4, baseY - r * 0.25f),
-                new Vector2(cx, baseY - r * 0.62f), new Vector2(cx + w / 4, baseY - r * 0.25f), new Vector2(cx + w / 2 + 2, baseY - r * 0.5f),
-                new Vector2(cx + w / 2, baseY));
-            g.Blob(new Offset(crown, 1.5f), new LinearPaint(0, baseY - r * 0.6f, 0, baseY, Palette.GoldLight, Palette.GoldDeep), ol, Palette.Outline);
-            var count = gems + 1;
-            for (var i = 0; i < count; i++)
-            {
-                var gx = cx + (i - (count - 1) / 2f) * w * 0.3f;
-                g.Blob(new Circle(gx, baseY - r * 0.12f, r * 0.075f + 0.5f), GemColor(tier + i), 1.5f, Palette.Outline);
-            }
+            var gx = cx + (i - (gems - 1) / 2f) * w * (gems > 4 ? 0.15f : 0.28f);
+            g.Blob(new Circle(gx, baseY - r * 0.12f, r * (gems > 4 ? 0.06f : 0.075f) + 0.5f), GemColor(tier + i), 1.5f, Palette.Outline);
         }
     }
 
@@ -264,7 +300,8 @@ internal static class HeroArt
         var len = r * (kind == 2 ? 1.45f : 1.2f);
         var tipX = hx + MathF.Sin(angle) * len;
         var tipY = hy - MathF.Cos(angle) * len;
-        var metal = tier >= 6 ? Palette.GoldLight : Palette.Hex("#E6EEF7");
+        // Wood and steel at first, gold from the sixth tier, glowing from the seventh.
+        var metal = tier >= 6 ? Palette.GoldLight : tier >= 3 ? Palette.Hex("#F2F6FB") : Palette.Hex("#D8E0EA");
         switch (kind)
         {
             case 0:
@@ -277,9 +314,13 @@ internal static class HeroArt
             {
                 var gx = hx + MathF.Sin(angle) * r * 0.28f;
                 var gy = hy - MathF.Cos(angle) * r * 0.28f;
-                g.Blob(new Capsule(gx, gy, tipX, tipY, 4.2f), new LinearPaint(gx, gy, tipX, tipY, metal, Color.White), 2.5f, Palette.Outline);
-                var px = MathF.Cos(angle) * r * 0.3f;
-                var py = MathF.Sin(angle) * r * 0.3f;
+                // A broad blade with a point, so the swordsman carries more than the apprentice's wand.
+                var bladeTipX = hx + MathF.Sin(angle) * len * 1.12f;
+                var bladeTipY = hy - MathF.Cos(angle) * len * 1.12f;
+                g.Blob(new Capsule(gx, gy, bladeTipX, bladeTipY, 6f), new LinearPaint(gx, gy, bladeTipX, bladeTipY, metal, Color.White), 2.5f, Palette.Outline);
+                g.Fill(new Capsule(gx, gy, bladeTipX, bladeTipY, 1.2f), Palette.Darken(metal, 0.25f));
+                var px = MathF.Cos(angle) * r * 0.38f;
+                var py = MathF.Sin(angle) * r * 0.38f;
                 g.Blob(new Capsule(gx - px, gy - py, gx + px, gy + py, 2.8f), Palette.GoldDeep, 2.5f, Palette.Outline);
                 break;
             }
@@ -287,9 +328,11 @@ internal static class HeroArt
             {
                 var baseX = hx - MathF.Sin(angle) * r * 0.4f;
                 var baseY = hy + MathF.Cos(angle) * r * 0.4f;
-                g.Blob(new Capsule(baseX, baseY, tipX, tipY, 2.8f), Palette.BrownDark, 2.5f, Palette.Outline);
+                g.Blob(new Capsule(baseX, baseY, tipX, tipY, 3.6f), Palette.BrownDark, 2.5f, Palette.Outline);
                 var orb = tier >= 4 ? accent : Palette.BlueLight;
-                var os = new Circle(tipX, tipY, r * 0.24f);
+                // The mage's orb outshines the sword: a ring of light around a large stone.
+                g.Fill(new Circle(tipX, tipY, r * 0.5f), new RadialPaint(tipX, tipY, r * 0.5f, orb.WithAlpha(0.7f), orb.WithAlpha(0)), 2);
+                var os = new Circle(tipX, tipY, r * 0.32f);
                 g.Blob(os, new RadialPaint(tipX - 2, tipY - 2, r * 0.3f, Color.White, orb), 2.5f, Palette.Outline);
                 break;
             }

@@ -25,13 +25,11 @@ public sealed class ArtTests
         // The attack frame is a different picture from the idle one.
         var hero = Resources.Load<SkeletonData>(ContentCatalog.HeroSkeletonPath(ContentCatalog.HeroImageName(30)))!;
         Assert.NotEqual(Hash(hero.Find(ContentCatalog.HeroIdle)!.Frames[0]), Hash(hero.Find(ContentCatalog.HeroAttack)!.Frames[0]));
-        // Inside a tier each level stands taller and wider than the one before.
-        for (var tier = 0; tier < 8; tier++)
-        {
-            var areas = Enumerable.Range(0, 9).Select(step => OpaqueArea(heroes[tier * 9 + step])).ToList();
-            for (var step = 1; step < 9; step++)
-                Assert.True(areas[step] > areas[step - 1], $"hero {tier * 9 + step + 1} is not bigger than the level before it");
-        }
+        // Every level stands bigger than the one before, across the tiers too (a new tier never
+        // starts smaller than the crowned end of the last one).
+        var areas = heroes.Select(OpaqueArea).ToList();
+        var smaller = Enumerable.Range(1, areas.Count - 1).Where(i => areas[i] <= areas[i - 1]).Select(i => $"{i + 1} ({areas[i]} after {areas[i - 1]})").ToList();
+        Assert.True(smaller.Count == 0, "not bigger than the level before: " + string.Join(", ", smaller));
     }
 
     [Fact]

@@ -45,6 +45,20 @@ public class MainPageTests
         Assert.Empty(w.Screen("ui_sign").Entered);
     }
 
+    [Fact]
+    public void TheEnergyCounterShowsTheStoredValueFromTheFirstFrameAndAfterQuickBuys()
+    {
+        using var w = new MainPageWorld(prepare: p => p.Energy = 30);
+        w.Game.Step();
+        Assert.Equal("30/50", w.Page.LeaveCount!.Text);
+        for (var i = 0; i < 5; i++)
+        {
+            w.Player.UseEnergy(1);
+            w.Game.Step();
+            Assert.Equal($"{w.Player.Energy}/50", w.Page.LeaveCount.Text);
+        }
+    }
+
     [Theory]
     [InlineData(25, 0.5f, -50f, "25/50")]
     [InlineData(60, 1f, 0f, "60/50")] // the page passes 1.2; the image keeps fills within 0..1
@@ -57,10 +71,11 @@ public class MainPageTests
         Assert.Equal(surface, w.Page.Water!.LocalPosition.Y, 3);
         Assert.Equal(text, w.Page.LeaveCount!.Text);
 
-        // Spending energy drains the fill at once and the surface at the next refresh.
+        // Spending energy drains the fill and the counter at once, the surface at the next refresh.
         w.Player.Energy = energy / 2;
         w.Game.Step();
         Assert.Equal(Math.Min(1f, energy / 2 / 50f), w.Page.WaterValue.FillAmount, 3);
+        Assert.Equal($"{energy / 2}/50", w.Page.LeaveCount.Text);
         w.Game.Host.RunSeconds(0.7f);
         Assert.Equal(-100f * Math.Clamp(1 - energy / 2 / 50f, 0, 1), w.Page.Water.LocalPosition.Y, 3);
     }

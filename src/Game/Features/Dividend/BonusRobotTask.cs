@@ -52,7 +52,7 @@ public sealed class BonusRobotTask : SingletonBehaviour<BonusRobotTask>
         robotData.Level = RobotData.Joined;
         var bonus = data.BonusData;
         bonus.AddNewBonusBuilding(robotData, robotData.Parm);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "分红详情更新为:全网总数:{0},今日产出:{1},今日待产出:{2},名单人数:{3}",
+        if (RobotTask.Instance?.CatchingUp != true) Log.Info(string.Format(CultureInfo.InvariantCulture, "分红详情更新为:全网总数:{0},今日产出:{1},今日待产出:{2},名单人数:{3}",
             bonus.BonusBuildingNum, bonus.TodayNewAddBonusBuildingNum, bonus.TodayCanAddBonusBuildingNum, bonus.BonusPlayerInfos.Count));
         foreach (var robot in data.RobotKeyList)
             if (robot.Id == robotData.Id) robot.ChangeRobotData(robotData);

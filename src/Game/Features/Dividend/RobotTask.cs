@@ -51,12 +51,31 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
             Log.Info("未开始，开始时间为：" + openText);
             return;
         }
-        for (var d = 0; d < days; d++)
+        // The programme counts from its opening date for everyone, a player new today included, so
+        // missed days are caught up; the log gets one line for them instead of a dozen per day.
+        var caughtUp = 0;
+        var joinedBefore = _data.BonusRobotKeyList.Count + _data.RobotKeyList.Count(r => r.Level != RobotData.Waiting);
+        CatchingUp = true;
+        try
         {
-            var date = open.AddDays(d);
-            if (_data.TimerMap.Contains(date.ToString(DateFormat, CultureInfo.InvariantCulture))) continue;
-            // A day without a dividend row stops the catching up: later days would be counted wrongly.
-            if (!Run(date.AddHours(12), false)) return;
+            for (var d = 0; d < days; d++)
+            {
+                var date = open.AddDays(d);
+                if (_data.TimerMap.Contains(date.ToString(DateFormat, CultureInfo.InvariantCulture))) continue;
+                // A day without a dividend row stops the catching up: later days would be counted wrongly.
+                if (!Run(date.AddHours(12), false)) return;
+                caughtUp++;
+            }
+        }
+        finally
+        {
+            CatchingUp = false;
+            if (caughtUp > 0)
+            {
+                var joined = _data.BonusRobotKeyList.Count + _data.RobotKeyList.Count(r => r.Level != RobotData.Waiting) - joinedBefore;
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "分红补算了{0}天（到第{1}天），加入分红名单的机器人{2}个，全网总数:{3}",
+                    caughtUp, days, joined, _data.BonusData.BonusBuildingNum));
+            }
         }
 
         Log.Info("检测今天的12点");
@@ -80,13 +99,16 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
         }
     }
 
+    /// <summary>True while missed days are caught up at start: their runs log nothing of their own.</summary>
+    public bool CatchingUp { get; private set; }
+
     /// <summary>The noon run of one day. False (nothing changed) when the day has no dividend row.</summary>
     public bool Run(DateTime now, bool isDelay)
     {
         var data = _data ?? DataManager.Instance?.PublicData;
         if (data is null || !TryOpenDate(SDKManager.Instance?.BonusOpenTime ?? "", out var open)) return false;
         var day = (int)Utils.DateDiffDay(now, open) + 1;
-        Log.Info("机器人任务开始执行，当前天数：" + day.ToString(CultureInfo.InvariantCulture) + ",当前时间" + now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        if (!CatchingUp) Log.Info("机器人任务开始执行，当前天数：" + day.ToString(CultureInfo.InvariantCulture) + ",当前时间" + now.ToString(TimeFormat, CultureInfo.InvariantCulture));
         var row = TableManager.GetTable<BonusTbl>()?.GetBonusConfig(day);
         if (row is null)
         {
@@ -116,7 +138,7 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
 
         var bonus = data.BonusData;
         bonus.RefreshBonusData(day);
-        Log.Info(string.Format(CultureInfo.InvariantCulture,
+        if (!CatchingUp) Log.Info(string.Format(CultureInfo.InvariantCulture,
             "分红详情:昨日收益:{0},历史收益:{1},每栋楼收益:{2},全网总数:{3}, 今日产出:{4},今日待产出:{5},名单人数:{6}",
             bonus.YesterdayIncome, bonus.HistoryIncome, bonus.OneBuildingYesterdayIncome, bonus.BonusBuildingNum,
             bonus.TodayNewAddBonusBuildingNum, bonus.TodayCanAddBonusBuildingNum, bonus.BonusPlayerInfos.Count));
@@ -130,7 +152,7 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
             time = time.AddSeconds(step);
             robot.Parm = time.ToString(TimeFormat, CultureInfo.InvariantCulture);
             data.BonusRobotKeyList.Add(robot);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "新增待分红机器人到玩家数据PlayerData中,{0},{1},{2}", robot.Parm, robot.Id, robot.NickName));
+            if (!CatchingUp) Log.Info(string.Format(CultureInfo.InvariantCulture, "新增待分红机器人到玩家数据PlayerData中,{0},{1},{2}", robot.Parm, robot.Id, robot.NickName));
         }
         data.TimerMap.Add(now.ToString(DateFormat, CultureInfo.InvariantCulture));
         DataManager.Instance?.SavePublicData();
