@@ -187,7 +187,8 @@ public sealed class StartPage : Behaviour
                 Log.Info("检查Version");
                 _state = State.Wait;
                 _progress = 0.3f;
-                StartRoutine(NetWork.Request(SDKManager.Instance?.GetVersionURL() ?? "", OnVersion, OnVersionFailed));
+                // The document carries the sealed signing secret; OnVersion logs the rest of it.
+                StartRoutine(NetWork.Request(SDKManager.Instance?.GetVersionURL() ?? "", OnVersion, OnVersionFailed, logText: false));
                 break;
             case State.UpdateTbl:
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "版本低，开始更新:{0}", _version?.UpdateURL));
@@ -248,6 +249,8 @@ public sealed class StartPage : Behaviour
             OnVersionFailed();
             return;
         }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "version document: Version {0}, UpdateType {1}, UpdateURL {2}, Audit {3}, CheckIds {4}, Guide {5}, WeChat {6}, regionNames [{7}]",
+            doc.Version, doc.UpdateType, doc.UpdateURL, doc.Audit, doc.CheckIds, doc.Guide, doc.WeChat, string.Join(",", doc.regionNames ?? new List<string>())));
         needCheckID = doc.CheckIds == 1;
         _inGuide = doc.Guide == 1;
         _isWeChat = doc.WeChat == 1;

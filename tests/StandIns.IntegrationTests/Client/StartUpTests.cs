@@ -30,7 +30,8 @@ public sealed class StartUpTests
         Assert.False(world.Prefs.HasKey("WithDraw"));                  // no table was downloaded
         Assert.Equal(new object[] { DataManager.Instance!.PlayerData!.GUID }, Assert.Single(world.Native.CallsOf("SDKRegister")));
         Assert.True(NetWork.Instance!.Connected);
-        Assert.DoesNotContain(world.Logs.Lines, l => l.Message.StartsWith("downloadHandler.text:{\"status\"", StringComparison.Ordinal));
+        // Neither the player's address from the IP answer nor the sealed signing secret reach the log.
+        Assert.DoesNotContain(world.Logs.Lines, l => l.Message.Contains("\"query\"", StringComparison.Ordinal) || l.Message.Contains("AppSecret", StringComparison.Ordinal));
     }
 
     [Theory]
