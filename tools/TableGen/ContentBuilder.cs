@@ -556,15 +556,26 @@ public sealed class ContentBuilder
         return rows;
     }
 
-    private static List<WinPhoneNoticeConfigConfig> WinPhoneNotice() => new()
-    {
-        new() { id = 1, desc = "恭喜{0}集齐手机碎片，兑换了一台新手机", prob = 5 },
-        new() { id = 2, desc = "恭喜{0}兑换了50元京东卡", prob = 20 },
-        new() { id = 3, desc = "恭喜{0}兑换了100元京东卡", prob = 10 },
-        new() { id = 4, desc = "恭喜{0}兑换了50元话费", prob = 25 },
-        new() { id = 5, desc = "恭喜{0}兑换了100元话费", prob = 15 },
-        new() { id = 6, desc = "恭喜{0}兑换了一副无线耳机", prob = 25 },
-    };
+    // In review mode the same lines speak of the collections' review names, never of cash prizes.
+    private List<WinPhoneNoticeConfigConfig> WinPhoneNotice() => _audit
+        ? new()
+        {
+            new() { id = 1, desc = "恭喜{0}集齐了宝石碎片", prob = 5 },
+            new() { id = 2, desc = "恭喜{0}集齐了铜钥匙碎片", prob = 20 },
+            new() { id = 3, desc = "恭喜{0}集齐了银钥匙碎片", prob = 10 },
+            new() { id = 4, desc = "恭喜{0}集齐了能量碎片", prob = 25 },
+            new() { id = 5, desc = "恭喜{0}集齐了大能量碎片", prob = 15 },
+            new() { id = 6, desc = "恭喜{0}集齐了星星碎片", prob = 25 },
+        }
+        : new()
+        {
+            new() { id = 1, desc = "恭喜{0}集齐手机碎片，兑换了一台新手机", prob = 5 },
+            new() { id = 2, desc = "恭喜{0}兑换了50元京东卡", prob = 20 },
+            new() { id = 3, desc = "恭喜{0}兑换了100元京东卡", prob = 10 },
+            new() { id = 4, desc = "恭喜{0}兑换了50元话费", prob = 25 },
+            new() { id = 5, desc = "恭喜{0}兑换了100元话费", prob = 15 },
+            new() { id = 6, desc = "恭喜{0}兑换了一副无线耳机", prob = 25 },
+        };
 
     private static List<WinPhoneRobotConfigConfig> WinPhoneRobot()
     {

@@ -11,6 +11,8 @@ namespace MergeLanes.Desktop.Native;
 /// </summary>
 public sealed partial class NativeSettings
 {
+    private static readonly System.Text.Json.JsonSerializerOptions IndentedOptions = new(Json.Options) { WriteIndented = true };
+
     public const string FileName = "native.json";
 
     /// <summary>Game id sent to the backend on connect.</summary>
@@ -62,7 +64,7 @@ public sealed partial class NativeSettings
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(this, new System.Text.Json.JsonSerializerOptions(Json.Options) { WriteIndented = true }));
+            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(this, IndentedOptions));
             File.Move(temp, path, overwrite: true);
         }
         catch (IOException e)

@@ -38,7 +38,7 @@ public static class RichText
         {
             var t = tag.ToString().Trim();
             var lower = t.ToLowerInvariant();
-            if (lower.StartsWith("color="))
+            if (lower.StartsWith("color=", StringComparison.Ordinal))
             {
                 if (!Color.TryParse(t[6..], out var c)) return false;
                 Flush();
@@ -49,7 +49,7 @@ public static class RichText
             if (lower == "b") { Flush(); bold++; return true; }
             if (lower == "/b") { Flush(); if (bold > 0) bold--; return true; }
             if (lower is "i" or "/i") return true;
-            if (lower.StartsWith("size="))
+            if (lower.StartsWith("size=", StringComparison.Ordinal))
             {
                 if (!float.TryParse(t[5..].Trim('"'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) return false;
                 Flush();

@@ -10,7 +10,9 @@ namespace MergeLanes.Game.MainScreen;
 public sealed class flyReward : Behaviour
 {
     /// <summary>Where the packet is: wandering (start), or hidden and still (end).</summary>
+#pragma warning disable CS8981 // "state" is the name the game's design gives this enum.
     public enum state
+#pragma warning restore CS8981
     {
         start = 0,
         loop = 1,
@@ -26,8 +28,10 @@ public sealed class flyReward : Behaviour
     /// <summary>The path point last reached.</summary>
     public int index;
 
+#pragma warning disable CS0649 // Named by the game's design and read through IsADing and Next; nothing sets them yet.
     private bool _isADing;
     private int _next;
+#pragma warning restore CS0649
     private Vector3 _nextPos;
     private state _currentType = state.end;
 

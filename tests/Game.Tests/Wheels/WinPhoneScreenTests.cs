@@ -167,6 +167,7 @@ public sealed class WinPhoneScreenTests : IDisposable
         Ui.ShowUI("ui_winPhone");
         Assert.Equal("活动暂未开放", Tip);
         Assert.All(View.TurnTableItems, i => Assert.Equal("", i.ReardName!.Text));
+        Assert.All(View.DHRedItems, i => Assert.False(i.SceneObject.ActiveSelf));
         Press(View.TurnBtn);
         Assert.False(View.Turning);
         Assert.Equal((10, 0), (Player.WinPhoneTurnCount, Phone.PlayCount));

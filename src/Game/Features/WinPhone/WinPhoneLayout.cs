@@ -91,7 +91,7 @@ public static class WinPhoneLayout
 
     private static void BuildCollections(SceneObject body, WinPhoneView view)
     {
-        Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（集满100个可兑换）", TypeScale.Caption, UiPalette.Hint);
+        view.CollectionsTitle = Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（集满100个可兑换）", TypeScale.Caption, UiPalette.Hint).Object;
         for (var i = 0; i < WinPhoneKind.All.Count; i++)
         {
             var x = i % 2 == 0 ? -160f : 160f;
@@ -111,8 +111,8 @@ public static class WinPhoneLayout
     private static void BuildTips(SceneObject root, WinPhoneView view)
     {
         // The rules open over the screen in the same chrome as any popup.
-        var tips = ScreenFrame.Create(root, "tips", 580, 560, "活动规则");
-        view.tipsDesc = Ui.Node(tips.Body, "tipsDesc").Size(500, 400).At(0, 0).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.UpperLeft).Get<Label>();
+        var tips = ScreenFrame.Create(root, "tips", 580, 420, "活动规则");
+        view.tipsDesc = Ui.Node(tips.Body, "tipsDesc").Size(500, 270).At(0, 0).Label("", TypeScale.Hint, UiPalette.TextDark, TextAlign.UpperLeft).Get<Label>();
         view.tipsCloseBtn = tips.CloseButton;
         view.tips = tips.Root;
     }

@@ -72,6 +72,7 @@ public sealed class WinPhoneView : UIBase
     public InputField? AddressInput { get; set; }
     public List<WinPhoneTurnTableItem> TurnTableItems { get; } = new();
     public List<DHRedItem> DHRedItems { get; } = new();
+    public SceneObject? CollectionsTitle { get; set; }
     /// <summary>The winners' broadcast.</summary>
     public SceneObject? ScrollView { get; set; }
     public WinnerTicker? Ticker { get; set; }
@@ -150,7 +151,10 @@ public sealed class WinPhoneView : UIBase
                 ? "活动时间:" + start + "~" + day.AddDays(7).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
                 : "";
         }
-        Ticker?.Play(TableManager.GetTable<WinPhoneNoticeConfigTbl>()?.GetWinPhoneNotices() ?? new List<string>());
+        // The winners' broadcast runs only while the turntable is open.
+        ScrollView?.SetActive(_winPhoneBaseInfo is not null);
+        Ticker?.Play(_winPhoneBaseInfo is null ? new List<string>()
+            : TableManager.GetTable<WinPhoneNoticeConfigTbl>()?.GetWinPhoneNotices() ?? new List<string>());
         SDKManager.Instance?.PlayBannerAd();
     }
 
@@ -209,6 +213,9 @@ public sealed class WinPhoneView : UIBase
 
     public void InitView()
     {
+        foreach (var item in DHRedItems) item.SceneObject.SetActive(true);
+        CollectionsTitle?.SetActive(true);
+        Pointer?.SetActive(true);
         UpdateRMBChipSchedule();
         InitTurntableInfo();
         InitDHRedItem();
@@ -257,11 +264,15 @@ public sealed class WinPhoneView : UIBase
             caption.LocalPosition = caption.LocalPosition with { X = video ? VideoCaptionShift : 0 };
     }
 
+    // A closed turntable shows no prizes and no collections, only that it is closed.
     private void ClearView()
     {
-        ShowTurnCount();
         foreach (var item in TurnTableItems) item.Show(null, "", 0);
-        UpdateRMBChipSchedule();
+        foreach (var item in DHRedItems) item.SceneObject.SetActive(false);
+        CollectionsTitle?.SetActive(false);
+        Pointer?.SetActive(false);
+        if (TurnCount is not null) TurnCount.Text = Text("win_phoneNotOpen");
+        if (TurnBtn?.SceneObject.GetComponent<Image>() is { } face) face.Sprite = AtlasManager.Instance?.GetSprite(FreeTurnSprite) ?? face.Sprite;
     }
 
     // ---- spinning -----------------------------------------------------------------------
