@@ -77,6 +77,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ObjectsSwitchedOnDuringUpdateWaitForTheNextFrameAndSwitchingNeedsNoRebuild()
+    {
+        using var host = new HeadlessHost();
+        var later = new SceneObject("later", host.World.SceneRoot);
+        later.SetActive(false);
+        var late = later.AddComponent<Probe>();
+        late.Label = "b";
+        var first = new SceneObject("first", host.World.SceneRoot);
+        first.SetAsFirstSibling();
+        var switcher = first.AddComponent<Probe>();
+        switcher.Label = "a";
+        switcher.OnUpdate = _ => later.SetActive(!later.ActiveSelf);
+        host.Step();
+        // Switched on by a behaviour updated before it: Awake and OnEnable now, Start and Update next frame.
+        Assert.Equal(new[] { "b:Awake", "b:OnEnable" }, late.Calls);
+        host.Step(); // switched off again before its turn
+        Assert.Equal(new[] { "b:Awake", "b:OnEnable", "b:OnDisable" }, late.Calls);
+        switcher.OnUpdate = null;
+        later.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "b:Awake", "b:OnEnable", "b:OnDisable", "b:OnEnable", "b:Start", "b:Update", "b:LateUpdate" }, late.Calls);
+        // An object deep under an inactive parent is inactive in the hierarchy, and follows it.
+        var child = new SceneObject("child", later);
+        later.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        later.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        child.SetParent(null);
+        Assert.False(child.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void SceneIsBuiltDetachedSoFieldsAreSetBeforeAwake()
     {
         using var host = new HeadlessHost();

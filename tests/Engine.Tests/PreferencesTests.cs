@@ -33,6 +33,25 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void TheLogIsCopiedBackOnItsOwnThreadAndClosingLeavesItEmpty()
+    {
+        var path = Path.Combine(_dir, "c.db");
+        var save = new string('x', 20_000);
+        using (var store = new SqlitePreferences(path))
+        {
+            for (var i = 0; i < 400; i++) store.SetString("Player_Qilo", save + i);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (store.Checkpoints == 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.True(store.Checkpoints > 0, "no checkpoint ran in the background");
+            // Writes go on during and after a checkpoint.
+            store.SetString("Player_Qilo", save + "last");
+        }
+        Assert.True(!File.Exists(path + "-wal") || new FileInfo(path + "-wal").Length == 0);
+        using var reopened = new SqlitePreferences(path);
+        Assert.Equal(save + "last", reopened.GetString("Player_Qilo"));
+    }
+
+    [Fact]
     public void AProcessKilledMidWriteNeverLeavesAHalfWrittenValue()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "MergeLanes.StoreWriter.dll");

@@ -18,6 +18,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>The update pass during which it was switched on (it waits for the next frame), or 0.</summary>
+    internal long ActivatedInPass;
     internal readonly List<Routine> Routines = new();
 
     /// <summary>Switches Update and routines of this behaviour on or off.</summary>

@@ -45,12 +45,39 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            s_activityVersion++;
+        }
+    }
+
+    private bool _isDestroyed;
 
     internal bool DestroyPending;
 
     /// <summary>True for the world's scene and keep-alive roots.</summary>
-    internal bool IsWorldRoot;
+    internal bool IsWorldRoot
+    {
+        get => _isWorldRoot;
+        set
+        {
+            _isWorldRoot = value;
+            s_activityVersion++;
+        }
+    }
+
+    private bool _isWorldRoot;
+
+    // ActiveInHierarchy is asked for every behaviour several times a frame; the answer is kept
+    // until anything anywhere changes activity or place (a version number counts such changes),
+    // and a node asks its parent's kept answer, so a frame costs about one step per object.
+    private static int s_activityVersion;
+    private int _activeVersion = -1;
+    private bool _activeCached;
 
     internal World? OwnerWorld;
 
@@ -63,12 +90,11 @@ public sealed class SceneObject
     {
         get
         {
-            for (var node = this; node is not null; node = node._parent)
-            {
-                if (!node._activeSelf || node.IsDestroyed) return false;
-                if (node.IsWorldRoot) return true;
-            }
-            return false;
+            if (_activeVersion == s_activityVersion) return _activeCached;
+            var active = _activeSelf && !_isDestroyed && (_isWorldRoot || (_parent is not null && _parent.ActiveInHierarchy));
+            _activeCached = active;
+            _activeVersion = s_activityVersion;
+            return active;
         }
     }
 
@@ -88,6 +114,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        s_activityVersion++;
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.Current?.OnActivityChanged(this, isActive);
     }
@@ -103,6 +130,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
+        s_activityVersion++;
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -124,7 +152,7 @@ public sealed class SceneObject
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
-            World.Current?.OnStructureChanged();
+            // Draw order only: the update list keeps its order until the next change of structure.
         }
     }
 
@@ -428,6 +456,7 @@ public sealed class SceneObject
         MarkDestroyed(this);
         _parent?._children.Remove(this);
         _parent = null;
+        s_activityVersion++;
         world?.OnStructureChanged();
 
         static void MarkDestroyed(SceneObject node)

@@ -12,11 +12,16 @@ public sealed class World
 {
     private readonly Dictionary<string, Action<SceneObject>> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _frameList = new();
+    private readonly List<Behaviour> _lateList = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _routineScratch = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly List<Action> _frameEndActions = new();
+    private readonly List<Action> _frameEndScratch = new();
     private bool _listDirty = true;
+    private long _pass;
+    private bool _inUpdatePass;
     private string? _pendingScene;
 
     public World()
@@ -132,10 +137,15 @@ public sealed class World
     {
         RebuildFrameList();
         var count = _frameList.Count;
+        var lateCount = _lateList.Count;
+        // Behaviours switched on while this pass runs wait for the next frame, as they did when
+        // the list held only what was on at its start.
+        _pass++;
+        _inUpdatePass = true;
         for (var i = 0; i < count; i++)
         {
             var b = _frameList[i];
-            if (!b.IsActiveAndEnabled) continue;
+            if (!b.IsActiveAndEnabled || b.ActivatedInPass == _pass) continue;
             if (!b.Started)
             {
                 b.Started = true;
@@ -145,11 +155,12 @@ public sealed class World
             Invoke(b, static (x, dt) => x.CallUpdate(dt), deltaTime);
         }
         StepRoutines(endOfFrame: false);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < lateCount; i++)
         {
-            var b = _frameList[i];
-            if (b.IsActiveAndEnabled && b.Started) Invoke(b, static (x, dt) => x.CallLateUpdate(dt), deltaTime);
+            var b = _lateList[i];
+            if (b.IsActiveAndEnabled && b.Started && b.ActivatedInPass != _pass) Invoke(b, static (x, dt) => x.CallLateUpdate(dt), deltaTime);
         }
+        _inUpdatePass = false;
     }
 
     /// <summary>End-of-frame routines, deferred destroys and a pending scene load.</summary>
@@ -160,6 +171,33 @@ public sealed class World
         if (_pendingScene is { } scene) LoadSceneNow(scene);
     }
 
+    /// <summary>
+    /// Runs the action once when the current frame ends, after its destroys (once per frame for
+    /// the same delegate instance); outside a frame it runs at once.
+    /// </summary>
+    public void AtFrameEnd(Action action)
+    {
+        if (!Time.InFrame)
+        {
+            action();
+            return;
+        }
+        if (!_frameEndActions.Contains(action)) _frameEndActions.Add(action);
+    }
+
+    internal void RunFrameEndActions()
+    {
+        if (_frameEndActions.Count == 0) return;
+        _frameEndScratch.Clear();
+        _frameEndScratch.AddRange(_frameEndActions);
+        _frameEndActions.Clear();
+        foreach (var action in _frameEndScratch)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"end-of-frame work failed: {e}"); }
+        }
+    }
+
     /// <summary>Destroys everything (host shutdown).</summary>
     public void Shutdown()
     {
@@ -167,6 +205,7 @@ public sealed class World
         foreach (var child in KeepAliveRoot.Children.ToArray()) child.DestroyNow();
         _routines.Clear();
         _frameList.Clear();
+        _lateList.Clear();
     }
 
     private void StepRoutines(bool endOfFrame)
@@ -208,22 +247,43 @@ public sealed class World
         }
     }
 
+    // The list holds every live behaviour in scene order, active or not, so that switching objects
+    // or behaviours on and off (bullets from a pool, screens) never rebuilds it; only a change of
+    // structure does. Inactive ones are passed over as the list is walked.
     private void RebuildFrameList()
     {
         if (!_listDirty) return;
         _listDirty = false;
         _frameList.Clear();
+        _lateList.Clear();
         Collect(SceneRoot);
         Collect(KeepAliveRoot);
 
         void Collect(SceneObject node)
         {
-            if (!node.ActiveSelf || node.IsDestroyed) return;
+            if (node.IsDestroyed) return;
             foreach (var c in node.Components)
-                if (c is Behaviour b && b.Enabled && !b.IsDestroyed) _frameList.Add(b);
+            {
+                if (c is not Behaviour b || b.IsDestroyed) continue;
+                _frameList.Add(b);
+                if (HasLateUpdate(b.GetType())) _lateList.Add(b);
+            }
             var children = node.Children;
             for (var i = 0; i < children.Count; i++) Collect(children[i]);
         }
+    }
+
+    private static readonly Dictionary<Type, bool> LateUpdaters = new();
+
+    /// <summary>True when the behaviour's type has a LateUpdate of its own, so only those are called.</summary>
+    private static bool HasLateUpdate(Type type)
+    {
+        if (LateUpdaters.TryGetValue(type, out var has)) return has;
+        var method = type.GetMethod("LateUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            null, new[] { typeof(float) }, null);
+        has = method is not null && method.DeclaringType != typeof(Behaviour);
+        LateUpdaters[type] = has;
+        return has;
     }
 
     // ---- lifecycle dispatch ---------------------------------------------------------------
@@ -240,7 +300,6 @@ public sealed class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        _listDirty = true;
         if (!b.SceneObject.ActiveInHierarchy) return;
         if (b.Enabled) Wake(b);
         else Sleep(b);
@@ -249,7 +308,6 @@ public sealed class World
     /// <summary>Wakes (Awake, then OnEnable) or sleeps (OnDisable) a subtree whose activity changed.</summary>
     internal void OnActivityChanged(SceneObject root, bool active)
     {
-        _listDirty = true;
         var behaviours = new List<Behaviour>();
         Gather(root, behaviours, isRoot: true);
         if (active)
@@ -258,7 +316,7 @@ public sealed class World
             foreach (var b in behaviours)
                 if (!b.Awoken && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.Awoken = true; Invoke(b, static (x, _) => x.CallAwake(), 0f); }
             foreach (var b in behaviours)
-                if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.EnabledCalled = true; Invoke(b, static (x, _) => x.CallOnEnable(), 0f); }
+                if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.EnabledCalled = true; MarkActivated(b); Invoke(b, static (x, _) => x.CallOnEnable(), 0f); }
         }
         else
         {
@@ -281,8 +339,14 @@ public sealed class World
         if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
         {
             b.EnabledCalled = true;
+            MarkActivated(b);
             Invoke(b, static (x, _) => x.CallOnEnable(), 0f);
         }
+    }
+
+    private void MarkActivated(Behaviour b)
+    {
+        if (_inUpdatePass) b.ActivatedInPass = _pass;
     }
 
     private void Sleep(Behaviour b)

@@ -51,10 +51,21 @@ public abstract class GameHost : IDisposable
     public void RunFrame(float deltaTime)
     {
         Time.BeginFrame(deltaTime);
-        NativeChannel.Deliver(World);
-        Events.ProcessQueued();
-        World.UpdatePhase(deltaTime);
-        World.EndOfFramePhase();
+        Time.InFrame = true;
+        try
+        {
+            NativeChannel.Deliver(World);
+            Events.ProcessQueued();
+            World.UpdatePhase(deltaTime);
+            World.EndOfFramePhase();
+        }
+        finally
+        {
+            // Work coalesced during the frame (saves) is done before the frame counts as ended,
+            // even when something in it failed.
+            Time.InFrame = false;
+            World.RunFrameEndActions();
+        }
         Audio.Update(deltaTime);
     }
 

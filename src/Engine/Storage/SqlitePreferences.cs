@@ -4,7 +4,9 @@ namespace MergeLanes.Engine.Storage;
 
 /// <summary>
 /// Preferences in one SQLite file. Each write is its own transaction in write-ahead-log mode, so a
-/// process killed at any instant leaves every key with its previous or its new value.
+/// process killed at any instant leaves every key with its previous or its new value. Copying the
+/// log back into the database (the checkpoint, which takes milliseconds) runs on a thread of its
+/// own with its own connection, never inside a write, so no frame waits for it.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -15,6 +17,18 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _delete;
+    private readonly Thread _checkpointer;
+    private readonly AutoResetEvent _wake = new(false);
+    private volatile bool _stopping;
+    private int _writesSinceCheckpoint;
+
+    /// <summary>Writes after which the checkpoint thread is woken.</summary>
+    private const int CheckpointEvery = 64;
+
+    /// <summary>Checkpoints run so far on the background thread (for tests and figures).</summary>
+    public int Checkpoints => _checkpoints;
+
+    private int _checkpoints;
 
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="fullSync">Also survive a power cut (slower): fsync every commit.</param>
@@ -33,6 +47,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         // WAL with NORMAL keeps every committed write across a killed process; FULL adds power loss.
         Execute(fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         Execute("PRAGMA busy_timeout=5000;");
+        // SQLite would otherwise checkpoint inside the write that crosses 1,000 pages.
+        Execute("PRAGMA wal_autocheckpoint=0;");
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
 
         _upsert = _connection.CreateCommand();
@@ -51,6 +67,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
         _delete.Parameters.Add("$k", SqliteType.Text);
         _delete.Prepare();
+
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "prefs checkpoint" };
+        _checkpointer.Start();
     }
 
     public string Path { get; }
@@ -106,13 +125,65 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     public void Dispose()
     {
+        _stopping = true;
+        _wake.Set();
+        _checkpointer.Join(TimeSpan.FromSeconds(5));
+        _wake.Dispose();
+        // The last checkpoint at close leaves a small database and an empty log behind.
+        try { Execute("PRAGMA wal_checkpoint(TRUNCATE);"); }
+        catch (SqliteException) { }
         _upsert.Dispose();
         _select.Dispose();
         _delete.Dispose();
         _connection.Dispose();
     }
 
-    private void Write(string key, int kind, string value) => Bind(key, kind, value).ExecuteNonQuery();
+    private void Write(string key, int kind, string value)
+    {
+        Bind(key, kind, value).ExecuteNonQuery();
+        if (Interlocked.Increment(ref _writesSinceCheckpoint) >= CheckpointEvery) _wake.Set();
+    }
+
+    // Copies the log into the database now and then, on its own connection; a passive checkpoint
+    // never blocks the writer, and a write during it simply goes on appending to the log.
+    private void CheckpointLoop()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA busy_timeout=5000;";
+            pragma.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            return;
+        }
+        using var checkpoint = connection.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+        while (!_stopping)
+        {
+            _wake.WaitOne(TimeSpan.FromSeconds(10));
+            if (_stopping) break;
+            if (Volatile.Read(ref _writesSinceCheckpoint) == 0) continue;
+            Interlocked.Exchange(ref _writesSinceCheckpoint, 0);
+            try
+            {
+                checkpoint.ExecuteNonQuery();
+                Interlocked.Increment(ref _checkpoints);
+            }
+            catch (SqliteException)
+            {
+                // Busy or closing: the next round tries again.
+            }
+        }
+    }
 
     private SqliteCommand Bind(string key, int kind, string value)
     {

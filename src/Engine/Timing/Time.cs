@@ -18,6 +18,9 @@ public static class Time
     /// <summary>Frames run since the host started.</summary>
     public static long FrameCount { get; private set; }
 
+    /// <summary>True while the host runs a frame: work asked for now may wait for its end.</summary>
+    public static bool InFrame { get; internal set; }
+
     /// <summary>Frames per second the host aims at (the program runs at 60).</summary>
     public static int TargetFrameRate { get; set; } = 60;
 

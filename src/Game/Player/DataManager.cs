@@ -121,8 +121,23 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         SavePlayerData();
     }
 
-    /// <summary>Stamps the save time and stores the whole player state.</summary>
+    /// <summary>
+    /// Stamps the save time and stores the whole player state. Asked for during a frame, the
+    /// write happens once when that frame ends (a kill and its task counter make one write, not
+    /// two); asked for outside a frame, at once. Either way it is stored before the next frame.
+    /// </summary>
     public void SavePlayerData()
+    {
+        if (_playerData is null) return;
+        _savePlayer ??= WritePlayerData;
+        if (Engine.Core.World.Current is { } world) world.AtFrameEnd(_savePlayer);
+        else WritePlayerData();
+    }
+
+    private Action? _savePlayer;
+    private Action? _savePublic;
+
+    private void WritePlayerData()
     {
         if (_playerData is null) return;
         try
@@ -192,7 +207,16 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         RobotTask.Instance?.Init();
     }
 
+    /// <summary>Stores the device-wide record; coalesced to the end of the frame as the player state is.</summary>
     public void SavePublicData()
+    {
+        if (_publicData is null) return;
+        _savePublic ??= WritePublicData;
+        if (Engine.Core.World.Current is { } world) world.AtFrameEnd(_savePublic);
+        else WritePublicData();
+    }
+
+    private void WritePublicData()
     {
         if (_publicData is null) return;
         try

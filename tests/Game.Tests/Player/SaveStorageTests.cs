@@ -190,6 +190,43 @@ public class SaveStorageTests
         Assert.Equal("second", world.Store.GetString("Player_Qilo.corrupt.20261223T100000-2"));
     }
 
+    /// <summary>Does what a kill does in one frame: a grant with its save, then a counter with its save.</summary>
+    private sealed class KillLikeWork : MergeLanes.Engine.Core.Behaviour
+    {
+        public long StoredMoneyDuringFrame = -1;
+        public int WritesDuringFrame = -1;
+        public MemoryPreferences? Store;
+
+        protected override void Update(float deltaTime)
+        {
+            var data = DataManager.Instance!;
+            var before = Store!.WriteCount;
+            data.PlayerData!.AddMoney(7, MergeLanes.Game.Features.Rewards.EGetMoneyType.Enemy);
+            data.SavePlayerData();
+            data.PlayerData.TaskData.AddTaskCount(ETaskType.KillEnemy, 1);
+            data.SavePlayerData();
+            WritesDuringFrame = Store.WriteCount - before;
+            Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void SavesAskedForDuringAFrameAreOneWriteThatIsStoredWhenTheFrameEnds()
+    {
+        var store = new MemoryPreferences();
+        using var world = new PlayerWorld(store);
+        var money = world.Player.Money;
+        var work = new MergeLanes.Engine.Core.SceneObject("Work", world.Game.Host.World.SceneRoot).AddComponent<KillLikeWork>();
+        work.Store = store;
+        var before = store.WriteCount;
+
+        world.Game.Step();
+
+        Assert.Equal(0, work.WritesDuringFrame);
+        Assert.Equal(1, store.WriteCount - before);
+        Assert.Equal(money + 7, world.StoredPlayer().Money);
+    }
+
     [Fact]
     public void AStoredValueOfTheWrongKindIsKeptAsideAndLoggedBeforeANewPlayerStarts()
     {

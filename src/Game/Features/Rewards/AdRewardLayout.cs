@@ -11,9 +11,17 @@ public static class AdRewardLayout
         var frame = ScreenFrame.Create(screens, AdRewardView.ScreenName, 600, 600, "视频奖励");
         var prize = PrizeBlock.Create(frame.Body, new PrizeBlockSpec
         {
-            IconName = "ItemIcon", IconSize = 170, IconY = 110, Glow = null,
-            AmountName = "Num", AmountY = -15, AmountWidth = 400, AmountHeight = 70, AmountSize = TypeScale.AmountSmall,
-            DescriptionName = "Des", DescriptionY = -80,
+            IconName = "ItemIcon",
+            IconSize = 170,
+            IconY = 110,
+            Glow = null,
+            AmountName = "Num",
+            AmountY = -15,
+            AmountWidth = 400,
+            AmountHeight = 70,
+            AmountSize = TypeScale.AmountSmall,
+            DescriptionName = "Des",
+            DescriptionY = -80,
         });
         var view = frame.Root.AddComponent<AdRewardView>();
         view.CloseBtn = frame.CloseButton;

@@ -12,8 +12,15 @@ public static class BossGetMoneyLayout
         var frame = ScreenFrame.Create(screens, "ui_getbossmoney", 600, 680, "关卡红包");
         var prize = PrizeBlock.Create(frame.Body, new PrizeBlockSpec
         {
-            IconSprite = "ui_icon_hb_1", IconSize = 210, Glow = UiPalette.GlowAmber, AmountY = -20,
-            DescriptionName = "Hint", DescriptionText = "观看视频即可拆开红包", DescriptionY = -80, DescriptionHeight = 50, DescriptionSize = TypeScale.Hint,
+            IconSprite = "ui_icon_hb_1",
+            IconSize = 210,
+            Glow = UiPalette.GlowAmber,
+            AmountY = -20,
+            DescriptionName = "Hint",
+            DescriptionText = "观看视频即可拆开红包",
+            DescriptionY = -80,
+            DescriptionHeight = 50,
+            DescriptionSize = TypeScale.Hint,
         });
         var view = frame.Root.AddComponent<BossGetMoneyView>();
         view.AmountLabel = prize.Amount;

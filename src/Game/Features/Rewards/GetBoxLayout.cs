@@ -11,8 +11,13 @@ public static class GetBoxLayout
         var frame = ScreenFrame.Create(screens, "ui_getBox", 600, 620, "获得宝箱");
         var prize = PrizeBlock.Create(frame.Body, new PrizeBlockSpec
         {
-            IconSprite = RewardIcons.Box, IconY = 120, Glow = UiPalette.GlowAmber, GlowSize = 320,
-            AmountName = "Count", AmountY = -20, AmountSize = TypeScale.Headline,
+            IconSprite = RewardIcons.Box,
+            IconY = 120,
+            Glow = UiPalette.GlowAmber,
+            GlowSize = 320,
+            AmountName = "Count",
+            AmountY = -20,
+            AmountSize = TypeScale.Headline,
         });
         var buttons = RewardButtons.Create(frame.Body, new RewardButtonsSpec { Y = -150, GetName = "FreeGetBtn", GetCaption = "免费领取" });
         var view = frame.Root.AddComponent<GetBoxView>();

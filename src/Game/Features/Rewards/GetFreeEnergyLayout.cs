@@ -11,11 +11,20 @@ public static class GetFreeEnergyLayout
         var frame = ScreenFrame.Create(screens, name, 600, 640, title);
         var prize = PrizeBlock.Create(frame.Body, new PrizeBlockSpec
         {
-            IconSprite = icon, IconSize = 170, Glow = UiPalette.GlowCool, AmountName = "Count", AmountY = -5, AmountBold = true, DescriptionName = "Des",
+            IconSprite = icon,
+            IconSize = 170,
+            Glow = UiPalette.GlowCool,
+            AmountName = "Count",
+            AmountY = -5,
+            AmountBold = true,
+            DescriptionName = "Des",
         });
         var buttons = RewardButtons.Create(frame.Body, new RewardButtonsSpec
         {
-            Y = -165, GetName = "FreeSureBtn", GetCaption = "免费领取", VideoName = "SureBtn",
+            Y = -165,
+            GetName = "FreeSureBtn",
+            GetCaption = "免费领取",
+            VideoName = "SureBtn",
         });
         var view = frame.Root.AddComponent<T>();
         view.CloseBtn = frame.CloseButton;

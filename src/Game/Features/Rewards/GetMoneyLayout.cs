@@ -14,8 +14,19 @@ public static class GetMoneyLayout
         var body = frame.Body;
         var prize = PrizeBlock.Create(body, new PrizeBlockSpec
         {
-            IconName = "MoneyIcon", IconSprite = audit ? RewardIcons.RedPacketAudit : "ui_icon_hb_1", IconSize = 200, IconY = 150, GlowSize = 360, GlowY = 140,
-            AmountName = "MoneyCount", AmountY = 0, AmountWidth = 520, AmountHeight = 90, AmountSize = TypeScale.Display, AmountOutline = 4, AmountBold = true,
+            IconName = "MoneyIcon",
+            IconSprite = audit ? RewardIcons.RedPacketAudit : "ui_icon_hb_1",
+            IconSize = 200,
+            IconY = 150,
+            GlowSize = 360,
+            GlowY = 140,
+            AmountName = "MoneyCount",
+            AmountY = 0,
+            AmountWidth = 520,
+            AmountHeight = 90,
+            AmountSize = TypeScale.Display,
+            AmountOutline = 4,
+            AmountBold = true,
         });
         var view = frame.Root.AddComponent<GetMoneyView>();
         view.AuditLayout = audit;

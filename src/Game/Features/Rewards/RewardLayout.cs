@@ -12,9 +12,18 @@ public static class RewardLayout
         var frame = ScreenFrame.Create(screens, "ui_reward", 600, 600, "恭喜获得");
         var prize = PrizeBlock.Create(frame.Body, new PrizeBlockSpec
         {
-            IconName = "ItemIcon", IconSize = 180, IconY = 110, GlowSize = 340,
-            AmountName = "Num", AmountY = -20, AmountWidth = 400, AmountHeight = 70, AmountSize = TypeScale.AmountSmall, AmountBold = true,
-            DescriptionName = "Des", DescriptionY = -85,
+            IconName = "ItemIcon",
+            IconSize = 180,
+            IconY = 110,
+            GlowSize = 340,
+            AmountName = "Num",
+            AmountY = -20,
+            AmountWidth = 400,
+            AmountHeight = 70,
+            AmountSize = TypeScale.AmountSmall,
+            AmountBold = true,
+            DescriptionName = "Des",
+            DescriptionY = -85,
         });
         var view = frame.Root.AddComponent<RewardView>();
         view.CloseBtn = frame.CloseButton;
