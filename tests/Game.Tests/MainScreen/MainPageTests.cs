@@ -303,16 +303,18 @@ public class MainPageTests
     }
 
     [Fact]
-    public void ButtonsOfUnbuiltScreensAreReportedAndEveryPressGoesToTheNativePart()
+    public void AButtonOpensItsScreenAndEveryPressGoesToTheNativePart()
     {
         using var w = new MainPageWorld(newPlayer: true, prepare: PastTheTutorial);
         w.Game.Step();
         w.Close();
         w.Game.Host.Click("ShopBtn");
-        Assert.Contains("ui not exist : ui_technology", w.Game.Logs.Errors);
+        Assert.Equal("ui_technology", UIManager.Instance!.CurrentUI?.SceneObject.Name);
         Assert.Contains(w.Native.Calls, c => c.Method == "uiEvent" && (string)c.Args[1] == "ShopBtn");
         Assert.Contains(w.Native.Calls, c => c.Method == "gameEntrance");
         Assert.Contains(w.Native.Calls, c => c.Method == "SDKLogin" && (string)c.Args[0] == w.Player.GUID);
+
+        w.Close();
 
         // The recommendation list comes with the hero level the constants ask for.
         Assert.False(w.Page.BoxBtn!.SceneObject.ActiveSelf);

@@ -5,6 +5,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -15,10 +16,11 @@ namespace MergeLanes.Game.Features.Research;
 /// One research entry: studied for its time (after a video when the table asks), then collected.
 /// Its state and start time live in the saved research record, so a study survives a restart.
 /// </summary>
-public sealed class BookItem : UIItemBase
+public sealed class BookItem : ListRow<TechnologyConfig>
 {
     private const float StateRefresh = 2f;
     public const string VideoButtonSprite = "ui_btn_sj_1";
+    private const float VideoCaptionShift = 22;
 
     public int ID;
     public TechnologyConfig? Config;
@@ -67,16 +69,18 @@ public sealed class BookItem : UIItemBase
 
     public bool IsCanRepeatStudy => Config is not null && Config.WatchCount <= 0;
 
-    /// <summary>Takes the row of this item's number and the saved progress of that entry, and fills the labels.</summary>
+    /// <summary>Shows the research row at this place of the list (counted from 1).</summary>
+    protected override void Bind(TechnologyConfig item, int index)
+    {
+        ID = index + 1;
+        Config = item;
+        BindValue();
+    }
+
+    /// <summary>Takes the saved progress of this entry and fills the labels.</summary>
     public void BindValue()
     {
-        ID = Utils.GetPureNumberByString(SceneObject.Name);
-        Config = ResearchRows.AtPosition(TableManager.GetTable<TechnologyTbl>(), ID);
-        if (Config is null)
-        {
-            Log.Error("no research row at " + ID.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
+        if (Config is null) return;
         TechonologyItemData = DataManager.Instance?.PlayerData?.TechData.GetData(Config.TechID);
         if (Desc is not null) Desc.Text = Config.Desc;
         if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(Config.IconName);
@@ -84,12 +88,16 @@ public sealed class BookItem : UIItemBase
         if (RewardIcon is not null)
         {
             RewardIcon.Sprite = AtlasManager.Instance?.GetSprite(RewardPicture(Config));
-            if (Config.AwardType == 1) RewardIcon.SetNativeSize();
-            else RewardIcon.SceneObject.Size = new Vector2(45, 45);
+            // Money's picture stands taller than the square icons of the other kinds.
+            RewardIcon.SceneObject.Size = Config.AwardType == 1 ? new Vector2(40, 52) : new Vector2(45, 45);
         }
         if (RewardCount is not null) RewardCount.Text = RewardText(Config.AwardType, (int)Config.AwardCount);
         if (StudyBtn?.SceneObject.GetComponent<Image>() is { } face && Config.LookAdvertising == 1)
+        {
             face.Sprite = AtlasManager.Instance?.GetSprite(VideoButtonSprite) ?? face.Sprite;
+            // The video face carries the play mark on its left; the caption moves clear of it.
+            if (StudyBtn.SceneObject.Find("Text") is { } caption) caption.LocalPosition = new Vector3(VideoCaptionShift, 0, 0);
+        }
         RefreshCount();
         SetState();
     }
@@ -137,6 +145,7 @@ public sealed class BookItem : UIItemBase
             TechonologyItemData.TodayCurrentStudyCount++;
         TechonologyItemData.LastTotalSeconds = Utils.GetNowGreenwichTotalSeconds();
         BookItemState = BookItemState.UnderStudy;
+        UnderStudy?.Tick();
         DataManager.Instance?.SavePlayerData();
         RefreshCount();
         Log.Info("research " + Config.TechID.ToString(CultureInfo.InvariantCulture) + " started");
@@ -171,7 +180,7 @@ public sealed class BookItem : UIItemBase
     /// <summary>Seconds left of the study in progress, or the largest int when none runs.</summary>
     public int GetMinTime() =>
         BookItemState == BookItemState.UnderStudy && Config is not null && TechonologyItemData is not null
-            ? BookItemStateUnderStudy.Remaining(Config.PerNeedTime, TechonologyItemData.LastTotalSeconds)
+            ? (int)Math.Ceiling((BookItemStateUnderStudy.EndsAt(Config.PerNeedTime, TechonologyItemData.LastTotalSeconds) - Engine.Timing.Clock.Now).TotalSeconds)
             : int.MaxValue;
 
     /// <summary>The reward-kind picture; in review mode money and cash show the coin, never a red packet.</summary>

@@ -1,17 +1,22 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 
 namespace MergeLanes.Game.Features.Research;
 
 /// <summary>
 /// The countdown of a study in progress. It reads the device clock rather than counting frames,
-/// so it keeps real time whatever the game speed, and a study runs on while the game is closed.
+/// so it keeps real time whatever the game speed, and a study runs on while the game is closed:
+/// the entry can be collected once its study time has passed since it started.
 /// </summary>
 public sealed class BookItemStateUnderStudy : Behaviour
 {
+    private static readonly DateTime Epoch = new(1970, 1, 1);
+
     public BookItem? item;
     public Label? residueTime;
+    public CountdownLabel? Countdown;
     /// <summary>Whole seconds left, as shown.</summary>
     public int ResidueSeconds;
 
@@ -19,23 +24,21 @@ public sealed class BookItemStateUnderStudy : Behaviour
 
     protected override void Update(float deltaTime) => Tick();
 
-    private void Tick()
+    /// <summary>When the study of the entry ends, from its saved start.</summary>
+    public static DateTime EndsAt(int perNeedTime, double startedAt) => Epoch.AddSeconds(startedAt + perNeedTime);
+
+    public void Tick()
     {
         if (item?.Config is not { } row || item.TechonologyItemData is not { } data) return;
         if (item.BookItemState != BookItemState.UnderStudy) return;
-        var left = Remaining(row.PerNeedTime, data.LastTotalSeconds);
-        if (left < 2)
+        var end = EndsAt(row.PerNeedTime, data.LastTotalSeconds);
+        if (Clock.Now >= end)
         {
+            ResidueSeconds = 0;
             item.BookItemState = BookItemState.CanReward;
             return;
         }
-        ResidueSeconds = left - 1;
-        if (residueTime is not null) residueTime.Text = Format(ResidueSeconds);
+        if (Countdown is not null && Countdown.EndsAt != end) Countdown.Run(end);
+        ResidueSeconds = (int)Math.Ceiling((end - Clock.Now).TotalSeconds);
     }
-
-    /// <summary>Whole seconds of a study of the given length started at the given time, plus one.</summary>
-    public static int Remaining(int perNeedTime, double startedAt) =>
-        (int)(perNeedTime + 1 - (Utils.GetNowGreenwichTotalSeconds() - startedAt));
-
-    public static string Format(int seconds) => Utils.GetShortTimeFormat(Math.Max(1, seconds), "h\\:m\\:s", true);
 }

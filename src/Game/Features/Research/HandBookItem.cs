@@ -1,12 +1,15 @@
 using System.Globalization;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
+using MergeLanes.Game.Player;
+using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Research;
 
 /// <summary>One hero of the handbook: picture, level and stats; heroes not reached yet show as a silhouette.</summary>
-public sealed class HandBookItem : UIItemBase
+public sealed class HandBookItem : ListRow<HeroConfig>
 {
     /// <summary>Tint of a hero the player has not reached: a dark shape with no colour.</summary>
     public static readonly Engine.Core.Color Silhouette = new(0.12f, 0.1f, 0.16f, 0.9f);
@@ -18,6 +21,12 @@ public sealed class HandBookItem : UIItemBase
     public Label? CriticalText;
 
     public bool Reached { get; private set; }
+
+    protected override void Bind(HeroConfig item, int index)
+    {
+        SceneObject.Name = item.Level.ToString(CultureInfo.InvariantCulture) + "_" + item.Name;
+        BindData(item, DataManager.Instance?.PlayerData?.Level ?? 0, SDKManager.Instance?.InAudit == true);
+    }
 
     public void BindData(HeroConfig hero, int playerLevel, bool inAudit)
     {

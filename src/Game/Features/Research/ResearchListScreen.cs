@@ -2,60 +2,71 @@ using System.Collections;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Services;
+using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Research;
 
 /// <summary>
 /// What the research and shop lists share: on every opening the list scrolls only once it is
-/// filled, a banner is requested, and the first opening creates one item per table row, 0.1 s in.
+/// filled, a banner is requested, and the first opening fills one row per table row, 0.1 s in.
+/// The two lists are the two tabs of one window: the shop opens the research over itself, and
+/// the research's shop tab goes back to it.
 /// </summary>
-public abstract class ResearchListScreen<TItem> : UIBase where TItem : UIItemBase
+public abstract class ResearchListScreen<TRow> : UIBase where TRow : class
 {
     private const float CreateDelay = 0.1f;
 
-    public TItem? ItemTemplate;
-    public SceneObject? Content;
+    public ListView<TRow>? List;
     public Button? CloseBtn;
-    public ScrollList? ScrollView;
+    public TabBar? Tabs;
 
-    protected readonly List<TItem> _items = new();
+    public ScrollList? ScrollView => List?.Scroll;
 
-    public IReadOnlyList<TItem> Items => _items;
+    /// <summary>Tab of this list in the tab bar.</summary>
+    protected abstract int TabIndex { get; }
 
-    /// <summary>Object names of the items: this prefix followed by the row position from 1.</summary>
-    protected abstract string ItemPrefix { get; }
+    protected abstract IReadOnlyList<TRow> TableRows { get; }
 
-    protected abstract int RowCount { get; }
-
-    protected abstract void Bind(TItem item);
+    /// <summary>The player picked the other tab.</summary>
+    protected abstract void OnOtherTab();
 
     protected override void OnCreate()
     {
-        CloseBtn?.OnClick.AddListener(() => UIManager.Instance?.CloseUI(null));
-        ItemTemplate?.SceneObject.SetActive(false);
+        CloseBtn?.OnClick.AddListener(OnClickClose);
+        Tabs?.OnChanged.AddListener(index =>
+        {
+            if (index == TabIndex) return;
+            Tabs.Select(TabIndex, notify: false);
+            OnOtherTab();
+        });
     }
 
     public override void OnEnter(object[] obj)
     {
+        Tabs?.Select(TabIndex, notify: false);
         if (ScrollView is not null) ScrollView.Enabled = false;
-        foreach (var item in _items) Bind(item);
+        List?.Refresh();
+        RefreshDots();
         SDKManager.Instance?.PlayBannerAd();
         StartRoutine(Fill());
     }
+
+    protected virtual void OnClickClose() => UIManager.Instance?.CloseUI(null);
+
+    /// <summary>The research tab carries a red dot while a study waits to be collected.</summary>
+    public void RefreshDots() => Tabs?.SetDot(BookUIBase.Tab, DataManagerHasAward());
+
+    private static bool DataManagerHasAward() => Player.DataManager.Instance?.PlayerData?.TechData.HaveAward() == true;
+
+    protected override void Update(float deltaTime) => RefreshDots();
 
     private IEnumerator Fill()
     {
         yield return new WaitForSeconds(CreateDelay);
         if (ScrollView is not null) ScrollView.Enabled = true;
-        if (_items.Count > 0 || ItemTemplate is null || Content is null) yield break;
-        for (var i = 1; i <= RowCount; i++)
-        {
-            var item = SceneObject.Instantiate(ItemTemplate, Content);
-            item.SceneObject.Name = ItemPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            item.SceneObject.SetActive(true);
-            _items.Add(item);
-            Bind(item);
-        }
+        if (List is null || List.Items.Count > 0) yield break;
+        List.SetItems(TableRows);
     }
 }

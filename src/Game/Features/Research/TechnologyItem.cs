@@ -4,6 +4,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
@@ -14,7 +15,7 @@ namespace MergeLanes.Game.Features.Research;
 /// One shop entry, bought with money. The price is paid only when the reward dialog grants the
 /// reward, so closing the dialog costs nothing; entries with a daily limit count every purchase.
 /// </summary>
-public sealed class TechnologyItem : UIItemBase
+public sealed class TechnologyItem : ListRow<ShopConfig>
 {
     public int ID;
     public ShopConfig? Config;
@@ -24,6 +25,8 @@ public sealed class TechnologyItem : UIItemBase
     public Label? Desc;
     public Label? LeftCount;
     public Label? Price;
+    /// <summary>What one purchase gives.</summary>
+    public Label? RewardCount;
     public Button? BuyBtn;
     public Button? AdBtn;
     /// <summary>Shown instead of the buttons once today's purchases are used up.</summary>
@@ -44,19 +47,23 @@ public sealed class TechnologyItem : UIItemBase
     public bool SoldOutToday =>
         Config is not null && TechonologyItemData is not null && Config.WatchCount > 0 && TechonologyItemData.TodayCurrentStudyCount >= Config.WatchCount;
 
+    /// <summary>Shows the shop row at this place of the list (counted from 1).</summary>
+    protected override void Bind(ShopConfig item, int index)
+    {
+        ID = index + 1;
+        Config = item;
+        BindValue();
+    }
+
+    /// <summary>Takes the saved purchases of this entry and fills the labels.</summary>
     public void BindValue()
     {
-        ID = Utils.GetPureNumberByString(SceneObject.Name);
-        Config = ResearchRows.AtPosition(TableManager.GetTable<ShopTbl>(), ID);
-        if (Config is null)
-        {
-            Log.Error("no shop row at " + ID.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
+        if (Config is null) return;
         TechonologyItemData = DataManager.Instance?.PlayerData?.TechData.GetData(Config.TechID);
         if (Desc is not null) Desc.Text = Config.Desc;
         if (Icon is not null) Icon.Sprite = AtlasManager.Instance?.GetSprite(Config.IconName);
         if (Price is not null) Price.Text = Utils.MoneyWithUnit(Config.PerNeedTime);
+        if (RewardCount is not null) RewardCount.Text = BookItem.RewardText(Config.AwardType, (int)Config.AwardCount);
         Refresh();
     }
 

@@ -1,13 +1,19 @@
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Research;
 
-/// <summary>The shop list ("ui_technology"): one <see cref="TechnologyItem"/> per shop row.</summary>
-public sealed class TechnologyView : ResearchListScreen<TechnologyItem>
+/// <summary>The shop list ("ui_technology"), the first tab of the shop window.</summary>
+public sealed class TechnologyView : ResearchListScreen<ShopConfig>
 {
-    protected override string ItemPrefix => "TechnologyItem";
+    public const string ScreenName = "ui_technology";
+    public const int Tab = 0;
 
-    protected override int RowCount => TableManager.GetTable<ShopTbl>()?.list.Count ?? 0;
+    protected override int TabIndex => Tab;
 
-    protected override void Bind(TechnologyItem item) => item.BindValue();
+    protected override IReadOnlyList<ShopConfig> TableRows => TableManager.GetTable<ShopTbl>()?.list ?? new List<ShopConfig>();
+
+    public IReadOnlyList<TechnologyItem> Items => List?.Rows.Cast<TechnologyItem>().ToList() ?? new List<TechnologyItem>();
+
+    protected override void OnOtherTab() => UIManager.Instance?.ShowUI(BookUIBase.ScreenName);
 }
