@@ -49,6 +49,8 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
     public List<SceneObject> Roads = new();
 
     private List<Enemy> _enemies = new();
+    private readonly List<List<Enemy>> _stretches = new();
+    private long _stretchesFrame = -1;
     private List<Enemy> _bossList = new();
     private float _updateEnemyTime;
     private float _updateFailTime;
@@ -304,7 +306,10 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         var origin = enemy.SceneObject.Position;
         Enemy? closest = null;
         var best = reach;
-        foreach (var other in _enemies)
+        // Only an enemy on the same stretch can be that close going the same way: each frame the
+        // enemies are sorted by stretch once, and a question looks at its own stretch only, so a
+        // frame costs in proportion to the enemies, not their square.
+        foreach (var other in EnemiesOnStretch(enemy.PositionIndex))
         {
             if (other == enemy || other.State != EnemyState.Move || other.Direction != direction) continue;
             var d = System.Numerics.Vector3.Distance(origin, other.SceneObject.Position);
@@ -316,6 +321,25 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         }
         return closest;
     }
+
+    private List<Enemy> EnemiesOnStretch(int index)
+    {
+        var frame = Engine.Timing.Time.FrameCount;
+        if (_stretchesFrame != frame)
+        {
+            _stretchesFrame = frame;
+            foreach (var bucket in _stretches) bucket.Clear();
+            foreach (var e in _enemies)
+            {
+                var at = Math.Max(0, e.PositionIndex);
+                while (_stretches.Count <= at) _stretches.Add(new List<Enemy>());
+                _stretches[at].Add(e);
+            }
+        }
+        return index >= 0 && index < _stretches.Count ? _stretches[index] : NoEnemies;
+    }
+
+    private static readonly List<Enemy> NoEnemies = new();
 
     // ---- end of a level -------------------------------------------------------------------
 
