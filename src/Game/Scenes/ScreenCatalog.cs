@@ -31,6 +31,7 @@ public static class ScreenCatalog
         Features.Research.ResearchLayout.BuildShop,
         Features.Research.ResearchLayout.BuildResearch,
         Features.Research.HandBookLayout.Build,
+        Features.Strengthen.strongLayout.Build,
         Features.Withdraw.WithDrawLayout.Build,
         Features.Pig.PigLayout.Build,
         Features.Pig.DailyBenefitsLayout.Build,
