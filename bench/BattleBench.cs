@@ -10,15 +10,19 @@ using MergeLanes.Game.Tables;
 namespace MergeLanes.Bench;
 
 /// <summary>
-/// The busiest battle frame: 20 fighting heroes, 150 enemies walking the road and about 200
-/// bullets in flight, in the real main scene (board, main page and screens included).
+/// A battle frame as a player can reach it: the ten battle positions fighting, enemies spread
+/// along the whole road, bullets with their trails in flight, in the real main scene (board, main
+/// page and screens included). The series over the number of enemies shows how a frame grows.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBench
 {
-    private const int FightingHeroes = 20;
-    private const int WalkingEnemies = 150;
-    private const int BulletsInFlight = 200;
+    private const int FightingHeroes = 10;
+    /// <summary>Seconds an enemy takes along the whole road in this bench.</summary>
+    private const float RoadSeconds = 30f;
+
+    [Params(50, 150, 500, 1500)]
+    public int Enemies { get; set; }
 
     private HeadlessHost _host = null!;
 
@@ -42,13 +46,15 @@ public class BattleBench
         var enemies = new EnemyTbl();
         enemies.list.Add(new EnemyConfig { type = 1, ImageName = "enemy_1", baseHealth = 1, moveSpeed = 1.5f, healthRadio = 1 });
         var levels = new LevelTbl();
-        levels.list.Add(new LevelConfig { id = 1, wave = 1, type = 1, num = WalkingEnemies, level = 2, speed = -1.4f, redPocektPro = -1 });
+        // Speed (1.5 − 0.85) × 70 = 45.5 units a second: about 30 s along the road.
+        levels.list.Add(new LevelConfig { id = 1, wave = 1, type = 1, num = Enemies, level = 2, speed = -0.85f, redPocektPro = -1 });
         TableManager.allDics[nameof(HeroTbl)] = heroes;
         TableManager.allDics[nameof(EnemyTbl)] = enemies;
         TableManager.allDics[nameof(LevelTbl)] = levels;
         var constants = TableManager.GetTable<ConfigTbl>()!;
         constants.list.RemoveAll(c => c.key == "enemyDelaySeconds");
-        constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = "0.02" });
+        // One enemy every RoadSeconds / N: when the first reaches the gate, the road is full end to end.
+        constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = (RoadSeconds / Enemies).ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var player = DataManager.Instance!.PlayerData!;
         player.GameLevel = 1;
         player.InGuide = false;
@@ -58,14 +64,19 @@ public class BattleBench
         var battle = BattleManager.Instance!;
         for (var i = 0; i < FightingHeroes; i++)
         {
-            var cell = MainLayout.TotalCellCount - 1 - i;
+            var cell = MainLayout.PackageCellCount + i;
             battle.HeroList[cell].CanAttack = true;
             battle.GenerateHero(cell, 1);
         }
-        // Run until the field is as full as asked.
-        for (var frame = 0; frame < 60 * 60 && InFlight() < BulletsInFlight; frame++) _host.Step();
+        // Run until the first enemy is on the last stretch: by then they are spread along the road.
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            _host.Step();
+            if (battle.Enemies.Count > 0 && battle.Enemies.Max(e => e.PositionIndex) >= battle.MaxRoadIndex) break;
+        }
+        var stretches = battle.Enemies.GroupBy(e => e.PositionIndex).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}");
         Console.WriteLine($"battle frame: {battle.HeroList.Count(h => h.SceneObject.ActiveSelf && h.CanAttack)} fighting heroes, " +
-                          $"{battle.Enemies.Count(e => e.State == EnemyState.Move)} walking enemies, {InFlight()} bullets in flight");
+                          $"{battle.Enemies.Count(e => e.State == EnemyState.Move)} walking enemies (by stretch {string.Join(" ", stretches)}), {InFlight()} bullets in flight");
     }
 
     private static int InFlight() => BulletPool.Instance!.Bullets.Count(b => b.State == BulletState.Fly);

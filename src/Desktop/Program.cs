@@ -31,6 +31,8 @@ Log.Info($"MergeLanes starting, data in {dataDirectory}");
 foreach (var problem in options.Problems) Log.Error(problem);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
+// The art and sounds are drawn on worker threads while the services start and the window opens.
+MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"));
 using var services = EmbeddedStandIns.StartIfNeeded(options, dataDirectory);
 var gameOptions = options.ToGameOptions(dataDirectory);
 

@@ -49,6 +49,8 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
     public List<SceneObject> Roads = new();
 
     private List<Enemy> _enemies = new();
+    private readonly List<List<Enemy>> _stretches = new();
+    private long _stretchesFrame = -1;
     private List<Enemy> _bossList = new();
     private float _updateEnemyTime;
     private float _updateFailTime;
@@ -307,7 +309,10 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         var origin = enemy.SceneObject.Position;
         Enemy? closest = null;
         var best = reach;
-        foreach (var other in _enemies)
+        // Only an enemy on the same stretch can be that close going the same way: each frame the
+        // enemies are sorted by stretch once, and a question looks at its own stretch only, so a
+        // frame costs in proportion to the enemies, not their square.
+        foreach (var other in EnemiesOnStretch(enemy.PositionIndex))
         {
             if (other == enemy || other.State != EnemyState.Move || other.Direction != direction) continue;
             var d = System.Numerics.Vector3.Distance(origin, other.SceneObject.Position);
@@ -319,6 +324,25 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         }
         return closest;
     }
+
+    private List<Enemy> EnemiesOnStretch(int index)
+    {
+        var frame = Engine.Timing.Time.FrameCount;
+        if (_stretchesFrame != frame)
+        {
+            _stretchesFrame = frame;
+            foreach (var bucket in _stretches) bucket.Clear();
+            foreach (var e in _enemies)
+            {
+                var at = Math.Max(0, e.PositionIndex);
+                while (_stretches.Count <= at) _stretches.Add(new List<Enemy>());
+                _stretches[at].Add(e);
+            }
+        }
+        return index >= 0 && index < _stretches.Count ? _stretches[index] : NoEnemies;
+    }
+
+    private static readonly List<Enemy> NoEnemies = new();
 
     // ---- end of a level -------------------------------------------------------------------
 
@@ -350,6 +374,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
     public void GameSuccess()
     {
         GameSuccessFx?.SetActive(true);
+        CloseFailTip();
         var player = Player;
         if (player is not null)
         {
@@ -386,8 +411,30 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         // The level is over: no further wave may start (or be won) before the restart.
         _generateEnemy = false;
         if (UIManager.Instance is { ShowingUI: false } ui)
-            ui.ShowUI("ui_tipsView", LocalizationManager.Get("fail_text"));
+        {
+            _failTip = LocalizationManager.Get(HasFighter() ? "fail_text" : FailTextNoHero);
+            ui.ShowUI("ui_tipsView", _failTip);
+        }
         Log.Info($"battle lost, back to level {player?.GameLevel}");
+    }
+
+    /// <summary>The loss message when no hero stood on a battle position: it says how to fight back.</summary>
+    public const string FailTextNoHero = "fail_text_nohero";
+
+    // The loss message this battle put up, while it may still be showing.
+    private string? _failTip;
+
+    private static bool HasFighter() =>
+        PackageItemContainer.Instance.Cells.Any(c => c.Index >= PackageItemContainer.PackageCellCount && c.CurrentType == ItemType.Item);
+
+    // A won level takes down a loss message still up from before, so it never stands over
+    // stages being won behind it. A message the player has closed, or another screen, stays as it is.
+    private void CloseFailTip()
+    {
+        var tip = _failTip;
+        _failTip = null;
+        if (tip is null || UIManager.Instance is not { CurrentUI: TipsPage page } ui) return;
+        if (page.SceneObject.Name == "ui_tipsView" && page.DesLabel?.Text == tip) ui.CloseUI(null);
     }
 
     private void RecoverAll(bool includePooled)

@@ -40,7 +40,30 @@ public static class GameContent
         }
     }
 
-    /// <summary>Makes everything once; safe to call from every start-up.</summary>
+    private static Task<ContentSet>? _pending;
+
+    /// <summary>
+    /// Starts making the content on worker threads and returns at once, so that the window, the
+    /// fonts and the services open meanwhile; <see cref="Load"/> then waits for it. Nothing is
+    /// registered before <see cref="Load"/>, which runs on the main thread.
+    /// </summary>
+    /// <param name="cacheFolder">where drawn pictures are kept between runs; null draws them every time.</param>
+    public static void BeginLoad(string? cacheFolder = null)
+    {
+        lock (Gate)
+        {
+            if (_set is not null || _pending is not null) return;
+            var watch = Stopwatch.StartNew();
+            _pending = Task.Run(() =>
+            {
+                var set = Generate(cacheFolder);
+                LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+                return set;
+            });
+        }
+    }
+
+    /// <summary>Makes everything once (or waits for <see cref="BeginLoad"/>); safe to call from every start-up.</summary>
     public static void Load()
     {
         lock (Gate)
@@ -48,8 +71,9 @@ public static class GameContent
             if (_set is null)
             {
                 var watch = Stopwatch.StartNew();
-                _set = Generate();
-                LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+                _set = _pending?.GetAwaiter().GetResult() ?? Generate();
+                if (_pending is null) LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+                _pending = null;
                 Log.Info($"content ready: {_set.Ui.Count + _set.Role.Count + _set.Dangao.Count} sprites, {_set.Skeletons.Count} animations, {_set.Clips.Count} clips in {LoadMilliseconds:0} ms");
             }
             // Registration is repeated on every load so a test that replaced a resource finds ours again.
@@ -76,7 +100,7 @@ public static class GameContent
 
     private sealed record Job(string Id, SpriteAtlas? Atlas, Func<Sprite> Make);
 
-    internal static ContentSet Generate()
+    internal static ContentSet Generate(string? cacheFolder = null)
     {
         var set = new ContentSet();
         var (ui, role, dangao, heroNames) = (set.Ui, set.Role, set.Dangao, set.HeroNames);
@@ -133,9 +157,16 @@ public static class GameContent
             Add(null, $"{ContentCatalog.JumpMoney}#{frame}", () => EffectArt.SpinningCoin(frame, 6));
         }
 
-        // Every picture is independent, so they are drawn in parallel and added in list order.
-        var made = new Sprite[jobs.Count];
-        Parallel.For(0, jobs.Count, i => made[i] = jobs[i].Make());
+        // Every picture is independent, so they are drawn in parallel and added in list order;
+        // a start after the first reads them from the cache instead.
+        var ids = jobs.Select(j => j.Id).ToList();
+        var made = cacheFolder is null ? null : PictureCache.TryRead(cacheFolder, ids);
+        if (made is null)
+        {
+            made = new Sprite[jobs.Count];
+            Parallel.For(0, jobs.Count, i => made[i] = jobs[i].Make());
+            if (cacheFolder is not null) PictureCache.Write(cacheFolder, ids, made);
+        }
         var byId = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (var i = 0; i < jobs.Count; i++)
         {

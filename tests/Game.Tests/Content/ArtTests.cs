@@ -43,6 +43,31 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void PicturesReadFromTheCacheAreTheDrawnOnesAndABrokenCacheIsDrawnAgain()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            var drawn = Fingerprint(GameContent.Generate());
+            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));   // draws and writes
+            var file = Assert.Single(Directory.GetFiles(folder, "pictures-*.bin"));
+            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));   // reads
+
+            // Cut short, or with bytes changed in its header: not trusted, drawn and written anew.
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));
+            bytes[2] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void EverySpriteHasPixelsAndAUsableBorder()
     {
         foreach (var atlas in new[] { GameContent.UiAtlas, GameContent.RoleAtlas, GameContent.DangaoAtlas })

@@ -38,10 +38,7 @@ public static class SignLayout
         var view = frame.Root.AddComponent<SignView>();
         view.CloseBtn = frame.CloseButton;
         view.BgTrect = frame.Panel;
-        view.Body = body;
-        view.BodyY = body.LocalPosition.Y;
-        view.FullHeight = Height;
-        view.AuditHeight = AuditHeight;
+        view.FitPanel = audit => Fit(frame, audit);
 
         for (var i = 0; i < Cards.Length; i++) view.SignDayItemList.Add(DayCard(body, i + 1, Cards[i].X, Cards[i].Y, Cards[i].W));
         view.SignButton = ScreenFrame.AddButton(body, "SignButton", "签到领取", UiSprites.ButtonYellow, 0, SignButtonY, 320);
@@ -63,6 +60,20 @@ public static class SignLayout
         view.OnlineObj = online;
         view.OnlineButton = ScreenFrame.AddButton(online, "OnlineButton", "领取在线奖励", UiSprites.ButtonGreen, 0, OnlineButtonY, 340, 90);
         return view;
+    }
+
+    // Without the online rewards the panel is shorter; its content, title and close button keep
+    // their places from its top edge, so everything moves down by half the cut and stays centred.
+    private static void Fit(ScreenFrame frame, bool audit)
+    {
+        var height = audit ? AuditHeight : Height;
+        var shift = (Height - height) / 2;
+        var current = frame.Panel.Size.Y;
+        if (Math.Abs(current - height) < 0.5f) return;
+        var delta = shift - (Height - current) / 2;
+        frame.Panel.Size = frame.Panel.Size with { Y = height };
+        foreach (var child in frame.Panel.Children)
+            child.LocalPosition = child.LocalPosition with { Y = child.LocalPosition.Y - delta };
     }
 
     private static SignDayItem DayCard(SceneObject body, int day, float x, float y, float width)

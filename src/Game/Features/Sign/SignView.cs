@@ -23,12 +23,9 @@ public sealed class SignView : UIBase
     public List<SignDayItem> SignDayItemList { get; set; } = new();
     public SceneObject? OnlineObj { get; set; }
     public SceneObject? BgTrect { get; set; }
-    public SceneObject? Body { get; set; }
 
-    /// <summary>Height of the panel with and without the online rewards (review mode has none).</summary>
-    public float FullHeight { get; set; }
-    public float AuditHeight { get; set; }
-    public float BodyY { get; set; }
+    /// <summary>Lays the panel out with or without the online rewards (review mode has none); set by the layout.</summary>
+    public Action<bool>? FitPanel { get; set; }
 
     private PlayerData? _player;
     private OnlineProcessItem? _onlineProcessItem;
@@ -68,13 +65,7 @@ public sealed class SignView : UIBase
         if (_player is null) return;
         var audit = InAudit;
         OnlineObj?.SetActive(!audit);
-        if (BgTrect is not null && Body is not null && AuditHeight > 0)
-        {
-            // The shorter panel keeps the day cards under its title: the body moves down with its top edge.
-            var cut = audit ? FullHeight - AuditHeight : 0;
-            BgTrect.Size = BgTrect.Size with { Y = FullHeight - cut };
-            Body.LocalPosition = Body.LocalPosition with { Y = BodyY - cut / 2 };
-        }
+        FitPanel?.Invoke(audit);
 
         var rows = TableManager.GetTable<SignTbl>()?.list;
         for (var day = 1; day <= SignDayItemList.Count; day++)

@@ -162,18 +162,20 @@ public static class TaskLayout
     private static activeItem Milestone(SceneObject body, int index, noactiveview tip)
     {
         var node = Ui.Node(body, "activeItem" + (index + 1)).Size(84, 110).At(0, TrackY + 8).Object;
+        var glow = Ui.Node(node, "ready").Size(130, 130).At(0, 12).Image(UiSprites.Glow, UiPalette.GlowGold).Object;
+        glow.SetActive(false);
         var btn = Ui.Node(node, "btn").Size(84, 84).At(0, 12).Image(UiSprites.PanelInner, Color.White, raycast: true).Button();
         var bg = Ui.Node(btn.Object, "bg").Size(64, 64).At(0, 0).Image((string?)null).Get<Image>();
         bg.PreserveAspect = true;
         var num = Ui.Node(node, "num").Size(80, 28).At(0, -44).Label("", TypeScale.Caption, UiPalette.TextDark).Get<Label>();
-        var item = new activeItem { bg = bg, num = num, btn = btn.Get<Button>(), noactivetip = tip };
+        var item = new activeItem { bg = bg, num = num, btn = btn.Get<Button>(), noactivetip = tip, ready = glow };
         node.AddComponent(item);
         return item;
     }
 
     private static noactiveview Tip(SceneObject root)
     {
-        var node = Ui.Node(root, "activenoview").Size(420, 90).At(0, 0).Image(UiSprites.ToastBg).Object;
+        var node = Ui.Node(root, "activenoview").Size(460, 90).At(0, 0).Image(UiSprites.ToastBg, UiPalette.Backdrop).Object;
         Ui.Node(node, "Text").Fill().Label("活跃度不足，完成任务可获得活跃度", TypeScale.Hint, UiPalette.ButtonText);
         var tip = node.AddComponent<noactiveview>();
         node.SetActive(false);

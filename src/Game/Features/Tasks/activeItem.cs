@@ -21,6 +21,9 @@ public sealed class activeItem : UIItemBase
     public Label? num { get; set; }
     public Button? btn { get; set; }
 
+    /// <summary>The glow of a milestone that can be taken now.</summary>
+    public Engine.Core.SceneObject? ready { get; set; }
+
     private int _shown = -1;
 
     protected override void OnCreate() => btn?.OnClick.AddListener(ClickLq);
@@ -45,6 +48,7 @@ public sealed class activeItem : UIItemBase
     protected override void Update(float deltaTime)
     {
         isLq = Flag;
+        ready?.SetActive(isLq != 1 && TaskView.currentActive >= needactives);
         if (isLq == _shown) return;
         _shown = isLq;
         TakenState.Apply(SceneObject, isLq == 1, btn, 48);
