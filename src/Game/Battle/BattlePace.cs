@@ -27,8 +27,9 @@ public sealed class BattlePace
     public bool PausedByWindow =>
         GameSettings.PauseWhenInactive && Application.Window is { } window && (!window.IsFocused || window.IsMinimized);
 
-    /// <summary>A screen covers the game, and the setting asks to pause then.</summary>
-    public bool PausedByPopup => GameSettings.PauseUnderPopup && UIManager.Instance is { ShowingUI: true };
+    /// <summary>A screen covers the game, and the setting asks to pause then (the battle's short notices aside).</summary>
+    public bool PausedByPopup =>
+        GameSettings.PauseUnderPopup && UIManager.Instance is { ShowingUI: true, CurrentUI: { PausesBattle: true } };
 
     public bool IsPaused => PausedByPlayer || PausedByWindow || PausedByPopup;
 

@@ -89,9 +89,6 @@ public sealed class BattleFixture : IDisposable
     /// <summary>First frame, of no length: the board and the battle start, the first wave spawns.</summary>
     public void Start() => Host.Step(1, 0f);
 
-    /// <summary>The battle as the rules alone have it: it goes on behind dialogs (the pause under popups switched off).</summary>
-    public void GoOnUnderDialogs() => GameSettings.PauseUnderPopup = false;
-
     /// <summary>Runs frames until the condition holds; fails after the given game seconds.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds, string what)
     {

@@ -75,7 +75,6 @@ public class BattleFlowTests
     public void AnEnemyAtTheEndOfTheRoadSendsThePlayerBackToTheChapterStart(int level, int after, bool saved)
     {
         using var f = new BattleFixture();
-        f.GoOnUnderDialogs();
         f.Row(level, wave: 1, speed: 20);
         f.Row(level, wave: 1, speed: -1.5f);
         if (after != level) f.Row(after, wave: 1, speed: -1.5f);
@@ -102,7 +101,6 @@ public class BattleFlowTests
     public void ALossEndsTheWavesUntilTheLevelStartsAgain()
     {
         using var f = new BattleFixture();
-        f.GoOnUnderDialogs();
         // Arrives after about 4.2 s; the second wave would be due at 5 s, inside the restart delay.
         f.Row(1, wave: 1, speed: 3.7f);
         f.Row(1, wave: 2, speed: -1.5f);
@@ -119,7 +117,6 @@ public class BattleFlowTests
     public void ALevelIsWonOnceWhenEveryWaveIsOutAndBeatenAndTheNextStartsTwoSecondsLaterUnderADialog()
     {
         using var f = new BattleFixture();
-        f.GoOnUnderDialogs();
         f.Row(1, wave: 1, speed: -1.5f);
         f.Row(1, wave: 2, num: 2, speed: -1.5f);
         f.Row(2, wave: 1, num: 2, speed: -1.5f);
