@@ -154,6 +154,15 @@ public sealed class DesktopHost : GameHost
         var update = new Stopwatch();
         var draw = new Stopwatch();
         var mostVisited = 0;
+        // What a player feels: the longest time between two presented frames, and how many
+        // took longer than a frame at 60 per second (the first second of a scene not counted).
+        var interval = Stopwatch.StartNew();
+        var longest = 0.0;
+        var slow = 0;
+        var counted = 0L;
+        var gcAtStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var compactAfterLoad = true; // the first frame follows the start-up itself
+        World.SceneLoaded += _ => compactAfterLoad = true;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -191,13 +200,33 @@ public sealed class DesktopHost : GameHost
             var last = _options.Frames is { } n && frames >= n;
             if (last && _options.Screenshot is { } path) Screenshot(path);
             Raylib.EndDrawing();
+            var took = interval.Elapsed.TotalMilliseconds;
+            interval.Restart();
+            if (frames > 60)
+            {
+                counted++;
+                longest = Math.Max(longest, took);
+                if (took > 1000.0 / 60 + 0.5) slow++;
+            }
+            if (compactAfterLoad)
+            {
+                // A scene has just been built: what start-up left behind (drawing buffers, the
+                // table texts) is given back once, while the player is still taking the scene in.
+                compactAfterLoad = false;
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                interval.Restart();
+            }
 
             if (last || Engine.Hosting.Application.QuitRequested) break;
             if (_script is { Finished: true } && _options.Frames is null) break;
         }
 
         if (frames > 0)
+        {
             Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
+            Log.Info($"frame times after the first second: longest {longest:0.0} ms, {slow} of {counted} over 16.7 ms; collections {GC.CollectionCount(0) - gcAtStart.Item1}/{GC.CollectionCount(1) - gcAtStart.Item2}/{GC.CollectionCount(2) - gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
+        }
         if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
     }
