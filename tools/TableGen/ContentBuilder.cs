@@ -93,8 +93,11 @@ public sealed class ContentBuilder
         new() { type = 103, ImageName = "boss_3", baseHealth = 9f, moveSpeed = 0.7f, healthRadio = 6, isBoss = 1 },
     };
 
-    /// <summary>Normal enemy types in the order they join the waves, with the first level they appear on.</summary>
-    private static readonly (int Type, int From)[] Roster = { (1, 1), (2, 3), (3, 7), (4, 12), (5, 20) };
+    /// <summary>
+    /// Normal enemy types in the order they join the waves, with the first level they appear on.
+    /// The fast walkers wait for level 4: the first three stages teach placing and merging heroes.
+    /// </summary>
+    private static readonly (int Type, int From)[] Roster = { (1, 1), (2, 4), (3, 7), (4, 12), (5, 20) };
 
     private List<LevelConfig> Level()
     {
@@ -105,18 +108,19 @@ public sealed class ContentBuilder
             var waves = Curves.Waves(n);
             var level = Curves.EnemyLevel(n);
             var speed = Curves.ExtraSpeed(n);
+            var shift = Curves.FirstWave(n) - 1;
             for (var w = 1; w <= waves; w++)
             {
                 // Alternate the newest and the older types so every wave mixes speeds and toughness.
                 var first = types[(n + w) % types.Length];
-                rows.Add(Row(n, w, first, Curves.EnemiesPerRow(n), level, speed));
+                rows.Add(Row(n, w + shift, first, Curves.EnemiesPerRow(n), level, speed));
                 if (types.Length > 1 && w % 2 == 0)
-                    rows.Add(Row(n, w, types[(n + w + 1) % types.Length], Math.Max(1, Curves.EnemiesPerRow(n) / 2), level, speed));
+                    rows.Add(Row(n, w + shift, types[(n + w + 1) % types.Length], Math.Max(1, Curves.EnemiesPerRow(n) / 2), level, speed));
             }
             if (n % 5 == 0)
             {
                 var boss = 101 + (n / 5 - 1) % 3;
-                rows.Add(Row(n, waves + 1, boss, 1, level, speed / 2));
+                rows.Add(Row(n, waves + 1 + shift, boss, 1, level, speed / 2));
             }
         }
         return rows;
@@ -205,13 +209,13 @@ public sealed class ContentBuilder
         Add("PackageMoneyTimeMax", "120", "棋盘红包掉落间隔上限（秒，不含）");
         Add("RedBagMoreMin", "200", "棋盘红包少于3个时的金额下限");
         Add("RedBagMoreMax", "600", "棋盘红包少于3个时的金额上限");
-        Add("RedBagLessMin", "50", "棋盘红包3个及以上时的金额下限");
+        Add("RedBagLessMin", "100", "棋盘红包3个及以上时的金额下限");
         Add("RedBagLessMax", "200", "棋盘红包3个及以上时的金额上限");
         Add("minScale", "0.6", "敌人在路口的缩放");
         Add("maxScale", "1.0", "敌人在路尾的缩放");
         Add("enemyDelaySeconds", "1.2", "同一波敌人出场间隔（秒）");
-        Add("LevelRewardCoe", "2", "击杀奖励系数");
-        Add("LevelRewardMax", "200", "单次击杀奖励上限");
+        Add("LevelRewardCoe", "20", "击杀奖励系数");
+        Add("LevelRewardMax", "1000", "单次击杀奖励上限");
         Add("LevelUpExp_1", "20", "看完一次视频的经验");
         Add("LevelUpExp_2", "10", "领取任务奖励的经验");
         Add("LevelUpExp_3", "2", "每次合成的经验");

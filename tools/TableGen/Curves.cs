@@ -37,13 +37,16 @@ public static class Curves
 
     public static int BuyLevelMin(int playerLevel) => Math.Max(1, BuyLevelMax(playerLevel) - 2);
 
-    /// <summary>Money units of every merge's flying red packet: generous at first, thinning out by 4 % a level.</summary>
-    public static int FlyRedMin(int playerLevel) => Math.Max(5, (int)Math.Round(150 * Math.Pow(0.96, playerLevel - 1)));
+    /// <summary>The smallest amount a player can see: money shows in yuan with two decimals.</summary>
+    public const int OneCent = 100;
+
+    /// <summary>Money units of every merge's flying red packet: generous at first, thinning out by 4 % a level, never below a cent.</summary>
+    public static int FlyRedMin(int playerLevel) => Math.Max(OneCent, (int)Math.Round(150 * Math.Pow(0.96, playerLevel - 1)));
 
     public static int FlyRedMax(int playerLevel) => FlyRedMin(playerLevel) * 2;
 
     /// <summary>Money units of the merge money dialog, thinning out by 3 % a level.</summary>
-    public static int MergeRedMin(int playerLevel) => Math.Max(20, (int)Math.Round(400 * Math.Pow(0.97, playerLevel - 1)));
+    public static int MergeRedMin(int playerLevel) => Math.Max(OneCent, (int)Math.Round(400 * Math.Pow(0.97, playerLevel - 1)));
 
     public static int MergeRedMax(int playerLevel) => (int)Math.Round(MergeRedMin(playerLevel) * 2.5);
 
@@ -56,15 +59,31 @@ public static class Curves
     /// <summary>Enemy level of a battle level: one step every five levels, the same rule the battle uses past 50.</summary>
     public static int EnemyLevel(int battleLevel) => battleLevel / 5 + 1;
 
-    /// <summary>Waves of a battle level: 3 at first, one more every ten levels.</summary>
-    public static int Waves(int battleLevel) => 3 + (battleLevel - 1) / 10;
+    /// <summary>Waves of a battle level: 3 at first (4 single walkers on level 1), one more every ten levels.</summary>
+    public static int Waves(int battleLevel) => battleLevel == 1 ? 4 : 3 + (battleLevel - 1) / 10;
 
-    /// <summary>Enemies per row: 2, one more every eight levels.</summary>
-    public static int EnemiesPerRow(int battleLevel) => 2 + (battleLevel - 1) / 8;
+    /// <summary>
+    /// Enemies per row: 2, one more every eight levels. Level 1 sends them one at a time, so the
+    /// tutorial's single hero meets them one by one.
+    /// </summary>
+    public static int EnemiesPerRow(int battleLevel) => battleLevel == 1 ? 1 : 2 + (battleLevel - 1) / 8;
 
-    /// <summary>Extra walking speed from level 10 on, up to 0.8.</summary>
-    public static float ExtraSpeed(int battleLevel) =>
-        battleLevel < 10 ? 0 : (float)Math.Round(Math.Min(0.8, 0.02 * (battleLevel - 10)), 2);
+    /// <summary>
+    /// Extra walking speed: the first three levels walk slower (−0.6, −0.4, −0.2) while a new
+    /// player learns to put heroes on battle positions, then nothing until level 10, then up to 0.8.
+    /// </summary>
+    public static float ExtraSpeed(int battleLevel) => battleLevel switch
+    {
+        <= 3 => (float)Math.Round(-0.2 * (4 - battleLevel), 2),
+        < 10 => 0,
+        _ => (float)Math.Round(Math.Min(0.8, 0.02 * (battleLevel - 10)), 2),
+    };
+
+    /// <summary>
+    /// The wave step a level's first enemies come at: level 1 leaves the first five-second step
+    /// empty, so the tutorial's first words are read before anything walks.
+    /// </summary>
+    public static int FirstWave(int battleLevel) => battleLevel == 1 ? 2 : 1;
 
     /// <summary>Experience to leave a player level.</summary>
     public static int LevelUpExp(int level) => 40 + 20 * (level - 1) + 2 * (level - 1) * (level - 1);

@@ -15,6 +15,7 @@ public static class Pacing
             var (minutes, buys, merges, money) = MinutesToHeroLevel(target);
             Console.WriteLine($"hero level {target,2}: {minutes,6:F1} min, {buys,6} purchases, {merges,6} merges, {money / 10000,6:F2} yuan from merges");
         }
+        FirstStages();
         for (var n = 1; n <= Curves.BattleLevels; n += 7)
         {
             var health = TotalHealth(n);
@@ -73,6 +74,26 @@ public static class Pacing
             minutes += 3.0 / 60;
         }
         return (minutes, buys, merges, money);
+    }
+
+    /// <summary>
+    /// The first chapter as a new player meets it: when the first enemy reaches the end of the
+    /// road if nobody shoots, and how long the tutorial's level-2 hero alone needs for every enemy.
+    /// </summary>
+    private static void FirstStages()
+    {
+        var road = 0f;
+        var points = MergeLanes.Game.Battle.BattleLayout.RoadPoints;
+        for (var i = 1; i < points.Length; i++) road += System.Numerics.Vector2.Distance(points[i - 1], points[i]);
+        var rows = new ContentBuilder(false).All().First(t => t.Name == "Level").Rows.Cast<LevelConfig>().ToList();
+        var hero = Curves.HeroAttack(2);
+        for (var n = 1; n <= 5; n++)
+        {
+            var level = rows.Where(r => r.id == n).ToList();
+            var firstArrival = level.Min(r => (r.wave - 1) * 5 + road / ((Enemies[r.type].moveSpeed + r.speed) * 70));
+            Console.WriteLine($"battle level {n}: {level.Sum(r => r.num),2} enemies, the first at the end after {firstArrival,4:F1} s, "
+                + $"{TotalHealth(n) / hero,4:F0} s of the tutorial's level-2 hero for all of them");
+        }
     }
 
     private static readonly Dictionary<int, EnemyConfig> Enemies = new ContentBuilder(false).All()

@@ -29,12 +29,10 @@ internal sealed unsafe class TexturePage : IDisposable
     {
         _width = size;
         _packHeight = packHeight;
-        var blank = new byte[size * size * 4];
-        fixed (byte* p = blank)
-        {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Texture = Raylib.LoadTextureFromImage(image);
-        }
+        // Made empty on the GPU side, with no blank array of the page's size on ours (64 MB for a
+        // 4096 page): every area that is ever drawn is written by TryAdd first.
+        var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
     }

@@ -97,6 +97,9 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
 
     public int MaxRoadIndex => Roads.Count - 1;
 
+    /// <summary>Speed and pause of the battle (its time scope asks it every frame).</summary>
+    public BattlePace Pace { get; } = new();
+
     protected override void OnAwake()
     {
         _enemies = new List<Enemy>();
@@ -371,6 +374,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
     public void GameSuccess()
     {
         GameSuccessFx?.SetActive(true);
+        CloseFailTip();
         var player = Player;
         if (player is not null)
         {
@@ -407,8 +411,30 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         // The level is over: no further wave may start (or be won) before the restart.
         _generateEnemy = false;
         if (UIManager.Instance is { ShowingUI: false } ui)
-            ui.ShowUI("ui_tipsView", LocalizationManager.Get("fail_text"));
+        {
+            _failTip = LocalizationManager.Get(HasFighter() ? "fail_text" : FailTextNoHero);
+            ui.ShowUI("ui_tipsView", _failTip);
+        }
         Log.Info($"battle lost, back to level {player?.GameLevel}");
+    }
+
+    /// <summary>The loss message when no hero stood on a battle position: it says how to fight back.</summary>
+    public const string FailTextNoHero = "fail_text_nohero";
+
+    // The loss message this battle put up, while it may still be showing.
+    private string? _failTip;
+
+    private static bool HasFighter() =>
+        PackageItemContainer.Instance.Cells.Any(c => c.Index >= PackageItemContainer.PackageCellCount && c.CurrentType == ItemType.Item);
+
+    // A won level takes down a loss message still up from before, so it never stands over
+    // stages being won behind it. A message the player has closed, or another screen, stays as it is.
+    private void CloseFailTip()
+    {
+        var tip = _failTip;
+        _failTip = null;
+        if (tip is null || UIManager.Instance is not { CurrentUI: TipsPage page } ui) return;
+        if (page.SceneObject.Name == "ui_tipsView" && page.DesLabel?.Text == tip) ui.CloseUI(null);
     }
 
     private void RecoverAll(bool includePooled)

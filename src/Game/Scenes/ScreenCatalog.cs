@@ -22,12 +22,16 @@ public static class ScreenCatalog
         AdRewardLayout.Build,
         GetRewardLayout.Build,
         Features.GameQuit.GameQuitView.Build,
+        Features.SevenGoal.SevenGoalLayout.Build,
+        Features.LevelUp.LevelUpRewardLayout.Build,
+        Features.LevelUp.YxjlLayout.Build,
         Features.Roulette.RouletteLayout.Build,
         Features.WinPhone.WinPhoneLayout.Build,
         Features.Dividend.BonusLayout.Build,
         Features.Research.ResearchLayout.BuildShop,
         Features.Research.ResearchLayout.BuildResearch,
         Features.Research.HandBookLayout.Build,
+        Features.Strengthen.strongLayout.Build,
         Features.Withdraw.WithDrawLayout.Build,
         Features.Pig.PigLayout.Build,
         Features.Pig.DailyBenefitsLayout.Build,
@@ -35,5 +39,6 @@ public static class ScreenCatalog
         Features.Sign.SignLayout.Build,
         Features.Sign.ClockLayout.Build,
         Features.Tasks.TaskLayout.Build,
+        Features.Settings.SettingsLayout.Build,
     };
 }

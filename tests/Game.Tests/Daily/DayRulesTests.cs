@@ -127,7 +127,7 @@ public class DayRulesTests
     {
         using var world = new PlayerWorld(now: new DateTime(2026, 12, 28, 9, 0, 0));
         TaskActivity.CurrentActive = 40;
-        Prefs.SetInt(TaskActivity.RefreshKey, 1); // already wiped this Monday
+        TaskActivity.Write(TaskActivity.RefreshKey, 1); // already wiped this Monday
         Assert.False(TaskActivity.WeeklyWipe(new[] { 1 }));
         Assert.Equal(40, TaskActivity.CurrentActive);
     }

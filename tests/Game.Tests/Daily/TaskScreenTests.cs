@@ -1,5 +1,6 @@
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Features.Tasks;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.Daily;
@@ -142,6 +143,36 @@ public class TaskScreenTests
         Assert.Equal(0, TaskActivity.CurrentActive);
         Assert.True(view.getLd.SceneObject.ActiveSelf);
         Assert.Equal(0, Prefs.GetInt("IsLq1"));
+    }
+
+    [Fact]
+    public void TheSmallPlainGetOfTheDoubleMoneyLayoutAlsoTakesTheChest()
+    {
+        using var w = new DailyWorld();
+        // A money limit above the chest's amount gives the double layout with its small plain get.
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Config", "Config.json"));
+        Tables.TableManager.RefreshTbl("Config", shipped.Replace("\"key\":\"AdGetMoneyLimit\",\"value\":\"500\"", "\"key\":\"AdGetMoneyLimit\",\"value\":\"5000\""));
+        try
+        {
+            TakeTheFirstChestThroughTheSmallGet(w);
+        }
+        finally
+        {
+            Tables.TableManager.RefreshTbl("Config", shipped);
+        }
+    }
+
+    private static void TakeTheFirstChestThroughTheSmallGet(DailyWorld w)
+    {
+        TaskActivity.CurrentActive = 20;
+        w.Open("ui_task");
+        var money = w.Player.Money;
+        w.Press("getLd");
+        Assert.True(w.Screen<GetMoneyView>("ui_getmoney").DoubleLayout);
+        w.TakeReward(); // takes the plain amount through the small get
+        Assert.Equal(money + 1000, w.Player.Money);
+        Assert.True(TaskActivity.IsTaken("ldon"));
+        Assert.False(w.Screen<TaskView>("ui_task").getLd!.SceneObject.ActiveSelf);
     }
 
     [Fact]

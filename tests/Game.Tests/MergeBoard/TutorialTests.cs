@@ -242,3 +242,78 @@ public class TutorialTests
         Assert.True(t.Showing);
     }
 }
+
+public class FirstStagesTests
+{
+    private static PlayerData Player => DataManager.Instance!.PlayerData!;
+
+    private static string? ShownTip() =>
+        UIManager.Instance!.CurrentUI is TipsPage { SceneObject.Name: "ui_tipsView" } tip ? tip.DesLabel!.Text : null;
+
+    [Fact]
+    public void APlayerWhoFollowsTheTutorialWinsTheFirstStages()
+    {
+        using var game = new TestGame();
+        game.Step(2);
+        UIManager.Instance!.ReturnHome(); // the screen the page opens by itself is closed first
+        game.Host.RunSeconds(2f); // reading the first bubble
+        foreach (var (step, act) in new (int, Action)[]
+        {
+            (1, () => game.Host.Click("Canvas/Guide/Overlay/BuyButton")),
+            (2, () => game.Host.Click("Canvas/Guide/Overlay/BuyButton")),
+            (3, () => game.Host.Drag("Canvas/Guide/Overlay/MergeItem1", "Canvas/Guide/Overlay/MergeItem2")),
+            (4, () => game.Host.Drag("Canvas/Guide/Overlay/MergeItem2", "Canvas/Guide/Overlay/AttackItem")),
+            (5, () => game.Host.Click("Canvas/Guide/Overlay/DrawButton")),
+        })
+        {
+            act();
+            game.Host.RunSeconds(2f); // a new player takes a moment for every bubble
+        }
+        Assert.False(Player.InGuide);
+        UIManager.Instance!.ReturnHome();
+
+        // Nothing more than the tutorial's hero: the first two stages are won without a loss.
+        for (var s = 0; s < 120 && Player.TopGameLevel < 3; s++) game.Host.RunSeconds(1f);
+        Assert.Equal(3, Player.TopGameLevel);
+        Assert.False(game.Logs.Contains("battle lost"));
+    }
+
+    [Fact]
+    public void APlayerWhoDoesNothingLosesAfterHalfAMinuteIsToldWhyAndTheStageStartsAgain()
+    {
+        using var game = new TestGame();
+        game.Step(2);
+        game.Host.RunSeconds(25f);
+        Assert.False(game.Logs.Contains("battle lost"));
+        game.Host.RunSeconds(8f);
+        Assert.True(game.Logs.Contains("battle lost"));
+        Assert.Equal(LocalizationManager.Get(Game.Battle.BattleManager.FailTextNoHero), ShownTip());
+        Assert.Equal(1, Player.GameLevel);
+        game.Host.RunSeconds(2.5f);
+        Assert.Equal(2, game.Logs.Lines.Count(l => l.Message.StartsWith("battle level 1 ", StringComparison.Ordinal)));
+        Assert.True(Player.InGuide); // the tutorial waits under the message
+    }
+
+    [Fact]
+    public void ALossMessageStillUpIsTakenDownByTheNextWinButNotAnotherScreen()
+    {
+        using var f = new BoardFixture();
+        f.Save((16, ItemType.Item, 20));
+        f.Start();
+        var battle = Game.Battle.BattleManager.Instance!;
+        battle.Enabled = true;
+        f.Wait(1f);
+        battle.GameFail();
+        Assert.Equal(LocalizationManager.Get("fail_text"), ShownTip()); // a hero stood on a battle position
+        f.Wait(60f);
+        Assert.True(f.Player.GameLevel > 1);
+        Assert.Null(ShownTip());
+
+        // A message of someone else is left alone by a win.
+        f.Screens.ShowUI("ui_tipsView", "另一条消息");
+        var level = f.Player.GameLevel;
+        f.Wait(60f);
+        Assert.True(f.Player.GameLevel > level);
+        Assert.Equal("另一条消息", ShownTip());
+    }
+}

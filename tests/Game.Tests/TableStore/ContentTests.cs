@@ -25,7 +25,7 @@ public sealed class ContentTests
         "bouns_title4", "box_name", "buy_energy", "buy_nextLevel", "choose_money", "clock_item_desc",
         "clock_progress_desc", "connect_fail", "connect_wechat", "day", "dh_item_airChip", "dh_item_hf1Chip",
         "dh_item_hf2Chip", "dh_item_jd1Chip", "dh_item_jd2Chip", "dh_item_moneyChip", "dh_item_phone1Chip",
-        "dh_item_phone2Chip", "fail_text", "game_level", "getfree_energy", "guide_1", "guide_2", "guide_3",
+        "dh_item_phone2Chip", "fail_text", "fail_text_nohero", "game_level", "getfree_energy", "guide_1", "guide_2", "guide_3",
         "guide_4", "guide_5", "guoyuan_tips", "handbook_attack1", "handbook_attack2", "handbook_attack3",
         "handbook_attack4", "handbook_critical1", "handbook_critical2", "handbook_critical3", "handbook_critical4",
         "levelup_text", "levelupreward_cannotreward", "levelupreward_desc", "levelupreward_exp", "levelupreward_rewarded",

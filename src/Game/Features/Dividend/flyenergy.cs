@@ -24,7 +24,8 @@ public sealed class flyenergy : Behaviour
             SceneObject.SetActive(false);
             return;
         }
-        var step = Speed * deltaTime;
+        // Real seconds: the drops keep their pace whatever the battle's speed.
+        var step = Speed * Foundation.RealTime.DeltaTime;
         SceneObject.Position = step >= distance ? target : here + offset / distance * step;
     }
 }

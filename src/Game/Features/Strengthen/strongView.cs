@@ -1,6 +1,7 @@
-using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Strengthen;
 
@@ -10,34 +11,34 @@ public sealed class strongView : UIBase
     public const int LineCount = 5;
 
     public Button? CloseBtn;
-    public strongitem? item;
-    public SceneObject? content;
+    /// <summary>One line per type 1 … 5.</summary>
+    public ListView<int>? content;
+    /// <summary>The player's money, so the costs can be weighed.</summary>
+    public Label? MoneyText;
 
-    private readonly List<strongitem> _items = new();
+    private long _shownMoney = -1;
 
-    public IReadOnlyList<strongitem> Items => _items;
+    public IReadOnlyList<strongitem> Items => content?.Rows.Cast<strongitem>().ToList() ?? new List<strongitem>();
 
     protected override void OnCreate()
     {
         CloseBtn?.OnClick.AddListener(() => UIManager.Instance?.CloseUI(null));
-        if (item is null || content is null) return;
-        item.SceneObject.SetActive(false);
-        for (var t = 1; t <= LineCount; t++)
-        {
-            var line = SceneObject.Instantiate(item, content);
-            line.SceneObject.Name = "strongitem" + t;
-            line.type = t;
-            line.BindValue = true;
-            line.SceneObject.SetActive(true);
-            line.Refresh();
-            _items.Add(line);
-        }
+        content?.SetItems(Enumerable.Range(1, LineCount));
     }
 
     protected override void OnDestroy() => CloseBtn?.OnClick.RemoveAllListeners();
 
     public override void OnEnter(object[] obj)
     {
-        foreach (var line in _items) line.BindValue = true;
+        foreach (var line in Items) line.BindValue = true;
+        _shownMoney = -1;
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        var money = DataManager.Instance?.PlayerData?.Money ?? 0;
+        if (MoneyText is null || money == _shownMoney) return;
+        _shownMoney = money;
+        MoneyText.Text = Utils.MoneyWithUnit(money);
     }
 }

@@ -4,6 +4,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
@@ -15,7 +16,7 @@ namespace MergeLanes.Game.Features.Strengthen;
 /// One strengthen line: its level (stored under "StrongLv" + type, 1 … 5), the cost of the next
 /// level and the bonus shown, and the button that spends money on it.
 /// </summary>
-public sealed class strongitem : UIItemBase
+public sealed class strongitem : ListRow<int>
 {
     public const int MaxLevel = 5;
 
@@ -37,12 +38,24 @@ public sealed class strongitem : UIItemBase
     public Label? des;
     public SceneObject? strongtips;
     public SceneObject? nobohetips;
+    public Image? Icon;
+    /// <summary>Picture of each line, by type from 1.</summary>
+    public string[] Icons = Array.Empty<string>();
 
     protected override void OnCreate()
     {
         strongBtn?.OnClick.AddListener(ClickStrong);
         lv = 1;
         BindValue = true;
+    }
+
+    /// <summary>Shows line <paramref name="item"/> (its type, 1 … 5).</summary>
+    protected override void Bind(int item, int index)
+    {
+        type = item;
+        BindValue = true;
+        if (Icon is not null && type >= 1 && type <= Icons.Length) Icon.Sprite = AtlasManager.Instance?.GetSprite(Icons[type - 1]);
+        Refresh();
     }
 
     protected override void OnDestroy() => strongBtn?.OnClick.RemoveListener(ClickStrong);

@@ -23,17 +23,47 @@ public static class TaskActivity
         ("ldon", 20), ("hbon", 50), ("syon", 100), ("xjon", 160), ("xj2on", 200),
     };
 
+    // The screen reads the record every frame; the store is a database, so reads are kept here
+    // and every write goes to the store at once (durable when it returns) and to this copy.
+    private static readonly Dictionary<string, int> s_values = new(StringComparer.Ordinal);
+    private static IPreferences? s_valuesOf;
+
     public static int CurrentActive
     {
-        get => Prefs.GetInt(CurrentActiveKey, 0);
-        set => Prefs.SetInt(CurrentActiveKey, value);
+        get => Read(CurrentActiveKey);
+        set => Write(CurrentActiveKey, value);
     }
 
     public static string MilestoneKey(int id) => MilestonePrefix + id.ToString(CultureInfo.InvariantCulture);
 
-    public static bool IsTaken(string flag) => Prefs.GetInt(flag, 0) != 0;
+    public static bool IsTaken(string flag) => Read(flag) != 0;
 
-    public static void Take(string flag) => Prefs.SetInt(flag, 1);
+    public static void Take(string flag) => Write(flag, 1);
+
+    /// <summary>A key of the record (0 when missing).</summary>
+    public static int Read(string key)
+    {
+        Follow();
+        if (s_values.TryGetValue(key, out var value)) return value;
+        value = Prefs.GetInt(key, 0);
+        s_values[key] = value;
+        return value;
+    }
+
+    public static void Write(string key, int value)
+    {
+        Follow();
+        Prefs.SetInt(key, value);
+        s_values[key] = value;
+    }
+
+    // A new store (another data folder, a test) starts the copy afresh.
+    private static void Follow()
+    {
+        if (ReferenceEquals(s_valuesOf, Prefs.Store)) return;
+        s_values.Clear();
+        s_valuesOf = Prefs.Store;
+    }
 
     /// <summary>
     /// The fill of the activity bar for a points total: a third of the bar at 50 and two
@@ -81,23 +111,23 @@ public static class TaskActivity
         var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
         var week = monday.Year * 10000 + monday.Month * 100 + monday.Day;
         var isMonday = today.DayOfWeek == DayOfWeek.Monday;
-        if (!isMonday) Prefs.SetInt(RefreshKey, 0);
+        if (!isMonday) Write(RefreshKey, 0);
 
-        var storedWeek = Prefs.GetInt(WeekKey, 0);
+        var storedWeek = Read(WeekKey);
         // A record kept before the week was stored follows the Monday flag alone; from then on
         // the week decides, so a week in which the screen was not opened on a Monday still ends.
         var wipe = storedWeek == 0
-            ? isMonday && Prefs.GetInt(RefreshKey, 0) == 0
+            ? isMonday && Read(RefreshKey) == 0
             : week > storedWeek;
         if (wipe)
         {
             CurrentActive = 0;
-            foreach (var id in milestoneIds.Concat(Enumerable.Range(1, 5)).Distinct()) Prefs.SetInt(MilestoneKey(id), 0);
-            foreach (var (flag, _) in Chests) Prefs.SetInt(flag, 0);
-            if (isMonday) Prefs.SetInt(RefreshKey, 1);
+            foreach (var id in milestoneIds.Concat(Enumerable.Range(1, 5)).Distinct()) Write(MilestoneKey(id), 0);
+            foreach (var (flag, _) in Chests) Write(flag, 0);
+            if (isMonday) Write(RefreshKey, 1);
             Log.Info("activity wiped for the week of " + week.ToString(CultureInfo.InvariantCulture));
         }
-        if (wipe || storedWeek == 0) Prefs.SetInt(WeekKey, week);
+        if (wipe || storedWeek == 0) Write(WeekKey, week);
         return wipe;
     }
 }

@@ -73,7 +73,7 @@ public sealed class TaskView : UIBase
         var rows = TableManager.GetTable<ActiveRewardTbl>()?.list ?? new List<ActiveRewardConfig>();
         for (var i = 0; i < Items.Length && i < rows.Count; i++)
             Items[i].Set(rows[i].id, rows[i].rewardType, rows[i].image, rows[i].rewardCount, rows[i].needActive);
-        isRefrensh = Engine.Storage.Prefs.GetInt(TaskActivity.RefreshKey, 0);
+        isRefrensh = TaskActivity.Read(TaskActivity.RefreshKey);
         Bind(CloseBtn, ClickClose);
         Bind(getLd, GetLD);
         Bind(getHb, GetHB);
@@ -111,7 +111,7 @@ public sealed class TaskView : UIBase
         }
         // The week's record is checked before anything shows its numbers.
         TaskActivity.WeeklyWipe(Items.Select(i => i.id).ToList());
-        isRefrensh = Engine.Storage.Prefs.GetInt(TaskActivity.RefreshKey, 0);
+        isRefrensh = TaskActivity.Read(TaskActivity.RefreshKey);
         currentActive = TaskActivity.CurrentActive;
         PlaceChests?.Invoke(InAudit);
         BindValue();
@@ -124,7 +124,7 @@ public sealed class TaskView : UIBase
     {
         currentActive = TaskActivity.CurrentActive;
         if (activeshow is not null) activeshow.Text = currentActive.ToString(CultureInfo.InvariantCulture);
-        isRefrensh = Engine.Storage.Prefs.GetInt(TaskActivity.RefreshKey, 0);
+        isRefrensh = TaskActivity.Read(TaskActivity.RefreshKey);
         slider?.Set(Math.Min(1f, TaskActivity.BarValue(currentActive, InAudit)), 1);
         SetChestMarkers();
     }

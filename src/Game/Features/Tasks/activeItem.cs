@@ -43,7 +43,7 @@ public sealed class activeItem : UIItemBase
         _shown = -1;
     }
 
-    private int Flag => Engine.Storage.Prefs.GetInt(TaskActivity.MilestoneKey(id), 0);
+    private int Flag => TaskActivity.Read(TaskActivity.MilestoneKey(id));
 
     protected override void Update(float deltaTime)
     {

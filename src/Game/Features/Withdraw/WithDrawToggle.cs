@@ -21,6 +21,10 @@ public sealed class WithDrawToggle : ListRow<WithDrawConfig>
     /// <summary>Shown while a lower tier still holds this one back.</summary>
     public SceneObject? Lock { get; set; }
 
+    // The tick of a used-up tier sits in the corner the lock uses, clear of the amount.
+    private const float TickSize = 48;
+    private static readonly System.Numerics.Vector2 TickCorner = new(66, 46);
+
     private bool _canClick;
     private int _id;
     private WithDrawView? _view;
@@ -73,7 +77,7 @@ public sealed class WithDrawToggle : ListRow<WithDrawConfig>
         {
             // A disabled tier is shown closed: grey, never picked, with nothing left.
             _canClick = false;
-            TakenState.Apply(SceneObject, false, Button);
+            TakenState.Apply(SceneObject, false, Button, TickSize, TickCorner);
             AtlasManager.Instance?.SetGameObjectInChildGray(SceneObject, true);
             SetLeft(leftKey, 0);
             return;
@@ -81,14 +85,14 @@ public sealed class WithDrawToggle : ListRow<WithDrawConfig>
         if (item is null)
         {
             SetLeft(leftKey, withDrawItem.maxCount);
-            TakenState.Apply(SceneObject, false, Button);
+            TakenState.Apply(SceneObject, false, Button, TickSize, TickCorner);
             if (view.GetCurSelect() == 0) OnClick();
             return;
         }
         var left = withDrawItem.maxCount - item.count;
         _canClick = left >= 1;
         // A used-up tier is grey with the taken tick, and cannot be picked any more.
-        TakenState.Apply(SceneObject, !_canClick, Button);
+        TakenState.Apply(SceneObject, !_canClick, Button, TickSize, TickCorner);
         SetLeft(leftKey, Math.Max(left, 0));
         if (_canClick && view.GetCurSelect() == 0) OnClick();
     }
