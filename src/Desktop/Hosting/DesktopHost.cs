@@ -36,6 +36,7 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer? _renderer;
     private ScriptRunner? _script;
     private readonly HashSet<string> _drawFailures = new();
+    private readonly DesktopWindow _desktopWindow;
     private bool _windowDirty;
     private bool _failed;
 
@@ -50,6 +51,8 @@ public sealed class DesktopHost : GameHost
         _windowFile = Path.Combine(dataDirectory, WindowSettings.FileName);
         _window = WindowSettings.Load(_windowFile);
         var replaying = options.Frames is not null || options.ScriptFile is not null;
+        _desktopWindow = new DesktopWindow(_window, replaying);
+        Window = _desktopWindow;
         Application.UrlOpener = url => BrowserLauncher.Open(url, replaying);
     }
 
@@ -103,7 +106,8 @@ public sealed class DesktopHost : GameHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Drawn at the framebuffer's own resolution, so a scaled desktop gets sharp text.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -111,6 +115,7 @@ public sealed class DesktopHost : GameHost
             return false;
         }
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
+        if (_window.FullScreen && _options.WindowSize is null) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (it closes the top screen), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         var replaying = _options.Frames is not null || _options.ScriptFile is not null;
@@ -165,7 +170,7 @@ public sealed class DesktopHost : GameHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             TrackWindowSize();
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
             var dt = fixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             // While a script plays, the real mouse stays out of the way.
             _input.Poll(Events, box, pointer: _script is null);
@@ -177,6 +182,9 @@ public sealed class DesktopHost : GameHost
             update.Stop();
 
             Raylib.BeginDrawing();
+            // raylib scales screen units up to the framebuffer on a high-DPI window; the renderer
+            // already works in framebuffer pixels, so that scaling is taken off again.
+            Rlgl.LoadIdentity();
             Raylib.ClearBackground(BarColor);
             draw.Start();
             try
@@ -223,7 +231,7 @@ public sealed class DesktopHost : GameHost
             Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
             Log.Info($"frame times after the first second: longest {longest:0.0} ms, {slow} of {counted} over 16.7 ms; collections {GC.CollectionCount(0) - gcAtStart.Item1}/{GC.CollectionCount(1) - gcAtStart.Item2}/{GC.CollectionCount(2) - gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
         }
-        if (_windowDirty) _window.Save(_windowFile);
+        if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
     }
 
@@ -250,8 +258,8 @@ public sealed class DesktopHost : GameHost
 
     private void ToggleFullScreen()
     {
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+        _desktopWindow.SetFullScreen(!_desktopWindow.IsFullScreen);
+        Log.Info(_desktopWindow.IsFullScreen ? "full screen" : "windowed");
     }
 
     private void TrackWindowSize()
