@@ -172,6 +172,15 @@ public sealed class SevenGoalScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheVideoGoalsCaptionSitsClearOfThePlayMarkOnItsFace()
+    {
+        Open();
+        float CaptionX(int kind) => Row(kind).GotoButton!.SceneObject.Find("Text")!.LocalPosition.X;
+        Assert.True(CaptionX(SevenGoalType.Ad) > 0);
+        Assert.Equal(0, CaptionX(SevenGoalType.Compose));
+    }
+
+    [Fact]
     public void TheVideoGoalCountsOnlyAWatchedVideo()
     {
         Open();

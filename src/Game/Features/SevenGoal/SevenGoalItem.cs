@@ -16,6 +16,7 @@ public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
 {
     /// <summary>Face of the go button of a video goal: it plays the video right here.</summary>
     public const string VideoGoSprite = "ui_btn_gk";
+    private const float VideoCaptionShift = 22f;
 
     public Image? ItemImage { get; set; }
     public Label? Desc { get; set; }
@@ -111,6 +112,9 @@ public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
                     face.Sprite = video ?? _goSprite;
                     if (video is not null) face.SetNativeSize();
                     else GotoButton.SceneObject.Size = _goSize;
+                    // The video face carries its play mark on the left: the caption moves clear of it.
+                    if (GotoButton.SceneObject.Find("Text") is { } caption)
+                        caption.LocalPosition = new System.Numerics.Vector3(video is not null ? VideoCaptionShift : 0, caption.LocalPosition.Y, 0);
                 }
                 GetButton?.SceneObject.SetActive(false);
                 TakenState.Apply(SceneObject, false, GetButton);
