@@ -93,8 +93,11 @@ public sealed class ContentBuilder
         new() { type = 103, ImageName = "boss_3", baseHealth = 9f, moveSpeed = 0.7f, healthRadio = 6, isBoss = 1 },
     };
 
-    /// <summary>Normal enemy types in the order they join the waves, with the first level they appear on.</summary>
-    private static readonly (int Type, int From)[] Roster = { (1, 1), (2, 3), (3, 7), (4, 12), (5, 20) };
+    /// <summary>
+    /// Normal enemy types in the order they join the waves, with the first level they appear on.
+    /// The fast walkers wait for level 4: the first three stages teach placing and merging heroes.
+    /// </summary>
+    private static readonly (int Type, int From)[] Roster = { (1, 1), (2, 4), (3, 7), (4, 12), (5, 20) };
 
     private List<LevelConfig> Level()
     {

@@ -36,6 +36,7 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer? _renderer;
     private ScriptRunner? _script;
     private readonly HashSet<string> _drawFailures = new();
+    private readonly DesktopWindow _desktopWindow;
     private bool _windowDirty;
     private bool _failed;
 
@@ -50,6 +51,8 @@ public sealed class DesktopHost : GameHost
         _windowFile = Path.Combine(dataDirectory, WindowSettings.FileName);
         _window = WindowSettings.Load(_windowFile);
         var replaying = options.Frames is not null || options.ScriptFile is not null;
+        _desktopWindow = new DesktopWindow(_window, replaying);
+        Window = _desktopWindow;
         Application.UrlOpener = url => BrowserLauncher.Open(url, replaying);
     }
 
@@ -111,6 +114,7 @@ public sealed class DesktopHost : GameHost
             return false;
         }
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
+        if (_window.FullScreen && _options.WindowSize is null) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (it closes the top screen), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         var replaying = _options.Frames is not null || _options.ScriptFile is not null;
@@ -223,7 +227,7 @@ public sealed class DesktopHost : GameHost
             Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
             Log.Info($"frame times after the first second: longest {longest:0.0} ms, {slow} of {counted} over 16.7 ms; collections {GC.CollectionCount(0) - gcAtStart.Item1}/{GC.CollectionCount(1) - gcAtStart.Item2}/{GC.CollectionCount(2) - gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
         }
-        if (_windowDirty) _window.Save(_windowFile);
+        if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
     }
 
@@ -250,8 +254,8 @@ public sealed class DesktopHost : GameHost
 
     private void ToggleFullScreen()
     {
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+        _desktopWindow.SetFullScreen(!_desktopWindow.IsFullScreen);
+        Log.Info(_desktopWindow.IsFullScreen ? "full screen" : "windowed");
     }
 
     private void TrackWindowSize()

@@ -4,7 +4,7 @@ using MergeLanes.Engine.Serialization;
 namespace MergeLanes.Desktop.Hosting;
 
 /// <summary>
-/// The window's own memory (its size), kept in a small file in the data folder and apart from the
+/// The window's own memory (its size and whether it is full screen), kept in a small file in the data folder and apart from the
 /// game's preferences, so it never mixes with a save.
 /// </summary>
 public sealed class WindowSettings
@@ -17,6 +17,7 @@ public sealed class WindowSettings
 
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    public bool FullScreen;
 
     /// <summary>Reads the file; a missing or unreadable one gives the defaults.</summary>
     public static WindowSettings Load(string path)

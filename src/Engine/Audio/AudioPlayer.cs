@@ -16,14 +16,26 @@ public sealed class AudioPlayer : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>Which volume of the <see cref="AudioMixer"/> this player follows.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>The player's own volume, 0 to 1; the device gets it times the bus's volume.</summary>
     public float Volume
     {
         get => _volume;
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice != 0) Backend.SetVolume(_voice, _volume);
+            ApplyVolume();
         }
+    }
+
+    /// <summary>What the sound device plays this player at.</summary>
+    public float MixedVolume => _volume * AudioMixer.GetVolume(Bus);
+
+    internal void ApplyVolume()
+    {
+        if (_voice != 0) Backend.SetVolume(_voice, MixedVolume);
     }
 
     public bool IsPlaying => _voice != 0 && Backend.IsPlaying(_voice);
@@ -32,7 +44,8 @@ public sealed class AudioPlayer : Behaviour
     {
         Stop();
         if (Clip is null) return;
-        _voice = Backend.Play(Clip, _volume, Loop);
+        _voice = Backend.Play(Clip, MixedVolume, Loop);
+        if (_voice != 0) AudioMixer.Started(this);
     }
 
     public void Stop()
@@ -40,6 +53,7 @@ public sealed class AudioPlayer : Behaviour
         if (_voice == 0) return;
         Backend.Stop(_voice);
         _voice = 0;
+        AudioMixer.Stopped(this);
     }
 
     protected override void OnDestroy() => Stop();

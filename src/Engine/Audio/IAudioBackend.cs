@@ -20,20 +20,32 @@ public interface IAudioBackend
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, (float Remaining, bool Loop)> _voices = new();
+    private readonly Dictionary<int, float> _volumes = new();
     private int _next = 1;
+
+    /// <summary>The volume each playing voice was last given, as a sound device would play it.</summary>
+    public IReadOnlyDictionary<int, float> Volumes => _volumes;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var id = _next++;
         _voices[id] = (clip.Length, loop);
+        _volumes[id] = volume;
         return id;
     }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        _volumes.Remove(voice);
+    }
 
-    public void SetVolume(int voice, float volume) { }
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.ContainsKey(voice)) _volumes[voice] = volume;
+    }
 
     public void Update(float deltaTime)
     {
@@ -42,7 +54,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             var (remaining, loop) = _voices[id];
             if (loop) continue;
             remaining -= deltaTime;
-            if (remaining <= 0) _voices.Remove(id);
+            if (remaining <= 0) Stop(id);
             else _voices[id] = (remaining, loop);
         }
     }

@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     /// <summary>The update pass during which it was switched on (it waits for the next frame), or 0.</summary>
     internal long ActivatedInPass;
+    /// <summary>The time scope around it, as of the last rebuild of the update list.</summary>
+    internal TimeScope? Scope;
     internal readonly List<Routine> Routines = new();
 
     /// <summary>Switches Update and routines of this behaviour on or off.</summary>

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace MergeLanes.Engine.Core;
 
-/// <summary>Yield this to wait that many seconds of game time.</summary>
+/// <summary>Yield this to wait that many seconds of game time (of its owner's <see cref="TimeScope"/>, if any).</summary>
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
@@ -52,9 +52,14 @@ public sealed class Routine
     {
         Owner = owner;
         _stack.Push(body);
+        // Waits are counted in the owner's scope, if it lives in one (the battle's own time).
+        Scope = owner.IsAttached ? TimeScope.Of(owner.SceneObject) : null;
     }
 
     public Behaviour Owner { get; }
+
+    /// <summary>The time scope its waits are measured in, or null for game time.</summary>
+    internal TimeScope? Scope { get; }
 
     public bool IsDone { get; private set; }
 
@@ -75,7 +80,7 @@ public sealed class Routine
         if (_waitingFor is not null) return _waitingFor.IsDone;
         if (_waitUntil is not null) return _waitUntil();
         if (_realResumeAt is { } at) return Timing.Clock.Now >= at;
-        return now >= _resumeAt;
+        return (Scope?.Time ?? now) >= _resumeAt;
     }
 
     /// <summary>Resumes the iterator until its next wait.</summary>
@@ -113,7 +118,7 @@ public sealed class Routine
                     _resumeAt = double.MinValue;
                     return;
                 case WaitForSeconds wait:
-                    _resumeAt = Timing.Time.GameTime + wait.Seconds;
+                    _resumeAt = (Scope?.Time ?? Timing.Time.GameTime) + wait.Seconds;
                     if (initial && wait.Seconds <= 0) _resumeAt = double.MinValue;
                     return;
                 case WaitForRealSeconds real:

@@ -13,6 +13,7 @@ public sealed class World
     private readonly Dictionary<string, Action<SceneObject>> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _frameList = new();
     private readonly List<Behaviour> _lateList = new();
+    private readonly List<TimeScope> _scopes = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _routineScratch = new();
     private readonly List<SceneObject> _destroyObjects = new();
@@ -136,6 +137,7 @@ public sealed class World
     public void UpdatePhase(float deltaTime)
     {
         RebuildFrameList();
+        for (var i = 0; i < _scopes.Count; i++) _scopes[i].Advance(deltaTime);
         var count = _frameList.Count;
         var lateCount = _lateList.Count;
         // Behaviours switched on while this pass runs wait for the next frame, as they did when
@@ -146,19 +148,35 @@ public sealed class World
         {
             var b = _frameList[i];
             if (!b.IsActiveAndEnabled || b.ActivatedInPass == _pass) continue;
+            var dt = deltaTime;
+            if (b.Scope is { } scope)
+            {
+                var scale = scope.EffectiveScale;
+                // A stopped scope is not even started: it resumes exactly as it was.
+                if (scale <= 0f) continue;
+                dt *= scale;
+            }
             if (!b.Started)
             {
                 b.Started = true;
                 Invoke(b, static (x, _) => x.CallStart(), 0f);
                 if (!b.IsActiveAndEnabled) continue;
             }
-            Invoke(b, static (x, dt) => x.CallUpdate(dt), deltaTime);
+            Invoke(b, static (x, d) => x.CallUpdate(d), dt);
         }
         StepRoutines(endOfFrame: false);
         for (var i = 0; i < lateCount; i++)
         {
             var b = _lateList[i];
-            if (b.IsActiveAndEnabled && b.Started && b.ActivatedInPass != _pass) Invoke(b, static (x, dt) => x.CallLateUpdate(dt), deltaTime);
+            if (!b.IsActiveAndEnabled || !b.Started || b.ActivatedInPass == _pass) continue;
+            var dt = deltaTime;
+            if (b.Scope is { } scope)
+            {
+                var scale = scope.EffectiveScale;
+                if (scale <= 0f) continue;
+                dt *= scale;
+            }
+            Invoke(b, static (x, d) => x.CallLateUpdate(d), dt);
         }
         _inUpdatePass = false;
     }
@@ -206,6 +224,7 @@ public sealed class World
         _routines.Clear();
         _frameList.Clear();
         _lateList.Clear();
+        _scopes.Clear();
     }
 
     private void StepRoutines(bool endOfFrame)
@@ -220,6 +239,7 @@ public sealed class World
             if (r.IsDone) continue;
             if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
             if (endOfFrame != r.WaitsForEndOfFrame) continue;
+            if (r.Scope is { Stopped: true }) continue;
             if (!endOfFrame && r.LastStepFrame == frame) continue;
             if (!r.Ready(now)) continue;
             r.Step();
@@ -256,20 +276,28 @@ public sealed class World
         _listDirty = false;
         _frameList.Clear();
         _lateList.Clear();
-        Collect(SceneRoot);
-        Collect(KeepAliveRoot);
+        _scopes.Clear();
+        Collect(SceneRoot, null);
+        Collect(KeepAliveRoot, null);
 
-        void Collect(SceneObject node)
+        void Collect(SceneObject node, TimeScope? scope)
         {
             if (node.IsDestroyed) return;
+            if (node.GetComponent<TimeScope>() is { IsDestroyed: false } own)
+            {
+                own.Outer = scope;
+                scope = own;
+                _scopes.Add(own);
+            }
             foreach (var c in node.Components)
             {
                 if (c is not Behaviour b || b.IsDestroyed) continue;
+                b.Scope = scope;
                 _frameList.Add(b);
                 if (HasLateUpdate(b.GetType())) _lateList.Add(b);
             }
             var children = node.Children;
-            for (var i = 0; i < children.Count; i++) Collect(children[i]);
+            for (var i = 0; i < children.Count; i++) Collect(children[i], scope);
         }
     }
 

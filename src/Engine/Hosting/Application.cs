@@ -11,6 +11,9 @@ public static class Application
     /// <summary>Asks the running host to end the program after this frame.</summary>
     public static void Quit() => _requestedBy = GameHost.Current;
 
+    /// <summary>The running host's window, or null without a host.</summary>
+    public static IHostWindow? Window => GameHost.Current is { IsDisposed: false } host ? host.Window : null;
+
     /// <summary>Opens a web address in the user's browser; the host sets it (a test may record instead).</summary>
     public static Action<string>? UrlOpener { get; set; }
 

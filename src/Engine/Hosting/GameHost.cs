@@ -30,6 +30,7 @@ public abstract class GameHost : IDisposable
         NativeChannel.Activity = native;
         NativeChannel.Clear();
         AudioPlayer.Backend = audio;
+        AudioMixer.Reset();
         Time.Reset();
         World.Current = World;
         EventSystem.Current = Events;
@@ -43,6 +44,9 @@ public abstract class GameHost : IDisposable
     public IPreferences Preferences { get; }
     public INativeActivity? Native { get; }
     public IAudioBackend Audio { get; }
+
+    /// <summary>The window the game runs in (a settable stand-in without one).</summary>
+    public IHostWindow Window { get; protected set; } = new HeadlessWindow();
     public World World { get; }
     public EventSystem Events { get; }
     public bool IsDisposed { get; private set; }

@@ -26,6 +26,9 @@ public sealed class HeadlessHost : GameHost
 
     public ManualClock ManualClock { get; }
 
+    /// <summary>The stand-in window: set its focus, minimised and full-screen state in tests.</summary>
+    public HeadlessWindow HeadlessWindow => (HeadlessWindow)Window;
+
     /// <summary>When true, each frame also moves the clock by the frame time.</summary>
     public bool ClockFollowsFrames { get; set; } = true;
 

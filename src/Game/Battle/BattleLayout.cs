@@ -89,7 +89,11 @@ public static class BattleLayout
         var left = RoadPoints.Where(p => p.X >= 0).Min(p => p.X);
         var right = RoadPoints.Max(p => p.X);
 
+        // The battle keeps its own time: speed and pause reach everything below this node and
+        // nothing else of the game.
+        var scope = battle.AddComponent<TimeScope>();
         var manager = battle.AddComponent<BattleManager>();
+        scope.Pace = manager.Pace.Scale;
         manager.EnemyObj = BuildEnemy(templates, "EnemyTemplate", boss: false);
         manager.BossObj = BuildEnemy(templates, "BossTemplate", boss: true);
         manager.EnemyContent = content;

@@ -97,6 +97,9 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
 
     public int MaxRoadIndex => Roads.Count - 1;
 
+    /// <summary>Speed and pause of the battle (its time scope asks it every frame).</summary>
+    public BattlePace Pace { get; } = new();
+
     protected override void OnAwake()
     {
         _enemies = new List<Enemy>();

@@ -130,6 +130,14 @@ internal static class InterfaceSprites
 
         // ui_bonus
         Icon(Features.Dividend.DividendSprites.Tree, IconArt.AppleTree),
+
+        // ui_settings and the buttons beside the battle
+        Icon(Features.Settings.SettingsSprites.Gear, SettingsArt.Gear),
+        Icon(Features.Settings.SettingsSprites.Pause, SettingsArt.Pause),
+        Icon(Features.Settings.SettingsSprites.Play, SettingsArt.Play),
+        Icon(Features.Settings.SettingsSprites.SpeedNormal, () => SettingsArt.Speed(false)),
+        Icon(Features.Settings.SettingsSprites.SpeedFast, () => SettingsArt.Speed(true)),
+        Icon(Features.Settings.SettingsSprites.Reset, SettingsArt.Reset),
     ];
 
     private static SpriteRow Icon(string name, Func<Raster> draw) => new(name, () => draw().ToSprite(name, default));

@@ -7,7 +7,7 @@ using MergeLanes.Game.Battle;
 
 namespace MergeLanes.Game.Foundation;
 
-/// <summary>Music and sound effects by clip name, with the two stored switches (1 means off).</summary>
+/// <summary>Music and sound effects by clip name, with the two stored switches (1 means off) and the two volumes of the settings.</summary>
 public sealed class AudioManager : SingletonBehaviour<AudioManager>
 {
     private readonly List<AudioPlayer> _audioSourceList = new();
@@ -25,18 +25,34 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
         _soundIsOn = Prefs.GetInt("sound", 0);
         _soundEffectIsOn = Prefs.GetInt("soundEffect", 0);
         foreach (var clip in AudioClipList) _dic[clip.Name] = clip;
+        AudioMixer.SetVolume(AudioBus.Music, GameSettings.MusicVolume);
+        AudioMixer.SetVolume(AudioBus.Effects, GameSettings.EffectVolume);
     }
 
     public void PlayAudio(string audioName, float volume, bool loop)
     {
         if (_soundIsOn == 1) return;
-        Play(audioName, volume, loop);
+        Play(audioName, volume, loop, AudioBus.Music);
     }
 
     public void PlayEffectAudio(string audioName, float volume, bool loop)
     {
         if (_soundEffectIsOn == 1) return;
-        Play(audioName, volume, loop);
+        Play(audioName, volume, loop, AudioBus.Effects);
+    }
+
+    /// <summary>Music volume 0 to 1: stored, and heard at once, also by the tune already playing.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        GameSettings.MusicVolume = volume;
+        AudioMixer.SetVolume(AudioBus.Music, GameSettings.MusicVolume);
+    }
+
+    /// <summary>Sound-effect volume 0 to 1 (the heroes' shots included): stored and heard at once.</summary>
+    public void SetEffectVolume(float volume)
+    {
+        GameSettings.EffectVolume = volume;
+        AudioMixer.SetVolume(AudioBus.Effects, GameSettings.EffectVolume);
     }
 
     /// <summary>Adds a clip after creation (tests and late-generated content).</summary>
@@ -99,7 +115,7 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
     public void Roulette() => PlayEffectAudio("turntable", 1f, false);
     public void Merge() => Log.Info("合成音效");
 
-    private void Play(string audioName, float volume, bool loop)
+    private void Play(string audioName, float volume, bool loop, AudioBus bus)
     {
         var player = _audioSourceList.FirstOrDefault(p => !p.IsPlaying);
         if (player is null)
@@ -108,6 +124,7 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
             _audioSourceList.Add(player);
         }
         player.Clip = GetClip(audioName);
+        player.Bus = bus;
         player.Volume = volume;
         player.Loop = loop;
         player.Play();

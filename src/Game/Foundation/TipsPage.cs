@@ -9,6 +9,10 @@ namespace MergeLanes.Game.Foundation;
 /// <summary>The simple message dialog "ui_tipsView": a text and an OK button.</summary>
 public sealed class TipsPage : UIBase
 {
+    // The battle's own loss notice: the stage starts again under it and the next win takes it
+    // down, so it does not stop the battle as the reward screens do.
+    public override bool PausesBattle => false;
+
     public Button? SureBtn { get; set; }
     public Button? CloseBtn { get; set; }
     public Label? DesLabel { get; set; }

@@ -26,6 +26,12 @@ public abstract class UIBase : Behaviour
 
     public virtual void OnAfterShow() { }
 
+    /// <summary>
+    /// True when the battle stops while this screen shows (with the setting on). A short notice
+    /// about the battle itself says so.
+    /// </summary>
+    public virtual bool PausesBattle => true;
+
     public virtual void OnClose() { }
 
     public virtual void OnShowCloseBtn() { }

@@ -39,5 +39,6 @@ public static class ScreenCatalog
         Features.Sign.SignLayout.Build,
         Features.Sign.ClockLayout.Build,
         Features.Tasks.TaskLayout.Build,
+        Features.Settings.SettingsLayout.Build,
     };
 }

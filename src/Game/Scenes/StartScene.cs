@@ -63,6 +63,9 @@ public static class StartScene
         var ageObj = BuildAgeNotice(canvas, out var closeAge);
         var idPage = BuildIdPage(canvas);
         var tips = BuildTips(canvas, out var tipsText, out var sure);
+        Battle.BattleControlsLayout.RoundButton(canvas, Features.Settings.SettingsLayout.GearName, Features.Settings.SettingsSprites.Gear, "设置",
+            new System.Numerics.Vector2(Canvas.Width - 60, Canvas.Height - 70)).Button.OnClick.AddListener(Features.Settings.SettingsView.Open);
+        Features.Settings.SettingsLayout.BuildStandalone(canvas);
         // The WeChat binding speaks through the toast.
         ToastAndMask.Build(canvas);
 

@@ -10,7 +10,7 @@ internal static class LevelRewards
     /// <summary>Money in yuan (the tables keep ten-thousandths), cash-out amounts in yuan, anything else as a count.</summary>
     public static string Amount(int kind, int count) => (ELevelUpRewardType)kind switch
     {
-        ELevelUpRewardType.Money => LocalizationManager.Format("levelupreward_rewardtype1", Utils.Rmb(count / 10000f)),
+        ELevelUpRewardType.Money => LocalizationManager.Format("levelupreward_rewardtype1", Utils.Money(count)),
         ELevelUpRewardType.WithDraw => LocalizationManager.Format("levelupreward_rewardtype2", count),
         _ => count.ToString(CultureInfo.InvariantCulture),
     };

@@ -60,7 +60,7 @@ public sealed class LevelUpRewardItem : ListRow<LevelUpConfig>
         var claimed = _data.RewardRecords.Contains(config.Level);
         // Claimed: the button stays as the taken mark, grey with its tick.
         TakenState.Apply(SceneObject, claimed, RewardBtn);
-        if (RewardCaption is not null) RewardCaption.Text = claimed ? "已领取" : "领取";
+        if (RewardCaption is not null) RewardCaption.Text = claimed ? "" : "领取";
         // Grey until the level is reached, so a locked row never looks claimable.
         var face = RewardBtn?.SceneObject.GetComponent<Image>();
         if (_player.PlayerLevel >= config.Level && !claimed) AtlasManager.Instance?.SetImageNormal(face);

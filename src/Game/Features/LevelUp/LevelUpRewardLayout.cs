@@ -10,8 +10,9 @@ namespace MergeLanes.Game.Features.LevelUp;
 /// <summary>Layout of "ui_levelupreward": the player's level and experience on top, the level rows below.</summary>
 public static class LevelUpRewardLayout
 {
-    private const float PanelWidth = 680, PanelHeight = 1180;
-    private const float HeaderY = 450, ListTop = 340, ListBottom = -530, ListWidth = 620;
+    // The screen shows a banner ad along the bottom edge: the panel stays above it.
+    private const float PanelWidth = 680, PanelHeight = 1000, PanelRaise = 70;
+    private const float HeaderY = 350, ListTop = 250, ListBottom = -440, ListWidth = 620;
     private const float RowWidth = 600, RowHeight = 120, RowSpacing = 8;
     private const float ButtonX = 200, ButtonWidth = 168, ButtonHeight = 80;
 
@@ -19,6 +20,7 @@ public static class LevelUpRewardLayout
     {
         var frame = ScreenFrame.Create(screens, LevelUpRewardView.UIName, PanelWidth, PanelHeight, "等级奖励");
         var body = frame.Body;
+        frame.Panel.LocalPosition = frame.Panel.LocalPosition with { Y = PanelRaise };
         var view = frame.Root.AddComponent<LevelUpRewardView>();
         Ui.Node(body, "HeaderBg").Size(600, 170).At(0, HeaderY).Image(UiSprites.PanelInner);
         var badge = Ui.Node(body, "LevelBadge").Size(110, 110).At(-225, HeaderY).Image(UiSprites.ButtonBlue);
@@ -31,7 +33,7 @@ public static class LevelUpRewardLayout
         Ui.Node(text.Object, "Label").Fill().Label("", TypeScale.Caption, UiPalette.Hint, TextAlign.MiddleLeft);
         var obj1 = Ui.Node(body, "Obj1").Size(64, 64).At(250, HeaderY + 42).Image("ui_icon_hb_1");
         obj1.Get<Image>().PreserveAspect = true;
-        var obj2 = Ui.Node(body, "Obj2").Size(130, 30).At(176, HeaderY + 42).Label("升级领红包", TypeScale.Caption, UiPalette.Alert, TextAlign.MiddleRight);
+        var obj2 = Ui.Node(body, "Obj2").Size(150, 30).At(130, HeaderY + 42).Label("升级领红包", TypeScale.Caption, UiPalette.Alert, TextAlign.MiddleRight);
 
         var listHeight = ListTop - ListBottom;
         var list = ListView<LevelUpConfig>.Create(body, "Items", ListWidth, listHeight, new Vector2(RowWidth, RowHeight), BuildRow,
@@ -54,9 +56,9 @@ public static class LevelUpRewardLayout
     private static ListRow<LevelUpConfig> BuildRow(SceneObject root)
     {
         Ui.Wrap(root).Image(UiSprites.Panel);
-        var icon = Ui.Node(root, "RewardIcon").Size(76, 76).At(-236, 12).Image((string?)null);
+        var icon = Ui.Node(root, "RewardIcon").Size(64, 64).At(-236, 16).Image((string?)null);
         icon.Get<Image>().PreserveAspect = true;
-        var count = Ui.Node(root, "RewardCount").Size(140, 30).At(-236, -40).Label("", TypeScale.Caption, UiPalette.Alert);
+        var count = Ui.Node(root, "RewardCount").Size(140, 30).At(-236, -32).Label("", TypeScale.Caption, UiPalette.Alert);
         count.Get<Label>().Bold = true;
         var desc = Ui.Node(root, "Desc").Size(260, 44).At(-40, 20).Label("", TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft);
         desc.Get<Label>().Bold = true;

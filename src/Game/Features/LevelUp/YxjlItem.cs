@@ -103,7 +103,7 @@ public sealed class YxjlItem : ListRow<LevelUpRewardConfig>
         UnLock?.SetActive(locked);
         RewardBtn?.SceneObject.SetActive(!locked);
         TakenState.Apply(SceneObject, claimed, RewardBtn);
-        if (RewardCaption is not null) RewardCaption.Text = claimed ? "已领取" : "领取";
+        if (RewardCaption is not null) RewardCaption.Text = claimed ? "" : "领取";
     }
 
     public void UnlockClick() => UIManager.Instance?.CloseUI(null);

@@ -73,7 +73,7 @@ public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
             // Goal money is kept in ten-thousandths of a yuan; the row speaks yuan like every other screen.
             MoneyDesc.Text = audit
                 ? sevenGoalItemData.rewardname
-                : LocalizationManager.Format("qrmb_9", Utils.Rmb(sevenGoalItemData.money / 10000f));
+                : LocalizationManager.Format("qrmb_9", Utils.Money((long)sevenGoalItemData.money));
         }
         if (ItemImage is not null) ItemImage.SceneObject.LocalScale = audit ? new Vector3(0.7f, 0.7f, 1f) : Vector3.One;
         Desc?.SceneObject.SetActive(!audit);
@@ -93,7 +93,8 @@ public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
                 // Claimed: the claim button stays as the taken mark, grey with its tick.
                 GotoButton?.SceneObject.SetActive(false);
                 GetButton?.SceneObject.SetActive(true);
-                if (GetCaption is not null) GetCaption.Text = "已领取";
+                // The tick says it; a caption under it would only be crossed out.
+                if (GetCaption is not null) GetCaption.Text = "";
                 TakenState.Apply(SceneObject, true, GetButton);
                 break;
             case 1:

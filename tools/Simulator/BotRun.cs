@@ -1,0 +1,46 @@
+namespace MergeLanes.Simulator;
+
+/// <summary>One row of a bot's trace: the player's state at a moment of play time.</summary>
+public sealed record Sample(
+    int Bot, WatchPolicy Policy, double PlaySeconds, int Day, int HeroLevel, int PlayerLevel,
+    double MoneyYuan, int Energy, int Stage, int TopStage, int Videos, int Wins, int Losses, int AdCoin);
+
+/// <summary>A cash-out tier that became affordable: money and ad coins enough for its next withdrawal.</summary>
+public sealed record TierReached(int Tier, double AmountYuan, double PlaySeconds, int Videos, double MoneyYuan);
+
+/// <summary>A cash-out the backend granted: the tier, the yuan it took from the balance, when, after how many videos.</summary>
+public sealed record CashOut(int Tier, double AmountYuan, double PlaySeconds, int Videos);
+
+/// <summary>Why a bot stopped before its time was up, with the state it was in.</summary>
+public sealed record StuckReport(string Reason, double PlaySeconds, string State);
+
+/// <summary>Everything one bot's run produced.</summary>
+public sealed class BotRun
+{
+    public required int Bot { get; init; }
+    public required WatchPolicy Policy { get; init; }
+    public List<Sample> Samples { get; } = new();
+    public List<TierReached> Tiers { get; } = new();
+    public List<CashOut> CashOuts { get; } = new();
+
+    /// <summary>Play seconds at which the highest hero first reached each level.</summary>
+    public SortedDictionary<int, double> HeroLevelAt { get; } = new();
+
+    /// <summary>Play seconds of the first buy the bot could not pay with energy.</summary>
+    public double? EnergyOutAt { get; set; }
+
+    public double? FirstLossAt { get; set; }
+    public int FirstLossStage { get; set; }
+
+    /// <summary>Feature screens the bot opened, by name, with how often.</summary>
+    public SortedDictionary<string, int> ScreensVisited { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Error lines of the game's log (not stopping the run), distinct, with counts.</summary>
+    public SortedDictionary<string, int> Errors { get; } = new(StringComparer.Ordinal);
+
+    public StuckReport? Stuck { get; set; }
+    public double PlaySeconds { get; set; }
+    public double RealSeconds { get; set; }
+
+    public Sample? Last => Samples.Count > 0 ? Samples[^1] : null;
+}
