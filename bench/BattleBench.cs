@@ -3,6 +3,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Game;
 using MergeLanes.Game.Battle;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Scenes;
 using MergeLanes.Game.Tables;
@@ -27,11 +28,14 @@ public class BattleBench
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _host = StartFullBattle(Enemies);
+
+    /// <summary>The main scene with a full road and the ten positions fighting, as described above.</summary>
+    internal static HeadlessHost StartFullBattle(int enemyCount)
     {
         Log.WriteToStandardError = false;
-        _host = new HeadlessHost();
-        GameBootstrap.Start(_host, new GameOptions { StartInMain = true, RandomSeed = 1 });
+        var host = new HeadlessHost();
+        GameBootstrap.Start(host, new GameOptions { StartInMain = true, RandomSeed = 1 });
 
         var heroes = new HeroTbl();
         for (var level = 1; level <= 72; level++)
@@ -47,20 +51,23 @@ public class BattleBench
         enemies.list.Add(new EnemyConfig { type = 1, ImageName = "enemy_1", baseHealth = 1, moveSpeed = 1.5f, healthRadio = 1 });
         var levels = new LevelTbl();
         // Speed (1.5 − 0.85) × 70 = 45.5 units a second: about 30 s along the road.
-        levels.list.Add(new LevelConfig { id = 1, wave = 1, type = 1, num = Enemies, level = 2, speed = -0.85f, redPocektPro = -1 });
+        levels.list.Add(new LevelConfig { id = 1, wave = 1, type = 1, num = enemyCount, level = 2, speed = -0.85f, redPocektPro = -1 });
         TableManager.allDics[nameof(HeroTbl)] = heroes;
         TableManager.allDics[nameof(EnemyTbl)] = enemies;
         TableManager.allDics[nameof(LevelTbl)] = levels;
         var constants = TableManager.GetTable<ConfigTbl>()!;
         constants.list.RemoveAll(c => c.key == "enemyDelaySeconds");
         // One enemy every RoadSeconds / N: when the first reaches the gate, the road is full end to end.
-        constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = (RoadSeconds / Enemies).ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = (RoadSeconds / enemyCount).ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var player = DataManager.Instance!.PlayerData!;
         player.GameLevel = 1;
         player.InGuide = false;
         player.ItemDatas.Clear();
 
-        _host.Step(1, 0f);
+        host.Step(1, 0f);
+        // A running battle is measured: no greeting screen over it, and none that would stop it.
+        GameSettings.PauseUnderPopup = false;
+        UIManager.Instance?.ReturnHome();
         var battle = BattleManager.Instance!;
         for (var i = 0; i < FightingHeroes; i++)
         {
@@ -71,12 +78,13 @@ public class BattleBench
         // Run until the first enemy is on the last stretch: by then they are spread along the road.
         for (var frame = 0; frame < 60 * 60; frame++)
         {
-            _host.Step();
+            host.Step();
             if (battle.Enemies.Count > 0 && battle.Enemies.Max(e => e.PositionIndex) >= battle.MaxRoadIndex) break;
         }
         var stretches = battle.Enemies.GroupBy(e => e.PositionIndex).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}");
         Console.WriteLine($"battle frame: {battle.HeroList.Count(h => h.SceneObject.ActiveSelf && h.CanAttack)} fighting heroes, " +
                           $"{battle.Enemies.Count(e => e.State == EnemyState.Move)} walking enemies (by stretch {string.Join(" ", stretches)}), {InFlight()} bullets in flight");
+        return host;
     }
 
     private static int InFlight() => BulletPool.Instance!.Bullets.Count(b => b.State == BulletState.Fly);

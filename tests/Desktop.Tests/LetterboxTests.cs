@@ -56,4 +56,30 @@ public class LetterboxTests
         Assert.False(box.IsOnCanvas(new Vector2(5, 350)));
         Assert.True(box.IsOnCanvas(new Vector2(500, 350)));
     }
+
+    [Theory]
+    [InlineData(540, 960, 1f)]    // an unscaled desktop
+    [InlineData(540, 960, 2f)]    // 200 %: the framebuffer has twice the pixels each way
+    [InlineData(800, 700, 1.5f)]  // 150 %, wide: bars left and right
+    public void On_a_scaled_desktop_the_canvas_fills_the_framebuffer_and_the_mouse_still_hits_it(int screenWidth, int screenHeight, float dpi)
+    {
+        var render = ((int)(screenWidth * dpi), (int)(screenHeight * dpi));
+        var box = Letterbox.ForFramebuffer(render.Item1, render.Item2, screenWidth);
+        Assert.Equal(dpi, box.PixelRatio, 3);
+        // Drawn at the framebuffer's own size: the canvas is as many real pixels as fit, not a
+        // screen-sized picture blown up.
+        var (_, _, w, h) = box.CanvasArea;
+        Assert.Equal(Math.Min(render.Item1 / 720f, render.Item2 / 1280f) * 1280f, h, 1);
+        Assert.Equal(720f / 1280f, w / h, 3);
+
+        // The mouse speaks screen units: a point drawn at a canvas spot is clicked at that spot.
+        foreach (var canvas in new[] { new Vector2(360, 640), new Vector2(12, 1270), new Vector2(700, 8) })
+        {
+            var pixel = box.CanvasToWindow(canvas);
+            var mouse = pixel / dpi;
+            var back = box.ScreenToCanvas(mouse);
+            Assert.Equal(canvas.X, back.X, 2);
+            Assert.Equal(canvas.Y, back.Y, 2);
+        }
+    }
 }

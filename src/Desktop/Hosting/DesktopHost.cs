@@ -106,7 +106,8 @@ public sealed class DesktopHost : GameHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Drawn at the framebuffer's own resolution, so a scaled desktop gets sharp text.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -169,7 +170,7 @@ public sealed class DesktopHost : GameHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             TrackWindowSize();
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
             var dt = fixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             // While a script plays, the real mouse stays out of the way.
             _input.Poll(Events, box, pointer: _script is null);
@@ -181,6 +182,9 @@ public sealed class DesktopHost : GameHost
             update.Stop();
 
             Raylib.BeginDrawing();
+            // raylib scales screen units up to the framebuffer on a high-DPI window; the renderer
+            // already works in framebuffer pixels, so that scaling is taken off again.
+            Rlgl.LoadIdentity();
             Raylib.ClearBackground(BarColor);
             draw.Start();
             try

@@ -60,7 +60,7 @@ internal sealed class MouseKeyboardInput
     private void PollPointer(EventSystem events, Letterbox box)
     {
         var window = Raylib.GetMousePosition();
-        var canvas = box.WindowToCanvas(window);
+        var canvas = box.ScreenToCanvas(window);
         var moved = window != _lastWindow;
         _lastWindow = window;
 

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private Label? _caretLabel;
     private InputField? _caretField;
     private float _time;
+    private float _pixelRatio = 1f;
 
     public SceneRenderer(FontLocation? cjk, FontLocation? latin)
     {
@@ -48,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world, Letterbox box, float time)
     {
         _toWindow = box.CanvasToWindowMatrix;
+        _pixelRatio = box.PixelRatio;
         _time = time;
         Visited = Drawn = 0;
         Gfx.Invalidate();
@@ -338,14 +340,27 @@ internal sealed class SceneRenderer : IDisposable
             (x, y, w, h) = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
         _scissors.Push((x, y, w, h));
-        Raylib.BeginScissorMode(x, y, w, h);
+        BeginScissor(x, y, w, h);
         Gfx.Invalidate();
+    }
+
+    // Rectangles here are framebuffer pixels; raylib takes screen units on a high-DPI window.
+    private void BeginScissor(int x, int y, int w, int h)
+    {
+        if (_pixelRatio == 1f)
+        {
+            Raylib.BeginScissorMode(x, y, w, h);
+            return;
+        }
+        var x0 = (int)MathF.Floor(x / _pixelRatio);
+        var y0 = (int)MathF.Floor(y / _pixelRatio);
+        Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling((x + w) / _pixelRatio) - x0, (int)MathF.Ceiling((y + h) / _pixelRatio) - y0);
     }
 
     private void PopScissor()
     {
         _scissors.Pop();
-        if (_scissors.TryPeek(out var outer)) Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+        if (_scissors.TryPeek(out var outer)) BeginScissor(outer.X, outer.Y, outer.W, outer.H);
         else Raylib.EndScissorMode();
         Gfx.Invalidate();
     }

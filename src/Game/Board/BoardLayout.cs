@@ -68,6 +68,8 @@ public static class BoardLayout
         var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
         Img(sell, SellSprite, SellColor).Get<Image>().RaycastTarget = true;
         sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, Color.White).Outline(new Color(0, 0, 0, 0.5f), 2));
+        // What the dragged hero sells for, filled in when a drag starts.
+        sell.Child("SellValue", t => t.Size(210, 40).At(0, -58).Label("", 24, Color.FromHex("#FFE14D")).Outline(new Color(0, 0, 0, 0.6f), 2));
         sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, BagColor));
         sell.Active(false);
 
@@ -99,6 +101,7 @@ public static class BoardLayout
         grid.BuyItemLabel = label.Get<Label>();
         grid.ItemIcon = icon.Get<Image>();
         grid.SellObj = sell.Object;
+        grid.SellValue = sell.Object.Find("SellValue")!.GetComponent<Label>();
         grid.BuyGuide = buyGuide.Object;
         grid.MergeGuide = mergeGuide.Object;
         return grid;

@@ -32,6 +32,9 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     public Label? BuyItemLabel;
     public Image? ItemIcon;
     public SceneObject? SellObj;
+
+    /// <summary>The sell zone's line with what the dragged hero sells for.</summary>
+    public Label? SellValue;
     public SceneObject? BuyGuide;
     public SceneObject? MergeGuide;
 
@@ -260,6 +263,8 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             MoveDragItem(eventData.Position);
         }
         ShowDragItem();
+        // A sale pays the hero's level in money (review builds take it away without paying).
+        if (SellValue is not null) SellValue.Text = InAudit ? "" : "可得 " + Utils.MoneyWithUnit(cell.Level);
         SellObj?.SetActive(true);
         _isDraging = true;
     }

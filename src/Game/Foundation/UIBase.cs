@@ -37,6 +37,12 @@ public abstract class UIBase : Behaviour
     public virtual void OnShowCloseBtn() { }
 
     /// <summary>
+    /// The back key (Escape) while this screen is on top: true when the screen took it itself,
+    /// e.g. to close a panel of its own, so the screen stays; false lets the manager close it.
+    /// </summary>
+    public virtual bool OnBack() => false;
+
+    /// <summary>
     /// Argument i of a screen's list, or the default when missing or of another type. An int
     /// is taken for an enumeration argument, as the enumerations are numbered.
     /// </summary>

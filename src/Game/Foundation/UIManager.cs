@@ -187,7 +187,8 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
 
     // Escape closes the top screen, as the phone's back button would, but not while the input
     // mask is up: a video or a withdrawal under way blocks the keyboard as it blocks the pointer.
-    // On the bare page it asks whether to quit, as desktop games do.
+    // On the bare page it asks whether to quit, as desktop games do. A panel open inside the
+    // screen (rules, chances, a form) is closed first, as its own close button would.
     private void OnKey(Key key)
     {
         if (key != Key.Escape) return;
@@ -197,6 +198,7 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
             if (GetUI(Features.GameQuit.GameQuitView.UIName) is not null) ShowUI(Features.GameQuit.GameQuitView.UIName, true);
             return;
         }
+        if (_currentUI.OnBack()) return;
         CloseUI(null);
     }
 }

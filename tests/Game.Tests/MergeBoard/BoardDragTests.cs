@@ -1,3 +1,4 @@
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Board;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
@@ -265,6 +266,8 @@ public class BoardDragTests
         Assert.Equal(point.X, drag.Position.X, 3);
         Assert.Equal(point.Y, drag.Position.Y, 3);
         Assert.True(f.Grid.SellObj!.ActiveSelf);
+        // The sell zone says what this hero (level 6) would sell for.
+        Assert.Equal("可得 " + Utils.MoneyWithUnit(6), f.Grid.SellValue!.Text);
         Assert.Equal(new[] { false, true, false, true }, new[] { 0, 1, 2, 3 }.Select(i => f.Cell(i).OutLine!.ActiveSelf));
         // The picked hero stays in its cell until it is dropped.
         Assert.Equal((ItemType.Item, 6), f.Content(0));

@@ -192,7 +192,7 @@ public sealed class RouletteScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_odds_panel_shows_the_share_each_weight_gets()
+    public void The_odds_panel_shows_the_share_each_weight_gets_and_Escape_closes_it_first()
     {
         OpenFromMainPage();
         _game.Host.Click(View.OddsBtn!.SceneObject.Path);
@@ -205,6 +205,13 @@ public sealed class RouletteScreenTests : IDisposable
             Assert.Equal(Features.Wheels.OddsPanel.Percent(table.list[i].weight / (double)total), View.Odds.Lines[i].Chance.Text);
         }
         Assert.Equal("25%", View.Odds.Lines[0].Chance.Text);
+
+        // Escape closes the panel, then the screen.
+        _game.Host.Key(Key.Escape);
+        Assert.False(View.Odds.Showing);
+        Assert.Same(View, Ui.CurrentUI);
+        _game.Host.Key(Key.Escape);
+        Assert.Null(Ui.CurrentUI);
     }
 
     private PlayerData DataManagerStored() =>

@@ -219,6 +219,30 @@ public sealed class WinPhoneScreenTests : IDisposable
         Assert.Contains("剩余10次", View.Odds.Note!.Text);
     }
 
+    [Theory]
+    [InlineData("Address")]
+    [InlineData("OddsBtn")]
+    [InlineData("tipsBtn")]
+    public void Escape_closes_an_open_panel_first_and_then_the_screen(string opener)
+    {
+        OpenFromMainPage();
+        var (button, panel) = opener switch
+        {
+            "Address" => (View.Address, View.AddressGo!),
+            "OddsBtn" => (View.OddsBtn, View.Odds!.SceneObject),
+            _ => (View.tipsBtn, View.tips!),
+        };
+        Press(button);
+        Assert.True(panel.ActiveInHierarchy);
+
+        _game.Host.Key(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.Same(View, Ui.CurrentUI);
+
+        _game.Host.Key(Key.Escape);
+        Assert.Null(Ui.CurrentUI);
+    }
+
     private void Type(InputField field, string text)
     {
         _game.Host.Click(field.SceneObject.Path);

@@ -136,6 +136,14 @@ public sealed class RouletteView : UIBase
 
     public void OnClickBack() => UIManager.Instance?.CloseUI(null);
 
+    /// <summary>Escape closes the chances panel before the screen.</summary>
+    public override bool OnBack()
+    {
+        if (Odds is not { Showing: true }) return false;
+        Odds.Hide();
+        return true;
+    }
+
     /// <summary>The spin button.</summary>
     public void OnGo()
     {

@@ -377,6 +377,27 @@ public sealed class WinPhoneView : UIBase
 
     public void OnClickBack() => UIManager.Instance?.CloseUI(null);
 
+    /// <summary>Escape closes the delivery form, the chances or the rules before the screen.</summary>
+    public override bool OnBack()
+    {
+        if (AddressGo is { ActiveSelf: true })
+        {
+            HideAddress();
+            return true;
+        }
+        if (Odds is { Showing: true })
+        {
+            Odds.Hide();
+            return true;
+        }
+        if (tips is { ActiveSelf: true })
+        {
+            HideTips();
+            return true;
+        }
+        return false;
+    }
+
     public void ShowTips()
     {
         tips?.SetActive(true);
