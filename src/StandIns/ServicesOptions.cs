@@ -1,3 +1,5 @@
+using MergeLanes.StandIns.Backend;
+
 namespace MergeLanes.StandIns;
 
 /// <summary>
@@ -32,6 +34,9 @@ public sealed class BackendSettings
 
     /// <summary>Ad coins a player can earn per day from videos, as the game counts them.</summary>
     public int DailyAdCoinCap { get; set; } = 50;
+
+    /// <summary>Video reports a player may send in a minute; more are answered "send later" (1004).</summary>
+    public int ReportsPerMinute { get; set; } = GameBackend.MaxReportsPerMinute;
 
     /// <summary>Awaited with the path after a message was handled and before it is answered (tests hold answers back).</summary>
     internal Func<string, Task>? BeforeAnswer { get; set; }

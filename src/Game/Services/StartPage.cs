@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
@@ -80,6 +81,7 @@ public sealed class StartPage : Behaviour
         SureTipBtn?.OnClick.AddListener(OnClickSureTipBtn);
         BtnAge?.OnClick.AddListener(OnClickAgeBtn);
         BtnCloseAge?.OnClick.AddListener(OnClickCloseAgeBtn);
+        if (EventSystem.Current is { } events) events.KeyPressed += OnKey;
     }
 
     protected override void OnDestroy()
@@ -88,6 +90,16 @@ public sealed class StartPage : Behaviour
         SureTipBtn?.OnClick.RemoveListener(OnClickSureTipBtn);
         BtnAge?.OnClick.RemoveListener(OnClickAgeBtn);
         BtnCloseAge?.OnClick.RemoveListener(OnClickCloseAgeBtn);
+        if (EventSystem.Current is { } events) events.KeyPressed -= OnKey;
+    }
+
+    // Escape closes the agreement text or the age-rating notice, as their own buttons do. The
+    // message panel waits for its confirm button: what it confirms is a step of the start.
+    private void OnKey(Key key)
+    {
+        if (key != Key.Escape) return;
+        if (idPanel?.tipObj is { ActiveInHierarchy: true }) idPanel.CloseTip();
+        else if (AgeObj is { ActiveSelf: true }) OnClickCloseAgeBtn();
     }
 
     protected override void Start()

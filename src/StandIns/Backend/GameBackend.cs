@@ -17,7 +17,7 @@ public sealed class GameBackend
     /// <summary>Largest revenue record kept as sent; a larger one keeps only the members the backend reads.</summary>
     public const int MaxAdInfoChars = 4096;
 
-    /// <summary>Video reports one session may send in a minute; a player watches one in half a minute at the most.</summary>
+    /// <summary>Video reports one player may send in a minute by default; a player watches one in half a minute at the most.</summary>
     public const int MaxReportsPerMinute = 30;
 
     /// <summary>Longest report id; the game sends a 32-character one.</summary>
@@ -28,12 +28,13 @@ public sealed class GameBackend
     private readonly WithdrawRules _withdrawRules;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
-    private readonly ReportRate _rate = new(MaxReportsPerMinute, TimeSpan.FromMinutes(1));
+    private readonly ReportRate _rate;
 
     public GameBackend(ServiceDatabase db, BackendSettings settings, WithdrawRules withdrawRules, TimeProvider time, ILogger log)
     {
         _db = db;
         _settings = settings;
+        _rate = new ReportRate(settings.ReportsPerMinute, TimeSpan.FromMinutes(1));
         _withdrawRules = withdrawRules;
         _time = time;
         _log = log;
@@ -83,7 +84,7 @@ public sealed class GameBackend
     {
         if (string.IsNullOrEmpty(token) || token.Length > 256) return null;
         var hash = Hashing.Sha256Hex(token);
-        return _db.Run(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
+        return _db.Read(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
             r => new SessionInfo(r.GetString(0), r.GetString(1)), ("$h", hash)));
     }
 
@@ -128,7 +129,7 @@ public sealed class GameBackend
         return Outcome.Ok(counters);
     }
 
-    public Outcome SyncAdCount(string playerId) => Outcome.Ok(_db.Run(s => ReadCounters(s, playerId)));
+    public Outcome SyncAdCount(string playerId) => Outcome.Ok(_db.Read(s => ReadCounters(s, playerId)));
 
     public Outcome BindWeChat(string playerId, string plain)
     {
@@ -209,7 +210,7 @@ public sealed class GameBackend
     }
 
     /// <summary>The counters of a player (zero for one the store does not know).</summary>
-    public AdCountResp Counters(string playerId) => _db.Run(s => ReadCounters(s, playerId));
+    public AdCountResp Counters(string playerId) => _db.Read(s => ReadCounters(s, playerId));
 
     private static AdCountResp ReadCounters(ServiceDatabase.Session s, string playerId) =>
         s.Single("SELECT ad_coin, ad_count FROM players WHERE player_id = $p",

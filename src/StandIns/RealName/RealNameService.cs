@@ -143,7 +143,7 @@ public sealed class RealNameService
     /// <summary>The player's identity, or null when there is none or its sealed birth date cannot be opened (a lost key).</summary>
     private StoredIdentity? Load(string playerId)
     {
-        var identity = _db.Run(s => s.Single(
+        var identity = _db.Read(s => s.Single(
             "SELECT id_hash, id_mask, name_mask, birth_date, status, pi FROM identities WHERE player_id = $p",
             r => (Hash: r.GetString(0), IdMask: r.GetString(1), NameMask: r.GetString(2), Birth: r.GetString(3), Status: r.GetInt32(4), Pi: r.GetString(5)),
             ("$p", playerId)));

@@ -4,8 +4,10 @@ namespace MergeLanes.StandIns.Storage;
 
 /// <summary>
 /// The services' state in one SQLite database: a file in the data folder (WAL), or memory for a
-/// run without one. One connection, used by one request at a time; the stand-ins serve one game,
-/// so a single writer is plenty and keeps every read-check-write step atomic.
+/// run without one. With a file, each piece of work takes a connection from the pool: reads run
+/// side by side (WAL lets readers go on while one writes), and work that writes takes the write
+/// lock at its start (an immediate transaction), so every read-check-write step stays atomic
+/// without one lock around every request. In memory there is one connection, used in turn.
 /// </summary>
 public sealed class ServiceDatabase : IDisposable
 {
@@ -72,6 +74,7 @@ public sealed class ServiceDatabase : IDisposable
         """;
 
     private readonly SqliteConnection _connection;
+    private readonly string? _pooled;
     private readonly Lock _gate = new();
 
     public ServiceDatabase(string dataDir)
@@ -85,6 +88,7 @@ public sealed class ServiceDatabase : IDisposable
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
         var source = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        _pooled = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = true, DefaultTimeout = 30 }.ToString();
         try
         {
             _connection = Open(source, wal: true);
@@ -132,21 +136,41 @@ public sealed class ServiceDatabase : IDisposable
         }
     }
 
-    /// <summary>Runs the work alone on the connection, inside one transaction that commits when it returns.</summary>
-    public T Run<T>(Func<Session, T> work)
+    /// <summary>Runs work that may write, inside one transaction that holds the write lock from its start and commits when it returns.</summary>
+    public T Run<T>(Func<Session, T> work) => InTransaction(work, write: true);
+
+    /// <summary>Runs work that only reads; with a file it runs beside other reads and a write.</summary>
+    public T Read<T>(Func<Session, T> work) => InTransaction(work, write: false);
+
+    private T InTransaction<T>(Func<Session, T> work, bool write)
     {
-        lock (_gate)
+        if (_pooled is null)
         {
-            using var transaction = _connection.BeginTransaction();
-            var result = work(new Session(_connection, transaction));
-            transaction.Commit();
-            return result;
+            lock (_gate)
+            {
+                using var transaction = _connection.BeginTransaction();
+                var result = work(new Session(_connection, transaction));
+                transaction.Commit();
+                return result;
+            }
         }
+        using var connection = new SqliteConnection(_pooled);
+        connection.Open();
+        using (var pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA synchronous=NORMAL;";
+            pragma.ExecuteNonQuery();
+        }
+        using var tx = connection.BeginTransaction(deferred: !write);
+        var value = work(new Session(connection, tx));
+        tx.Commit();
+        return value;
     }
 
     public void Dispose()
     {
         lock (_gate) _connection.Dispose();
+        if (_pooled is not null) SqliteConnection.ClearAllPools();
     }
 
     /// <summary>Brings a database written by an earlier version up to the schema above.</summary>

@@ -1,3 +1,4 @@
+using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
@@ -23,6 +24,12 @@ public sealed class StartUpTests
         await using var world = await StartWorld.StartAsync(NoRealName);
         Assert.Equal(StartPage.State.Start, world.Page.CurrentState);
         Assert.Single(world.Native.CallsOf("clickLogin"));
+
+        // The age notice opens from its badge and Escape closes it again.
+        world.Host.Click(world.Page.BtnAge!.SceneObject.Path);
+        Assert.True(world.Page.AgeObj!.ActiveSelf);
+        world.Host.Key(Key.Escape);
+        Assert.False(world.Page.AgeObj.ActiveSelf);
 
         Assert.Equal("main", world.PressStart());
         Assert.Equal(0, world.Prefs.GetInt(SDKManager.InAuditKey, -1)); // the document's decision is stored
@@ -180,6 +187,14 @@ public sealed class StartUpTests
     {
         await using var world = await StartWorld.StartAsync();
         Assert.Equal("form", world.PressStart());
+        // Escape closes the agreement text, not the form under it.
+        world.Host.Click("btnXieyi");
+        var form = world.Page.idPanel!;
+        Assert.True(form.tipObj!.ActiveInHierarchy);
+        world.Host.Key(Key.Escape);
+        Assert.False(form.tipObj.ActiveSelf);
+        Assert.True(form.SceneObject.ActiveInHierarchy);
+
         world.Host.Click("txtName");
         world.Host.Type("王小明");
         world.Host.Click("btnSure");
