@@ -46,6 +46,8 @@ public static class Plots
     /// <summary>Draws every plot into the folder; returns the files written.</summary>
     public static IReadOnlyList<string> Write(Report report, string folder)
     {
+        // The tier ladder comes from the shipped tables; a parent of workers has not loaded them.
+        Game.Tables.TableManager.Init(false);
         Directory.CreateDirectory(folder);
         var step = report.Options.SampleSeconds;
         var files = new List<string>

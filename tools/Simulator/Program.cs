@@ -16,6 +16,25 @@ catch (Exception e) when (e is ArgumentException or FormatException or IndexOutO
     return 2;
 }
 
+// A worker's parent holds its standard input open; when the parent ends, so does the worker.
+if (options.Range is not null && Console.IsInputRedirected)
+{
+    new Thread(() =>
+    {
+        while (Console.In.Read() >= 0) { }
+        Environment.Exit(3);
+    }) { IsBackground = true }.Start();
+}
+
+if (options.Replot)
+{
+    var again = new Report(options, Report.ReadRuns(Path.Combine(options.Out, "runs.json")));
+    Plots.Write(again, options.Out);
+    File.WriteAllText(Path.Combine(options.Out, "summary.md"), again.Summary());
+    Console.WriteLine(again.Summary());
+    return 0;
+}
+
 var total = options.Hours * 3600 * ((options.Range?.To + 1 - options.Range?.From) ?? options.Players);
 var bar = options.Progress ? new ProgressBar(total) : null;
 List<BotRun> runs;

@@ -41,6 +41,9 @@ public sealed record SimOptions
     /// <summary>Draw the plots (the figures and the CSV are written either way).</summary>
     public bool Plots { get; init; } = true;
 
+    /// <summary>Draws the plots and the summary again from the runs.json of <see cref="Out"/>, playing nothing.</summary>
+    public bool Replot { get; init; }
+
     /// <summary>Only these bots (a worker's share); null runs all.</summary>
     public (int From, int To)? Range { get; init; }
 
@@ -65,6 +68,7 @@ public sealed record SimOptions
           --workers N          processes to share the bots out to (1)
           --no-progress        no progress bar
           --no-plots           no PNG plots
+          --replot             draw the plots and the summary again from OUT/runs.json
         """;
 
     public static SimOptions Parse(IReadOnlyList<string> args)
@@ -90,6 +94,7 @@ public sealed record SimOptions
                 "--workers" => o with { Workers = Whole() },
                 "--no-progress" => o with { Progress = false },
                 "--no-plots" => o with { Plots = false },
+                "--replot" => o with { Replot = true },
                 "--range" => o with { Range = ParseRange(Next()) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };

@@ -1,6 +1,7 @@
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.StandIns;
 using Microsoft.Extensions.Logging;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace MergeLanes.Simulator;
 
@@ -15,13 +16,8 @@ public static class Simulation
     {
         var quiet = Log.WriteToStandardError;
         Log.WriteToStandardError = false;
-        var tables = Path.Combine(Engine.Assets.Resources.ContentRoot, "Config");
-        var settings = new ServicesOptions { DataDir = "" };
-        settings.Tables.Folder = tables;
-        settings.Version.RegionNames = "";
-        settings.Time = new GameClockTime();
-        await using var services = await ServicesHost.StartAsync(settings, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
-        var addresses = new ServiceAddresses(services.BackendUrl, services.RealNameUrl, services.IpUrl, services.VersionUrl);
+        var (services, addresses) = await StartServicesAsync();
+        await using var _ = services;
         var (from, to) = options.Range ?? (0, options.Players - 1);
         var runs = new List<BotRun>();
         try
@@ -38,5 +34,16 @@ public static class Simulation
             Log.WriteToStandardError = quiet;
         }
         return runs;
+    }
+
+    /// <summary>The stand-in services in memory, serving the shipped tables, on the clock of the bot that plays.</summary>
+    public static async Task<(RunningServices Services, ServiceAddresses Addresses)> StartServicesAsync()
+    {
+        var settings = new ServicesOptions { DataDir = "", Time = new GameClockTime() };
+        settings.Tables.Folder = Path.Combine(Engine.Assets.Resources.ContentRoot, "Config");
+        // No region asks for the real-name check: a bot has no ID number to type.
+        settings.Version.RegionNames = "";
+        var services = await ServicesHost.StartAsync(settings, logging => logging.SetMinimumLevel(LogLevel.Warning));
+        return (services, new ServiceAddresses(services.BackendUrl, services.RealNameUrl, services.IpUrl, services.VersionUrl));
     }
 }

@@ -28,7 +28,7 @@ public static class Workers
             var from = options.Players * w / count;
             var to = options.Players * (w + 1) / count - 1;
             var folder = Path.Combine(options.Out, "worker" + w.ToString(CultureInfo.InvariantCulture));
-            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
             // Run through the dotnet host when this program was started as a dll.
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(dll);
             foreach (var a in new[]
