@@ -254,8 +254,7 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
                 MergeItem2.PlayEff(null);
                 AudioManager.Instance?.PlayEffectAudio("merge", 1f, false);
                 MergeItem1.SceneObject.SetActive(false);
-                // The best hero is now level 2, however often the tutorial was played.
-                if (_player is not null) _player.Level = Math.Max(_player.Level, MergedLevel);
+                CountGuideMerge();
                 StartGuide(4);
             }
             else
@@ -277,6 +276,21 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
             }
         }
         _isDraging = false;
+    }
+
+    // The best hero is now level 2, however often the tutorial was played. The first time, the
+    // merge is the player's first merge and first new best hero, and counts toward the tasks and
+    // the seven-day goals as a merge on the board does. A tutorial played again after a restart
+    // counts nothing more, so closing the game mid-tutorial cannot be used to farm merges.
+    private void CountGuideMerge()
+    {
+        if (_player is null || _player.Level >= MergedLevel) return;
+        _player.Level = MergedLevel;
+        _player.TaskData.AddTaskCount(ETaskType.Merge, 1);
+        _player.TaskData.SetTaskCount(ETaskType.TowerMaxLevel, _player.Level);
+        _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Compose, 1);
+        _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Level, 1);
+        _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.MaxLevel, 1);
     }
 
     private void MoveDragItem(Vector2 screenPoint)

@@ -20,6 +20,7 @@ public partial class WithDrawConfig
     public int maxCount;
 
     /// <summary>The special tier: one withdrawal, a single cost.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool IsSpecial => maxCount == -1;
 
     /// <summary>Ad-coin cost of the next withdrawal of this tier, for the current player.</summary>

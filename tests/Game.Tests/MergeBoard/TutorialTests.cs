@@ -3,6 +3,7 @@ using MergeLanes.Engine.Hosting;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
+using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
@@ -206,6 +207,33 @@ public class TutorialTests
             var cell = PackageItemContainer.Instance.GetItemByIndex(index)!;
             return (cell.CurrentType, cell.Level);
         }
+    }
+
+    [Fact]
+    public void TheFirstTutorialMergeCountsTowardTasksAndSevenDayGoalsOnlyOnce()
+    {
+        using var f = NewPlayer();
+        var goals = f.Player.SevenGoalDatas;
+        (int Compose, int MaxLevel, int Merge) Counts() => (
+            goals.GetTaskProgress(SevenGoalType.Compose, 1), goals.GetTaskProgress(SevenGoalType.MaxLevel, 1),
+            TaskCount(f.Player, ETaskType.Merge));
+        var before = Counts();
+
+        var t = new Driver(f.Host);
+        t.PlayThrough(3);
+        var after = Counts();
+        Assert.Equal((before.Compose + 1, before.MaxLevel + 1, before.Merge + 1), after);
+        Assert.Equal(2, TaskCount(f.Player, ETaskType.TowerMaxLevel));
+
+        // Played again (as after a restart mid-tutorial): the best hero is already level 2, nothing more counts.
+        t.Guide.StartGuide(1);
+        f.Host.Step();
+        t.PlayThrough(3);
+        Assert.Equal(after, Counts());
+
+        static int TaskCount(PlayerData player, ETaskType type) =>
+            TableManager.GetTable<TaskTbl>()!.list.Where(r => r.taskType == (int)type)
+                .Select(r => player.TaskData.GetTask(r.taskId).Count).DefaultIfEmpty(0).Max();
     }
 
     [Fact]
