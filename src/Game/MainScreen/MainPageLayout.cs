@@ -112,7 +112,7 @@ public static class MainPageLayout
         var right = Ui.Node(barObj, "bgRight").Size(1, 1);
         page.bgRight = right;
         var water = Pill(right, "WaterPill", WaterAt, 124);
-        var drop = Ui.Node(water, "BounsIcon").Size(38, 38).At(-40, 2).Image(MainPageSprites.WaterIcon, Color.FromHex("#4FC3F7"));
+        var drop = Ui.Node(water, "BounsIcon").Size(38, 38).At(-40, 2).Image(MainPageSprites.WaterIcon);
         page.BounsIcon = drop.Get<Image>();
         Ui.Node(water, "RMB").Size(76, 44).At(14, 0).Label("0", 24, Color.White).Outline(CaptionOutline, 2);
         page.RMB = water.Object.Find("RMB")!.GetComponent<Label>();

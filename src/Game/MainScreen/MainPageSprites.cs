@@ -10,7 +10,8 @@ public static class MainPageSprites
     public const string MoneyIcon = "ui_icon_money";
     public const string CoinIcon = "ui_coin";
     public const string EnergyIcon = "ui_icon_energy";
-    public const string WaterIcon = "ui_icon_gem";
+    /// <summary>The dividend screen's water drop: the counter shows that water.</summary>
+    public const string WaterIcon = Features.Dividend.DividendSprites.Water;
     public const string GaugeBg = "ui_bar_bg";
     public const string GaugeFill = "ui_white";
     public const string WaterSurface = "ui_white";

@@ -95,4 +95,24 @@ public sealed class DividendScreenTests : IDisposable
         Assert.True(tree.wancheng!.ActiveSelf);
         Assert.False(tree.txBtn.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheMainPageCountsTheWaterWithTheDropTheDividendScreenShows()
+    {
+        var world = Engine.Core.World.Current!;
+        var onPage = world.FindByName("BounsIcon", includeInactive: true)!.GetComponent<Engine.UI.Image>()!;
+        var onScreen = View.waterAmount!.SceneObject.Parent!.Find("Icon")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(onScreen.Sprite?.Name, onPage.Sprite?.Name);
+        Assert.Equal(onScreen.Color, onPage.Color);
+    }
+
+    [Fact]
+    public void TheRulesPanelClosesWithItsOwnButton()
+    {
+        _game.Click(View.tipBtn!);
+        Assert.True(View.tipview!.ActiveSelf);
+        _game.Click(View.tipview.Find("Card/tipCloseBtn")!);
+        Assert.False(View.tipview.ActiveSelf);
+        Assert.Equal("ui_bonus", _game.CurrentScreen);
+    }
 }

@@ -163,7 +163,7 @@ public static class BonusLayout
         var help = Ui.Node(panel, "tipview").Fill().Image(UiSprites.White, UiPalette.Backdrop, raycast: true).Object;
         var card = Ui.Node(help, "Card").Size(560, 420).At(0, 0).Image(UiSprites.Panel, raycast: true).Object;
         var text = Ui.Node(card, "Text").Size(480, 260).At(0, 40).Label("", TypeScale.Body, UiPalette.TextDark).Get<Label>();
-        var close = ScreenFrame.AddButton(card, "CloseBtn", "知道了", UiSprites.ButtonYellow, 0, -140, 220, 80);
+        var close = ScreenFrame.AddButton(card, "tipCloseBtn", "知道了", UiSprites.ButtonYellow, 0, -140, 220, 80);
         help.AddComponent(new guoyuanTips { CloseBtn = close, Text = text });
         help.SetActive(false);
         return help;
