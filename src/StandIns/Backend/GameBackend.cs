@@ -172,12 +172,13 @@ public sealed class GameBackend
             var openId = s.Scalar("SELECT open_id FROM wechat WHERE player_id = $p", ("$p", playerId)) as string;
             string reason;
             if (openId is null) reason = "no WeChat account bound";
-            else if (kind != WithdrawRules.SevenGoal && s.Scalar("SELECT 1 FROM withdrawals WHERE player_id = $p AND kind = $k AND withdraw_id = $w",
+            else if (s.Scalar("SELECT 1 FROM withdrawals WHERE player_id = $p AND kind = $k AND withdraw_id = $w",
                          ("$p", playerId), ("$k", kind), ("$w", withdrawId)) is not null)
             {
-                // The same numbered cash-out again: its first answer was lost on the way (a
-                // time-out, a closed game). It is answered as granted once more and nothing is paid
-                // twice, so the game can count it instead of being refused that tier for ever.
+                // The same numbered cash-out again (a seven-day tier's id is the same cash-out too):
+                // its first answer was lost on the way (a time-out, a closed game). It is answered as
+                // granted once more and nothing is paid twice, so the game can count it instead of
+                // being refused that tier for ever.
                 reason = "";
                 replay = true;
             }

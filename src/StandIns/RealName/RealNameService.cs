@@ -115,7 +115,8 @@ public sealed class RealNameService
         }
         if (!IsInt(form["app_id"]) || !IsInt(form["sub_app_id"])) return Answer(BadArguments, "应用编号无效");
         var player = form["player_id"];
-        if (string.IsNullOrWhiteSpace(player) || player.Length > 128) return Answer(BadArguments, "玩家编号无效");
+        // Checked like the backend's ids: the player id is written into the log lines below.
+        if (!Untrusted.IsId(player)) return Answer(BadArguments, "玩家编号无效");
         if (form.TryGetValue("time", out var time))
         {
             if (!long.TryParse(time, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)) return Answer(BadArguments, "时间无效");

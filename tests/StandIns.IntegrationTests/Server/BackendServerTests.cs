@@ -151,7 +151,7 @@ public sealed class BackendServerTests
             ("dailyBenefit", "201", false), // no such goal
             (null, "101", true),            // the ladder's tier 1 is untouched by the goal's cash-outs
             ("sevenGoal", "10001", true),
-            ("sevenGoal", "10001", false),  // each seven-day tier once
+            ("sevenGoal", "10001", true),   // the same tier again (its answer was lost): granted, paid once
             ("sevenGoal", "1", false),
         };
         foreach (var (kind, id, granted) in steps)
@@ -160,6 +160,9 @@ public sealed class BackendServerTests
             Assert.True(granted == resp.success, $"{kind ?? "ladder"} cash-out {id}: {resp.success}");
         }
         Assert.Equal(0, (await server.Call<AdCountResp>(session, "syncadcount", new { })).adCoin);
+        var paid = server.Services.Rules.Database.Run(s => s.List("SELECT kind, COUNT(*) FROM withdrawals GROUP BY kind ORDER BY kind",
+            r => (r.GetString(0), r.GetInt32(1))));
+        Assert.Equal(new[] { ("dailyBenefit", 2), ("ladder", 1), ("sevenGoal", 1) }, paid);
 
         var (_, envelope) = await server.Post("withdraw", """{"withdrawId":"101","kind":"lottery"}""", session.signKey, session.token);
         Assert.Equal("error", envelope!.status);

@@ -70,6 +70,18 @@ public sealed class HardeningTests
     }
 
     [Fact]
+    public async Task A_real_name_form_for_a_player_id_with_hidden_characters_is_refused_before_it_reaches_the_log()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        foreach (var player in new[] { "p\u202Eevil", "p\r\n2026 forged", "p 1", new string('p', Untrusted.MaxIdLength + 1) })
+        {
+            var form = new[] { ("app_id", "10001"), ("id_card", IdCard), ("player_id", player), ("real_name", "张三"), ("sub_app_id", "20001") };
+            Assert.Equal(RealNameService.BadArguments, (await RealName(server, RealNameEndpoints.VerifyPath, form)).code);
+        }
+        Assert.DoesNotContain(server.Logs.Lines, l => l.Contains('\u202E') || l.Contains("\n2026 forged") || l.Contains("verification for player p"));
+    }
+
+    [Fact]
     public async Task Oversized_bodies_and_broken_chunks_are_the_clients_fault()
     {
         await using var server = await ServerFixture.StartAsync();
