@@ -19,8 +19,8 @@ public class ProgramSmokeTests
         Assert.Equal((540, 960), (png.Width, png.Height));
         var colours = new HashSet<uint>();
         for (var y = 0; y < png.Height; y += 7)
-        for (var x = 0; x < png.Width; x += 7)
-            colours.Add(png.Pixel(x, y));
+            for (var x = 0; x < png.Width; x += 7)
+                colours.Add(png.Pixel(x, y));
         Assert.True(colours.Count > 4, $"the picture is nearly one flat colour ({colours.Count} colours)");
 
         var log = run.LogText;

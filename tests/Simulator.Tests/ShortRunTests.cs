@@ -102,7 +102,8 @@ public sealed class StuckTests
                 ui.ShowUI("ui_withdraw");
                 ui.CurrentUI!.SceneObject.FindDeep("CloseBtn")!.SetActive(false);
                 ui.Enabled = false;
-            },
+            }
+            ,
         };
         var run = (await Simulation.RunAsync(Broken(breakIt))).Single();
 

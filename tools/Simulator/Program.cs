@@ -23,7 +23,8 @@ if (options.Range is not null && Console.IsInputRedirected)
     {
         while (Console.In.Read() >= 0) { }
         Environment.Exit(3);
-    }) { IsBackground = true }.Start();
+    })
+    { IsBackground = true }.Start();
 }
 
 if (options.Replot)

@@ -117,9 +117,9 @@ public sealed class Report
         Directory.CreateDirectory(folder);
         var trace = new StringBuilder("bot,policy,play_seconds,day,hero_level,player_level,money_yuan,energy,stage,top_stage,videos,wins,losses,ad_coin\n");
         foreach (var r in Runs)
-        foreach (var x in r.Samples)
-            trace.AppendLine(string.Join(',', x.Bot, x.Policy.Name(), F(x.PlaySeconds), x.Day, x.HeroLevel, x.PlayerLevel, x.MoneyYuan.ToString("0.0000", CultureInfo.InvariantCulture),
-                x.Energy, x.Stage, x.TopStage, x.Videos, x.Wins, x.Losses, x.AdCoin));
+            foreach (var x in r.Samples)
+                trace.AppendLine(string.Join(',', x.Bot, x.Policy.Name(), F(x.PlaySeconds), x.Day, x.HeroLevel, x.PlayerLevel, x.MoneyYuan.ToString("0.0000", CultureInfo.InvariantCulture),
+                    x.Energy, x.Stage, x.TopStage, x.Videos, x.Wins, x.Losses, x.AdCoin));
         File.WriteAllText(Path.Combine(folder, "trace.csv"), trace.ToString());
 
         var bots = new StringBuilder("bot,policy,play_seconds,real_seconds,energy_out_s,first_loss_s,first_loss_stage," + string.Join(',', Milestones.Select(m => "hero" + m + "_s")) + ",stuck\n");
@@ -130,8 +130,8 @@ public sealed class Report
 
         var tiers = new StringBuilder("bot,policy,tier,amount_yuan,play_seconds,videos,money_yuan\n");
         foreach (var r in Runs)
-        foreach (var t in r.Tiers)
-            tiers.AppendLine(string.Join(',', r.Bot, r.Policy.Name(), t.Tier, F(t.AmountYuan), F(t.PlaySeconds), t.Videos, t.MoneyYuan.ToString("0.0000", CultureInfo.InvariantCulture)));
+            foreach (var t in r.Tiers)
+                tiers.AppendLine(string.Join(',', r.Bot, r.Policy.Name(), t.Tier, F(t.AmountYuan), F(t.PlaySeconds), t.Videos, t.MoneyYuan.ToString("0.0000", CultureInfo.InvariantCulture)));
         File.WriteAllText(Path.Combine(folder, "tiers.csv"), tiers.ToString());
 
         File.WriteAllText(Path.Combine(folder, "summary.md"), Summary());

@@ -1,7 +1,7 @@
-using Raylib_cs;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Audio;
 using MergeLanes.Engine.Diagnostics;
+using Raylib_cs;
 
 namespace MergeLanes.Desktop.Audio;
 

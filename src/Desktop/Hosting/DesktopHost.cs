@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using MergeLanes.Desktop.Audio;
 using MergeLanes.Desktop.Input;
 using MergeLanes.Desktop.Native;
@@ -11,6 +10,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
+using Raylib_cs;
 
 namespace MergeLanes.Desktop.Hosting;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using MergeLanes.Engine.Hosting;
+using Raylib_cs;
 
 namespace MergeLanes.Desktop.Hosting;
 

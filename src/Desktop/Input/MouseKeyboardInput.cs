@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 using MergeLanes.Desktop.Rendering;
 using MergeLanes.Engine.Input;
+using Raylib_cs;
 
 namespace MergeLanes.Desktop.Input;
 

@@ -102,15 +102,15 @@ internal static class RenderCheckScene
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = Math.Max(0, Math.Max(radius - x - 0.5f, x + 0.5f - (size - radius)));
-            var dy = Math.Max(0, Math.Max(radius - y - 0.5f, y + 0.5f - (size - radius)));
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var a = Math.Clamp(radius - d, 0, 1);
-            var edge = d > radius - 4 ? 0.75f : 1f;
-            Put(px, size, x, y, edge, edge, edge, a);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = Math.Max(0, Math.Max(radius - x - 0.5f, x + 0.5f - (size - radius)));
+                var dy = Math.Max(0, Math.Max(radius - y - 0.5f, y + 0.5f - (size - radius)));
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp(radius - d, 0, 1);
+                var edge = d > radius - 4 ? 0.75f : 1f;
+                Put(px, size, x, y, edge, edge, edge, a);
+            }
         return new Sprite("check_panel", size, size, px) { Border = new Vector4(radius, radius, radius, radius) };
     }
 
@@ -119,11 +119,11 @@ internal static class RenderCheckScene
         var px = new byte[size * size * 4];
         var r = size / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-            Put(px, size, x, y, c.R, c.G, c.B, Math.Clamp(r - d, 0, 1));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                Put(px, size, x, y, c.R, c.G, c.B, Math.Clamp(r - d, 0, 1));
+            }
         return new Sprite("check_disc", size, size, px);
     }
 
@@ -132,16 +132,16 @@ internal static class RenderCheckScene
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var u = x / (float)size;
-            var v = Math.Abs(y / (float)size - 0.5f);
-            var shaft = u < 0.6f && v < 0.12f;
-            var head = u >= 0.6f && v < (1 - u) * 1.25f;
-            if (shaft) Put(px, size, x, y, 0.95f, 0.95f, 0.95f, 1);
-            else if (head) Put(px, size, x, y, 0.9f, 0.2f, 0.2f, 1);
-            if (y < size / 8 && x < size / 3) Put(px, size, x, y, 0.2f, 0.6f, 1f, 1); // marks the top-left corner
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var u = x / (float)size;
+                var v = Math.Abs(y / (float)size - 0.5f);
+                var shaft = u < 0.6f && v < 0.12f;
+                var head = u >= 0.6f && v < (1 - u) * 1.25f;
+                if (shaft) Put(px, size, x, y, 0.95f, 0.95f, 0.95f, 1);
+                else if (head) Put(px, size, x, y, 0.9f, 0.2f, 0.2f, 1);
+                if (y < size / 8 && x < size / 3) Put(px, size, x, y, 0.2f, 0.6f, 1f, 1); // marks the top-left corner
+            }
         return new Sprite("check_arrow", size, size, px);
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Raylib_cs;
 using MergeLanes.Desktop.Text;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
+using Raylib_cs;
 using EngineColor = MergeLanes.Engine.Core.Color;
 using EngineImage = MergeLanes.Engine.UI.Image;
 using RayColor = Raylib_cs.Color;
@@ -201,12 +201,12 @@ internal sealed class SceneRenderer : IDisposable
         // v runs down the picture while y runs up the canvas.
         Span<float> vs = stackalloc float[] { 1, 1 - b.Y / sprite.Height, b.W / sprite.Height, 0 };
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0) continue;
-            Gfx.Rect(texture, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]),
-                new Vector2(us[col], vs[row + 1]), new Vector2(us[col + 1], vs[row]), m, color);
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0) continue;
+                Gfx.Rect(texture, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]),
+                    new Vector2(us[col], vs[row + 1]), new Vector2(us[col + 1], vs[row]), m, color);
+            }
     }
 
     private static void DrawFilled(in TextureRegion texture, EngineImage image, Vector2 min, Vector2 max, in Matrix3x2 m, RayColor color)

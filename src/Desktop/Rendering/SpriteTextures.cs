@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using MergeLanes.Engine.Assets;
+using Raylib_cs;
 
 namespace MergeLanes.Desktop.Rendering;
 
@@ -74,15 +74,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
             const int n = 64;
             var pixels = new byte[n * n * 4];
             for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++)
-            {
-                var dx = (x + 0.5f) / n * 2 - 1;
-                var dy = (y + 0.5f) / n * 2 - 1;
-                var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                var i = (y * n + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * a * (3 - 2 * a) * 255);
-            }
+                for (var x = 0; x < n; x++)
+                {
+                    var dx = (x + 0.5f) / n * 2 - 1;
+                    var dy = (y + 0.5f) / n * 2 - 1;
+                    var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                    var i = (y * n + x) * 4;
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                    pixels[i + 3] = (byte)(a * a * (3 - 2 * a) * 255);
+                }
             _softDot = Place(pixels, n, n);
             return _softDot.Value;
         }

@@ -55,9 +55,15 @@ public readonly struct UiNode
         if (parent is null) return this;
         var (ax, ay) = anchor switch
         {
-            UI.Anchor.TopLeft => (0f, 1f), UI.Anchor.Top => (0.5f, 1f), UI.Anchor.TopRight => (1f, 1f),
-            UI.Anchor.Left => (0f, 0.5f), UI.Anchor.Center => (0.5f, 0.5f), UI.Anchor.Right => (1f, 0.5f),
-            UI.Anchor.BottomLeft => (0f, 0f), UI.Anchor.Bottom => (0.5f, 0f), _ => (1f, 0f),
+            UI.Anchor.TopLeft => (0f, 1f),
+            UI.Anchor.Top => (0.5f, 1f),
+            UI.Anchor.TopRight => (1f, 1f),
+            UI.Anchor.Left => (0f, 0.5f),
+            UI.Anchor.Center => (0.5f, 0.5f),
+            UI.Anchor.Right => (1f, 0.5f),
+            UI.Anchor.BottomLeft => (0f, 0f),
+            UI.Anchor.Bottom => (0.5f, 0f),
+            _ => (1f, 0f),
         };
         Object.Pivot = new Vector2(ax, ay);
         var px = (ax - parent.Pivot.X) * parent.Size.X;

@@ -424,19 +424,19 @@ internal static class IconArt
         var fy = y - y0;
         float r = 0, gg = 0, b = 0, a = 0;
         for (var j = 0; j < 2; j++)
-        for (var i = 0; i < 2; i++)
-        {
-            var xx = x0 + i;
-            var yy = y0 + j;
-            if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
-            var wgt = (i == 0 ? 1 - fx : fx) * (j == 0 ? 1 - fy : fy);
-            var o = (yy * w + xx) * 4;
-            var pa = px[o + 3] / 255f * wgt;
-            r += px[o] / 255f * pa;
-            gg += px[o + 1] / 255f * pa;
-            b += px[o + 2] / 255f * pa;
-            a += pa;
-        }
+            for (var i = 0; i < 2; i++)
+            {
+                var xx = x0 + i;
+                var yy = y0 + j;
+                if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
+                var wgt = (i == 0 ? 1 - fx : fx) * (j == 0 ? 1 - fy : fy);
+                var o = (yy * w + xx) * 4;
+                var pa = px[o + 3] / 255f * wgt;
+                r += px[o] / 255f * pa;
+                gg += px[o + 1] / 255f * pa;
+                b += px[o + 2] / 255f * pa;
+                a += pa;
+            }
         return a <= 1e-4f ? Color.Clear : new Color(r / a, gg / a, b / a, a);
     }
 }

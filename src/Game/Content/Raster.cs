@@ -90,8 +90,8 @@ internal sealed class Raster
     public void Shade(Func<float, float, Color> colorAt)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            Blend(y * Width + x, colorAt(x + 0.5f, y + 0.5f), 1f);
+            for (var x = 0; x < Width; x++)
+                Blend(y * Width + x, colorAt(x + 0.5f, y + 0.5f), 1f);
     }
 
     public Raster Clone()

@@ -71,13 +71,13 @@ public sealed class ArtTests
     public void EverySpriteHasPixelsAndAUsableBorder()
     {
         foreach (var atlas in new[] { GameContent.UiAtlas, GameContent.RoleAtlas, GameContent.DangaoAtlas })
-        foreach (var s in atlas.Sprites)
-        {
-            Assert.True(OpaqueArea(s) > 0, $"{s.Name} is blank");
-            var b = s.Border;
-            // A nine-slice border must leave a middle to stretch.
-            Assert.True(b.X + b.Z < s.Width && b.Y + b.W < s.Height, $"{s.Name}: border {b} leaves no centre in {s.Width}x{s.Height}");
-        }
+            foreach (var s in atlas.Sprites)
+            {
+                Assert.True(OpaqueArea(s) > 0, $"{s.Name} is blank");
+                var b = s.Border;
+                // A nine-slice border must leave a middle to stretch.
+                Assert.True(b.X + b.Z < s.Width && b.Y + b.W < s.Height, $"{s.Name}: border {b} leaves no centre in {s.Width}x{s.Height}");
+            }
         // Buttons and panels stretch.
         foreach (var name in new[] { "ui_panel", "ui_btn_yellow", "ui_btn_2", "ui_title_ribbon", "ui_toast_bg", "bg_road" })
             Assert.NotEqual(Vector4.Zero, GameContent.UiAtlas.GetSprite(name)!.Border);

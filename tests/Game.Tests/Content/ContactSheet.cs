@@ -21,26 +21,26 @@ internal static class ContactSheet
         var h = rows * cell;
         var px = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var checker = ((x / cell) + (y / cell)) % 2 == 0 ? (byte)236 : (byte)222;
-            var o = (y * w + x) * 4;
-            px[o] = checker; px[o + 1] = checker; px[o + 2] = (byte)(checker - 10); px[o + 3] = 255;
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var checker = ((x / cell) + (y / cell)) % 2 == 0 ? (byte)236 : (byte)222;
+                var o = (y * w + x) * 4;
+                px[o] = checker; px[o + 1] = checker; px[o + 2] = (byte)(checker - 10); px[o + 3] = 255;
+            }
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             var ox = (i % columns) * cell + Math.Max(0, (cell - s.Width) / 2);
             var oy = (i / columns) * cell + Math.Max(0, (cell - s.Height) / 2);
             for (var y = 0; y < Math.Min(s.Height, cell); y++)
-            for (var x = 0; x < Math.Min(s.Width, cell); x++)
-            {
-                var si = (y * s.Width + x) * 4;
-                var a = s.Pixels[si + 3] / 255f;
-                if (a <= 0) continue;
-                var di = ((oy + y) * w + ox + x) * 4;
-                for (var c = 0; c < 3; c++) px[di + c] = (byte)(s.Pixels[si + c] * a + px[di + c] * (1 - a));
-            }
+                for (var x = 0; x < Math.Min(s.Width, cell); x++)
+                {
+                    var si = (y * s.Width + x) * 4;
+                    var a = s.Pixels[si + 3] / 255f;
+                    if (a <= 0) continue;
+                    var di = ((oy + y) * w + ox + x) * 4;
+                    for (var c = 0; c < 3; c++) px[di + c] = (byte)(s.Pixels[si + c] * a + px[di + c] * (1 - a));
+                }
         }
         File.WriteAllBytes(Path.Combine(folder, fileName), Png(w, h, px));
     }

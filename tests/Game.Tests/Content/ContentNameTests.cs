@@ -35,49 +35,49 @@ public sealed class ContentNameTests
                 var table = Path.GetFileNameWithoutExtension(file);
                 using var doc = JsonDocument.Parse(File.ReadAllText(file));
                 foreach (var row in doc.RootElement.EnumerateArray())
-                foreach (var field in row.EnumerateObject())
-                {
-                    if (field.Value.ValueKind != JsonValueKind.String) continue;
-                    var value = field.Value.GetString() ?? "";
-                    if (value.Length == 0) continue;
-                    var where = $"{folder}/{table}.{field.Name} {value}";
-                    switch (table, field.Name)
+                    foreach (var field in row.EnumerateObject())
                     {
-                        case ("Hero", "ImageName"):
-                            Need(GameContent.RoleAtlas.Contains(value), where);
-                            NeedSkeleton(ContentCatalog.HeroSkeletonPath(value), new[] { ContentCatalog.HeroIdle, ContentCatalog.HeroAttack });
-                            break;
-                        case ("Hero", "BulletType"):
-                            Need(GameContent.RoleAtlas.Contains(ContentCatalog.BulletSprite(value)), where);
-                            NeedSkeleton(ContentCatalog.BulletSkeletonPath(value), new[] { value });
-                            break;
-                        case ("Hero", "AttackVoice"):
-                            Need(GameContent.Clips.Any(c => c.Name == value), where);
-                            break;
-                        case ("Enemy", "ImageName"):
-                            NeedSkeleton(ContentCatalog.EnemySkeletonPath(value, ContentCatalog.FrontView), new[] { ContentCatalog.EnemyWalk });
-                            NeedSkeleton(ContentCatalog.EnemySkeletonPath(value, ContentCatalog.SideView), new[] { ContentCatalog.EnemyWalk });
-                            break;
-                        case ("PigLevel", "pigIcon"):
-                            Need(GameContent.DangaoAtlas.Contains(value), where);
-                            break;
-                        case ("LevelUpReward", "Icon"):
-                            Need(GameContent.RoleAtlas.Contains(value), where);
-                            break;
-                        default:
-                            if (Regex.IsMatch(field.Name, "icon|image|picture", RegexOptions.IgnoreCase))
-                                Need(GameContent.FindSprite(value) is not null, where);
-                            break;
+                        if (field.Value.ValueKind != JsonValueKind.String) continue;
+                        var value = field.Value.GetString() ?? "";
+                        if (value.Length == 0) continue;
+                        var where = $"{folder}/{table}.{field.Name} {value}";
+                        switch (table, field.Name)
+                        {
+                            case ("Hero", "ImageName"):
+                                Need(GameContent.RoleAtlas.Contains(value), where);
+                                NeedSkeleton(ContentCatalog.HeroSkeletonPath(value), new[] { ContentCatalog.HeroIdle, ContentCatalog.HeroAttack });
+                                break;
+                            case ("Hero", "BulletType"):
+                                Need(GameContent.RoleAtlas.Contains(ContentCatalog.BulletSprite(value)), where);
+                                NeedSkeleton(ContentCatalog.BulletSkeletonPath(value), new[] { value });
+                                break;
+                            case ("Hero", "AttackVoice"):
+                                Need(GameContent.Clips.Any(c => c.Name == value), where);
+                                break;
+                            case ("Enemy", "ImageName"):
+                                NeedSkeleton(ContentCatalog.EnemySkeletonPath(value, ContentCatalog.FrontView), new[] { ContentCatalog.EnemyWalk });
+                                NeedSkeleton(ContentCatalog.EnemySkeletonPath(value, ContentCatalog.SideView), new[] { ContentCatalog.EnemyWalk });
+                                break;
+                            case ("PigLevel", "pigIcon"):
+                                Need(GameContent.DangaoAtlas.Contains(value), where);
+                                break;
+                            case ("LevelUpReward", "Icon"):
+                                Need(GameContent.RoleAtlas.Contains(value), where);
+                                break;
+                            default:
+                                if (Regex.IsMatch(field.Name, "icon|image|picture", RegexOptions.IgnoreCase))
+                                    Need(GameContent.FindSprite(value) is not null, where);
+                                break;
+                        }
                     }
-                }
             }
             // Money dialogs take their icon from the second field of the "redRecord_" texts.
             foreach (var text in Directory.EnumerateFiles(dir, "*.txt"))
-            foreach (var line in File.ReadLines(text))
-            {
-                var m = Regex.Match(line, @"^\s*redRecord_\d+\s*=\s*([^,]*),\s*([^,\s]+)");
-                if (m.Success) Need(GameContent.UiAtlas.Contains(m.Groups[2].Value.Trim()), $"{folder}/{Path.GetFileName(text)} {m.Value.Trim()}");
-            }
+                foreach (var line in File.ReadLines(text))
+                {
+                    var m = Regex.Match(line, @"^\s*redRecord_\d+\s*=\s*([^,]*),\s*([^,\s]+)");
+                    if (m.Success) Need(GameContent.UiAtlas.Contains(m.Groups[2].Value.Trim()), $"{folder}/{Path.GetFileName(text)} {m.Value.Trim()}");
+                }
         }
 
         // Names written in the game's code: sprite lookups, sprite constants and played clips.

@@ -1,6 +1,6 @@
 using MergeLanes.Engine.Storage;
-using MergeLanes.Game.Features.Tasks;
 using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Features.Tasks;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.Daily;

@@ -117,15 +117,15 @@ public sealed class HeadIconTests : IDisposable
         const int w = 2, h = 3, rowSize = 8;
         var pixels = new byte[rowSize * h];
         for (var row = 0; row < h; row++)
-        for (var x = 0; x < w; x++)
-        {
-            var topRow = h - 1 - row; // BMP rows run bottom first
-            var red = topRow == 0 && x == 0;
-            var i = row * rowSize + x * 3;
-            pixels[i] = red ? (byte)0 : (byte)255;
-            pixels[i + 1] = red ? (byte)0 : (byte)255;
-            pixels[i + 2] = 255;
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var topRow = h - 1 - row; // BMP rows run bottom first
+                var red = topRow == 0 && x == 0;
+                var i = row * rowSize + x * 3;
+                pixels[i] = red ? (byte)0 : (byte)255;
+                pixels[i + 1] = red ? (byte)0 : (byte)255;
+                pixels[i + 2] = 255;
+            }
         using var ms = new MemoryStream();
         using var bw = new BinaryWriter(ms);
         bw.Write((byte)'B'); bw.Write((byte)'M');

@@ -1,5 +1,5 @@
-using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
 

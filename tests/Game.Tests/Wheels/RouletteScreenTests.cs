@@ -1,7 +1,7 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Input;
-using MergeLanes.Game.Features.Roulette;
 using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Features.Roulette;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;

@@ -1,8 +1,8 @@
 using System.Text;
 using MergeLanes.StandIns.Crypto;
+using MergeLanes.StandIns.IntegrationTests.Support;
 using MergeLanes.StandIns.RealName;
 using MergeLanes.StandIns.RealName.Messages;
-using MergeLanes.StandIns.IntegrationTests.Support;
 
 namespace MergeLanes.StandIns.IntegrationTests.Server;
 
