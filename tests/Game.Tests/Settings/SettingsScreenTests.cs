@@ -31,7 +31,7 @@ public class SettingsScreenTests
             Assert.Equal(50, store.GetInt(GameSettings.MusicVolumeKey));
             Assert.Equal(25, store.GetInt(GameSettings.EffectVolumeKey));
 
-            // The switches are the Parts' own keys, untouched by the volumes.
+            // The on/off switches keep their own stored keys, untouched by the volumes.
             game.Host.Click("MusicToggle");
             Assert.Equal(1, store.GetInt("sound"));
             Assert.False(AudioManager.Instance.IsPlaying("main"));

@@ -214,7 +214,7 @@ public sealed class RouletteView : UIBase
         }
     }
 
-    // One step of the wheel's motion, as the spec of the wheel describes it per frame.
+    // One step of the wheel's motion, as the wheel turns it each frame.
     private void Turn(float dt)
     {
         if (_state == State.Start)

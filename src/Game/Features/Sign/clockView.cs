@@ -20,7 +20,7 @@ public sealed class clockView : UIBase
     public Label? ClockedDay { get; set; }
     public Label? Desc { get; set; }
 
-    /// <summary>Today's videos; its number is the spec'd "done/need" text.</summary>
+    /// <summary>Today's videos; its number reads "done/need".</summary>
     public ProgressBar? ProgressBar { get; set; }
 
     /// <summary>The milestone rows, one per row of the clock-in table.</summary>
