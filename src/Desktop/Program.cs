@@ -31,14 +31,17 @@ Log.Info($"MergeLanes starting, data in {dataDirectory}");
 foreach (var problem in options.Problems) Log.Error(problem);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
-// The art and sounds are drawn on worker threads while the services start and the window opens.
+// The art and sounds are drawn on worker threads, and the stand-in services start on another,
+// while the window opens; the game starts once all three are ready.
 MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"));
-using var services = EmbeddedStandIns.StartIfNeeded(options, dataDirectory);
-var gameOptions = options.ToGameOptions(dataDirectory);
+var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory));
 
-using var host = DesktopHost.TryCreate(options, dataDirectory, gameOptions.VersionUrl);
+using var host = DesktopHost.TryCreate(options, dataDirectory, "");
 if (host is null) return 2;
 if (!host.OpenWindow()) return 3;
+using var services = starting.GetAwaiter().GetResult();
+var gameOptions = options.ToGameOptions(dataDirectory);
+host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
 try
 {
     GameBootstrap.Start(host, gameOptions);

@@ -22,7 +22,8 @@ public sealed partial class DesktopNativeActivity : INativeActivity, IDisposable
     private readonly Dictionary<string, Action<object[]>> _calls = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object[], object?>> _queries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private readonly string _programVersionUrl;
+    /// <summary>The version document's address the program runs with; set again once the embedded services know theirs.</summary>
+    public string ProgramVersionUrl { get; set; }
 
     /// <param name="dataDirectory">Folder of native.json and events.log.</param>
     /// <param name="programVersionUrl">The version document's address the program runs with, answered unless the settings name another.</param>
@@ -31,7 +32,7 @@ public sealed partial class DesktopNativeActivity : INativeActivity, IDisposable
     {
         DataDirectory = dataDirectory;
         Now = now;
-        _programVersionUrl = programVersionUrl;
+        ProgramVersionUrl = programVersionUrl;
         Settings = NativeSettings.Load(Path.Combine(dataDirectory, NativeSettings.FileName));
         Events = new EventLog(Path.Combine(dataDirectory, EventLog.FileName), now);
         RegisterConfiguration();
@@ -146,7 +147,7 @@ public sealed partial class DesktopNativeActivity : INativeActivity, IDisposable
         OnQuery("getAppID", _ => Settings.AppId);
         OnQuery("getSubAppID", _ => Settings.SubAppId);
         OnQuery("getGameId", _ => Settings.GameId);
-        OnQuery("getVersionURL", _ => string.IsNullOrEmpty(Settings.VersionUrl) ? _programVersionUrl : Settings.VersionUrl);
+        OnQuery("getVersionURL", _ => string.IsNullOrEmpty(Settings.VersionUrl) ? ProgramVersionUrl : Settings.VersionUrl);
         OnQuery("checkUpdate", _ => Settings.CheckUpdate);
         OnQuery("checkAudit", _ => Settings.CheckAudit);
         OnQuery("auditTime", _ => Settings.AuditTime);
