@@ -5,9 +5,9 @@ namespace MergeLanes.StandIns.Storage;
 /// <summary>
 /// The services' state in one SQLite database: a file in the data folder (WAL), or memory for a
 /// run without one. With a file, each piece of work takes a connection from the pool: reads run
-/// side by side (WAL lets readers go on while one writes), and work that writes takes the write
-/// lock at its start (an immediate transaction), so every read-check-write step stays atomic
-/// without one lock around every request. In memory there is one connection, used in turn.
+/// side by side (WAL lets readers go on while one writes), and work that writes takes its turn
+/// in this process and then the write lock at its start (an immediate transaction), so every
+/// read-check-write step stays atomic and no reader waits for a writer. In memory there is one connection, used in turn.
 /// </summary>
 public sealed class ServiceDatabase : IDisposable
 {
@@ -154,6 +154,20 @@ public sealed class ServiceDatabase : IDisposable
                 return result;
             }
         }
+        if (!write) return InPooledTransaction(work, write: false);
+        // Writers take turns on the one open writing connection rather than in SQLite, whose
+        // busy retries would put a waiting writer to sleep; readers never wait for this.
+        lock (_gate)
+        {
+            using var transaction = _connection.BeginTransaction(deferred: false);
+            var result = work(new Session(_connection, transaction));
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    private T InPooledTransaction<T>(Func<Session, T> work, bool write)
+    {
         using var connection = new SqliteConnection(_pooled);
         connection.Open();
         using (var pragma = connection.CreateCommand())
