@@ -77,16 +77,8 @@ public static class SettingsLayout
     }
 
     // An on/off switch at the right end of a line, as the user centre's.
-    private static Toggle Switch(SceneObject line, string name)
-    {
-        var node = Ui.Node(line, name).Size(110, 56).At(230, 0).Image((string?)null, Color.Clear, raycast: true);
-        var on = Ui.Node(node.Object, "On").Fill().Image("ui_toggle_on").Object;
-        var off = Ui.Node(node.Object, "Off").Fill().Image("ui_toggle_off").Object;
-        var toggle = node.Object.AddComponent<Toggle>();
-        toggle.Checkmark = on;
-        toggle.OffGraphic = off;
-        return toggle;
-    }
+    private static Toggle Switch(SceneObject line, string name) =>
+        SwitchToggle.Create(line, name, new System.Numerics.Vector2(230, 0), new System.Numerics.Vector2(110, 56)).Toggle;
 
     // Name, volume slider with its percentage, and the on/off switch of the same sound.
     private static (Toggle, Slider, Label) VolumeLine(SceneObject body, string prefix, string caption, float y)

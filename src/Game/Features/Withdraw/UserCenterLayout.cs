@@ -43,12 +43,6 @@ public static class UserCenterLayout
     {
         var line = Ui.Node(body, name + "Line").Size(580, 84).At(0, y).Image(UiSprites.PanelInner).Object;
         Ui.Node(line, "Caption").Size(300, 50).At(-120, 0).Label(caption, TypeScale.Body, UiPalette.TextDark, TextAlign.MiddleLeft);
-        var node = Ui.Node(line, name).Size(120, 60).At(210, 0).Image((string?)null, Color.Clear, raycast: true);
-        var on = Ui.Node(node.Object, "On").Fill().Image("ui_toggle_on").Get<Image>();
-        var off = Ui.Node(node.Object, "Off").Fill().Image("ui_toggle_off").Get<Image>();
-        var toggle = node.Object.AddComponent<Toggle>();
-        toggle.Checkmark = on.SceneObject;
-        toggle.OffGraphic = off.SceneObject;
-        return (toggle, on, off);
+        return SwitchToggle.Create(line, name, new System.Numerics.Vector2(210, 0), new System.Numerics.Vector2(120, 60));
     }
 }
