@@ -20,6 +20,15 @@ public class PreferencesTests : IDisposable
             store.SetInt("gone", 3);
             store.DeleteKey("gone");
             store.SetMany(new[] { KeyValuePair.Create("a", "1"), KeyValuePair.Create("b", "2") });
+            // Read once, then changed: what is read next is the change (values are also kept in memory).
+            Assert.Equal("1", store.GetString("a"));
+            store.SetInt("a", 5);
+            Assert.Equal((5, ""), (store.GetInt("a"), store.GetString("a")));
+            Assert.False(store.HasKey("never"));
+            store.SetString("never", "now");
+            Assert.Equal("now", store.GetString("never"));
+            store.DeleteKey("never");
+            Assert.False(store.HasKey("never"));
         }
         using var reopened = new SqlitePreferences(path);
         Assert.Equal("加密的存档", reopened.GetString("Player_Qilo"));

@@ -6,7 +6,9 @@ namespace MergeLanes.Engine.Storage;
 /// Preferences in one SQLite file. Each write is its own transaction in write-ahead-log mode, so a
 /// process killed at any instant leaves every key with its previous or its new value. Copying the
 /// log back into the database (the checkpoint, which takes milliseconds) runs on a thread of its
-/// own with its own connection, never inside a write, so no frame waits for it.
+/// own with its own connection, never inside a write, so no frame waits for it. Values read or
+/// written are kept in memory as well (the file has no other writer), so asking every frame costs
+/// a dictionary lookup.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -21,6 +23,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private volatile bool _stopping;
     private int _writesSinceCheckpoint;
+    // What was read or written, absent keys included: this process is the file's only writer, so
+    // the game may ask every frame (a counter on the main page) without going to SQLite each time.
+    private readonly Dictionary<string, (int Kind, string Value)?> _known = new(StringComparer.Ordinal);
 
     /// <summary>Writes after which the checkpoint thread is woken.</summary>
     private const int CheckpointEvery = 64;
@@ -96,6 +101,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         _delete.Parameters[0].Value = key;
         _delete.ExecuteNonQuery();
+        _known[key] = null;
     }
 
     public void SetMany(IReadOnlyList<KeyValuePair<string, string>> values)
@@ -106,6 +112,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             foreach (var pair in values) Bind(pair.Key, KindText, pair.Value).ExecuteNonQuery();
             transaction.Commit();
+            foreach (var pair in values) _known[pair.Key] = (KindText, pair.Value);
+        }
+        catch
+        {
+            // A rolled-back batch leaves the file as it was; what was kept of it may be older.
+            _known.Clear();
+            throw;
         }
         finally { _upsert.Transaction = null; }
     }
@@ -140,7 +153,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void Write(string key, int kind, string value)
     {
-        Bind(key, kind, value).ExecuteNonQuery();
+        try
+        {
+            Bind(key, kind, value).ExecuteNonQuery();
+        }
+        catch
+        {
+            _known.Remove(key);
+            throw;
+        }
+        _known[key] = (kind, value);
         if (Interlocked.Increment(ref _writesSinceCheckpoint) >= CheckpointEvery) _wake.Set();
     }
 
@@ -195,10 +217,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private (int Kind, string Value)? Read(string key)
     {
+        if (_known.TryGetValue(key, out var known)) return known;
         _select.Parameters[0].Value = key;
         using var reader = _select.ExecuteReader();
-        if (!reader.Read()) return null;
-        return (reader.GetInt32(0), reader.GetString(1));
+        (int Kind, string Value)? row = reader.Read() ? (reader.GetInt32(0), reader.GetString(1)) : null;
+        _known[key] = row;
+        return row;
     }
 
     private void Execute(string sql)
