@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using MergeLanes.StandIns.Backend.Messages;
@@ -29,6 +30,16 @@ public sealed class GameBackend
     private readonly TimeProvider _time;
     private readonly ILogger _log;
     private readonly ReportRate _rate;
+
+    /// <summary>
+    /// Sessions found by their token's hash, so a message does not read the store for its key.
+    /// Only connect writes sessions, and it forgets the player's ones here after it committed.
+    /// </summary>
+    private readonly ConcurrentDictionary<string, SessionInfo> _liveSessions = new(StringComparer.Ordinal);
+    private long _sessionsRetired;
+
+    /// <summary>Sessions kept in memory at most; past that they are forgotten and read again.</summary>
+    private const int MaxKnownSessions = 10_000;
 
     public GameBackend(ServiceDatabase db, BackendSettings settings, WithdrawRules withdrawRules, TimeProvider time, ILogger log)
     {
@@ -65,6 +76,7 @@ public sealed class GameBackend
             var bound = s.Scalar("SELECT 1 FROM wechat WHERE player_id = $p", ("$p", req.playerId)) is not null;
             return new ConnectResp { token = token, signKey = signKey, adCoin = counters.adCoin, adCount = counters.adCount, guest = !bound };
         }).ConfigureAwait(false);
+        ForgetSessionsOf(req.playerId);
         _log.LogInformation("player {Player} connected", req.playerId);
         return Outcome.Ok(resp);
     }
@@ -84,8 +96,27 @@ public sealed class GameBackend
     {
         if (string.IsNullOrEmpty(token) || token.Length > 256) return null;
         var hash = Hashing.Sha256Hex(token);
-        return _db.Read(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
+        if (_liveSessions.TryGetValue(hash, out var known)) return known;
+        var retiredBefore = Interlocked.Read(ref _sessionsRetired);
+        var found = _db.Read(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
             r => new SessionInfo(r.GetString(0), r.GetString(1)), ("$h", hash)));
+        if (found is null) return null;
+        if (_liveSessions.Count >= MaxKnownSessions) _liveSessions.Clear();
+        _liveSessions[hash] = found;
+        // A connect that committed while the store was read may have retired this very token, after
+        // its player's sessions were forgotten: forget it again, the next message asks the store.
+        if (Interlocked.Read(ref _sessionsRetired) != retiredBefore) _liveSessions.TryRemove(hash, out _);
+        return found;
+    }
+
+    /// <summary>Called once a connect committed: the player's earlier tokens no longer open anything.</summary>
+    private void ForgetSessionsOf(string playerId)
+    {
+        Interlocked.Increment(ref _sessionsRetired);
+        foreach (var (hash, session) in _liveSessions)
+        {
+            if (session.PlayerId == playerId) _liveSessions.TryRemove(hash, out _);
+        }
     }
 
     public async Task<Outcome> AddAdCountAsync(string playerId, string plain)

@@ -363,8 +363,20 @@ public sealed class ServiceDatabase : IDisposable
                 _commands[sql] = command;
             }
             command.Transaction = _transaction;
-            command.Parameters.Clear();
-            foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            var parameters = command.Parameters;
+            if (parameters.Count != args.Length) parameters.Clear();
+            for (var i = 0; i < args.Length; i++)
+            {
+                var (name, value) = args[i];
+                // The same statement is mostly called with the same names: only the values change.
+                if (i < parameters.Count && parameters[i].ParameterName == name) parameters[i].Value = value ?? DBNull.Value;
+                else
+                {
+                    parameters.Clear();
+                    for (var j = 0; j < args.Length; j++) parameters.AddWithValue(args[j].Name, args[j].Value ?? DBNull.Value);
+                    break;
+                }
+            }
             return command;
         }
     }
