@@ -60,12 +60,12 @@ public static class BackendEndpoints
             {
                 outcome = path switch
                 {
-                    "connect" => backend.Connect(plain),
-                    "checkaudit" => backend.CheckAudit(plain),
-                    "addadcount" => backend.AddAdCount(session!.PlayerId, plain),
+                    "connect" => await backend.ConnectAsync(plain),
+                    "checkaudit" => await backend.CheckAuditAsync(plain),
+                    "addadcount" => await backend.AddAdCountAsync(session!.PlayerId, plain),
                     "syncadcount" => backend.SyncAdCount(session!.PlayerId),
-                    "bindwechat" => backend.BindWeChat(session!.PlayerId, plain),
-                    _ => backend.Withdraw(session!.PlayerId, plain),
+                    "bindwechat" => await backend.BindWeChatAsync(session!.PlayerId, plain),
+                    _ => await backend.WithdrawAsync(session!.PlayerId, plain),
                 };
             }
             catch (Exception e) when (e is not OperationCanceledException)
