@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 
 namespace MergeLanes.Game.Content;
 
@@ -16,15 +17,23 @@ internal static class PictureCache
     private const string Magic = "MLPIC1";
     private const string End = "end";
 
-    /// <summary>The pictures of the list from the folder's cache, in list order, or null.</summary>
+    /// <summary>
+    /// The pictures of the list from the folder's cache, in list order, or null. Only their sizes
+    /// are read now: each picture's pixels are read from the file when first needed, and again
+    /// after the renderer gave them back, so pictures never drawn take no memory. The file stays
+    /// open for that (a newer cache may replace or remove it meanwhile; this one is still read).
+    /// </summary>
     public static Sprite[]? TryRead(string folder, IReadOnlyList<string> ids)
     {
         var path = PathFor(folder, ids);
         if (!File.Exists(path)) return null;
+        SafeFileHandle? pixelsFile = null;
         try
         {
-            using var reader = new BinaryReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16), Encoding.UTF8);
-            if (reader.ReadString() != Magic || reader.ReadInt32() != ids.Count) return null;
+            pixelsFile = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            using var reader = new BinaryReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16), Encoding.UTF8);
+            var length = reader.BaseStream.Length;
+            if (reader.ReadString() != Magic || reader.ReadInt32() != ids.Count) return Discard(pixelsFile);
             var sprites = new Sprite[ids.Count];
             for (var i = 0; i < ids.Count; i++)
             {
@@ -33,21 +42,42 @@ internal static class PictureCache
                 var (w, h) = (reader.ReadInt32(), reader.ReadInt32());
                 var border = new Vector4(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
                 var pivot = new Vector2(reader.ReadSingle(), reader.ReadSingle());
-                if (id != ids[i] || w <= 0 || h <= 0 || w > 8192 || h > 8192) return null;
-                var pixels = reader.ReadBytes(w * h * 4);
-                if (pixels.Length != w * h * 4) return null;
-                sprites[i] = new Sprite(name, w, h, pixels) { Border = border, Pivot = pivot };
+                if (id != ids[i] || w <= 0 || h <= 0 || w > 8192 || h > 8192) return Discard(pixelsFile);
+                var offset = reader.BaseStream.Position;
+                var size = w * h * 4;
+                if (offset + size > length) return Discard(pixelsFile);
+                reader.BaseStream.Seek(size, SeekOrigin.Current);
+                sprites[i] = new Sprite(name, w, h, ReadFrom(pixelsFile, offset, size, path)) { Border = border, Pivot = pivot };
             }
             // A whole file ends right after its end mark.
-            if (reader.ReadString() != End || reader.BaseStream.Position != reader.BaseStream.Length) return null;
+            if (reader.ReadString() != End || reader.BaseStream.Position != length) return Discard(pixelsFile);
             return sprites;
         }
         catch (Exception e) when (e is IOException or EndOfStreamException or UnauthorizedAccessException or FormatException)
         {
+            pixelsFile?.Dispose();
             Log.Warning("the picture cache could not be read (" + e.Message + "); the pictures are drawn again");
             return null;
         }
     }
+
+    private static Sprite[]? Discard(SafeFileHandle file)
+    {
+        file.Dispose();
+        return null;
+    }
+
+    private static Func<byte[]> ReadFrom(SafeFileHandle file, long offset, int size, string path) => () =>
+    {
+        var pixels = new byte[size];
+        for (var read = 0; read < size;)
+        {
+            var n = RandomAccess.Read(file, pixels.AsSpan(read), offset + read);
+            if (n == 0) throw new EndOfStreamException($"the picture cache {Path.GetFileName(path)} ended early");
+            read += n;
+        }
+        return pixels;
+    };
 
     /// <summary>Writes the pictures for the next start (whole or not at all) and removes older caches.</summary>
     public static void Write(string folder, IReadOnlyList<string> ids, IReadOnlyList<Sprite> sprites)
