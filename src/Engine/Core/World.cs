@@ -203,8 +203,12 @@ public sealed class World
         if (!_frameEndActions.Contains(action)) _frameEndActions.Add(action);
     }
 
+    /// <summary>How many end-of-frame actions (saves) the last frame ran, for the frame log.</summary>
+    public int FrameEndActionsRun { get; private set; }
+
     internal void RunFrameEndActions()
     {
+        FrameEndActionsRun = _frameEndActions.Count;
         if (_frameEndActions.Count == 0) return;
         _frameEndScratch.Clear();
         _frameEndScratch.AddRange(_frameEndActions);
