@@ -69,7 +69,6 @@ public sealed class DesktopHost : GameHost
     {
         var prefs = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
         if (prefs is null) return null;
-        StartupTimeline.Mark("saves open");
         // A replay's clock moves with its fixed frames, so the same script sees the same times.
         IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
@@ -92,7 +91,9 @@ public sealed class DesktopHost : GameHost
         try
         {
             KeepEmptySaveFile(path);
-            return new SqlitePreferences(path);
+            var prefs = new SqlitePreferences(path);
+            StartupTimeline.Mark("saves open");
+            return prefs;
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
