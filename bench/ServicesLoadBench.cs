@@ -1,40 +1,42 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
-using MergeLanes.StandIns;
-using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.Bench;
 
 /// <summary>
 /// The stand-in backend under load: 50 players on loopback, each with its own session, send 20
-/// watched-video reports each at the same time (1,000 requests a round). A round's time gives the
-/// requests a second; the slowest answers of the last round give the 99th percentile, printed.
+/// watched-video reports each at the same time (1,000 requests a round), every report with an id
+/// of its own as the game sends them. The services run alone in a process of their own, as they
+/// would for players, so the clients' HTTP, JSON and cipher work and their collections are not
+/// counted as the server's. A round's time gives the requests a second; the answer times of all
+/// rounds after the first few give the median and the 99th percentile, printed at the end.
 /// </summary>
 public class ServicesLoadBench
 {
     private const string ConnectKey = "c3f95d2a6b18e4d7";
     private const int Clients = 50;
     private const int ReportsEach = 20;
+    private const int WarmRounds = 3;
 
     private string _dir = "";
-    private RunningServices _services = null!;
+    private Process _server = null!;
     private HttpClient _http = null!;
     private (Cryption Cipher, string Token)[] _sessions = Array.Empty<(Cryption, string)>();
-    private string _video = "";
+    private readonly List<double> _times = new();
     private int _round;
 
     [GlobalSetup]
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("bench-load-").FullName;
-        _services = ServicesHost.StartAsync(new ServicesOptions { DataDir = _dir, Backend = { ReportsPerMinute = int.MaxValue } }, b => b.SetMinimumLevel(LogLevel.None)).GetAwaiter().GetResult();
-        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(_services.BackendUrl) };
-        _video = Json.Serialize(new AddAdCountReq { adType = (int)SyncAdType.Normal, aAdInfo = new AAdInfo { a_ecpm = "42.50", a_publisherRevenue = 425, a_showId = "load" } });
+        var backendUrl = StartServer();
+        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(backendUrl) };
         var connect = new Cryption(ConnectKey);
         _sessions = Enumerable.Range(0, Clients).Select(i =>
         {
@@ -44,11 +46,54 @@ public class ServicesLoadBench
         }).ToArray();
     }
 
+    /// <summary>Starts the services program beside this one on a free loopback port; returns the backend's address.</summary>
+    private string StartServer()
+    {
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "MergeLanes.StandIns.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", _dir,
+                     "--Backend:ReportsPerMinute=" + int.MaxValue.ToString(CultureInfo.InvariantCulture),
+                     "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
+                 })
+            start.ArgumentList.Add(arg);
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _server = new Process { StartInfo = start };
+        _server.OutputDataReceived += (_, e) =>
+        {
+            const string Marker = "Now listening on: ";
+            var at = e.Data?.IndexOf(Marker, StringComparison.Ordinal) ?? -1;
+            if (at >= 0) listening.TrySetResult(e.Data![(at + Marker.Length)..].Trim());
+        };
+        _server.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) Console.Error.WriteLine("services: " + e.Data);
+        };
+        _server.Start();
+        _server.BeginOutputReadLine();
+        _server.BeginErrorReadLine();
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the services program did not start");
+        return listening.Task.Result.TrimEnd('/') + "/game/";
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         _http.Dispose();
-        _services.Dispose();
+        if (_times.Count > 0)
+        {
+            _times.Sort();
+            Console.WriteLine($"{_times.Count} answers after {WarmRounds} warm-up rounds: p50 {_times[_times.Count / 2]:0.0} ms, p99 {_times[(int)(_times.Count * 0.99)]:0.0} ms");
+        }
+        _server.Kill(entireProcessTree: true);
+        _server.WaitForExit();
+        _server.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -56,21 +101,27 @@ public class ServicesLoadBench
     [Benchmark(OperationsPerInvoke = Clients * ReportsEach)]
     public void FiftyClientsReportVideos()
     {
-        // Each report gets an id of its own, so none is taken for a resend; each player stays within
-        // the reports a minute allows by its id changing round to round.
         var round = Interlocked.Increment(ref _round);
         var times = new double[Clients * ReportsEach];
         Task.WaitAll(_sessions.Select((s, c) => Task.Run(async () =>
         {
             for (var i = 0; i < ReportsEach; i++)
             {
+                var video = Json.Serialize(new AddAdCountReq
+                {
+                    adType = (int)SyncAdType.Normal,
+                    aAdInfo = new AAdInfo { a_ecpm = "42.50", a_publisherRevenue = 425, a_showId = "load" },
+                    reportId = Guid.NewGuid().ToString("N"),
+                });
                 var watch = Stopwatch.StartNew();
-                await Post("addadcount", s.Cipher.ConductEncryption(_video), s.Token);
+                var answer = await Post("addadcount", s.Cipher.ConductEncryption(video), s.Token);
                 times[c * ReportsEach + i] = watch.Elapsed.TotalMilliseconds;
+                // A refused report would be quick and count for nothing: each client's last one is opened.
+                if (i == ReportsEach - 1 && Json.Deserialize<Response>(s.Cipher.ConductDecrypt(answer))?.status != "success")
+                    throw new InvalidOperationException("a video report was refused: " + s.Cipher.ConductDecrypt(answer));
             }
         })).ToArray());
-        Array.Sort(times);
-        if (round % 10 == 0) Console.WriteLine($"round {round}: p50 {times[times.Length / 2]:0.0} ms, p99 {times[(int)(times.Length * 0.99)]:0.0} ms");
+        if (round > WarmRounds) _times.AddRange(times);
     }
 
     private async Task<string> Post(string path, string body, string token)
@@ -79,6 +130,7 @@ public class ServicesLoadBench
         request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(NetWork.JsonContentType);
         request.Headers.TryAddWithoutValidation("token", token);
         using var response = await _http.SendAsync(request).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
     }
 }

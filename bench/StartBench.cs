@@ -68,7 +68,7 @@ public class StartBench
     private TimeSpan RunTo(string benchmark, string scene, params string[] more)
     {
         _program = DesktopProgram.Start(["--data-dir", _folder, "--window", WindowRuns.WindowSize, .. more]);
-        var line = $"first frame of {scene} presented, ";
+        var line = $"start-up: first frame of the {scene} scene at ";
         var waited = _program.WaitForLine(line, TimeSpan.FromMinutes(1));
         Figures.Record(nameof(StartBench) + "." + benchmark, [], "log-ms", _program.NumberAfter(line));
         return waited;

@@ -5,6 +5,7 @@ using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Game;
 
+StartupTimeline.Begin();
 var options = ProgramOptions.Parse(args);
 if (options.Help)
 {
@@ -28,18 +29,31 @@ using var logFile = FileLogSink.TryOpen(logPath, out var logProblem);
 if (logFile is not null) Log.AddSink(logFile);
 else Console.Error.WriteLine($"[Error] cannot write the log file {logPath} ({logProblem}); the game logs to the terminal only");
 Log.Info($"MergeLanes starting, data in {dataDirectory}");
+StartupTimeline.Mark("program running");
 foreach (var problem in options.Problems) Log.Error(problem);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
-// The art and sounds are drawn on worker threads, and the stand-in services start on another,
-// while the window opens; the game starts once all three are ready.
-MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"));
+// The stand-in services take longest to start: they go first.
 var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory));
+// The art and sounds are made on worker threads and the shipped tables read on another while the
+// window opens; the game starts once the atlases and the services are ready, and the pictures go
+// on being drawn behind it, those of the start page first.
+MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"), BackgroundPriority.LowerCurrentThread);
+_ = Task.Run(() => MergeLanes.Game.Tables.TableManager.Preload());
 
-using var host = DesktopHost.TryCreate(options, dataDirectory, "");
+// The saves and the fonts are read on threads of their own too, while the window opens.
+var saves = DesktopHost.OpenSavesMeanwhile(dataDirectory);
+var fonts = DesktopHost.FindFontsMeanwhile();
+if (!DesktopHost.OpenWindowFirst(options, dataDirectory))
+{
+    saves.GetAwaiter().GetResult()?.Dispose();
+    return 3;
+}
+using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts);
 if (host is null) return 2;
 if (!host.OpenWindow()) return 3;
 using var services = starting.GetAwaiter().GetResult();
+StartupTimeline.Mark("services up");
 var gameOptions = options.ToGameOptions(dataDirectory);
 host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
 try
@@ -59,4 +73,9 @@ if (options.Scene is { } scene)
     else Log.Info($"there is no scene '{scene}' in this build; starting the game instead");
 }
 if (options.ScriptFile is { } script) host.LoadScript(script);
-return host.Run();
+var exitCode = host.Run();
+// A run shorter than the drawing of the pictures still leaves the next start its cache (the
+// window is closed first).
+host.Dispose();
+MergeLanes.Game.Content.GameContent.FinishPictures(TimeSpan.FromSeconds(10));
+return exitCode;

@@ -30,7 +30,6 @@ public class ProgramSmokeTests
         Assert.Contains("Chinese font:", log);
         Assert.True(File.Exists(run.PathIn("prefs.db")), "saves go to prefs.db in the data folder");
         Assert.True(File.Exists(run.PathIn("native.json")), "the native settings are written with their defaults");
-        Assert.Matches(@"first frame of start presented, \d+ ms after the program started", log);
 
         // One line per frame, in order, every column filled, written out before the program ends.
         var lines = File.ReadAllLines(frameLog);

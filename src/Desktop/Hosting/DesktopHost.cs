@@ -37,6 +37,7 @@ public sealed class DesktopHost : GameHost
     private ScriptRunner? _script;
     private readonly HashSet<string> _drawFailures = new();
     private readonly DesktopWindow _desktopWindow;
+    private Task<(FontLocation? Cjk, FontLocation? Latin)>? _fonts;
     private bool _windowDirty;
     private bool _failed;
 
@@ -61,14 +62,38 @@ public sealed class DesktopHost : GameHost
     public DesktopNativeActivity NativeActivity { get; }
 
     /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
-    public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl)
+    /// <param name="saves">the saves opened meanwhile (<see cref="OpenSavesMeanwhile"/>); null opens them here.</param>
+    /// <param name="fonts">the fonts found meanwhile (<see cref="FindFontsMeanwhile"/>); null looks for them when the window opens.</param>
+    public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl,
+        Task<SqlitePreferences?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null)
+    {
+        var prefs = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
+        if (prefs is null) return null;
+        // A replay's clock moves with its fixed frames, so the same script sees the same times.
+        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
+        var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
+        var sound = RaylibAudioBackend.TryOpen();
+        StartupTimeline.Mark("sound device");
+        return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound) { _fonts = fonts };
+    }
+
+    /// <summary>Starts opening the saves on a thread of its own, so the window opens meanwhile.</summary>
+    public static Task<SqlitePreferences?> OpenSavesMeanwhile(string dataDirectory) => Task.Run(() => OpenSaves(dataDirectory));
+
+    /// <summary>Starts looking for the fonts (asking fontconfig, opening the candidates) on a thread of its own.</summary>
+    public static Task<(FontLocation? Cjk, FontLocation? Latin)> FindFontsMeanwhile() =>
+        Task.Run(() => (FontFinder.FindCjk(), FontFinder.FindLatin()));
+
+    /// <summary>The saves of the data folder, or null (logged) when they exist but cannot be opened.</summary>
+    private static SqlitePreferences? OpenSaves(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, "prefs.db");
-        SqlitePreferences prefs;
         try
         {
             KeepEmptySaveFile(path);
-            prefs = new SqlitePreferences(path);
+            var prefs = new SqlitePreferences(path);
+            StartupTimeline.Mark("saves open");
+            return prefs;
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -76,11 +101,6 @@ public sealed class DesktopHost : GameHost
             Log.Error($"the saves in {path} cannot be opened: {e.Message}");
             return null;
         }
-        // A replay's clock moves with its fixed frames, so the same script sees the same times.
-        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
-        var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
-        var sound = RaylibAudioBackend.TryOpen();
-        return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound);
     }
 
     // An empty save file is no save, but it is not nothing either (a disk that lost it, a hand
@@ -94,10 +114,26 @@ public sealed class DesktopHost : GameHost
         Log.Error($"the save file {Path.GetFileName(path)} was empty (0 bytes); it is kept as {Path.GetFileName(aside)} and a new player starts");
     }
 
-    /// <summary>Opens the window and loads the fonts; false (logged) when no window can be opened.</summary>
+    /// <summary>Opens the window (unless <see cref="OpenWindowFirst"/> did) and loads the fonts; false (logged) when no window can be opened.</summary>
     public bool OpenWindow()
     {
-        var (w, h) = _options.WindowSize ?? (_window.Width, _window.Height);
+        if (_renderer is not null) return true;
+        if (!Raylib.IsWindowReady() && !OpenWindowFirst(_options, DataDirectory)) return false;
+        var (cjk, latin) = (_fonts ?? FindFontsMeanwhile()).GetAwaiter().GetResult();
+        _renderer = new SceneRenderer(cjk, latin);
+        StartupTimeline.Mark("fonts loaded");
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window before the host is made (its saves may still be opening); false (logged)
+    /// when no window can be opened. Size and full screen come from the options or window.json.
+    /// </summary>
+    public static bool OpenWindowFirst(ProgramOptions options, string dataDirectory)
+    {
+        var window = WindowSettings.Load(Path.Combine(dataDirectory, WindowSettings.FileName));
+        var (w, h) = options.WindowSize ?? (window.Width, window.Height);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -114,15 +150,14 @@ public sealed class DesktopHost : GameHost
             Log.Error("cannot open a window (is there a display? under no screen, run with xvfb-run)");
             return false;
         }
+        StartupTimeline.Mark("window open");
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
-        if (_window.FullScreen && _options.WindowSize is null) Raylib.ToggleBorderlessWindowed();
+        if (window.FullScreen && options.WindowSize is null) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (it closes the top screen), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var replaying = _options.Frames is not null || _options.ScriptFile is not null;
+        var replaying = options.Frames is not null || options.ScriptFile is not null;
         // Screenshots and replays run on fixed frame steps, as fast as the machine allows.
-        Raylib.SetTargetFPS(replaying && _options.ScriptFile is null ? 0 : Time.TargetFrameRate);
-        _renderer = new SceneRenderer(FontFinder.FindCjk(), FontFinder.FindLatin());
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
+        Raylib.SetTargetFPS(replaying && options.ScriptFile is null ? 0 : Time.TargetFrameRate);
         return true;
     }
 
@@ -164,9 +199,9 @@ public sealed class DesktopHost : GameHost
         var slow = 0;
         var counted = 0L;
         var gcAtStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        string? firstFrameOf = null;
         var compactAfterLoad = true; // the first frame follows the start-up itself
-        var firstOfScene = true;
-        World.SceneLoaded += _ => compactAfterLoad = firstOfScene = true;
+        World.SceneLoaded += _ => compactAfterLoad = true;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -211,17 +246,15 @@ public sealed class DesktopHost : GameHost
             present.Restart();
             Raylib.EndDrawing();
             present.Stop();
+            if (StartupTimeline.Enabled && !ReferenceEquals(firstFrameOf, World.SceneName))
+            {
+                firstFrameOf = World.SceneName;
+                StartupTimeline.Mark($"first frame of the {firstFrameOf} scene");
+            }
             var took = interval.Elapsed.TotalMilliseconds;
             interval.Restart();
             frameLog?.Add((update.Elapsed - updateBefore).TotalMilliseconds, (draw.Elapsed - drawBefore).TotalMilliseconds,
                 present.Elapsed.TotalMilliseconds, took, World.FrameEndActionsRun);
-            if (firstOfScene)
-            {
-                // How long a player waited for this scene, counted from the program's launch.
-                firstOfScene = false;
-                using var self = Process.GetCurrentProcess();
-                Log.Info($"first frame of {World.SceneName} presented, {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the program started");
-            }
             // A frame that wrote a screenshot is the measurement's own cost, not the game's.
             if (frames > 60 && shot is null && !(last && _options.Screenshot is not null))
             {

@@ -6,15 +6,18 @@ namespace MergeLanes.Desktop.Rendering;
 
 /// <summary>
 /// Puts sprites on the GPU once, keeping where each one went in <see cref="Sprite.RendererHandle"/>.
-/// Sprites share large pages (the first also holds the glyph strip, so text and pictures batch
-/// together); the grey look of disabled widgets is a desaturated copy made on first use.
+/// Sprites share pages (the first also holds the glyph strip, so text and pictures batch
+/// together); the grey look of disabled widgets is a desaturated copy made on first use. Pages
+/// are made as the pictures drawn so far need them and are no bigger than a screenful of
+/// pictures: the software renderer keeps every texture whole in memory, used or not.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    public const int PageSize = 4096;
+    public const int PageWidth = 2048;
+    public const int PageHeight = 1024;
     public const int GlyphStripHeight = 1024;
-    // Bigger pictures get a texture of their own.
-    private const int LargestShared = 2048;
+    // Bigger pictures (the full-screen backgrounds) get a texture of their own, of their own size.
+    private const int LargestShared = PageHeight / 2;
 
     private readonly List<TexturePage> _pages = new();
     private readonly List<Texture2D> _own = new();
@@ -30,13 +33,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public TextureRegion? Grey;
     }
 
-    public SpriteTextures() => _pages.Add(new TexturePage(PageSize, PageSize - GlyphStripHeight));
+    public SpriteTextures() => _pages.Add(new TexturePage(PageWidth, PageHeight + GlyphStripHeight, PageHeight));
 
     /// <summary>The page whose bottom strip holds the glyphs.</summary>
     public Texture2D GlyphPage => _pages[0].Texture;
 
     /// <summary>The glyph strip in that page, in pixels: x, y, width, height.</summary>
-    public static Rectangle GlyphStrip => new(0, PageSize - GlyphStripHeight, PageSize, GlyphStripHeight);
+    public static Rectangle GlyphStrip => new(0, PageHeight, PageWidth, GlyphStripHeight);
 
     public int PageCount => _pages.Count;
 
@@ -107,7 +110,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             foreach (var page in _pages)
                 if (page.TryAdd(rgba, width, height, out var region)) return region;
-            var fresh = new TexturePage(PageSize, PageSize);
+            var fresh = new TexturePage(PageWidth, PageHeight, PageHeight);
             _pages.Add(fresh);
             if (fresh.TryAdd(rgba, width, height, out var placed)) return placed;
         }

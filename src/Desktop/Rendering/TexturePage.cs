@@ -20,26 +20,27 @@ internal sealed unsafe class TexturePage : IDisposable
     public const int Margin = 2;
 
     private readonly int _width;
+    private readonly int _height;
     private readonly int _packHeight;
     private int _x, _y, _rowHeight;
 
-    /// <param name="size">Width and height of the texture.</param>
+    /// <param name="width">Width of the texture.</param>
+    /// <param name="height">Height of the texture.</param>
     /// <param name="packHeight">Rows from the top used for pictures; the rest is left to the caller (the glyph strip).</param>
-    public TexturePage(int size, int packHeight)
+    public TexturePage(int width, int height, int packHeight)
     {
-        _width = size;
+        _width = width;
+        _height = height;
         _packHeight = packHeight;
-        // Made empty on the GPU side, with no blank array of the page's size on ours (64 MB for a
-        // 4096 page): every area that is ever drawn is written by TryAdd first.
-        var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        Texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Made empty on the GPU side, with no blank array of the page's size on ours: every area
+        // that is ever drawn is written by TryAdd first.
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
     }
 
     public Texture2D Texture { get; }
-
-    public int Size => _width;
 
     /// <summary>Copies an RGBA picture (top row first) into the page, or returns false when it is full.</summary>
     public bool TryAdd(byte[] rgba, int width, int height, out TextureRegion region)
@@ -71,8 +72,8 @@ internal sealed unsafe class TexturePage : IDisposable
             }
         }
         Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, w, h), padded);
-        var size = (float)_width;
-        region = new TextureRegion(Texture.Id, new Vector2((x + Margin) / size, (y + Margin) / size), new Vector2(width / size, height / size));
+        var (pw, ph) = ((float)_width, (float)_height);
+        region = new TextureRegion(Texture.Id, new Vector2((x + Margin) / pw, (y + Margin) / ph), new Vector2(width / pw, height / ph));
         return true;
     }
 

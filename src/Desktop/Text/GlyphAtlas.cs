@@ -98,8 +98,16 @@ internal sealed class GlyphAtlas
 
     private void Clear()
     {
-        var blank = new byte[(int)_strip.Width * (int)_strip.Height * 4];
-        Raylib.UpdateTextureRec(_texture, _strip, blank);
+        // A band of rows at a time, so no array of the whole strip's size is ever made.
+        const int band = 64;
+        var width = (int)_strip.Width;
+        var height = (int)_strip.Height;
+        var blank = new byte[width * Math.Min(band, height) * 4];
+        for (var y = 0; y < height; y += band)
+        {
+            var rows = Math.Min(band, height - y);
+            Raylib.UpdateTextureRec(_texture, new Rectangle(_strip.X, _strip.Y + y, width, rows), new ReadOnlySpan<byte>(blank, 0, width * rows * 4));
+        }
         _x = _y = _rowHeight = 0;
     }
 }

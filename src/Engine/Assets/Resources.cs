@@ -5,10 +5,12 @@ namespace MergeLanes.Engine.Assets;
 /// <summary>
 /// Resource lookup by path without extension, like "Config/HeroTbl". Files come from the content
 /// folder beside the program; generated assets (sprites, clips, animations) are registered in
-/// memory under their paths at start-up.
+/// memory under their paths at start-up. Safe to use from several threads (the start-up reads
+/// tables on workers while the main thread opens the window).
 /// </summary>
 public static class Resources
 {
+    private static readonly object Gate = new();
     private static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, TextAsset?> TextCache = new(StringComparer.Ordinal);
     private static string? _contentRoot;
@@ -16,25 +18,35 @@ public static class Resources
     /// <summary>The content folder. Defaults to "content" beside the program, or the repo's content/ folder.</summary>
     public static string ContentRoot
     {
-        get => _contentRoot ??= FindContentRoot();
-        set { _contentRoot = value; TextCache.Clear(); }
+        get { lock (Gate) return _contentRoot ??= FindContentRoot(); }
+        set
+        {
+            lock (Gate)
+            {
+                _contentRoot = value;
+                TextCache.Clear();
+            }
+        }
     }
 
     /// <summary>Registers a generated asset under a path (an existing one is replaced).</summary>
-    public static void Register(string path, object asset) => Registered[Normalise(path)] = asset;
+    public static void Register(string path, object asset) { lock (Gate) Registered[Normalise(path)] = asset; }
 
-    public static void Unregister(string path) => Registered.Remove(Normalise(path));
+    public static void Unregister(string path) { lock (Gate) Registered.Remove(Normalise(path)); }
 
     /// <summary>Forgets cached text files (after content changed on disk).</summary>
-    public static void ClearCache() => TextCache.Clear();
+    public static void ClearCache() { lock (Gate) TextCache.Clear(); }
 
     /// <summary>The asset at path, or null. Text files load from .json, .txt or .bytes files.</summary>
     public static T? Load<T>(string path) where T : class
     {
         path = Normalise(path);
-        if (Registered.TryGetValue(path, out var asset)) return asset as T;
-        if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object)) return LoadText(path) as T;
-        return null;
+        lock (Gate)
+        {
+            if (Registered.TryGetValue(path, out var asset)) return asset as T;
+            if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object)) return LoadText(path) as T;
+            return null;
+        }
     }
 
     /// <summary>Every asset of type T directly in the folder, in name order.</summary>
@@ -43,6 +55,12 @@ public static class Resources
         folder = Normalise(folder);
         var prefix = folder.Length == 0 ? "" : folder + "/";
         var found = new SortedDictionary<string, T>(StringComparer.Ordinal);
+        lock (Gate) LoadAllLocked(prefix, folder, found);
+        return found.Values.ToArray();
+    }
+
+    private static void LoadAllLocked<T>(string prefix, string folder, SortedDictionary<string, T> found) where T : class
+    {
         foreach (var (key, value) in Registered)
         {
             if (key.StartsWith(prefix, StringComparison.Ordinal) && key.IndexOf('/', prefix.Length) < 0 && value is T t)
@@ -50,7 +68,7 @@ public static class Resources
         }
         if (typeof(T) == typeof(TextAsset))
         {
-            var dir = Path.Combine(ContentRoot, folder);
+            var dir = Path.Combine(_contentRoot ??= FindContentRoot(), folder);
             if (Directory.Exists(dir))
             {
                 foreach (var file in Directory.EnumerateFiles(dir))
@@ -62,7 +80,6 @@ public static class Resources
                 }
             }
         }
-        return found.Values.ToArray();
     }
 
     private static TextAsset? LoadText(string path)
@@ -71,7 +88,7 @@ public static class Resources
         TextAsset? asset = null;
         foreach (var ext in TextExtensions)
         {
-            var file = Path.Combine(ContentRoot, path + ext);
+            var file = Path.Combine(_contentRoot ??= FindContentRoot(), path + ext);
             if (!File.Exists(file)) continue;
             try
             {

@@ -244,10 +244,14 @@ internal static class ChromeArt
         // Half resolution of the 720 × 1280 canvas; smooth art stretches cleanly.
         const int w = 360, h = 640;
         var g = new Raster(w, h);
+        // The colours are read once, not for every pixel.
+        var (skyTop, skyLow) = (Palette.Hex("#FFCF7A"), Palette.Hex("#FFB35C"));
+        var (plankA, plankB, plankGrain) = (Palette.Hex("#C88B55"), Palette.Hex("#BF8250"), Palette.Hex("#B27447"));
+        var (barLow, barTop) = (Palette.Hex("#8C5434"), Palette.Hex("#A86A40"));
         g.Shade((x, y) =>
         {
             var cy = h - y; // canvas-style height from the bottom, in half units
-            if (cy > 585) return Color.Lerp(Palette.Hex("#FFCF7A"), Palette.Hex("#FFB35C"), (cy - 585) / 55f);
+            if (cy > 585) return Color.Lerp(skyTop, skyLow, (cy - 585) / 55f);
             if (cy > 300)
             {
                 var t = (cy - 300) / 285f;
@@ -257,11 +261,11 @@ internal static class ChromeArt
             }
             if (cy > 95)
             {
-                var plank = ((int)((cy - 95) / 22f)) % 2 == 0 ? Palette.Hex("#C88B55") : Palette.Hex("#BF8250");
+                var plank = ((int)((cy - 95) / 22f)) % 2 == 0 ? plankA : plankB;
                 var grain = MathF.Sin(x * 0.21f + (int)(cy / 22) * 3f) * 0.5f + 0.5f;
-                return Color.Lerp(plank, Palette.Hex("#B27447"), grain * 0.25f);
+                return Color.Lerp(plank, plankGrain, grain * 0.25f);
             }
-            return Color.Lerp(Palette.Hex("#8C5434"), Palette.Hex("#A86A40"), cy / 95f);
+            return Color.Lerp(barLow, barTop, cy / 95f);
         });
         // Plank seams on the board, a grass lip over it and a few flowers on the meadow.
         for (var y = 95; y < 300; y += 22) g.Fill(new RoundRect(0, h - y - 1, w, 1.5f, 0), Palette.Hex("#8E5A36").WithAlpha(0.6f));
@@ -291,7 +295,8 @@ internal static class ChromeArt
     {
         const int w = 360, h = 640;
         var g = new Raster(w, h);
-        g.Shade((x, y) => Color.Lerp(Palette.Hex("#FFD27A"), Palette.Hex("#FF8A4C"), y / h));
+        var (top, bottom) = (Palette.Hex("#FFD27A"), Palette.Hex("#FF8A4C"));
+        g.Shade((x, y) => Color.Lerp(top, bottom, y / h));
         var rays = Polygon.Star(180, 260, 520, 300, 14);
         g.Fill(rays, Color.White.WithAlpha(0.12f), 4);
         g.Fill(new Ellipse(180, 700, 320, 220), Palette.Grass, 2);
@@ -394,20 +399,7 @@ internal static class ChromeArt
         g.Blob(crown, new RadialPaint(x - 4, y - 8, 24, Palette.GreenLight, Palette.GreenDeep), 1.5f, Palette.Outline);
     }
 
-    private static void IconArtOnto(Raster g, Raster icon, int x, int y)
-    {
-        var big = new Raster(g.Width, g.Height);
-        var sprite = icon.ToSprite("tmp");
-        big.Shade((px, py) =>
-        {
-            var ix = (int)((px - x) / 1.0f);
-            var iy = (int)((py - y) / 1.0f);
-            if (ix < 0 || iy < 0 || ix >= icon.Width || iy >= icon.Height) return Color.Clear;
-            var o = (iy * icon.Width + ix) * 4;
-            return Color.FromBytes(sprite.Pixels[o], sprite.Pixels[o + 1], sprite.Pixels[o + 2], sprite.Pixels[o + 3]);
-        });
-        g.Draw(big);
-    }
+    private static void IconArtOnto(Raster g, Raster icon, int x, int y) => g.DrawBytes(icon.ToSprite("tmp").Pixels, icon.Width, icon.Height, x, y);
 
     internal static uint Next(ref uint s)
     {

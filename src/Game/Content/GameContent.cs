@@ -12,13 +12,17 @@ namespace MergeLanes.Game.Content;
 /// The game's art and sound, made in code at start-up: the three sprite atlases, the skeleton
 /// stand-ins registered under their resource paths, and the sound clips. <see cref="Load"/> is
 /// idempotent; the first call draws everything (in parallel, each picture on its own) and later
-/// calls return at once. Names the shipped tables give to heroes, enemies, bullets and pigs get
-/// the look of their level or kind, so the tables may name their rows freely.
+/// calls return at once. The program instead calls <see cref="BeginLoad"/> first: the atlases
+/// then hold every sprite at once and the pictures are drawn behind them on worker threads,
+/// those of the start page first; one looked at before its turn is drawn there and then. Names
+/// the shipped tables give to heroes, enemies, bullets and pigs get the look of their level or
+/// kind, so the tables may name their rows freely.
 /// </summary>
 public static class GameContent
 {
     private static readonly object Gate = new();
     private static ContentSet? _set;
+    private static Task<ContentSet>? _pending;
 
     public static SpriteAtlas UiAtlas => Current.Ui;
     public static SpriteAtlas RoleAtlas => Current.Role;
@@ -31,6 +35,9 @@ public static class GameContent
     /// <summary>How long the first load took, in milliseconds.</summary>
     public static double LoadMilliseconds { get; private set; }
 
+    /// <summary>How much of the pictures is drawn, 0 to 1 (1 once everything is there, or when nothing was asked for).</summary>
+    public static float PicturesDrawn => _set?.DrawnFraction ?? (_pending is null ? 1f : 0f);
+
     private static ContentSet Current
     {
         get
@@ -40,15 +47,15 @@ public static class GameContent
         }
     }
 
-    private static Task<ContentSet>? _pending;
-
     /// <summary>
     /// Starts making the content on worker threads and returns at once, so that the window, the
-    /// fonts and the services open meanwhile; <see cref="Load"/> then waits for it. Nothing is
+    /// fonts and the services open meanwhile; <see cref="Load"/> then waits for the atlases, not for
+    /// the pictures, which go on being drawn (or read from the cache) behind the game. Nothing is
     /// registered before <see cref="Load"/>, which runs on the main thread.
     /// </summary>
     /// <param name="cacheFolder">where drawn pictures are kept between runs; null draws them every time.</param>
-    public static void BeginLoad(string? cacheFolder = null)
+    /// <param name="afterFirstPictures">run on each drawing thread once the start page's pictures are taken (the program lowers the thread's priority there).</param>
+    public static void BeginLoad(string? cacheFolder = null, Action? afterFirstPictures = null)
     {
         lock (Gate)
         {
@@ -56,8 +63,9 @@ public static class GameContent
             var watch = Stopwatch.StartNew();
             _pending = Task.Run(() =>
             {
-                var set = Generate(cacheFolder);
+                var set = Build(cacheFolder);
                 LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+                set.DrawBehind(watch, afterFirstPictures);
                 return set;
             });
         }
@@ -81,6 +89,18 @@ public static class GameContent
         }
     }
 
+    /// <summary>
+    /// Waits (up to the time given) for the pictures still being drawn behind the game and for the
+    /// cache to be written, so that a short run still leaves the next start its cache. True when
+    /// nothing is left.
+    /// </summary>
+    public static bool FinishPictures(TimeSpan atMost)
+    {
+        ContentSet? set;
+        lock (Gate) set = _set ?? _pending?.GetAwaiter().GetResult();
+        return set is null || set.Drawn.Wait(atMost);
+    }
+
     /// <summary>The sprite of any atlas by name, interface first.</summary>
     public static Sprite? FindSprite(string name) => UiAtlas.GetSprite(name) ?? RoleAtlas.GetSprite(name) ?? DangaoAtlas.GetSprite(name);
 
@@ -90,26 +110,166 @@ public static class GameContent
     /// <summary>One complete generation of the content, not yet registered anywhere.</summary>
     internal sealed class ContentSet
     {
+        private Sprite[] _order = Array.Empty<Sprite>();
+        private IReadOnlyList<string> _ids = Array.Empty<string>();
+        private string? _cacheFolder;
+        private int _next;
+        private int _drawn;
+        private int _working;
+        private int _drawnHere;
+        private int _firstCount;
+
         public SpriteAtlas Ui { get; } = new("Atlas_UI");
         public SpriteAtlas Role { get; } = new("Atlas_Role");
         public SpriteAtlas Dangao { get; } = new("Atlas_Dangao");
         public List<AudioClip> Clips { get; } = new();
         public Dictionary<string, SkeletonData> Skeletons { get; } = new(StringComparer.Ordinal);
         public Dictionary<string, int> HeroNames { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Every picture in the list's order, drawn or not.</summary>
+        public IReadOnlyList<Sprite> Pictures { get; private set; } = Array.Empty<Sprite>();
+
+        /// <summary>Set once every picture is drawn (and written to the cache, when there is one).</summary>
+        public Task Drawn => _done.Task;
+
+        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public float DrawnFraction => _order.Length == 0 ? 1f : Math.Min(1f, Volatile.Read(ref _drawn) / (float)_order.Length);
+
+        /// <summary>The pictures to draw, those needed first at the front; the cache to fill when all are drawn.</summary>
+        public void SetPictures(Sprite[] inListOrder, IReadOnlyList<string> ids, string? cacheFolder)
+        {
+            Pictures = inListOrder;
+            _ids = ids;
+            _cacheFolder = cacheFolder;
+            var first = new HashSet<string>(FirstPictures, StringComparer.Ordinal);
+            var firstOrder = FirstPictures.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i, StringComparer.Ordinal);
+            // The start page's pictures first, then those slowest to draw (so the last picture is
+            // not a long one), then the list as it stands; already drawn ones (from the cache) are done.
+            _order = inListOrder.Where(s => !s.IsDrawn)
+                .OrderBy(s => first.Contains(s.Name) ? 0 : SlowPictures.Contains(s.Name) ? 1 : 2)
+                .ThenBy(s => firstOrder.TryGetValue(s.Name, out var i) ? i : 0)
+                .ToArray();
+            _firstCount = _order.Count(s => first.Contains(s.Name));
+            if (_order.Length == 0) _done.TrySetResult();
+        }
+
+        /// <summary>Draws every picture before returning, on all cores.</summary>
+        public void DrawAll()
+        {
+            if (_order.Length == 0) return;
+            Parallel.For(0, Environment.ProcessorCount, _ => DrawSome(null));
+            Finish();
+        }
+
+        /// <summary>
+        /// Starts drawing on worker threads of their own, leaving a core to the main thread. Each
+        /// thread runs <paramref name="afterFirstPictures"/> once it has drawn its share of the
+        /// start page's pictures, which the page waits for; the program lowers its priority there.
+        /// </summary>
+        public void DrawBehind(Stopwatch since, Action? afterFirstPictures)
+        {
+            if (_order.Length == 0)
+            {
+                StartupTimeline.Mark("pictures ready");
+                return;
+            }
+            var workers = Math.Max(1, Environment.ProcessorCount - 1);
+            _working = workers;
+            for (var w = 0; w < workers; w++)
+            {
+                var thread = new Thread(() =>
+                {
+                    DrawSome(afterFirstPictures);
+                    if (Interlocked.Decrement(ref _working) != 0) return;
+                    Finish();
+                    StartupTimeline.Mark("pictures ready");
+                    Log.Info($"pictures drawn: {_order.Length} in {since.Elapsed.TotalMilliseconds:0} ms, {_drawnHere} of them when first needed");
+                })
+                { IsBackground = true, Name = "picture drawing " + (w + 1) };
+                thread.Start();
+            }
+        }
+
+        private void DrawSome(Action? afterFirstPictures)
+        {
+            for (var i = Interlocked.Increment(ref _next) - 1; i < _order.Length; i = Interlocked.Increment(ref _next) - 1)
+            {
+                if (i >= _firstCount && afterFirstPictures is not null)
+                {
+                    afterFirstPictures();
+                    afterFirstPictures = null;
+                }
+                var sprite = _order[i];
+                try
+                {
+                    if (sprite.IsDrawn) Interlocked.Increment(ref _drawnHere);
+                    else sprite.Draw();
+                }
+                catch (Exception e)
+                {
+                    // Left undrawn: the renderer tries again when it needs it, and says so.
+                    Log.Error($"the picture {sprite.Name} could not be drawn: {e.Message}");
+                }
+                Interlocked.Increment(ref _drawn);
+            }
+        }
+
+        private void Finish()
+        {
+            if (_cacheFolder is not null && Pictures.All(p => p.IsDrawn)) PictureCache.Write(_cacheFolder, _ids, Pictures);
+            _done.TrySetResult();
+        }
     }
 
     private sealed record Job(string Id, SpriteAtlas? Atlas, Func<Sprite> Make);
 
+    /// <summary>What the start page shows, drawn before anything else.</summary>
+    private static readonly string[] FirstPictures =
+    [
+        "bg_start", "ui_bar_bg", "ui_bar_fill_gold", UiSprites.ButtonYellow, UiSprites.White, Features.Settings.SettingsSprites.Gear,
+        UiSprites.Panel, UiSprites.PanelInner, UiSprites.TitleRibbon, UiSprites.Close, UiSprites.ToastBg, "bg_start_audit",
+    ];
+
+    /// <summary>The pictures that take longest to draw (over 50 ms each), started early.</summary>
+    private static readonly HashSet<string> SlowPictures = new(StringComparer.Ordinal)
+    {
+        "ui_roulette_disc", "ui_turntable_ring", "bg_main", "bg_battle",
+    };
+
+    /// <summary>Makes the content and draws every picture (or reads them from the cache) before returning.</summary>
     internal static ContentSet Generate(string? cacheFolder = null)
     {
+        var set = Build(cacheFolder);
+        set.DrawAll();
+        return set;
+    }
+
+    /// <summary>
+    /// Makes the atlases, skeletons and clips, with every picture either read from the cache or
+    /// waiting to be drawn (<see cref="ContentSet.DrawAll"/>, <see cref="ContentSet.DrawBehind"/>).
+    /// </summary>
+    internal static ContentSet Build(string? cacheFolder = null)
+    {
+        // The sounds do not depend on the pictures: they are made meanwhile.
+        var sounds = Task.Run(() =>
+        {
+            var made = new AudioClip[ContentCatalog.ClipNames.Length];
+            Parallel.For(0, made.Length, i => made[i] = SoundSynth.Make(ContentCatalog.ClipNames[i]));
+            return made;
+        });
         var set = new ContentSet();
         var (ui, role, dangao, heroNames) = (set.Ui, set.Role, set.Dangao, set.HeroNames);
         void AddSkeleton(string path, SkeletonData data) => set.Skeletons[path] = data;
         void AddHeroSkeleton(string imageName, Sprite idle, Sprite attack) => AddSkeleton(ContentCatalog.HeroSkeletonPath(imageName), HeroSkeleton(imageName, idle, attack));
         var tables = ShippedNames.Read();
         var jobs = new List<Job>();
-        void Add(SpriteAtlas? atlas, string name, Func<Raster> draw, Vector4 border = default) =>
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        void Add(SpriteAtlas? atlas, string name, Func<Raster> draw, Vector4 border = default)
+        {
             jobs.Add(new Job(name, atlas, () => draw().ToSprite(name, border)));
+            named.Add(name);
+        }
 
         AddInterface(ui, jobs);
         for (var l = 1; l <= ContentCatalog.HeroLevels; l++)
@@ -126,7 +286,7 @@ public static class GameContent
             AddEnemy(role, Add, name, boss, boss ? bosses++ : normals++);
         }
         foreach (var (name, boss, kind) in tables.Enemies)
-            if (role.GetSprite(name) is null && !jobs.Exists(j => j.Id == name)) AddEnemy(role, Add, name, boss, kind);
+            if (!named.Contains(name)) AddEnemy(role, Add, name, boss, kind);
         for (var t = 0; t < EffectArt.BulletTypes; t++)
         {
             var type = t + 1;
@@ -139,7 +299,7 @@ public static class GameContent
             Add(dangao, ContentCatalog.PigIcon(level), () => IconArt.Piggy(1 + (level - 1) * 2));
         }
         foreach (var (name, level) in tables.Pigs)
-            if (!jobs.Exists(j => j.Id == name)) Add(dangao, name, () => IconArt.Piggy(1 + (level - 1) * 2));
+            if (!named.Contains(name)) Add(dangao, name, () => IconArt.Piggy(1 + (level - 1) * 2));
         for (var i = 1; i <= ContentCatalog.CakeCount; i++)
         {
             var index = i;
@@ -157,16 +317,17 @@ public static class GameContent
             Add(null, $"{ContentCatalog.JumpMoney}#{frame}", () => EffectArt.SpinningCoin(frame, 6));
         }
 
-        // Every picture is independent, so they are drawn in parallel and added in list order;
-        // a start after the first reads them from the cache instead.
+        // A start after the first reads the pictures from the cache; otherwise every one waits
+        // to be drawn, each on its own (they are independent), and the cache is written after.
         var ids = jobs.Select(j => j.Id).ToList();
         var made = cacheFolder is null ? null : PictureCache.TryRead(cacheFolder, ids);
         if (made is null)
         {
             made = new Sprite[jobs.Count];
-            Parallel.For(0, jobs.Count, i => made[i] = jobs[i].Make());
-            if (cacheFolder is not null) PictureCache.Write(cacheFolder, ids, made);
+            for (var i = 0; i < jobs.Count; i++) made[i] = new Sprite(jobs[i].Id, jobs[i].Make);
+            set.SetPictures(made, ids, cacheFolder);
         }
+        else set.SetPictures(made, ids, null);
         var byId = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (var i = 0; i < jobs.Count; i++)
         {
@@ -229,9 +390,8 @@ public static class GameContent
         AddSkeleton(ContentCatalog.EffectSkeletonPath(ContentCatalog.JumpMoney), new SkeletonData(ContentCatalog.JumpMoney + ContentCatalog.SkeletonSuffix, ContentCatalog.JumpMoney)
             .Add(new SkeletonAnimation(ContentCatalog.JumpMoney, coin, 0.07f, Motion.Jump, duration: 1.0f)));
 
-        var clips = new AudioClip[ContentCatalog.ClipNames.Length];
-        Parallel.For(0, clips.Length, i => clips[i] = SoundSynth.Make(ContentCatalog.ClipNames[i]));
-        set.Clips.AddRange(clips);
+        set.Clips.AddRange(sounds.GetAwaiter().GetResult());
+        StartupTimeline.Mark("sounds ready");
         return set;
     }
 
@@ -249,7 +409,8 @@ public static class GameContent
             .Add(new SkeletonAnimation(ContentCatalog.HeroIdle, new[] { idle }, 1.2f, Motion.Idle))
             .Add(new SkeletonAnimation(ContentCatalog.HeroAttack, new[] { attack, attack, idle }, 0.12f, Motion.Attack));
 
-    private static Sprite Rename(Sprite s, string name) => new(name, s.Width, s.Height, s.Pixels) { Border = s.Border, Pivot = s.Pivot };
+    // The same picture under another name, drawn when the original is.
+    private static Sprite Rename(Sprite s, string name) => new(name, () => s);
 
     private static void AddInterface(SpriteAtlas ui, List<Job> jobs)
     {

@@ -14,6 +14,7 @@ namespace MergeLanes.Game.Content;
 internal static class PictureCache
 {
     private const string Magic = "MLPIC1";
+    private const string End = "end";
 
     /// <summary>The pictures of the list from the folder's cache, in list order, or null.</summary>
     public static Sprite[]? TryRead(string folder, IReadOnlyList<string> ids)
@@ -22,7 +23,7 @@ internal static class PictureCache
         if (!File.Exists(path)) return null;
         try
         {
-            using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
+            using var reader = new BinaryReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16), Encoding.UTF8);
             if (reader.ReadString() != Magic || reader.ReadInt32() != ids.Count) return null;
             var sprites = new Sprite[ids.Count];
             for (var i = 0; i < ids.Count; i++)
@@ -37,6 +38,8 @@ internal static class PictureCache
                 if (pixels.Length != w * h * 4) return null;
                 sprites[i] = new Sprite(name, w, h, pixels) { Border = border, Pivot = pivot };
             }
+            // A whole file ends right after its end mark.
+            if (reader.ReadString() != End || reader.BaseStream.Position != reader.BaseStream.Length) return null;
             return sprites;
         }
         catch (Exception e) when (e is IOException or EndOfStreamException or UnauthorizedAccessException or FormatException)
@@ -49,12 +52,23 @@ internal static class PictureCache
     /// <summary>Writes the pictures for the next start (whole or not at all) and removes older caches.</summary>
     public static void Write(string folder, IReadOnlyList<string> ids, IReadOnlyList<Sprite> sprites)
     {
+        // Only whole pictures are kept: one whose pixels were given back after upload is not.
+        for (var i = 0; i < sprites.Count; i++)
+            if (sprites[i].Pixels.Length != sprites[i].Width * sprites[i].Height * 4)
+            {
+                Log.Warning($"the picture cache is not written: {sprites[i].Name} has no pixels to keep");
+                return;
+            }
+        string? temporary = null;
         try
         {
             Directory.CreateDirectory(folder);
             var path = PathFor(folder, ids);
-            var temporary = path + ".tmp";
-            using (var writer = new BinaryWriter(File.Create(temporary), Encoding.UTF8))
+            // Each writer has a file of its own until the rename, which replaces the cache whole: two
+            // games starting at once over one data folder each write a complete file, and the
+            // later rename wins.
+            temporary = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+            using (var writer = new BinaryWriter(new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16), Encoding.UTF8))
             {
                 writer.Write(Magic);
                 writer.Write(ids.Count);
@@ -69,15 +83,27 @@ internal static class PictureCache
                     writer.Write(s.Pivot.X); writer.Write(s.Pivot.Y);
                     writer.Write(s.Pixels);
                 }
+                writer.Write(End);
             }
             File.Move(temporary, path, overwrite: true);
+            temporary = null;
             foreach (var old in Directory.EnumerateFiles(folder, "pictures-*.bin"))
-                if (old != path) File.Delete(old);
+                if (old != path) TryDelete(old);
+            // What a writer that was stopped half-way left behind; a writer at work is younger.
+            foreach (var left in Directory.EnumerateFiles(folder, "pictures-*.tmp"))
+                if (File.GetLastWriteTimeUtc(left) < File.GetLastWriteTimeUtc(path).AddMinutes(-10)) TryDelete(left);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("the picture cache could not be written: " + e.Message);
+            if (temporary is not null) TryDelete(temporary);
         }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* another start has it open; the next start removes it */ }
     }
 
     private static string PathFor(string folder, IReadOnlyList<string> ids)

@@ -86,6 +86,36 @@ internal sealed class Raster
         }
     }
 
+    /// <summary>
+    /// Lays straight-alpha RGBA bytes (a picture already made) on top with its corner at (x, y):
+    /// the same as shading a clear layer from the bytes and drawing it over, but only over the
+    /// picture's own area. Pixel centres are truncated towards zero, so the picture's first row
+    /// and column also cover the row and column before it.
+    /// </summary>
+    public void DrawBytes(byte[] rgba, int width, int height, int x, int y)
+    {
+        for (var py = Math.Max(0, y - 1); py < Math.Min(Height, y + height); py++)
+        {
+            var iy = (int)(py + 0.5f - y);
+            if (iy < 0 || iy >= height) continue;
+            for (var px = Math.Max(0, x - 1); px < Math.Min(Width, x + width); px++)
+            {
+                var ix = (int)(px + 0.5f - x);
+                if (ix < 0 || ix >= width) continue;
+                var o = (iy * width + ix) * 4;
+                var c = Color.FromBytes(rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
+                var a = c.A;
+                if (a <= 0) continue;
+                var i = (py * Width + px) * 4;
+                var k = 1 - a;
+                _px[i] = c.R * a + _px[i] * k;
+                _px[i + 1] = c.G * a + _px[i + 1] * k;
+                _px[i + 2] = c.B * a + _px[i + 2] * k;
+                _px[i + 3] = a + _px[i + 3] * k;
+            }
+        }
+    }
+
     /// <summary>Fills every pixel from a function of (x, y), for backgrounds.</summary>
     public void Shade(Func<float, float, Color> colorAt)
     {

@@ -6,6 +6,7 @@ using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Content;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
@@ -126,7 +127,11 @@ public sealed class StartPage : Behaviour
             SceneLoader.Instance?.Load();
             return;
         }
-        if (_currentPro < _progress)
+        // The last tenth of the bar is the pictures still being drawn behind the page (on a first
+        // start): the bar holds there until they are all drawn, and the main scene waits with it.
+        var drawn = GameContent.PicturesDrawn;
+        var ceiling = drawn >= 1f ? float.MaxValue : 0.9f + 0.1f * drawn;
+        if (_currentPro < _progress && _currentPro + BarStep <= ceiling)
         {
             _currentPro += BarStep;
             ProgressSlider?.SetValueWithoutNotify(_currentPro);

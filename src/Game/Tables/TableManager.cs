@@ -28,6 +28,25 @@ public static class TableManager
     /// <summary>The loaded tables by table class name (for example HeroTbl).</summary>
     public static readonly Dictionary<string, object> allDics = new(StringComparer.Ordinal);
 
+    // Shipped tables read ahead on a worker (Preload), each taken once by the load that needs it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<TextAsset, object> Preloaded = new();
+
+    /// <summary>
+    /// Reads the shipped tables of a folder ahead of <see cref="Init()"/>, on the calling thread: the
+    /// program does it on a worker while its window opens, so the start page does not wait for the
+    /// reading. A load then takes a table read here instead of reading the same text again; a copy
+    /// downloaded earlier still wins over it.
+    /// </summary>
+    public static void Preload(string folder = JsonPath)
+    {
+        foreach (var asset in Resources.LoadAll<TextAsset>(folder))
+        {
+            var className = GetTblClassName(asset.Name);
+            if (IsTextResource(asset.Name) || !TableRegistry.Contains(className)) continue;
+            if (TableRegistry.Read(className, Wrap(asset.Text)) is { } table) Preloaded.TryAdd(asset, table);
+        }
+    }
+
     /// <summary>Reloads every table from the folder of the current mode (review mode from the native bridge).</summary>
     public static void Init() => Init(SDKManager.Instance?.InAudit ?? false);
 
@@ -68,7 +87,7 @@ public static class TableManager
         }
         if (table is null)
         {
-            table = TableRegistry.Read(className, Wrap(resource.Text));
+            table = Preloaded.TryRemove(resource, out var read) ? read : TableRegistry.Read(className, Wrap(resource.Text));
             if (table is null)
             {
                 Log.Error(string.Format("获取表格出错，生成的json有误 {0}", resource.Text));

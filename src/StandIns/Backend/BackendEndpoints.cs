@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using MergeLanes.StandIns.Backend.Messages;
 using MergeLanes.StandIns.Crypto;
@@ -19,6 +20,11 @@ public static class BackendEndpoints
     public const string Base = "/game/";
 
     private const int MaxBodyChars = 256 * 1024;
+
+    /// <summary>Most bytes the longest accepted body can take in UTF-8.</summary>
+    private const int MaxBodyBytes = 3 * MaxBodyChars;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static readonly HashSet<string> ConnectPhase = new(StringComparer.Ordinal) { "connect", "checkaudit" };
     private static readonly HashSet<string> SessionPaths = new(StringComparer.Ordinal) { "addadcount", "syncadcount", "bindwechat", "withdraw" };
@@ -60,12 +66,12 @@ public static class BackendEndpoints
             {
                 outcome = path switch
                 {
-                    "connect" => backend.Connect(plain),
-                    "checkaudit" => backend.CheckAudit(plain),
-                    "addadcount" => backend.AddAdCount(session!.PlayerId, plain),
+                    "connect" => await backend.ConnectAsync(plain),
+                    "checkaudit" => await backend.CheckAuditAsync(plain),
+                    "addadcount" => await backend.AddAdCountAsync(session!.PlayerId, plain),
                     "syncadcount" => backend.SyncAdCount(session!.PlayerId),
-                    "bindwechat" => backend.BindWeChat(session!.PlayerId, plain),
-                    _ => backend.Withdraw(session!.PlayerId, plain),
+                    "bindwechat" => await backend.BindWeChatAsync(session!.PlayerId, plain),
+                    _ => await backend.WithdrawAsync(session!.PlayerId, plain),
                 };
             }
             catch (Exception e) when (e is not OperationCanceledException)
@@ -86,15 +92,34 @@ public static class BackendEndpoints
     /// <summary>The body as text, or null when it is larger than any message of the game.</summary>
     private static async Task<string?> ReadBody(HttpRequest request)
     {
-        using var reader = new StreamReader(request.Body, Encoding.UTF8);
-        var buffer = new char[8192];
-        var text = new StringBuilder();
-        int read;
-        while ((read = await reader.ReadAsync(buffer, request.HttpContext.RequestAborted)) > 0)
+        // Read as bytes into a pooled buffer and decoded once: a body is a few hundred bytes of
+        // Base64, and a reader with its own buffers for each request cost more than the message.
+        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is > 0 and <= MaxBodyBytes ? (int)request.ContentLength.Value : 4096);
+        try
         {
-            text.Append(buffer, 0, read);
-            if (text.Length > MaxBodyChars) return null;
+            var length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > MaxBodyBytes) return null;
+                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                var read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
+                if (read == 0) break;
+                length += read;
+            }
+            var bytes = buffer.AsSpan(0, length);
+            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+            if (bytes.Length > MaxBodyBytes || Encoding.UTF8.GetCharCount(bytes) > MaxBodyChars) return null;
+            return Encoding.UTF8.GetString(bytes);
         }
-        return text.ToString();
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using MergeLanes.StandIns.Backend.Messages;
@@ -30,6 +31,16 @@ public sealed class GameBackend
     private readonly ILogger _log;
     private readonly ReportRate _rate;
 
+    /// <summary>
+    /// Sessions found by their token's hash, so a message does not read the store for its key.
+    /// Only connect writes sessions, and it forgets the player's ones here after it committed.
+    /// </summary>
+    private readonly ConcurrentDictionary<string, SessionInfo> _liveSessions = new(StringComparer.Ordinal);
+    private long _sessionsRetired;
+
+    /// <summary>Sessions kept in memory at most; past that they are forgotten and read again.</summary>
+    private const int MaxKnownSessions = 10_000;
+
     public GameBackend(ServiceDatabase db, BackendSettings settings, WithdrawRules withdrawRules, TimeProvider time, ILogger log)
     {
         _db = db;
@@ -43,7 +54,7 @@ public sealed class GameBackend
     /// <summary>A live session: the player it belongs to and the key of its messages.</summary>
     public sealed record SessionInfo(string PlayerId, string SignKey);
 
-    public Outcome Connect(string plain)
+    public async Task<Outcome> ConnectAsync(string plain)
     {
         var req = WireJson.TryRead<ConnectReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "connect message unreadable");
@@ -53,7 +64,7 @@ public sealed class GameBackend
         var token = Hashing.RandomText(32);
         var signKey = Hashing.RandomText(16);
         var now = Stamp();
-        var resp = _db.Run(s =>
+        var resp = await _db.RunAsync(s =>
         {
             s.Execute("INSERT INTO players (player_id, game_id, created_at) VALUES ($p, $g, $t) ON CONFLICT(player_id) DO UPDATE SET game_id = $g",
                 ("$p", req.playerId), ("$g", req.gameId), ("$t", now));
@@ -64,17 +75,18 @@ public sealed class GameBackend
             var counters = ReadCounters(s, req.playerId);
             var bound = s.Scalar("SELECT 1 FROM wechat WHERE player_id = $p", ("$p", req.playerId)) is not null;
             return new ConnectResp { token = token, signKey = signKey, adCoin = counters.adCoin, adCount = counters.adCount, guest = !bound };
-        });
+        }).ConfigureAwait(false);
+        ForgetSessionsOf(req.playerId);
         _log.LogInformation("player {Player} connected", req.playerId);
         return Outcome.Ok(resp);
     }
 
-    public Outcome CheckAudit(string plain)
+    public async Task<Outcome> CheckAuditAsync(string plain)
     {
         var req = WireJson.TryRead<CheckAuditReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "review report unreadable");
         if (req.content is null || req.content.Length > 256) return Outcome.Fail(Outcome.BadArgument, "review report missing or too long");
-        _db.Run(s => s.Execute("INSERT INTO audits (content, reported_at) VALUES ($c, $t)", ("$c", req.content), ("$t", Stamp())));
+        await _db.RunAsync(s => s.Execute("INSERT INTO audits (content, reported_at) VALUES ($c, $t)", ("$c", req.content), ("$t", Stamp()))).ConfigureAwait(false);
         _log.LogInformation("review-mode report: {Content}", Untrusted.ForLog(req.content));
         return Outcome.Ok(new { });
     }
@@ -84,11 +96,30 @@ public sealed class GameBackend
     {
         if (string.IsNullOrEmpty(token) || token.Length > 256) return null;
         var hash = Hashing.Sha256Hex(token);
-        return _db.Read(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
+        if (_liveSessions.TryGetValue(hash, out var known)) return known;
+        var retiredBefore = Interlocked.Read(ref _sessionsRetired);
+        var found = _db.Read(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
             r => new SessionInfo(r.GetString(0), r.GetString(1)), ("$h", hash)));
+        if (found is null) return null;
+        if (_liveSessions.Count >= MaxKnownSessions) _liveSessions.Clear();
+        _liveSessions[hash] = found;
+        // A connect that committed while the store was read may have retired this very token, after
+        // its player's sessions were forgotten: forget it again, the next message asks the store.
+        if (Interlocked.Read(ref _sessionsRetired) != retiredBefore) _liveSessions.TryRemove(hash, out _);
+        return found;
     }
 
-    public Outcome AddAdCount(string playerId, string plain)
+    /// <summary>Called once a connect committed: the player's earlier tokens no longer open anything.</summary>
+    private void ForgetSessionsOf(string playerId)
+    {
+        Interlocked.Increment(ref _sessionsRetired);
+        foreach (var (hash, session) in _liveSessions)
+        {
+            if (session.PlayerId == playerId) _liveSessions.TryRemove(hash, out _);
+        }
+    }
+
+    public async Task<Outcome> AddAdCountAsync(string playerId, string plain)
     {
         var req = WireJson.TryRead<AddAdCountReq>(plain);
         if (req is null || req.aAdInfo.ValueKind != JsonValueKind.Object) return Outcome.Fail(Outcome.BadMessage, "video report unreadable");
@@ -104,19 +135,28 @@ public sealed class GameBackend
         // The record is kept for the revenue books, but never without bound.
         if (raw.Length > MaxAdInfoChars) raw = WireJson.Write(new Dictionary<string, string> { ["a_ecpm"] = ecpm, ["a_publisherRevenue"] = revenue.ToString(CultureInfo.InvariantCulture), ["a_showId"] = showId });
         var today = Today();
-        var counters = _db.Run(s =>
+        var counters = await _db.RunAsync(s =>
         {
-            // A report sent again (the game resends what it could not deliver) counts once.
-            if (reportId.Length > 0 && s.Scalar("SELECT 1 FROM videos WHERE player_id = $p AND report_id = $r", ("$p", playerId), ("$r", reportId)) is not null)
+            // A report sent again (the game resends what it could not deliver) counts once. The
+            // empty-id term lets SQLite look the id up in its partial index instead of reading every video.
+            if (reportId.Length > 0 && s.Scalar("SELECT 1 FROM videos WHERE player_id = $p AND report_id = $r AND report_id <> ''", ("$p", playerId), ("$r", reportId)) is not null)
                 return ReadCounters(s, playerId);
             // Withdrawal videos (sync type 2) are kept as revenue but earn no coins and no count.
             var counted = req.adType == 1;
+            AdCountResp? after = null;
             if (counted)
             {
-                s.Execute("UPDATE players SET daily_ad_coin = 0, daily_date = $d WHERE player_id = $p AND daily_date <> $d", ("$p", playerId), ("$d", today));
-                s.Execute("UPDATE players SET ad_coin = ad_coin + 1, daily_ad_coin = daily_ad_coin + 1 WHERE player_id = $p AND daily_ad_coin < $cap",
-                    ("$p", playerId), ("$cap", _settings.DailyAdCoinCap));
-                s.Execute("UPDATE players SET ad_count = ad_count + 1 WHERE player_id = $p", ("$p", playerId));
+                // One statement: the day's coins start again from 0 on a new day, a coin is earned
+                // while the day's are under the cap, and every counted video adds to the count.
+                after = s.Single("""
+                    UPDATE players SET
+                        daily_date = $d,
+                        ad_coin = ad_coin + (IIF(daily_date = $d, daily_ad_coin, 0) < $cap),
+                        daily_ad_coin = IIF(daily_date = $d, daily_ad_coin, 0) + (IIF(daily_date = $d, daily_ad_coin, 0) < $cap),
+                        ad_count = ad_count + 1
+                    WHERE player_id = $p
+                    RETURNING ad_coin, ad_count
+                    """, MapCounters, ("$p", playerId), ("$d", today), ("$cap", _settings.DailyAdCoinCap));
             }
             s.Execute("""
                 INSERT INTO videos (player_id, sync_type, counted, ecpm, publisher_revenue, show_id, ad_info, watched_at, report_id)
@@ -124,19 +164,19 @@ public sealed class GameBackend
                 """,
                 ("$p", playerId), ("$y", req.adType), ("$c", counted ? 1 : 0), ("$e", ecpm), ("$r", revenue), ("$s", showId),
                 ("$i", raw), ("$t", Stamp()), ("$rid", reportId));
-            return ReadCounters(s, playerId);
-        });
+            return after ?? ReadCounters(s, playerId);
+        }).ConfigureAwait(false);
         return Outcome.Ok(counters);
     }
 
     public Outcome SyncAdCount(string playerId) => Outcome.Ok(_db.Read(s => ReadCounters(s, playerId)));
 
-    public Outcome BindWeChat(string playerId, string plain)
+    public async Task<Outcome> BindWeChatAsync(string playerId, string plain)
     {
         var req = WireJson.TryRead<BindWeChatReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "binding unreadable");
         if (!Untrusted.IsId(req.openId) || !Untrusted.IsId(req.userId)) return Outcome.Ok(new BindWeChatResp { success = false });
-        var bound = _db.Run(s =>
+        var bound = await _db.RunAsync(s =>
         {
             var owner = s.Scalar("SELECT player_id FROM wechat WHERE open_id = $o", ("$o", req.openId)) as string;
             // A WeChat account pays out to one game account only: to the one bound to it now, and
@@ -149,12 +189,12 @@ public sealed class GameBackend
                 ON CONFLICT(player_id) DO UPDATE SET open_id = $o, user_id = $u, bound_at = $t
                 """, ("$p", playerId), ("$o", req.openId), ("$u", req.userId), ("$t", Stamp()));
             return true;
-        });
+        }).ConfigureAwait(false);
         _log.LogInformation("player {Player} WeChat binding {Result}", playerId, bound ? "accepted" : "refused: account bound elsewhere");
         return Outcome.Ok(new BindWeChatResp { success = bound });
     }
 
-    public Outcome Withdraw(string playerId, string plain)
+    public async Task<Outcome> WithdrawAsync(string playerId, string plain)
     {
         var req = WireJson.TryRead<WithdrawReq>(plain);
         if (req is null) return Outcome.Fail(Outcome.BadMessage, "cash-out unreadable");
@@ -166,7 +206,7 @@ public sealed class GameBackend
         var withdrawId = validId ? int.Parse(idText, CultureInfo.InvariantCulture) : 0;
         if (kind == WithdrawRules.Ladder && _withdrawRules.Rows.Count == 0) _log.LogError("withdrawal table missing or unreadable: every cash-out is refused");
         var replay = false;
-        var (resp, reason) = _db.Run(s =>
+        var (resp, reason) = await _db.RunAsync(s =>
         {
             var counters = ReadCounters(s, playerId);
             var openId = s.Scalar("SELECT open_id FROM wechat WHERE player_id = $p", ("$p", playerId)) as string;
@@ -202,7 +242,7 @@ public sealed class GameBackend
                 }
             }
             return (new WithdrawResp { success = reason.Length == 0, adCoin = counters.adCoin, adCount = counters.adCount }, reason);
-        });
+        }).ConfigureAwait(false);
         if (replay) _log.LogInformation("player {Player} {Kind} cash-out {Id} repeated: answered as granted, nothing paid again", playerId, kind, withdrawId);
         else if (resp.success) _log.LogInformation("player {Player} {Kind} cash-out {Id} granted", playerId, kind, withdrawId);
         else _log.LogInformation("player {Player} {Kind} cash-out {Id} refused: {Reason}", playerId, kind, Untrusted.ForLog(idText), reason);
@@ -213,8 +253,10 @@ public sealed class GameBackend
     public AdCountResp Counters(string playerId) => _db.Read(s => ReadCounters(s, playerId));
 
     private static AdCountResp ReadCounters(ServiceDatabase.Session s, string playerId) =>
-        s.Single("SELECT ad_coin, ad_count FROM players WHERE player_id = $p",
-            r => new AdCountResp { adCoin = r.GetInt32(0), adCount = r.GetInt32(1) }, ("$p", playerId)) ?? new AdCountResp();
+        s.Single("SELECT ad_coin, ad_count FROM players WHERE player_id = $p", MapCounters, ("$p", playerId)) ?? new AdCountResp();
+
+    private static readonly Func<Microsoft.Data.Sqlite.SqliteDataReader, AdCountResp> MapCounters =
+        r => new AdCountResp { adCoin = r.GetInt32(0), adCount = r.GetInt32(1) };
 
     private static string Member(JsonElement obj, string name)
     {

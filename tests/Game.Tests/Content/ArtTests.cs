@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Content;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Scenes;
 using MergeLanes.Game.Tests.Support;
 
@@ -43,28 +44,83 @@ public sealed class ArtTests
     }
 
     [Fact]
-    public void PicturesReadFromTheCacheAreTheDrawnOnesAndABrokenCacheIsDrawnAgain()
+    public void PicturesReadFromTheCacheAreTheDrawnOnesAndABrokenOrStaleCacheIsDrawnAgain()
     {
         var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
         try
         {
             var drawn = Fingerprint(GameContent.Generate());
+            // A cache of another build or another list of pictures lies beside it and is removed.
+            var stale = Path.Combine(folder, "pictures-0123456789abcdef0123456789abcdef-0123456789abcdef.bin");
+            File.WriteAllBytes(stale, new byte[] { 1, 2, 3 });
             Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));   // draws and writes
-            var file = Assert.Single(Directory.GetFiles(folder, "pictures-*.bin"));
-            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));   // reads
+            var file = Assert.Single(Directory.GetFiles(folder, "pictures-*"));
+            Assert.NotEqual(stale, file);
+            Assert.All(GameContent.Build(folder).Pictures, p => Assert.True(p.IsDrawn, p.Name + " not from the cache"));
+            var whole = File.ReadAllBytes(file);
 
-            // Cut short, or with bytes changed in its header: not trusted, drawn and written anew.
-            var bytes = File.ReadAllBytes(file);
-            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));
-            bytes[2] ^= 0x5A;
-            File.WriteAllBytes(file, bytes);
-            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));
+            // Cut short, with bytes changed in its header, without its end mark or with more after
+            // it: not trusted, drawn and written anew.
+            var broken = new (string Case, byte[] Bytes)[]
+            {
+                ("cut short", whole[..(whole.Length / 2)]),
+                ("header changed", whole.Select((b, i) => i == 2 ? (byte)(b ^ 0x5A) : b).ToArray()),
+                ("no end mark", whole[..^4]),
+                ("more after the end", [.. whole, 0]),
+            };
+            foreach (var (name, bytes) in broken)
+            {
+                File.WriteAllBytes(file, bytes);
+                Assert.Contains(GameContent.Build(folder).Pictures, p => !p.IsDrawn);
+                Assert.True(drawn == Fingerprint(GameContent.Generate(folder)), name);
+                Assert.Equal(whole, File.ReadAllBytes(file));
+            }
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task TwoStartsOverOneDataFolderLeaveOneWholeCache()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            var drawn = Fingerprint(GameContent.Generate());
+            var both = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => Fingerprint(GameContent.Generate(folder)))));
+            Assert.All(both, f => Assert.Equal(drawn, f));
+            Assert.Single(Directory.GetFiles(folder, "pictures-*"));   // no writer's own file left behind
+            var next = GameContent.Build(folder);
+            Assert.All(next.Pictures, p => Assert.True(p.IsDrawn));
+            Assert.Equal(drawn, Fingerprint(next));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task APictureAskedForBeforeItsTurnIsTheDrawnOne()
+    {
+        var drawn = GameContent.Generate();
+        var waiting = GameContent.Build();
+        Assert.All(waiting.Pictures, p => Assert.False(p.IsDrawn));
+        // The start page looks at its backdrop and a button while the workers draw everything, the
+        // backdrop among the first.
+        var behind = Task.Run(waiting.DrawAll);
+        foreach (var name in new[] { "bg_start", UiSprites.ButtonYellow, "ui_roulette_disc" })
+        {
+            var early = waiting.Ui.GetSprite(name)!;
+            var made = drawn.Ui.GetSprite(name)!;
+            Assert.Equal((made.Width, made.Height, made.Border, made.Pivot), (early.Width, early.Height, early.Border, early.Pivot));
+            Assert.Equal(Hash(made), Hash(early));
+        }
+        await behind;
+        Assert.Equal(1f, waiting.DrawnFraction);
+        Assert.Equal(Fingerprint(drawn), Fingerprint(waiting));
     }
 
     [Fact]

@@ -66,6 +66,7 @@ public sealed class BackendServerTests
     {
         await using var server = await ServerFixture.StartAsync();
         var first = await server.Connect("player-1");
+        Assert.NotNull(await server.Call<AdCountResp>(first, "syncadcount", new { }));
         var second = await server.Connect("player-1");
         Assert.NotEqual(first.token, second.token);
         Assert.NotEqual(first.signKey, second.signKey);
