@@ -189,6 +189,8 @@ public sealed class DesktopHost : GameHost
         var fixedStep = _options.Frames is not null || _script is not null;
         var update = new Stopwatch();
         var draw = new Stopwatch();
+        using var frameLog = _options.FrameLogFile is { } frameLogPath ? FrameLog.TryOpen(frameLogPath) : null;
+        var present = new Stopwatch();
         var mostVisited = 0;
         // What a player feels: the longest time between two presented frames, and how many
         // took longer than a frame at 60 per second (the first second of a scene not counted).
@@ -212,10 +214,12 @@ public sealed class DesktopHost : GameHost
             _input.Poll(Events, box, pointer: _script is null);
             var shot = _script?.Advance(dt);
 
+            var updateBefore = update.Elapsed;
             update.Start();
             (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
             RunFrame(dt);
             update.Stop();
+            var drawBefore = draw.Elapsed;
 
             Raylib.BeginDrawing();
             // raylib scales screen units up to the framebuffer on a high-DPI window; the renderer
@@ -239,7 +243,9 @@ public sealed class DesktopHost : GameHost
             frames++;
             var last = _options.Frames is { } n && frames >= n;
             if (last && _options.Screenshot is { } path) Screenshot(path);
+            present.Restart();
             Raylib.EndDrawing();
+            present.Stop();
             if (StartupTimeline.Enabled && !ReferenceEquals(firstFrameOf, World.SceneName))
             {
                 firstFrameOf = World.SceneName;
@@ -247,7 +253,10 @@ public sealed class DesktopHost : GameHost
             }
             var took = interval.Elapsed.TotalMilliseconds;
             interval.Restart();
-            if (frames > 60)
+            frameLog?.Add((update.Elapsed - updateBefore).TotalMilliseconds, (draw.Elapsed - drawBefore).TotalMilliseconds,
+                present.Elapsed.TotalMilliseconds, took, World.FrameEndActionsRun);
+            // A frame that wrote a screenshot is the measurement's own cost, not the game's.
+            if (frames > 60 && shot is null && !(last && _options.Screenshot is not null))
             {
                 counted++;
                 longest = Math.Max(longest, took);
