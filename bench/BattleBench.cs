@@ -31,10 +31,10 @@ public class BattleBench
     public void Setup() => _host = StartFullBattle(Enemies);
 
     /// <summary>The main scene with a full road and the ten positions fighting, as described above.</summary>
-    internal static HeadlessHost StartFullBattle(int enemyCount)
+    internal static HeadlessHost StartFullBattle(int enemyCount, HeadlessHost? host = null)
     {
         Log.WriteToStandardError = false;
-        var host = new HeadlessHost();
+        host ??= new HeadlessHost();
         GameBootstrap.Start(host, new GameOptions { StartInMain = true, RandomSeed = 1 });
 
         var heroes = new HeroTbl();

@@ -1,4 +1,12 @@
 using BenchmarkDotNet.Running;
+using MergeLanes.Bench.Window;
 
 // Run all: dotnet run -c Release --project bench -- --filter '*'
+// A late-game data folder to play or measure by hand: dotnet run -c Release --project bench -- late-game-save DIR
+if (args is ["late-game-save", var folder])
+{
+    LateGameSave.Write(Path.GetFullPath(folder), DateTime.Today.AddHours(10));
+    Console.WriteLine($"late-game save written to {Path.GetFullPath(folder)}");
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(MergeLanes.Bench.FrameBench).Assembly).Run(args);

@@ -13,7 +13,7 @@ public class ProgramOptionsTests
         var o = ProgramOptions.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--main", "--frames=30", "--screenshot", "s.png", "--window", "720x1280",
-            "--backend-url", "http://127.0.0.1:5000/game", "--version-url=https://example.test/v.json",
+            "--backend-url", "http://127.0.0.1:5000/game", "--version-url=https://example.test/v.json", "--frame-log", "f.tsv",
         });
         Assert.Empty(o.Problems);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -23,6 +23,7 @@ public class ProgramOptionsTests
         Assert.Equal((720, 1280), o.WindowSize);
         Assert.Equal("http://127.0.0.1:5000/game/", o.BackendUrl); // base addresses end in '/'
         Assert.Equal("https://example.test/v.json", o.VersionUrl);
+        Assert.Equal("f.tsv", o.FrameLogFile);
         Assert.False(o.NoServiceAddresses);
     }
 

@@ -1,3 +1,4 @@
+using MergeLanes.Desktop.Hosting;
 using MergeLanes.Desktop.Tests.Support;
 
 namespace MergeLanes.Desktop.Tests;
@@ -10,9 +11,10 @@ public class ProgramSmokeTests
     {
         using var run = new ProgramRunner();
         var shot = run.PathIn("shot.png");
+        var frameLog = run.PathIn("frames.tsv");
 
         // An unknown option is reported and ignored, never fatal.
-        var code = run.Run("--frames", "90", "--screenshot", shot, "--no-such-option");
+        var code = run.Run("--frames", "90", "--screenshot", shot, "--no-such-option", "--frame-log", frameLog);
 
         Assert.True(code == 0, $"exit {code}\n{run.Output}\n{run.LogText}");
         var png = Png.Read(shot);
@@ -28,6 +30,18 @@ public class ProgramSmokeTests
         Assert.Contains("Chinese font:", log);
         Assert.True(File.Exists(run.PathIn("prefs.db")), "saves go to prefs.db in the data folder");
         Assert.True(File.Exists(run.PathIn("native.json")), "the native settings are written with their defaults");
+
+        // One line per frame, in order, every column filled, written out before the program ends.
+        var lines = File.ReadAllLines(frameLog);
+        Assert.Equal(FrameLog.Header, lines[0]);
+        Assert.Equal(91, lines.Length);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var columns = lines[i].Split('\t');
+            Assert.Equal(12, columns.Length);
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), columns[0]);
+            Assert.All(columns, c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out _), lines[i]));
+        }
     }
 
     [DisplayFact]

@@ -69,7 +69,6 @@ public sealed class DesktopHost : GameHost
     {
         var prefs = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
         if (prefs is null) return null;
-        StartupTimeline.Mark("saves open");
         // A replay's clock moves with its fixed frames, so the same script sees the same times.
         IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
@@ -92,7 +91,9 @@ public sealed class DesktopHost : GameHost
         try
         {
             KeepEmptySaveFile(path);
-            return new SqlitePreferences(path);
+            var prefs = new SqlitePreferences(path);
+            StartupTimeline.Mark("saves open");
+            return prefs;
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -188,6 +189,8 @@ public sealed class DesktopHost : GameHost
         var fixedStep = _options.Frames is not null || _script is not null;
         var update = new Stopwatch();
         var draw = new Stopwatch();
+        using var frameLog = _options.FrameLogFile is { } frameLogPath ? FrameLog.TryOpen(frameLogPath) : null;
+        var present = new Stopwatch();
         var mostVisited = 0;
         // What a player feels: the longest time between two presented frames, and how many
         // took longer than a frame at 60 per second (the first second of a scene not counted).
@@ -211,10 +214,12 @@ public sealed class DesktopHost : GameHost
             _input.Poll(Events, box, pointer: _script is null);
             var shot = _script?.Advance(dt);
 
+            var updateBefore = update.Elapsed;
             update.Start();
             (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
             RunFrame(dt);
             update.Stop();
+            var drawBefore = draw.Elapsed;
 
             Raylib.BeginDrawing();
             // raylib scales screen units up to the framebuffer on a high-DPI window; the renderer
@@ -238,7 +243,9 @@ public sealed class DesktopHost : GameHost
             frames++;
             var last = _options.Frames is { } n && frames >= n;
             if (last && _options.Screenshot is { } path) Screenshot(path);
+            present.Restart();
             Raylib.EndDrawing();
+            present.Stop();
             if (StartupTimeline.Enabled && !ReferenceEquals(firstFrameOf, World.SceneName))
             {
                 firstFrameOf = World.SceneName;
@@ -246,7 +253,10 @@ public sealed class DesktopHost : GameHost
             }
             var took = interval.Elapsed.TotalMilliseconds;
             interval.Restart();
-            if (frames > 60)
+            frameLog?.Add((update.Elapsed - updateBefore).TotalMilliseconds, (draw.Elapsed - drawBefore).TotalMilliseconds,
+                present.Elapsed.TotalMilliseconds, took, World.FrameEndActionsRun);
+            // A frame that wrote a screenshot is the measurement's own cost, not the game's.
+            if (frames > 60 && shot is null && !(last && _options.Screenshot is not null))
             {
                 counted++;
                 longest = Math.Max(longest, took);

@@ -47,6 +47,9 @@ public sealed class ProgramOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Write one line per frame (times, collections, allocation, saves) to this file.</summary>
+    public string? FrameLogFile { get; set; }
+
     /// <summary>Seed of every random draw of the game; a replay uses <see cref="ReplaySeed"/> when none is given.</summary>
     public int? Seed { get; set; }
 
@@ -85,6 +88,8 @@ public sealed class ProgramOptions
           --clock TIME          a replay's clock starts here, e.g. 2026-12-23T10:00 (default:
                                 today at 10:00)
           --window WxH          window size in pixels for this run, e.g. 720x1280
+          --frame-log FILE      write one line per frame to FILE: update, draw, present and
+                                interval times, collections, allocated bytes, saves
           --backend-url URL     game backend base address
           --realname-url URL    real-name service base address
           --ip-url URL          IP region service address
@@ -147,6 +152,7 @@ public sealed class ProgramOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.ScriptFile = Value(); break;
+                case "--frame-log": o.FrameLogFile = Value(); break;
                 case "--seed":
                 {
                     var v = Value();

@@ -91,16 +91,21 @@ public sealed class ParticleEffect : Behaviour
                 else IsPlaying = false;
             }
         }
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        // One pass that moves the living particles up over the dead ones: the oldest die first and
+        // sit at the front, so removing them one by one would shift the whole list each time.
+        var particles = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
+        var kept = 0;
+        for (var i = 0; i < particles.Length; i++)
         {
-            var p = _particles[i];
+            var p = particles[i];
             p.Age += deltaTime;
-            if (p.Age >= p.Life) { _particles.RemoveAt(i); continue; }
+            if (p.Age >= p.Life) continue;
             p.Velocity.Y += Gravity * deltaTime;
             p.Position += p.Velocity * deltaTime;
             p.Rotation += p.Spin * deltaTime;
-            _particles[i] = p;
+            particles[kept++] = p;
         }
+        if (kept < _particles.Count) _particles.RemoveRange(kept, _particles.Count - kept);
     }
 
     protected override Component CloneForInstantiate()

@@ -20,6 +20,7 @@ public sealed class World
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Action> _frameEndActions = new();
     private readonly List<Action> _frameEndScratch = new();
+    private readonly Stack<List<Behaviour>> _gatherLists = new();
     private bool _listDirty = true;
     private long _pass;
     private bool _inUpdatePass;
@@ -203,8 +204,12 @@ public sealed class World
         if (!_frameEndActions.Contains(action)) _frameEndActions.Add(action);
     }
 
+    /// <summary>How many end-of-frame actions (saves) the last frame ran, for the frame log.</summary>
+    public int FrameEndActionsRun { get; private set; }
+
     internal void RunFrameEndActions()
     {
+        FrameEndActionsRun = _frameEndActions.Count;
         if (_frameEndActions.Count == 0) return;
         _frameEndScratch.Clear();
         _frameEndScratch.AddRange(_frameEndActions);
@@ -336,28 +341,40 @@ public sealed class World
     /// <summary>Wakes (Awake, then OnEnable) or sleeps (OnDisable) a subtree whose activity changed.</summary>
     internal void OnActivityChanged(SceneObject root, bool active)
     {
-        var behaviours = new List<Behaviour>();
-        Gather(root, behaviours, isRoot: true);
-        if (active)
+        // Pooled bullets, numbers and screens switch on and off all the time: the list is lent,
+        // not made anew, and one lent list per nesting level lets an OnEnable switch others.
+        var behaviours = _gatherLists.Count > 0 ? _gatherLists.Pop() : new List<Behaviour>();
+        try
         {
-            // Awake for the whole subtree first, so OnEnable may rely on its siblings being awake.
-            foreach (var b in behaviours)
-                if (!b.Awoken && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.Awoken = true; Invoke(b, static (x, _) => x.CallAwake(), 0f); }
-            foreach (var b in behaviours)
-                if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.EnabledCalled = true; MarkActivated(b); Invoke(b, static (x, _) => x.CallOnEnable(), 0f); }
+            Gather(root, behaviours, isRoot: true);
+            if (active)
+            {
+                // Awake for the whole subtree first, so OnEnable may rely on its siblings being awake.
+                foreach (var b in behaviours)
+                    if (!b.Awoken && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.Awoken = true; Invoke(b, static (x, _) => x.CallAwake(), 0f); }
+                foreach (var b in behaviours)
+                    if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) { b.EnabledCalled = true; MarkActivated(b); Invoke(b, static (x, _) => x.CallOnEnable(), 0f); }
+            }
+            else
+            {
+                foreach (var b in behaviours) Sleep(b);
+            }
         }
-        else
+        finally
         {
-            foreach (var b in behaviours) Sleep(b);
+            behaviours.Clear();
+            _gatherLists.Push(behaviours);
         }
 
         // The changed object itself is always visited; below it, inactive branches stay untouched.
         static void Gather(SceneObject node, List<Behaviour> into, bool isRoot)
         {
             if (!isRoot && !node.ActiveSelf) return;
-            foreach (var c in node.Components)
-                if (c is Behaviour b) into.Add(b);
-            foreach (var child in node.Children) Gather(child, into, isRoot: false);
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b) into.Add(b);
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++) Gather(children[i], into, isRoot: false);
         }
     }
 

@@ -63,9 +63,10 @@ public static class GameContent
             var watch = Stopwatch.StartNew();
             _pending = Task.Run(() =>
             {
-                var set = Build(cacheFolder);
+                // The drawing starts as soon as the list of pictures is known, while the rest of
+                // the content (animations, sounds) is still being made.
+                var set = Build(cacheFolder, pictures => pictures.DrawBehind(watch, afterFirstPictures));
                 LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
-                set.DrawBehind(watch, afterFirstPictures);
                 return set;
             });
         }
@@ -249,7 +250,9 @@ public static class GameContent
     /// Makes the atlases, skeletons and clips, with every picture either read from the cache or
     /// waiting to be drawn (<see cref="ContentSet.DrawAll"/>, <see cref="ContentSet.DrawBehind"/>).
     /// </summary>
-    internal static ContentSet Build(string? cacheFolder = null)
+    /// <param name="cacheFolder">where drawn pictures are kept between runs; null draws them every time.</param>
+    /// <param name="picturesKnown">called once every picture is in the set (drawn or waiting), before the rest is made.</param>
+    internal static ContentSet Build(string? cacheFolder = null, Action<ContentSet>? picturesKnown = null)
     {
         // The sounds do not depend on the pictures: they are made meanwhile.
         var sounds = Task.Run(() =>
@@ -328,6 +331,7 @@ public static class GameContent
             set.SetPictures(made, ids, cacheFolder);
         }
         else set.SetPictures(made, ids, null);
+        picturesKnown?.Invoke(set);
         var byId = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (var i = 0; i < jobs.Count; i++)
         {

@@ -82,6 +82,13 @@ internal static class PictureCache
     /// <summary>Writes the pictures for the next start (whole or not at all) and removes older caches.</summary>
     public static void Write(string folder, IReadOnlyList<string> ids, IReadOnlyList<Sprite> sprites)
     {
+        // Only whole pictures are kept: one whose pixels were given back after upload is not.
+        for (var i = 0; i < sprites.Count; i++)
+            if (sprites[i].Pixels.Length != sprites[i].Width * sprites[i].Height * 4)
+            {
+                Log.Warning($"the picture cache is not written: {sprites[i].Name} has no pixels to keep");
+                return;
+            }
         string? temporary = null;
         try
         {

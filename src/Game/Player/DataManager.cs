@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -275,10 +276,35 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// <summary>The save cipher: AES with the save key, ECB, PKCS#7, no IV.</summary>
     public Aes GetRijndaelManaged() => Cryption.CreateCipher(_encryptKey);
 
+    // A kill saves, so a save runs many times a minute: the text and its cipher are made in
+    // buffers kept for the next save, and only the stored Base64 text is new each time.
+    private readonly ArrayBufferWriter<byte> _plain = new(32 * 1024);
+    private Utf8JsonWriter? _plainWriter;
+    private byte[] _cipher = [];
+
     private string Write<T>(T record)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(record, Json.Options);
-        return Encrypt(json);
+        _plain.ResetWrittenCount();
+        if (_plainWriter is null)
+        {
+            _plainWriter = new Utf8JsonWriter(_plain, new JsonWriterOptions
+            {
+                Encoder = Json.Options.Encoder,
+                Indented = Json.Options.WriteIndented,
+                MaxDepth = Json.Options.MaxDepth,
+                SkipValidation = true,
+            });
+        }
+        else
+        {
+            _plainWriter.Reset(_plain);
+        }
+        JsonSerializer.Serialize(_plainWriter, record, Json.Options);
+        var plain = _plain.WrittenSpan;
+        var size = Cipher.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7);
+        if (_cipher.Length < size) _cipher = new byte[Math.Max(size, _cipher.Length * 2)];
+        var written = Cipher.EncryptEcb(plain, _cipher, PaddingMode.PKCS7);
+        return Convert.ToBase64String(_cipher, 0, written);
     }
 
     private T Read<T>(string stored) where T : class

@@ -144,10 +144,19 @@ public sealed class SevenGoalData
     }
 
     // An unreadable start date (a hand-edited save) restarts the programme today rather than failing every report.
+    // Every kill asks for the day of the programme: the date is parsed once per text it was given.
+    private string? _parsedStartTime;
+    private DateTime _parsedStart;
+
     private DateTime StartDate()
     {
+        if (ReferenceEquals(StartTime, _parsedStartTime)) return _parsedStart;
         if (DateTime.TryParseExact(StartTime, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+        {
+            _parsedStartTime = StartTime;
+            _parsedStart = start;
             return start;
+        }
         StartTime = Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
         return Clock.Now.Date;
     }

@@ -200,12 +200,12 @@ public class SaveStorageTests
         protected override void Update(float deltaTime)
         {
             var data = DataManager.Instance!;
-            var before = Store!.WriteCount;
+            var before = Store?.WriteCount ?? 0;
             data.PlayerData!.AddMoney(7, MergeLanes.Game.Features.Rewards.EGetMoneyType.Enemy);
             data.SavePlayerData();
             data.PlayerData.TaskData.AddTaskCount(ETaskType.KillEnemy, 1);
             data.SavePlayerData();
-            WritesDuringFrame = Store.WriteCount - before;
+            WritesDuringFrame = (Store?.WriteCount ?? 0) - before;
             Enabled = false;
         }
     }
@@ -225,6 +225,34 @@ public class SaveStorageTests
         Assert.Equal(0, work.WritesDuringFrame);
         Assert.Equal(1, store.WriteCount - before);
         Assert.Equal(money + 7, world.StoredPlayer().Money);
+    }
+
+    [Fact]
+    public void SavesAskedForDuringAFrameAreOnDiskForAnotherReaderWhenTheFrameEnds()
+    {
+        var dir = Directory.CreateTempSubdirectory("mergelanes-frame-save-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.db");
+            long money;
+            using (var world = new PlayerWorld(new SqlitePreferences(path)))
+            {
+                money = world.Player.Money;
+                new MergeLanes.Engine.Core.SceneObject("Work", world.Game.Host.World.SceneRoot).AddComponent<KillLikeWork>();
+
+                world.Game.Step();
+
+                // Read through a connection of its own while the game still holds the file open.
+                using var reader = new SqlitePreferences(path);
+                var stored = Json.Deserialize<PlayerData>(new Cryption(PlayerWorld.SaveKey).ConductDecrypt(reader.GetString(DataManager.PlayerKey)))!;
+                Assert.Equal(money + 7, stored.Money);
+                Assert.Equal(Json.Serialize(world.Player.TaskData), Json.Serialize(stored.TaskData));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]
