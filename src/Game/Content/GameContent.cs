@@ -257,8 +257,12 @@ public static class GameContent
         // The sounds do not depend on the pictures: they are made meanwhile.
         var sounds = Task.Run(() =>
         {
-            var made = new AudioClip[ContentCatalog.ClipNames.Length];
-            Parallel.For(0, made.Length, i => made[i] = SoundSynth.Make(ContentCatalog.ClipNames[i]));
+            var names = ContentCatalog.ClipNames;
+            var made = cacheFolder is null ? null : SoundCache.TryRead(cacheFolder, names);
+            if (made is not null) return made;
+            made = new AudioClip[names.Length];
+            Parallel.For(0, made.Length, i => made[i] = SoundSynth.Make(names[i]));
+            if (cacheFolder is not null) SoundCache.Write(cacheFolder, names, made);
             return made;
         });
         var set = new ContentSet();

@@ -58,6 +58,12 @@ public sealed class ArtTests
             Assert.NotEqual(stale, file);
             Assert.All(GameContent.Build(folder).Pictures, p => Assert.True(p.IsDrawn, p.Name + " not from the cache"));
             var whole = File.ReadAllBytes(file);
+            // The sounds are kept beside them, and one cut short is made and written again too.
+            var sounds = Assert.Single(Directory.GetFiles(folder, "sounds-*"));
+            var soundBytes = File.ReadAllBytes(sounds);
+            File.WriteAllBytes(sounds, soundBytes[..^100]);
+            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));
+            Assert.Equal(soundBytes, File.ReadAllBytes(sounds));
 
             // Cut short, with bytes changed in its header, without its end mark or with more after
             // it: not trusted, drawn and written anew.
@@ -92,6 +98,7 @@ public sealed class ArtTests
             var both = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => Fingerprint(GameContent.Generate(folder)))));
             Assert.All(both, f => Assert.Equal(drawn, f));
             Assert.Single(Directory.GetFiles(folder, "pictures-*"));   // no writer's own file left behind
+            Assert.Single(Directory.GetFiles(folder, "sounds-*"));
             var next = GameContent.Build(folder);
             Assert.All(next.Pictures, p => Assert.True(p.IsDrawn));
             Assert.Equal(drawn, Fingerprint(next));
