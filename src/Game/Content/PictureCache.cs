@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 
 namespace MergeLanes.Game.Content;
 
@@ -13,11 +14,28 @@ internal static class PictureCache
     private const string Kind = "pictures";
     private const string Magic = "MLPIC1";
 
-    /// <summary>The pictures of the list from the folder's cache, in list order, or null.</summary>
-    public static Sprite[]? TryRead(string folder, IReadOnlyList<string> ids) =>
-        CacheFile.TryRead(CacheFile.PathFor(folder, Kind, ids), Magic, "picture", reader =>
+    /// <summary>
+    /// The pictures of the list from the folder's cache, in list order, or null. Only their sizes
+    /// are read now: each picture's pixels are read from the file when first needed, and again
+    /// after the renderer gave them back, so pictures never drawn take no memory. The file stays
+    /// open for that; a newer cache may replace or remove it meanwhile, this one is still read.
+    /// </summary>
+    public static Sprite[]? TryRead(string folder, IReadOnlyList<string> ids)
+    {
+        var path = CacheFile.PathFor(folder, Kind, ids);
+        SafeFileHandle pixelsFile;
+        try
+        {
+            pixelsFile = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var read = CacheFile.TryRead(path, Magic, "picture", reader =>
         {
             if (reader.ReadInt32() != ids.Count) return null;
+            var length = reader.BaseStream.Length;
             var sprites = new Sprite[ids.Count];
             for (var i = 0; i < ids.Count; i++)
             {
@@ -27,12 +45,29 @@ internal static class PictureCache
                 var border = new Vector4(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
                 var pivot = new Vector2(reader.ReadSingle(), reader.ReadSingle());
                 if (id != ids[i] || w <= 0 || h <= 0 || w > 8192 || h > 8192) return null;
-                var pixels = reader.ReadBytes(w * h * 4);
-                if (pixels.Length != w * h * 4) return null;
-                sprites[i] = new Sprite(name, w, h, pixels) { Border = border, Pivot = pivot };
+                var offset = reader.BaseStream.Position;
+                var size = w * h * 4;
+                if (offset + size > length) return null;
+                reader.BaseStream.Seek(size, SeekOrigin.Current);
+                sprites[i] = new Sprite(name, w, h, ReadFrom(pixelsFile, offset, size, path)) { Border = border, Pivot = pivot };
             }
             return sprites;
         });
+        if (read is null) pixelsFile.Dispose();
+        return read;
+    }
+
+    private static Func<byte[]> ReadFrom(SafeFileHandle file, long offset, int size, string path) => () =>
+    {
+        var pixels = new byte[size];
+        for (var done = 0; done < size;)
+        {
+            var n = RandomAccess.Read(file, pixels.AsSpan(done), offset + done);
+            if (n == 0) throw new EndOfStreamException($"the picture cache {Path.GetFileName(path)} ended early");
+            done += n;
+        }
+        return pixels;
+    };
 
     /// <summary>Writes the pictures for the next start (whole or not at all) and removes older caches.</summary>
     public static void Write(string folder, IReadOnlyList<string> ids, IReadOnlyList<Sprite> sprites)

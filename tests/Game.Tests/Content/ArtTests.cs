@@ -89,6 +89,31 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void PicturesFromTheCacheGiveTheirPixelsBackAndReadThemAgainAfterTheFileWasReplaced()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            var drawn = Fingerprint(GameContent.Generate(folder));
+            var read = GameContent.Build(folder);
+            Assert.All(read.Pictures, p => Assert.True(p.CanReleasePixels, p.Name));
+            Assert.Equal(drawn, Fingerprint(read));
+
+            // Another start puts a different file in its place, then a newer build removes that.
+            var file = Assert.Single(Directory.GetFiles(folder, "pictures-*"));
+            File.WriteAllBytes(file + ".new", new byte[] { 1, 2, 3 });
+            File.Move(file + ".new", file, overwrite: true);
+            File.Delete(file);
+            foreach (var p in read.Pictures) p.ReleasePixels();
+            Assert.Equal(drawn, Fingerprint(read));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task TwoStartsOverOneDataFolderLeaveOneWholeCache()
     {
         var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
