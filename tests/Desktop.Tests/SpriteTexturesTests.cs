@@ -13,8 +13,20 @@ public class SpriteTexturesTests
     public void Sprites_on_many_pages_and_on_their_own_draw_their_colours_normal_and_grey_in_every_window()
     {
         // Enough squares to fill the first page and several more, and one too big to share a page.
-        var sprites = Enumerable.Range(0, 20).Select(i => Solid($"square{i}", 500, 500, ColourOf(i)))
-            .Append(Solid("backdrop", 600, 900, ColourOf(20))).ToList();
+        // Every other one is kept in a "file": it gives its pixels back once uploaded, so its grey
+        // copy and the next window read them again.
+        var loads = 0;
+        Sprite Make(int i, int width, int height)
+        {
+            if (i % 2 == 1) return Solid($"square{i}", width, height, ColourOf(i));
+            return new Sprite($"stored{i}", width, height, () =>
+            {
+                loads++;
+                return Solid("", width, height, ColourOf(i)).Pixels;
+            });
+        }
+        var sprites = Enumerable.Range(0, 20).Select(i => Make(i, 500, 500)).Append(Make(20, 600, 900)).ToList();
+        var stored = sprites.Count(s => s.CanReleasePixels);
 
         // The second window is a new GL context: what the first one uploaded must be made again.
         for (var window = 0; window < 2; window++)
@@ -33,6 +45,7 @@ public class SpriteTexturesTests
                     Assert.Equal(new[] { l, l, l, (byte)255 }, DrawnColour(textures.Get(sprite, grey: true)));
                 }
                 Assert.True(textures.PageCount >= 3, $"{textures.PageCount} pages");
+                Assert.Equal((window + 1) * 2 * stored, loads);
             }
             finally
             {

@@ -7,7 +7,8 @@ namespace MergeLanes.Desktop.Rendering;
 /// <summary>
 /// Puts sprites on the GPU once, keeping where each one went in <see cref="Sprite.RendererHandle"/>.
 /// Sprites share pages (the first also holds the glyph strip, so text and pictures batch
-/// together); the grey look of disabled widgets is a desaturated copy made on first use. Pages
+/// together); the grey look of disabled widgets is a desaturated copy made on first use. A
+/// picture kept in a file gives its pixels back once uploaded. Pages
 /// are made as the pictures drawn so far need them and are no bigger than a screenful of
 /// pictures: the software renderer keeps every texture whole in memory, used or not.
 /// </summary>
@@ -45,13 +46,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public TextureRegion Get(Sprite sprite, bool grey)
     {
-        if (sprite.RendererHandle is not Handle h || h.Generation != _generation)
+        if (sprite.RendererHandle is Handle h && h.Generation == _generation && (!grey || h.Grey is not null))
+            return grey ? h.Grey!.Value : h.Normal;
+        if (sprite.RendererHandle is not Handle current || current.Generation != _generation)
         {
-            h = new Handle { Generation = _generation, Normal = Place(sprite.Pixels, sprite.Width, sprite.Height) };
-            sprite.RendererHandle = h;
+            current = new Handle { Generation = _generation, Normal = Place(sprite.Pixels, sprite.Width, sprite.Height) };
+            sprite.RendererHandle = current;
         }
-        if (!grey) return h.Normal;
-        return h.Grey ??= Place(Desaturate(sprite.Pixels), sprite.Width, sprite.Height);
+        if (grey) current.Grey ??= Place(Desaturate(sprite.Pixels), sprite.Width, sprite.Height);
+        // The page has them now; a picture kept in a file reads them again for a grey copy or a new window.
+        sprite.ReleasePixels();
+        return grey ? current.Grey!.Value : current.Normal;
     }
 
     /// <summary>Plain white, for rectangles drawn in a colour alone (sampled at its centre).</summary>

@@ -8,13 +8,16 @@ namespace MergeLanes.Engine.Assets;
 /// A sprite may also be made before its picture is drawn (<see cref="Sprite(string, Func{Sprite})"/>):
 /// the first look at its size, pixels, border or pivot draws it, on whichever thread looks first,
 /// while other threads that look meanwhile wait for that drawing. So a picture asked for early is
-/// never blank or wrong, only later.
+/// never blank or wrong, only later. A picture kept in a file (<see cref="Sprite(string, int, int, Func{byte[]})"/>)
+/// knows its size at once and loads its pixels when they are first needed; once the renderer has
+/// its own copy it gives them back (<see cref="ReleasePixels"/>), and a later look loads them again.
 /// </summary>
 public sealed class Sprite
 {
     private int _width;
     private int _height;
-    private byte[] _pixels;
+    private byte[]? _pixels;
+    private Func<byte[]>? _load;
     private Vector4 _border;
     private Vector2 _pivot = new(0.5f, 0.5f);
     private volatile Func<Sprite>? _draw;
@@ -39,6 +42,15 @@ public sealed class Sprite
         _pixels = Array.Empty<byte>();
         _draw = draw;
         _drawing = new object();
+    }
+
+    /// <summary>A picture whose pixels stay where <paramref name="load"/> reads them from until they are needed.</summary>
+    public Sprite(string name, int width, int height, Func<byte[]> load)
+    {
+        Name = name;
+        _width = width;
+        _height = height;
+        _load = load;
     }
 
     public string Name { get; }
@@ -66,7 +78,27 @@ public sealed class Sprite
         get
         {
             if (_draw is not null) Draw();
-            return _pixels;
+            return _pixels ?? Load();
+        }
+    }
+
+    /// <summary>True when the pixels can be given back and loaded again (a picture kept in a file).</summary>
+    public bool CanReleasePixels => _draw is null && _load is not null;
+
+    /// <summary>Gives the pixels back when they can be loaded again; does nothing otherwise.</summary>
+    public void ReleasePixels()
+    {
+        if (CanReleasePixels) _pixels = null;
+    }
+
+    private byte[] Load()
+    {
+        lock (_load!)
+        {
+            if (_pixels is { } loaded) return loaded;
+            var pixels = _load();
+            if (pixels.Length != _width * _height * 4) throw new InvalidDataException($"the stored picture {Name} has {pixels.Length} bytes, not {_width * _height * 4}");
+            return _pixels = pixels;
         }
     }
 
@@ -107,7 +139,9 @@ public sealed class Sprite
             var made = draw();
             _width = made.Width;
             _height = made.Height;
-            _pixels = made.Pixels;
+            // The same picture under another name keeps it where the original does.
+            _load = made._load;
+            _pixels = made._load is null ? made.Pixels : null;
             _border = made.Border;
             _pivot = made.Pivot;
             // Published last: a thread that sees no drawing left sees the picture too.

@@ -63,9 +63,10 @@ public static class GameContent
             var watch = Stopwatch.StartNew();
             _pending = Task.Run(() =>
             {
-                var set = Build(cacheFolder);
+                // The drawing starts as soon as the list of pictures is known, while the rest of
+                // the content (animations, sounds) is still being made.
+                var set = Build(cacheFolder, pictures => pictures.DrawBehind(watch, afterFirstPictures));
                 LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
-                set.DrawBehind(watch, afterFirstPictures);
                 return set;
             });
         }
@@ -249,13 +250,19 @@ public static class GameContent
     /// Makes the atlases, skeletons and clips, with every picture either read from the cache or
     /// waiting to be drawn (<see cref="ContentSet.DrawAll"/>, <see cref="ContentSet.DrawBehind"/>).
     /// </summary>
-    internal static ContentSet Build(string? cacheFolder = null)
+    /// <param name="cacheFolder">where drawn pictures are kept between runs; null draws them every time.</param>
+    /// <param name="picturesKnown">called once every picture is in the set (drawn or waiting), before the rest is made.</param>
+    internal static ContentSet Build(string? cacheFolder = null, Action<ContentSet>? picturesKnown = null)
     {
         // The sounds do not depend on the pictures: they are made meanwhile.
         var sounds = Task.Run(() =>
         {
-            var made = new AudioClip[ContentCatalog.ClipNames.Length];
-            Parallel.For(0, made.Length, i => made[i] = SoundSynth.Make(ContentCatalog.ClipNames[i]));
+            var names = ContentCatalog.ClipNames;
+            var made = cacheFolder is null ? null : SoundCache.TryRead(cacheFolder, names);
+            if (made is not null) return made;
+            made = new AudioClip[names.Length];
+            Parallel.For(0, made.Length, i => made[i] = SoundSynth.Make(names[i]));
+            if (cacheFolder is not null) SoundCache.Write(cacheFolder, names, made);
             return made;
         });
         var set = new ContentSet();
@@ -328,6 +335,7 @@ public static class GameContent
             set.SetPictures(made, ids, cacheFolder);
         }
         else set.SetPictures(made, ids, null);
+        picturesKnown?.Invoke(set);
         var byId = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (var i = 0; i < jobs.Count; i++)
         {

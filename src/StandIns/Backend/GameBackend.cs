@@ -135,36 +135,32 @@ public sealed class GameBackend
         // The record is kept for the revenue books, but never without bound.
         if (raw.Length > MaxAdInfoChars) raw = WireJson.Write(new Dictionary<string, string> { ["a_ecpm"] = ecpm, ["a_publisherRevenue"] = revenue.ToString(CultureInfo.InvariantCulture), ["a_showId"] = showId });
         var today = Today();
+        var counted = req.adType == 1;
         var counters = await _db.RunAsync(s =>
         {
-            // A report sent again (the game resends what it could not deliver) counts once. The
-            // empty-id term lets SQLite look the id up in its partial index instead of reading every video.
-            if (reportId.Length > 0 && s.Scalar("SELECT 1 FROM videos WHERE player_id = $p AND report_id = $r AND report_id <> ''", ("$p", playerId), ("$r", reportId)) is not null)
-                return ReadCounters(s, playerId);
-            // Withdrawal videos (sync type 2) are kept as revenue but earn no coins and no count.
-            var counted = req.adType == 1;
-            AdCountResp? after = null;
-            if (counted)
-            {
-                // One statement: the day's coins start again from 0 on a new day, a coin is earned
-                // while the day's are under the cap, and every counted video adds to the count.
-                after = s.Single("""
-                    UPDATE players SET
-                        daily_date = $d,
-                        ad_coin = ad_coin + (IIF(daily_date = $d, daily_ad_coin, 0) < $cap),
-                        daily_ad_coin = IIF(daily_date = $d, daily_ad_coin, 0) + (IIF(daily_date = $d, daily_ad_coin, 0) < $cap),
-                        ad_count = ad_count + 1
-                    WHERE player_id = $p
-                    RETURNING ad_coin, ad_count
-                    """, MapCounters, ("$p", playerId), ("$d", today), ("$cap", _settings.DailyAdCoinCap));
-            }
-            s.Execute("""
+            // A report sent again (the game resends what it could not deliver) counts once: it is
+            // kept only when its id is new. The empty-id term lets SQLite look the id up in its
+            // partial index instead of reading every video; reports without an id are all kept.
+            var kept = s.Execute("""
                 INSERT INTO videos (player_id, sync_type, counted, ecpm, publisher_revenue, show_id, ad_info, watched_at, report_id)
-                VALUES ($p, $y, $c, $e, $r, $s, $i, $t, $rid)
+                SELECT $p, $y, $c, $e, $r, $s, $i, $t, $rid
+                WHERE NOT EXISTS (SELECT 1 FROM videos WHERE player_id = $p AND report_id = $rid AND report_id <> '')
                 """,
                 ("$p", playerId), ("$y", req.adType), ("$c", counted ? 1 : 0), ("$e", ecpm), ("$r", revenue), ("$s", showId),
-                ("$i", raw), ("$t", Stamp()), ("$rid", reportId));
-            return after ?? ReadCounters(s, playerId);
+                ("$i", raw), ("$t", Stamp()), ("$rid", reportId)) == 1;
+            // Withdrawal videos (sync type 2) are kept as revenue but earn no coins and no count.
+            if (!kept || !counted) return ReadCounters(s, playerId);
+            // One statement: the day's coins start again from 0 on a new day, a coin is earned
+            // while the day's are under the cap, and every counted video adds to the count.
+            return s.Single("""
+                UPDATE players SET
+                    daily_date = $d,
+                    ad_coin = ad_coin + (IIF(daily_date = $d, daily_ad_coin, 0) < $cap),
+                    daily_ad_coin = IIF(daily_date = $d, daily_ad_coin, 0) + (IIF(daily_date = $d, daily_ad_coin, 0) < $cap),
+                    ad_count = ad_count + 1
+                WHERE player_id = $p
+                RETURNING ad_coin, ad_count
+                """, MapCounters, ("$p", playerId), ("$d", today), ("$cap", _settings.DailyAdCoinCap)) ?? new AdCountResp();
         }).ConfigureAwait(false);
         return Outcome.Ok(counters);
     }

@@ -229,17 +229,16 @@ public sealed class ServiceDatabase : IDisposable
 
     private void WriteLoop()
     {
-        var batch = new List<IQueuedWork>();
         while (true)
         {
+            List<IQueuedWork> batch;
             lock (_queueGate)
             {
                 while (_queue.Count == 0 && !_closing) Monitor.Wait(_queueGate);
                 if (_queue.Count == 0) return;
-                (batch, _queue) = (_queue, batch);
+                (batch, _queue) = (_queue, new List<IQueuedWork>());
             }
             Commit(batch);
-            batch.Clear();
         }
     }
 
@@ -267,11 +266,12 @@ public sealed class ServiceDatabase : IDisposable
             catch (SqliteException) { }
             catch (InvalidOperationException) { }
             transaction?.Dispose();
-            foreach (var work in batch) work.Fail(e);
+            ThreadPool.UnsafeQueueUserWorkItem(failed => { foreach (var work in failed.Batch) work.Fail(failed.Error); }, (Batch: batch, Error: e), preferLocal: false);
             return;
         }
         transaction.Dispose();
-        foreach (var work in batch) work.Answer();
+        // Waking the waiting requests is left to another thread: the writer goes on to the next batch.
+        ThreadPool.UnsafeQueueUserWorkItem(static answered => { foreach (var work in answered) work.Answer(); }, batch, preferLocal: false);
         if (_checkpointer is not null && ++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
         {
             _commitsSinceCheckpoint = 0;

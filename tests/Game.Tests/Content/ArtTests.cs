@@ -58,6 +58,12 @@ public sealed class ArtTests
             Assert.NotEqual(stale, file);
             Assert.All(GameContent.Build(folder).Pictures, p => Assert.True(p.IsDrawn, p.Name + " not from the cache"));
             var whole = File.ReadAllBytes(file);
+            // The sounds are kept beside them, and one cut short is made and written again too.
+            var sounds = Assert.Single(Directory.GetFiles(folder, "sounds-*"));
+            var soundBytes = File.ReadAllBytes(sounds);
+            File.WriteAllBytes(sounds, soundBytes[..^100]);
+            Assert.Equal(drawn, Fingerprint(GameContent.Generate(folder)));
+            Assert.Equal(soundBytes, File.ReadAllBytes(sounds));
 
             // Cut short, with bytes changed in its header, without its end mark or with more after
             // it: not trusted, drawn and written anew.
@@ -83,6 +89,31 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void PicturesFromTheCacheGiveTheirPixelsBackAndReadThemAgainAfterTheFileWasReplaced()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            var drawn = Fingerprint(GameContent.Generate(folder));
+            var read = GameContent.Build(folder);
+            Assert.All(read.Pictures, p => Assert.True(p.CanReleasePixels, p.Name));
+            Assert.Equal(drawn, Fingerprint(read));
+
+            // Another start puts a different file in its place, then a newer build removes that.
+            var file = Assert.Single(Directory.GetFiles(folder, "pictures-*"));
+            File.WriteAllBytes(file + ".new", new byte[] { 1, 2, 3 });
+            File.Move(file + ".new", file, overwrite: true);
+            File.Delete(file);
+            foreach (var p in read.Pictures) p.ReleasePixels();
+            Assert.Equal(drawn, Fingerprint(read));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task TwoStartsOverOneDataFolderLeaveOneWholeCache()
     {
         var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
@@ -92,6 +123,7 @@ public sealed class ArtTests
             var both = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => Fingerprint(GameContent.Generate(folder)))));
             Assert.All(both, f => Assert.Equal(drawn, f));
             Assert.Single(Directory.GetFiles(folder, "pictures-*"));   // no writer's own file left behind
+            Assert.Single(Directory.GetFiles(folder, "sounds-*"));
             var next = GameContent.Build(folder);
             Assert.All(next.Pictures, p => Assert.True(p.IsDrawn));
             Assert.Equal(drawn, Fingerprint(next));
