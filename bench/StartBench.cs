@@ -24,16 +24,25 @@ public class StartBench
         public Runs()
         {
             AddJob(WindowRuns.RunJob(iterations: 10, warmups: 1));
+            AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
             AddColumn(new Figures.Column("log-ms", "in log (ms)", "0"));
         }
     }
 
-    [GlobalSetup]
-    public void Setup()
+    // Each benchmark runs in a process of its own, which forgets only its own earlier figures.
+    [GlobalSetup(Target = nameof(StartPage))]
+    public void SetupStartPage() => Prepare(nameof(StartPage));
+
+    [GlobalSetup(Target = nameof(StartPageFirstStart))]
+    public void SetupFirstStart() => Prepare(nameof(StartPageFirstStart));
+
+    [GlobalSetup(Target = nameof(MainScene))]
+    public void SetupMainScene() => Prepare(nameof(MainScene));
+
+    private static void Prepare(string benchmark)
     {
         WindowRuns.Prepare();
-        foreach (var name in new[] { nameof(StartPage), nameof(StartPageFirstStart), nameof(MainScene) })
-            Figures.Clear(nameof(StartBench) + "." + name);
+        Figures.Clear(nameof(StartBench) + "." + benchmark);
     }
 
     [IterationSetup(Targets = new[] { nameof(StartPage) })]

@@ -12,14 +12,16 @@ namespace MergeLanes.Bench.Window;
 public sealed partial class DesktopProgram : IDisposable
 {
     private readonly Process _process;
-    private readonly long _launched;
-    private readonly List<(long Timestamp, string Line)> _lines = new();
+    private readonly DateTime _launched;
+    private readonly string _logPath;
+    private readonly List<string> _output = new();
     private readonly object _gate = new();
 
-    private DesktopProgram(Process process, long launched)
+    private DesktopProgram(Process process, DateTime launched, string logPath)
     {
         _process = process;
         _launched = launched;
+        _logPath = logPath;
         process.ErrorDataReceived += (_, e) => Take(e.Data);
         process.OutputDataReceived += (_, e) => Take(e.Data);
         process.BeginErrorReadLine();
@@ -46,9 +48,13 @@ public sealed partial class DesktopProgram : IDisposable
         if (p.ExitCode != 0) throw new InvalidOperationException("the desktop program did not build:\n" + output.Result + errors);
     }
 
-    /// <summary>Starts the program with these options; its log lines are collected as they come.</summary>
+    /// <summary>Starts the program with these options, which name its data folder (--data-dir); its log is read from there.</summary>
     public static DesktopProgram Start(params string[] options)
     {
+        var at = Array.IndexOf(options, "--data-dir");
+        if (at < 0 || at + 1 >= options.Length) throw new ArgumentException("the program is started with --data-dir, so its log can be read");
+        var logPath = Path.Combine(options[at + 1], "logs", "game.log");
+        if (File.Exists(logPath)) File.Delete(logPath);
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -58,39 +64,53 @@ public sealed partial class DesktopProgram : IDisposable
         };
         start.ArgumentList.Add(ProgramPath);
         foreach (var o in options) start.ArgumentList.Add(o);
-        var launched = Stopwatch.GetTimestamp();
-        return new DesktopProgram(Process.Start(start)!, launched);
+        var launched = DateTime.UtcNow;
+        return new DesktopProgram(Process.Start(start)!, launched, logPath);
     }
 
-    /// <summary>Waits for the first log line containing the text; the time from the launch to it.</summary>
+    /// <summary>Waits for the first log line containing the text; the time from the launch to that line's own time stamp.</summary>
     public TimeSpan WaitForLine(string text, TimeSpan timeout)
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
-            lock (_gate)
+            foreach (var line in LogLines())
             {
-                foreach (var (at, line) in _lines)
-                    if (line.Contains(text, StringComparison.Ordinal)) return Stopwatch.GetElapsedTime(_launched, at);
-                if (_process.HasExited || Stopwatch.GetTimestamp() > deadline)
-                    throw new InvalidOperationException($"the program {(_process.HasExited ? "ended" : "ran past " + timeout)} without logging '{text}':\n{Tail()}");
-                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(50));
+                if (!line.Contains(text, StringComparison.Ordinal)) continue;
+                var stamp = line[..line.IndexOf(' ')];
+                return DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime() - _launched;
             }
+            if (_process.HasExited || Stopwatch.GetTimestamp() > deadline)
+                throw new InvalidOperationException($"the program {(_process.HasExited ? "ended" : "ran past " + timeout)} without logging '{text}':\n{Tail()}");
+            Thread.Sleep(5);
         }
+    }
+
+    // The log file as it stands (the program appends to it and shares it for reading).
+    private List<string> LogLines()
+    {
+        try
+        {
+            using var file = new FileStream(_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(file);
+            var lines = new List<string>();
+            while (reader.ReadLine() is { } line)
+                lines.Add(line);
+            return lines;
+        }
+        catch (FileNotFoundException) { return new List<string>(); }
+        catch (DirectoryNotFoundException) { return new List<string>(); }
     }
 
     /// <summary>The number that follows the text in the first log line holding it (e.g. "…, 812 ms").</summary>
     public double NumberAfter(string text)
     {
-        lock (_gate)
+        foreach (var line in LogLines())
         {
-            foreach (var (_, line) in _lines)
-            {
-                var at = line.IndexOf(text, StringComparison.Ordinal);
-                if (at < 0) continue;
-                var m = Number().Match(line, at + text.Length);
-                if (m.Success) return double.Parse(m.Value, CultureInfo.InvariantCulture);
-            }
+            var at = line.IndexOf(text, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var m = Number().Match(line, at + text.Length);
+            if (m.Success) return double.Parse(m.Value, CultureInfo.InvariantCulture);
         }
         throw new InvalidOperationException($"no number after '{text}' in the log:\n{Tail()}");
     }
@@ -109,15 +129,12 @@ public sealed partial class DesktopProgram : IDisposable
     /// <summary>The run-end figures of the log: longest frame, frames over 16.7 ms, collections, resident memory.</summary>
     public RunEnd ReadRunEnd()
     {
-        lock (_gate)
+        foreach (var line in LogLines())
         {
-            foreach (var (_, line) in _lines)
-            {
-                var m = RunEndLine().Match(line);
-                if (!m.Success) continue;
-                double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-                return new RunEnd(D("longest"), (int)D("slow"), (int)D("counted"), (int)D("g0"), (int)D("g1"), (int)D("g2"), D("mb"));
-            }
+            var m = RunEndLine().Match(line);
+            if (!m.Success) continue;
+            double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            return new RunEnd(D("longest"), (int)D("slow"), (int)D("counted"), (int)D("g0"), (int)D("g1"), (int)D("g2"), D("mb"));
         }
         throw new InvalidOperationException("the log has no run-end line:\n" + Tail());
     }
@@ -130,16 +147,13 @@ public sealed partial class DesktopProgram : IDisposable
     private void Take(string? line)
     {
         if (line is null) return;
-        lock (_gate)
-        {
-            _lines.Add((Stopwatch.GetTimestamp(), line));
-            Monitor.PulseAll(_gate);
-        }
+        lock (_gate) _output.Add(line);
     }
 
+    // The end of the log and of what the program printed, for a failure's message.
     private string Tail()
     {
-        lock (_gate) return string.Join('\n', _lines.TakeLast(20).Select(l => l.Line));
+        lock (_gate) return string.Join('\n', LogLines().TakeLast(15).Concat(_output.Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).TakeLast(10)));
     }
 
     public void Dispose()

@@ -12,7 +12,7 @@ namespace MergeLanes.Bench.Window;
 /// </summary>
 public static class Figures
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "mergelanes-bench-figures");
+    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "mergelanes-bench-figures-" + WindowRuns.CheckoutTag);
 
     /// <summary>Forgets what earlier runs of this case recorded (call in the global setup).</summary>
     public static void Clear(string benchmark, params object[] parameters)

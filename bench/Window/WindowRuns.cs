@@ -11,7 +11,12 @@ public static class WindowRuns
     /// <summary>The window size of every measured run (the portrait phone the game is laid out for).</summary>
     public const string WindowSize = "720x1280";
 
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "mergelanes-bench-window");
+    /// <summary>Tells checkouts apart, so benches of two of them may run at once without sharing folders.</summary>
+    public static string CheckoutTag { get; } =
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(DesktopProgram.RepositoryRoot)))[..8].ToLowerInvariant();
+
+    // After the tag: static fields are set in the order they are written.
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "mergelanes-bench-window-" + CheckoutTag);
 
     /// <summary>A new player's folder with the picture cache of this build already made (a second start).</summary>
     public static string FreshTemplate => Path.Combine(Root, "fresh");

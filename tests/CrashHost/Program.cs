@@ -31,9 +31,12 @@ using var errors = new LogCapture();
 var seq = player.TotalADCount;
 var stdout = Console.Out;
 // Every other save is asked for inside a frame, twice as a kill does (the money, then the task
-// counter), and is written when that frame ends; the rest are written at once, outside a frame.
+// counter), and is written when that frame ends, on the writes thread; the rest are written at
+// once, outside a frame.
 var killer = new SceneObject("Killer", host.World.SceneRoot).AddComponent<KillLikeSaves>();
 killer.Data = data;
+// As in the window: the frame's write runs beside the drawing and is waited for once it is presented.
+host.World.Writes.Overlap = true;
 while (true)
 {
     seq++;
@@ -41,6 +44,7 @@ while (true)
     {
         killer.Next = seq;
         host.Step();
+        host.World.Writes.WaitIdle();
         if (killer.Saved != seq)
         {
             Console.Error.WriteLine($"the frame did not save {seq}");

@@ -54,6 +54,8 @@ public sealed class DesktopHost : GameHost
         var replaying = options.Frames is not null || options.ScriptFile is not null;
         _desktopWindow = new DesktopWindow(_window, replaying);
         Window = _desktopWindow;
+        // A frame's saves are written while it is drawn and presented, not on its update.
+        World.Writes.Overlap = true;
         Application.UrlOpener = url => BrowserLauncher.Open(url, replaying);
     }
 
@@ -245,6 +247,8 @@ public sealed class DesktopHost : GameHost
             if (last && _options.Screenshot is { } path) Screenshot(path);
             present.Restart();
             Raylib.EndDrawing();
+            // The frame's saves were written beside the drawing; they are stored before anything else runs.
+            World.Writes.WaitIdle();
             present.Stop();
             if (StartupTimeline.Enabled && !ReferenceEquals(firstFrameOf, World.SceneName))
             {

@@ -207,6 +207,9 @@ public sealed class World
     /// <summary>How many end-of-frame actions (saves) the last frame ran, for the frame log.</summary>
     public int FrameEndActionsRun { get; private set; }
 
+    /// <summary>Where end-of-frame actions send their durable writes.</summary>
+    public FrameWrites Writes { get; } = new();
+
     internal void RunFrameEndActions()
     {
         FrameEndActionsRun = _frameEndActions.Count;
@@ -214,10 +217,18 @@ public sealed class World
         _frameEndScratch.Clear();
         _frameEndScratch.AddRange(_frameEndActions);
         _frameEndActions.Clear();
-        foreach (var action in _frameEndScratch)
+        Writes.InFrameEnd = true;
+        try
         {
-            try { action(); }
-            catch (Exception e) { Log.Error($"end-of-frame work failed: {e}"); }
+            foreach (var action in _frameEndScratch)
+            {
+                try { action(); }
+                catch (Exception e) { Log.Error($"end-of-frame work failed: {e}"); }
+            }
+        }
+        finally
+        {
+            Writes.InFrameEnd = false;
         }
     }
 

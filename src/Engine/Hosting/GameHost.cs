@@ -77,6 +77,8 @@ public abstract class GameHost : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        // Writes still under way are finished before the store closes.
+        World.Writes.Dispose();
         World.Shutdown();
         if (World.Current == World) World.Current = null;
         if (EventSystem.Current == Events) EventSystem.Current = null;

@@ -144,11 +144,11 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         try
         {
             _playerData.EndTime = Clock.Now.Ticks;
-            Prefs.SetString(PlayerKey, Write(_playerData));
+            Store(PlayerKey, Seal(_playerData), "playerdata");
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while save playerdata : {0} \n {1} ", e.Message, e.StackTrace));
+            SaveFailed("playerdata", e);
         }
     }
 
@@ -222,11 +222,11 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         if (_publicData is null) return;
         try
         {
-            Prefs.SetString(PublicKey, Write(_publicData));
+            Store(PublicKey, Seal(_publicData), "publicdata");
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while save publicdata : {0} \n {1} ", e.Message, e.StackTrace));
+            SaveFailed("publicdata", e);
         }
     }
 
@@ -276,13 +276,13 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// <summary>The save cipher: AES with the save key, ECB, PKCS#7, no IV.</summary>
     public Aes GetRijndaelManaged() => Cryption.CreateCipher(_encryptKey);
 
-    // A kill saves, so a save runs many times a minute: the text and its cipher are made in
-    // buffers kept for the next save, and only the stored Base64 text is new each time.
+    // A kill saves, so a save runs many times a minute: the record is turned into text in a buffer
+    // kept for the next save and sealed here, on the thread that owns it; the Base64 text and the
+    // store's write follow beside the drawing when the host allows it (see FrameWrites), else at once.
     private readonly ArrayBufferWriter<byte> _plain = new(32 * 1024);
     private Utf8JsonWriter? _plainWriter;
-    private byte[] _cipher = [];
 
-    private string Write<T>(T record)
+    private byte[] Seal<T>(T record)
     {
         _plain.ResetWrittenCount();
         if (_plainWriter is null)
@@ -300,12 +300,22 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             _plainWriter.Reset(_plain);
         }
         JsonSerializer.Serialize(_plainWriter, record, Json.Options);
-        var plain = _plain.WrittenSpan;
-        var size = Cipher.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7);
-        if (_cipher.Length < size) _cipher = new byte[Math.Max(size, _cipher.Length * 2)];
-        var written = Cipher.EncryptEcb(plain, _cipher, PaddingMode.PKCS7);
-        return Convert.ToBase64String(_cipher, 0, written);
+        return Cipher.EncryptEcb(_plain.WrittenSpan, PaddingMode.PKCS7);
     }
+
+    private static void Store(string key, byte[] sealedRecord, string what)
+    {
+        void Put()
+        {
+            try { Prefs.SetString(key, Convert.ToBase64String(sealedRecord)); }
+            catch (Exception e) { SaveFailed(what, e); }
+        }
+        if (Engine.Core.World.Current is { } world) world.Writes.Write(Put);
+        else Put();
+    }
+
+    private static void SaveFailed(string what, Exception e) =>
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "get error while save {0} : {1} \n {2} ", what, e.Message, e.StackTrace));
 
     private T Read<T>(string stored) where T : class
     {

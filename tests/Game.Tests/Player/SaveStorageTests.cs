@@ -227,8 +227,10 @@ public class SaveStorageTests
         Assert.Equal(money + 7, world.StoredPlayer().Money);
     }
 
-    [Fact]
-    public void SavesAskedForDuringAFrameAreOnDiskForAnotherReaderWhenTheFrameEnds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // written beside the drawing, as in the window, and waited for once the frame is presented
+    public void SavesAskedForDuringAFrameAreOnDiskForAnotherReaderWhenTheFrameEnds(bool overlap)
     {
         var dir = Directory.CreateTempSubdirectory("mergelanes-frame-save-");
         try
@@ -239,8 +241,12 @@ public class SaveStorageTests
             {
                 money = world.Player.Money;
                 new MergeLanes.Engine.Core.SceneObject("Work", world.Game.Host.World.SceneRoot).AddComponent<KillLikeWork>();
+                var writes = world.Game.Host.World.Writes;
+                writes.Overlap = overlap;
 
                 world.Game.Step();
+                writes.WaitIdle();
+                Assert.Equal(overlap ? 1 : 0, writes.Overlapped);
 
                 // Read through a connection of its own while the game still holds the file open.
                 using var reader = new SqlitePreferences(path);
