@@ -31,6 +31,7 @@ public sealed class FrameLog : IDisposable
     private long _published; // records the main thread has filled
     private long _dropped;
     private volatile bool _stopping;
+    private volatile string? _failure;
 
     // Where the last frame left the counters.
     private int _gc0, _gc1, _gc2;
@@ -99,7 +100,11 @@ public sealed class FrameLog : IDisposable
         var pause = GC.GetTotalPauseDuration();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var n = _published;
-        if (n - Volatile.Read(ref _written) >= Capacity)
+        if (_failure is not null)
+        {
+            // The writer stopped on a disk failure (said when the log closes): nothing more is kept.
+        }
+        else if (n - Volatile.Read(ref _written) >= Capacity)
         {
             // The writer fell a whole ring behind (a stalled disk): this line is lost, not the frame.
             _dropped++;
@@ -140,14 +145,22 @@ public sealed class FrameLog : IDisposable
 
     private void WriteLoop()
     {
-        while (true)
+        try
         {
-            var stopping = _stopping;
-            Drain();
-            if (stopping) break;
-            _wake.WaitOne(DrainEvery);
+            while (true)
+            {
+                var stopping = _stopping;
+                Drain();
+                if (stopping) break;
+                _wake.WaitOne(DrainEvery);
+            }
+            _writer.Flush();
         }
-        _writer.Flush();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or lost disk ends the log, not the game: the frames go on without their lines.
+            _failure = e.Message;
+        }
     }
 
     private void Drain()
@@ -203,8 +216,10 @@ public sealed class FrameLog : IDisposable
         _stopping = true;
         _wake.Set();
         _thread.Join();
-        if (_dropped > 0) Log.Error($"the frame log lost {_dropped} lines: its writer fell behind");
-        _writer.Dispose();
+        if (_failure is not null) Log.Error($"the frame log {Path} stopped: {_failure}");
+        else if (_dropped > 0) Log.Error($"the frame log lost {_dropped} lines: its writer fell behind");
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* already said above */ }
         _wake.Dispose();
     }
 }
