@@ -36,6 +36,7 @@ public sealed class GameBackend
     /// Only connect writes sessions, and it forgets the player's ones here after it committed.
     /// </summary>
     private readonly ConcurrentDictionary<string, SessionInfo> _liveSessions = new(StringComparer.Ordinal);
+    private readonly Lock _retireGate = new();
     private long _sessionsRetired;
 
     /// <summary>Sessions kept in memory at most; past that they are forgotten and read again.</summary>
@@ -97,25 +98,36 @@ public sealed class GameBackend
         if (string.IsNullOrEmpty(token) || token.Length > 256) return null;
         var hash = Hashing.Sha256Hex(token);
         if (_liveSessions.TryGetValue(hash, out var known)) return known;
-        var retiredBefore = Interlocked.Read(ref _sessionsRetired);
+        long retiredBefore;
+        lock (_retireGate) retiredBefore = _sessionsRetired;
         var found = _db.Read(s => s.Single("SELECT player_id, sign_key FROM sessions WHERE token_hash = $h",
             r => new SessionInfo(r.GetString(0), r.GetString(1)), ("$h", hash)));
         if (found is null) return null;
-        if (_liveSessions.Count >= MaxKnownSessions) _liveSessions.Clear();
-        _liveSessions[hash] = found;
-        // A connect that committed while the store was read may have retired this very token, after
-        // its player's sessions were forgotten: forget it again, the next message asks the store.
-        if (Interlocked.Read(ref _sessionsRetired) != retiredBefore) _liveSessions.TryRemove(hash, out _);
+        // A connect that committed while the store was read may have retired this very token
+        // after its player's sessions were forgotten: then it is not kept, and the next message
+        // asks the store. Checked and kept under the lock a connect forgets under, so no other
+        // message can find a retired token here even for a moment.
+        lock (_retireGate)
+        {
+            if (_sessionsRetired == retiredBefore)
+            {
+                if (_liveSessions.Count >= MaxKnownSessions) _liveSessions.Clear();
+                _liveSessions[hash] = found;
+            }
+        }
         return found;
     }
 
     /// <summary>Called once a connect committed: the player's earlier tokens no longer open anything.</summary>
     private void ForgetSessionsOf(string playerId)
     {
-        Interlocked.Increment(ref _sessionsRetired);
-        foreach (var (hash, session) in _liveSessions)
+        lock (_retireGate)
         {
-            if (session.PlayerId == playerId) _liveSessions.TryRemove(hash, out _);
+            _sessionsRetired++;
+            foreach (var (hash, session) in _liveSessions)
+            {
+                if (session.PlayerId == playerId) _liveSessions.TryRemove(hash, out _);
+            }
         }
     }
 
