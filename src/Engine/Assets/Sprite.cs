@@ -78,7 +78,7 @@ public sealed class Sprite
         get
         {
             if (_draw is not null) Draw();
-            return _pixels ?? Load();
+            return Volatile.Read(ref _pixels) ?? Load();
         }
     }
 
@@ -89,6 +89,19 @@ public sealed class Sprite
     public void ReleasePixels()
     {
         if (CanReleasePixels) _pixels = null;
+    }
+
+    /// <summary>
+    /// Keeps the pixels where <paramref name="stored"/> keeps its own (the same picture, just
+    /// written to a file) and lets go of this copy: they are read from there when next needed.
+    /// A sprite not drawn yet, already kept in a file, or of another size is left as it is.
+    /// </summary>
+    public void KeepPixelsWith(Sprite stored)
+    {
+        if (_draw is not null || _load is not null || stored._load is null || stored._width != _width || stored._height != _height) return;
+        _load = stored._load;
+        // Published after the loader, so a thread that finds no pixels finds where they are.
+        Volatile.Write(ref _pixels, null);
     }
 
     private byte[] Load()

@@ -94,5 +94,8 @@ internal static class PictureCache
                 writer.Write(s.Pixels);
             }
         });
+        // The pictures are in the file now: from here on they keep their pixels there, as if read from it.
+        if (TryRead(folder, ids) is { } stored)
+            for (var i = 0; i < sprites.Count; i++) sprites[i].KeepPixelsWith(stored[i]);
     }
 }

@@ -94,9 +94,11 @@ public sealed class ArtTests
         var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
         try
         {
-            var drawn = Fingerprint(GameContent.Generate(folder));
+            // Drawn on a first start and written: from then on kept in the file like the ones read from it.
+            var first = GameContent.Generate(folder);
+            var drawn = Fingerprint(first);
             var read = GameContent.Build(folder);
-            Assert.All(read.Pictures, p => Assert.True(p.CanReleasePixels, p.Name));
+            Assert.All(first.Pictures.Concat(read.Pictures), p => Assert.True(p.CanReleasePixels, p.Name));
             Assert.Equal(drawn, Fingerprint(read));
 
             // Another start puts a different file in its place, then a newer build removes that.
@@ -104,8 +106,9 @@ public sealed class ArtTests
             File.WriteAllBytes(file + ".new", new byte[] { 1, 2, 3 });
             File.Move(file + ".new", file, overwrite: true);
             File.Delete(file);
-            foreach (var p in read.Pictures) p.ReleasePixels();
+            foreach (var p in first.Pictures.Concat(read.Pictures)) p.ReleasePixels();
             Assert.Equal(drawn, Fingerprint(read));
+            Assert.Equal(drawn, Fingerprint(first));
         }
         finally
         {
