@@ -17,7 +17,10 @@ namespace MergeLanes.Bench;
 /// window): the kill is paid (task counter, seven-day goal, the flying red packet) and the packet
 /// of an earlier kill lands (kill money), so two saves are asked and one write ends the frame.
 /// Beside it the same battle frame without a kill. Each iteration is one frame, so the
-/// percentiles are those of single frames. Goal: a kill frame under 1 ms at the 99th percentile.
+/// percentiles are those of single frames. With <see cref="Overlapped"/> the store's write runs
+/// beside the frame, as in the window, and is waited for before the next frame (outside the
+/// measured time, as the window waits for it once the frame is presented). Goal: a kill frame
+/// under 1 ms at the 99th percentile.
 /// </summary>
 [Config(typeof(Frames))]
 [MemoryDiagnoser]
@@ -28,6 +31,9 @@ public class KillFrameBench
     private string _dir = "";
     private HeadlessHost _host = null!;
     private BattleManager _battle = null!;
+
+    [Params(false, true)]
+    public bool Overlapped { get; set; }
 
     private sealed class Frames : ManualConfig
     {
@@ -46,6 +52,7 @@ public class KillFrameBench
         var host = new HeadlessHost(new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)), new SqlitePreferences(Path.Combine(_dir, "prefs.db")));
         _host = BattleBench.StartFullBattle(Enemies, host);
         _battle = BattleManager.Instance!;
+        _host.World.Writes.Overlap = Overlapped;
         // A second of kills first, so packets are in the air and landing from the first measured frame on.
         for (var i = 0; i < 60; i++)
         {
@@ -65,6 +72,7 @@ public class KillFrameBench
     [IterationSetup(Target = nameof(KillFrame))]
     public void KillOne()
     {
+        _host.World.Writes.WaitIdle();
         Enemy? first = null;
         foreach (var e in _battle.Enemies)
         {
