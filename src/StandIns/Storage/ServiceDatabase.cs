@@ -206,7 +206,16 @@ public sealed class ServiceDatabase : IDisposable
         finally
         {
             // The bag's own count would stop every other thread's use of it; this one is near enough.
-            if (keep && Interlocked.Increment(ref _idleReaders) <= IdleReaders && !Volatile.Read(ref _closing)) _readers.Add(reader);
+            if (keep && Interlocked.Increment(ref _idleReaders) <= IdleReaders && !Volatile.Read(ref _closing))
+            {
+                _readers.Add(reader);
+                // A close that began meanwhile may have emptied the pool already: what is put back
+                // after that is closed here, or the database would close with a connection open.
+                if (Volatile.Read(ref _closing))
+                {
+                    while (_readers.TryTake(out var late)) late.Dispose();
+                }
+            }
             else
             {
                 if (keep) Interlocked.Decrement(ref _idleReaders);
