@@ -282,7 +282,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     private readonly ArrayBufferWriter<byte> _plain = new(32 * 1024);
     private Utf8JsonWriter? _plainWriter;
 
-    private byte[] Seal<T>(T record)
+    private SealedRecord Seal<T>(T record)
     {
         _plain.ResetWrittenCount();
         if (_plainWriter is null)
@@ -300,15 +300,24 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             _plainWriter.Reset(_plain);
         }
         JsonSerializer.Serialize(_plainWriter, record, Json.Options);
-        return Cipher.EncryptEcb(_plain.WrittenSpan, PaddingMode.PKCS7);
+        // A late player's record is larger than the large-object threshold; a fresh array for each
+        // save would bring on full collections in the middle of play, so the sealed bytes are
+        // rented and given back once the store has them.
+        var plain = _plain.WrittenSpan;
+        var rented = ArrayPool<byte>.Shared.Rent(Cipher.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7));
+        var length = Cipher.EncryptEcb(plain, rented, PaddingMode.PKCS7);
+        return new SealedRecord(rented, length);
     }
 
-    private static void Store(string key, byte[] sealedRecord, string what)
+    private readonly record struct SealedRecord(byte[] Rented, int Length);
+
+    private static void Store(string key, SealedRecord sealedRecord, string what)
     {
         void Put()
         {
-            try { Prefs.SetString(key, Convert.ToBase64String(sealedRecord)); }
+            try { Prefs.SetString(key, Convert.ToBase64String(sealedRecord.Rented, 0, sealedRecord.Length)); }
             catch (Exception e) { SaveFailed(what, e); }
+            finally { ArrayPool<byte>.Shared.Return(sealedRecord.Rented); }
         }
         if (Engine.Core.World.Current is { } world) world.Writes.Write(Put);
         else Put();
