@@ -11,7 +11,7 @@ namespace MergeLanes.Game.Services;
 /// <see cref="CheckIDResp"/> whose identity goes to the success handler and whose error code goes to
 /// the error handler. Transport failures and time-outs fail with <see cref="ClientErrorCode"/>.
 /// </summary>
-public sealed class IDRequest : IRequest
+public sealed class IDRequest : IPolledRequest
 {
     public const int ClientErrorCode = 1001;
 

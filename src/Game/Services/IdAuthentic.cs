@@ -31,9 +31,7 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
     public string? AppSecret;
 
     private readonly ICryption _cryption = new NoCryption();
-    private readonly List<IDRequest> _requests = new();
-    private readonly List<IDRequest> _remove = new();
-    private readonly Queue<NetError> _errors = new();
+    private readonly PendingRequests<IDRequest> _requests = new();
 
     /// <summary>Requests in flight.</summary>
     public int PendingCount => _requests.Count;
@@ -158,28 +156,11 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
     }
 
     /// <summary>The oldest queued time-out error, removed; null when there is none.</summary>
-    public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
+    public NetError? ConsumeError() => _requests.ConsumeError();
 
-    public void AddErrorMessage(NetError? error)
-    {
-        if (error is null) return;
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "id:{0}, msg:{1}", error.errorCode, error.errorMsg));
-        _errors.Enqueue(error);
-    }
+    public void AddErrorMessage(NetError? error) => _requests.AddErrorMessage(error);
 
-    protected override void Update(float dt)
-    {
-        for (var i = 0; i < _requests.Count; i++)
-        {
-            var request = _requests[i];
-            request.Update(dt);
-            if (!request.Remove) continue;
-            if (request.HasCallbackHandler) AddErrorMessage(request.Error);
-            _remove.Add(request);
-        }
-        foreach (var done in _remove) _requests.Remove(done);
-        _remove.Clear();
-    }
+    protected override void Update(float dt) => _requests.Update(dt);
 
     private static string PlayerId => DataManager.Instance?.PlayerData?.GUID ?? "";
 

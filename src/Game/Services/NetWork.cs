@@ -35,11 +35,9 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     public bool isConnecting;
     public ConnectBackCall? connectBack;
 
-    private readonly List<Request> _requests = new();
-    private readonly List<Request> _remove = new();
+    private readonly PendingRequests<Request> _requests = new();
     private string _token = "";
     private bool _connected;
-    private readonly Queue<NetError> _errors = new();
     private ICryption _cryption = new NoCryption();
 
     /// <summary>Key of the connect phase; must equal the backend's.</summary>
@@ -102,28 +100,13 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     }
 
     /// <summary>The oldest queued time-out error, removed; null when there is none.</summary>
-    public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
+    public NetError? ConsumeError() => _requests.ConsumeError();
 
-    public void AddErrorMessage(NetError? error)
-    {
-        if (error is null) return;
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "id:{0}, msg:{1}", error.errorCode, error.errorMsg));
-        _errors.Enqueue(error);
-    }
+    public void AddErrorMessage(NetError? error) => _requests.AddErrorMessage(error);
 
     protected override void Update(float dt)
     {
-        // Handlers may send more requests; they join this pass because the count is read every time.
-        for (var i = 0; i < _requests.Count; i++)
-        {
-            var request = _requests[i];
-            request.Update(dt);
-            if (!request.Remove) continue;
-            if (request.HasCallbackHandler) AddErrorMessage(request.Error);
-            _remove.Add(request);
-        }
-        foreach (var done in _remove) _requests.Remove(done);
-        _remove.Clear();
+        _requests.Update(dt);
         if (_connected) Outbox.Tick(dt);
     }
 

@@ -11,7 +11,7 @@ namespace MergeLanes.Game.Services;
 /// it was made), its handlers and its own time-out counted in game time. <see cref="NetWork"/>
 /// polls it once per frame; it never blocks.
 /// </summary>
-public sealed class Request : IRequest
+public sealed class Request : IPolledRequest
 {
     /// <summary>Code of every error the client finds itself: transport failures and time-outs.</summary>
     public const int ClientErrorCode = 1000;
