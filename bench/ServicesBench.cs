@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using MergeLanes.Backend;
 using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.Bench;

@@ -1,6 +1,7 @@
 using MergeLanes.Backend.IntegrationTests.Support;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 
 namespace MergeLanes.Backend.IntegrationTests.Client;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using MergeLanes.Backend.IntegrationTests.Support;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 
 namespace MergeLanes.Backend.IntegrationTests.Client;
 

@@ -1,7 +1,7 @@
 using MergeLanes.Backend.IntegrationTests.Support;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Backend.IntegrationTests.Client;

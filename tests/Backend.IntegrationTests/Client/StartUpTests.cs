@@ -1,8 +1,9 @@
 using MergeLanes.Backend.IntegrationTests.Support;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Backend.IntegrationTests.Client;

@@ -1,7 +1,7 @@
 using MergeLanes.Backend.IntegrationTests.Support;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Backend.IntegrationTests.Client;
 

@@ -1,6 +1,6 @@
 using MergeLanes.Backend.IntegrationTests.Support;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Backend.IntegrationTests.Client;
 

@@ -1,7 +1,7 @@
 using MergeLanes.Backend.IntegrationTests.Support;
 using MergeLanes.Desktop.Native;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Backend.IntegrationTests.Desktop;
 

@@ -2,7 +2,7 @@ namespace MergeLanes.Backend.IntegrationTests.Soak;
 
 /// <summary>
 /// A long test that runs only when MERGELANES_SOAK names its minutes of game time, e.g.
-/// <c>MERGELANES_SOAK=60 dotnet test tests/StandIns.IntegrationTests --filter Soak</c>.
+/// <c>MERGELANES_SOAK=60 dotnet test tests/Backend.IntegrationTests --filter Soak</c>.
 /// </summary>
 public sealed class SoakFactAttribute : FactAttribute
 {
