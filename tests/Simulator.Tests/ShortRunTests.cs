@@ -6,7 +6,11 @@ namespace MergeLanes.Simulator.Tests;
 /// </summary>
 public sealed class ShortRunTests : IClassFixture<ShortRunTests.Runs>
 {
-    private static readonly SimOptions Options = new() { Hours = 4.0 / 60, Players = 3, Seed = 7, SessionMinutes = 2, SessionsPerDay = 4, SampleSeconds = 30, Progress = false, Plots = false };
+    private static readonly SimOptions Options = new()
+    {
+        Hours = 4.0 / 60, Players = 3, Seed = 7, SessionMinutes = 2, SessionsPerDay = 4, SampleSeconds = 30, Progress = false, Plots = false,
+        Policies = new[] { WatchPolicy.Never, WatchPolicy.Sometimes, WatchPolicy.Always }, VideoSeconds = 5
+    };
 
     public sealed class Runs
     {
