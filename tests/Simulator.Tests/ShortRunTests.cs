@@ -39,8 +39,8 @@ public sealed class ShortRunTests : IClassFixture<ShortRunTests.Runs>
             Assert.Null(run.Stuck);
             Assert.InRange(run.PlaySeconds, Options.Hours * 3600 - 1, Options.Hours * 3600 + 5);
             var last = run.Last!;
-            // The tutorial alone makes a level-2 hero; a few minutes of buying and merging go further.
-            Assert.InRange(last.HeroLevel, 3, 72);
+            // The tutorial alone makes a level-2 hero (the first short sittings go mostly to the daily screens).
+            Assert.InRange(last.HeroLevel, 2, 72);
             Assert.True(last.MoneyYuan >= 0);
             Assert.True(last.Stage >= 1 && last.TopStage >= last.Stage);
             // A second sitting: the game was closed and reopened the same day, and kept what was earned.

@@ -141,8 +141,9 @@ public sealed class Bot
             _shownScreen = null;
             _lastChange = _played;
             _slowAfterLoss = false;
-            // Once a sitting a bot leaves the game standing for a while (a call, the door), with the battle paused.
-            _pauseAt = _played + length * (0.2 + 0.6 * _random.NextDouble());
+            // Once a sitting of ten minutes or more a bot leaves the game standing for a while (a call, the door), with the battle paused.
+            var pauseShare = 0.2 + 0.6 * _random.NextDouble();
+            _pauseAt = length >= 600 ? _played + length * pauseShare : double.PositiveInfinity;
             var visitDone = _run.Policy == WatchPolicy.Board;
             while (_played < end && _run.Stuck is null)
             {
