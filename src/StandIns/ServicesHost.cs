@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.StandIns;
@@ -23,7 +24,8 @@ public static class ServicesHost
     public const long MaxRequestBytes = 1024 * 1024;
 
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
-    public static (WebApplication App, ServiceRules Rules) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
+    /// <param name="inProcess">true when another program hosts the services: it, not they, answers the process's stop signals.</param>
+    public static (WebApplication App, ServiceRules Rules) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null, bool inProcess = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -36,6 +38,12 @@ public static class ServicesHost
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = MaxRequestBytes;
         });
+        if (inProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
+            // The program that hosts them is ending: requests still open get a moment, not half a minute.
+            builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = InProcessLifetime.StopTimeout);
+        }
         builder.Logging.ClearProviders();
         if (logging is not null) logging(builder.Logging);
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -62,7 +70,13 @@ public static class ServicesHost
         });
         var db = new ServiceDatabase(options.DataDir);
         if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the services start on a new database", Path.GetFileName(aside));
-        app.Lifetime.ApplicationStopped.Register(db.Dispose);
+        var lifetime = logs.CreateLogger("Lifetime");
+        app.Lifetime.ApplicationStopping.Register(() => lifetime.LogInformation("the services stop: requests under way are finished"));
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            db.Dispose();
+            lifetime.LogInformation("the services stopped, their database closed");
+        });
         var backend = new GameBackend(db, options.Backend, new WithdrawRules(options.Tables.Folder), options.Time, logs.CreateLogger("Backend"));
         var realName = new RealNameService(db, options.RealName, options.Time, logs.CreateLogger("RealName"));
 
@@ -79,7 +93,7 @@ public static class ServicesHost
     /// <summary>Starts the services on a free loopback port; dispose the result to stop them.</summary>
     public static async Task<RunningServices> StartAsync(ServicesOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
-        var (app, rules) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging);
+        var (app, rules) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging, inProcess: true);
         await app.StartAsync(cancel).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                       ?? throw new InvalidOperationException("the services did not report their address");
