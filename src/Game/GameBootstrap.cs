@@ -1,4 +1,5 @@
 using MergeLanes.Engine.Hosting;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Scenes;
@@ -22,7 +23,7 @@ public static class GameBootstrap
         Managers.Build(host.World);
         // The battle stopped and no screen open: what is left on screen waits for the player.
         Application.IsStill = () => Battle.BattleManager.Instance is { Pace.IsPaused: true } && UIManager.Instance is not { ShowingUI: true };
-        var sdk = Services.SDKManager.Instance;
+        var sdk = Clients.SDKManager.Instance;
         // The start page decides review mode itself; a host that opens the main scene directly
         // reads the stored decision (or the native review date) here, then loads tables and player.
         if (options.StartInMain && sdk?.BeCheckAudit() == true) sdk.CheckAuditTime();
