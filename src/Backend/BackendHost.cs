@@ -39,7 +39,7 @@ public static class BackendHost
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var storageLog = logs.CreateLogger("Storage");
         var store = OpenStore(options, storageLog);
-        app.Lifetime.ApplicationStopped.Register(store.Dispose);
+        ServiceApp.CloseWhenStopped(app, store);
         var nodeName = string.IsNullOrWhiteSpace(options.Node.Name) ? Environment.MachineName : options.Node.Name;
         var metrics = new BackendMetrics(nodeName, store.Kind);
         var backend = new GameBackend(store, options.Backend, new WithdrawRules(options.Tables.Folder, options.Time), options.Time, logs.CreateLogger("Backend"))
