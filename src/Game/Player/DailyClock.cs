@@ -1,4 +1,4 @@
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 
 namespace MergeLanes.Game.Player;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Storage;
-using MergeLanes.Game.Features.Strengthen;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Features.Tasks;
 using MergeLanes.Game.Tables;
 

@@ -1,12 +1,11 @@
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Features.SevenGoal;
 using MergeLanes.Game.Features.Sign;
-using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Features.Tasks;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Tests.Daily;
