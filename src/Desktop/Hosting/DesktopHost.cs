@@ -213,7 +213,8 @@ public sealed class DesktopHost : GameHost
             var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
             var dt = fixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             // While a script plays, the real mouse stays out of the way.
-            _input.Poll(Events, box, pointer: _script is null);
+            _input.Poll(Events, box, pointer: _script is null || _script.RealPointer);
+            if (_script is not null) _script.Box = box;
             var shot = _script?.Advance(dt);
 
             var updateBefore = update.Elapsed;
@@ -331,6 +332,7 @@ public sealed class DesktopHost : GameHost
     {
         if (IsDisposed) return;
         base.Dispose();
+        _input.Dispose();
         _renderer?.Dispose();
         _sound?.Dispose();
         NativeActivity.Dispose();

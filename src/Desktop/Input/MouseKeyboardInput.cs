@@ -10,7 +10,7 @@ namespace MergeLanes.Desktop.Input;
 /// The mouse as the finger and the keyboard for text: raylib's input of this frame becomes
 /// queued pointer, wheel, text and key events of the engine's event system, in canvas units.
 /// </summary>
-internal sealed class MouseKeyboardInput
+internal sealed class MouseKeyboardInput : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Engine, bool Repeats)[] Keys =
     {
@@ -28,7 +28,11 @@ internal sealed class MouseKeyboardInput
 
     private readonly StringBuilder _typed = new();
     private Vector2 _lastWindow = new(float.NaN);
+    private readonly X11ButtonEvents? _x11 = X11ButtonEvents.TryOpen();
+    private readonly List<bool> _buttonChanges = new();
     private bool _down;
+
+    public void Dispose() => _x11?.Dispose();
 
     /// <summary>Reads this frame's input and queues it.</summary>
     public void Poll(EventSystem events, Letterbox box, bool pointer = true)
@@ -41,8 +45,12 @@ internal sealed class MouseKeyboardInput
         if (PastePressed() && Raylib.GetClipboardText_() is { Length: > 0 } clip) _typed.Append(OneLine(clip));
         if (_typed.Length > 0) events.QueueText(_typed.ToString());
 
+        // Presses come from raylib's queue, so a key pressed and let go within one frame still counts.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (rk, key, _) in Keys)
+                if ((int)rk == k) events.QueueKey(key);
         foreach (var (rk, key, repeats) in Keys)
-            if (Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk))) events.QueueKey(key);
+            if (repeats && Raylib.IsKeyPressedRepeat(rk)) events.QueueKey(key);
     }
 
     // Ctrl+V (Cmd+V on a Mac keyboard); also Shift+Insert as X11 programs take it.
@@ -64,19 +72,39 @@ internal sealed class MouseKeyboardInput
         var moved = window != _lastWindow;
         _lastWindow = window;
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+        if (moved) events.QueuePointerMove(canvas);
+
+        _buttonChanges.Clear();
+        _x11?.Drain(_buttonChanges);
+        if (_x11 is { Heard: true })
         {
-            _down = true;
-            events.QueuePointerDown(canvas);
+            // Every press and release the server sent, in order: a quick click is a click.
+            foreach (var pressed in _buttonChanges)
+            {
+                if (pressed && !_down && Raylib.IsCursorOnScreen())
+                {
+                    _down = true;
+                    events.QueuePointerDown(canvas);
+                }
+                else if (!pressed && _down)
+                {
+                    _down = false;
+                    events.QueuePointerUp(canvas);
+                }
+            }
         }
-        else if (moved)
+        else
         {
-            events.QueuePointerMove(canvas);
-        }
-        if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            _down = false;
-            events.QueuePointerUp(canvas);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+            {
+                _down = true;
+                events.QueuePointerDown(canvas);
+            }
+            if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                _down = false;
+                events.QueuePointerUp(canvas);
+            }
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) events.QueueScroll(canvas, wheel);
