@@ -32,6 +32,7 @@ public sealed class DesktopHost : GameHost
     private readonly WindowSettings _window;
     private readonly string _windowFile;
     private readonly MouseKeyboardInput _input = new();
+    private bool _handShown;
     private readonly RaylibAudioBackend? _sound;
     private SceneRenderer? _renderer;
     private ScriptRunner? _script;
@@ -222,6 +223,7 @@ public sealed class DesktopHost : GameHost
             (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
             RunFrame(dt);
             update.Stop();
+            ShowPointerShape();
             var drawBefore = draw.Elapsed;
 
             Raylib.BeginDrawing();
@@ -288,6 +290,15 @@ public sealed class DesktopHost : GameHost
         }
         if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
+    }
+
+    // A hand over what can be pressed, the arrow elsewhere; raylib is told only when it changes.
+    private void ShowPointerShape()
+    {
+        var hand = Events.OverPressable;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     /// <summary>Writes a PNG of what was drawn this frame.</summary>
