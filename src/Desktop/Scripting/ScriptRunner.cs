@@ -1,7 +1,7 @@
 using System.Numerics;
+using MergeLanes.Desktop.Rendering;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
-using MergeLanes.Desktop.Rendering;
 using MergeLanes.Engine.Input;
 
 namespace MergeLanes.Desktop.Scripting;
