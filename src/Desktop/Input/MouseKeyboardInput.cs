@@ -34,23 +34,40 @@ internal sealed class MouseKeyboardInput : IDisposable
 
     public void Dispose() => _x11?.Dispose();
 
+    /// <summary>True when the last <see cref="Poll"/> found the player doing something: the mouse moved, a button, the wheel, a key.</summary>
+    public bool Active { get; private set; }
+
     /// <summary>Reads this frame's input and queues it.</summary>
     public void Poll(EventSystem events, Letterbox box, bool pointer = true)
     {
+        Active = false;
         if (pointer) PollPointer(events, box);
 
         _typed.Clear();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= ' ' && Rune.IsValid(cp)) _typed.Append(char.ConvertFromUtf32(cp));
         if (PastePressed() && Raylib.GetClipboardText_() is { Length: > 0 } clip) _typed.Append(OneLine(clip));
-        if (_typed.Length > 0) events.QueueText(_typed.ToString());
+        if (_typed.Length > 0)
+        {
+            events.QueueText(_typed.ToString());
+            Active = true;
+        }
 
         // Presses come from raylib's queue, so a key pressed and let go within one frame still counts.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            Active = true;
             foreach (var (rk, key, _) in Keys)
                 if ((int)rk == k) events.QueueKey(key);
+        }
         foreach (var (rk, key, repeats) in Keys)
-            if (repeats && Raylib.IsKeyPressedRepeat(rk)) events.QueueKey(key);
+        {
+            if (repeats && Raylib.IsKeyPressedRepeat(rk))
+            {
+                events.QueueKey(key);
+                Active = true;
+            }
+        }
     }
 
     // Ctrl+V (Cmd+V on a Mac keyboard); also Shift+Insert as X11 programs take it.
@@ -71,11 +88,14 @@ internal sealed class MouseKeyboardInput : IDisposable
         var canvas = box.ScreenToCanvas(window);
         var moved = window != _lastWindow;
         _lastWindow = window;
+        var wheel = Raylib.GetMouseWheelMove();
+        Active |= moved || wheel != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
 
         if (moved) events.QueuePointerMove(canvas);
 
         _buttonChanges.Clear();
         _x11?.Drain(_buttonChanges);
+        Active |= _buttonChanges.Count > 0;
         if (_x11 is { Heard: true })
         {
             // Every press and release the server sent, in order: a quick click is a click.
@@ -106,7 +126,6 @@ internal sealed class MouseKeyboardInput : IDisposable
                 events.QueuePointerUp(canvas);
             }
         }
-        var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) events.QueueScroll(canvas, wheel);
     }
 }
