@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeLanes.Backend.Operations;
 using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults;
@@ -36,6 +37,17 @@ public static class BackendHost
         builder.Services.AddHostedService(services => services.GetRequiredService<DrainService>());
         var app = builder.Build();
         ServiceApp.UseDefaults(app, urls);
+        // Every answer's Date header tells the backend's own clock, the one its day boundaries use:
+        // the game takes its calendar days from it, so it must be this clock, not the host's.
+        app.Use((context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = options.Time.GetUtcNow().ToString("R", CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var storageLog = logs.CreateLogger("Storage");
         var store = OpenStore(options, storageLog);
