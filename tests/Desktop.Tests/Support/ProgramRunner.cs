@@ -25,6 +25,22 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>Runs the program with the arguments (the data folder is added) and returns its exit code.</summary>
     public int Run(params string[] args)
     {
+        using var process = Start(args);
+        // Drain both pipes so a chatty child never blocks on a full one.
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish within two minutes");
+        }
+        Output = stdout.Result + stderr.Result;
+        return process.ExitCode;
+    }
+
+    /// <summary>Starts the program with the arguments (the data folder is added); the caller drains and waits.</summary>
+    public Process Start(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -36,17 +52,7 @@ public sealed class ProgramRunner : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDirectory);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        // Drain both pipes so a chatty child never blocks on a full one.
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish within two minutes");
-        }
-        Output = stdout.Result + stderr.Result;
-        return process.ExitCode;
+        return Process.Start(start)!;
     }
 
     public string Output { get; private set; } = "";
