@@ -271,4 +271,33 @@ public sealed class StartUpTests
         Assert.Contains(world.Logs.Lines, l => l.Message == "更新失败，直接进入游戏");
         Assert.False(SDKManager.Instance!.InAudit);
     }
+
+    // An answer that is no document (empty, blank or not what the step reads) is that step's
+    // failure: the start goes on as it does when the address cannot be reached.
+    [Theory]
+    // (Without the region, the real-name form is asked for, as when the IP service is down.)
+    [InlineData("version", "", "main")]
+    [InlineData("version", "  ", "main")]
+    [InlineData("version", "<html>busy</html>", "main")]
+    [InlineData("ip", "", "form")]
+    [InlineData("ip", "null", "form")]
+    [InlineData("tables", "", "main")]
+    [InlineData("tables", "not a package", "main")]
+    public async Task An_empty_or_unreadable_answer_fails_its_step_and_the_start_goes_on(string step, string body, string stop)
+    {
+        using var odd = new FixedAnswerServer(200, body);
+        await using var world = await StartWorld.StartAsync(o =>
+        {
+            NoRealName(o);
+            if (step == "tables")
+            {
+                o.Version.Version = 2;
+                o.Version.UpdateURL = odd.Url;
+            }
+        }, native: step == "version" ? n => n.Answers["getVersionURL"] = odd.Url : null, ipUrl: step == "ip" ? odd.Url : null);
+
+        Assert.Equal(stop, world.PressStart());
+        Assert.Equal(1, DataManager.Instance!.Version); // no table package was taken
+        Assert.False(world.Prefs.HasKey("WithDraw"));
+    }
 }
