@@ -1,4 +1,6 @@
+using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Input;
+using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Services;
@@ -69,6 +71,41 @@ public sealed class StartUpTests
             Assert.Equal(2, DataManager.Instance!.Version);
             Assert.Equal(3, ladder.list.Count);
         }
+    }
+
+    // A package holds normal-play tables: kept for normal play, whatever mode it came in, and
+    // never read by a review start.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_downloaded_table_package_never_reaches_a_review_start(bool downloadedInReview)
+    {
+        static void Package(ServicesOptions o, bool review)
+        {
+            NoRealName(o);
+            o.Version.Version = 2;
+            o.Version.Audit = review ? 1 : 0;
+        }
+        var shippedReviewLadder = Resources.Load<TextAsset>(TableManager.JsonPathAudit + "/WithDraw")!.Text;
+        var prefs = new MemoryPreferences();
+
+        await using (var first = await StartWorld.StartAsync(o => Package(o, downloadedInReview), prefs: prefs))
+        {
+            Assert.Equal("main", first.PressStart());
+            Assert.Equal(ServerFixture.Ladder, prefs.GetString("WithDraw"));
+            Assert.Equal(downloadedInReview ? Json.Deserialize<WithDrawTbl>("{\"list\":" + shippedReviewLadder + "}")!.list.Count : 3,
+                TableManager.GetTable<WithDrawTbl>()!.list.Count);
+        }
+        await using (var review = await StartWorld.StartAsync(o => Package(o, review: true), prefs: prefs))
+        {
+            Assert.Equal("main", review.PressStart());
+            Assert.True(SDKManager.Instance!.InAudit);
+            Assert.Equal(TableManager.JsonPathAudit, TableManager.LoadedFolder);
+            Assert.NotEqual(3, TableManager.GetTable<WithDrawTbl>()!.list.Count);
+        }
+        await using var normal = await StartWorld.StartAsync(o => Package(o, review: false), prefs: prefs);
+        Assert.Equal("main", normal.PressStart());
+        Assert.Equal(3, TableManager.GetTable<WithDrawTbl>()!.list.Count);
     }
 
     [Fact]
