@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.StandIns;
 using Microsoft.Extensions.Logging;
 

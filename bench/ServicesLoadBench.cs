@@ -4,8 +4,8 @@ using System.Net.Http.Headers;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Bench;
 

@@ -172,7 +172,7 @@ public sealed class ContentTests
         Assert.NotNull(asset);
         var texts = new ByteReader(asset).ReadDictionary();
 
-        var moneySources = Enum.GetValues<Features.Rewards.EGetMoneyType>().Select(t => "redRecord_" + (int)t);
+        var moneySources = Enum.GetValues<MergeLanes.Game.Player.EGetMoneyType>().Select(t => "redRecord_" + (int)t);
         var missing = RequiredTextKeys.Concat(TextKeysReadByCode()).Concat(moneySources).Distinct().Where(k => !texts.ContainsKey(k)).ToList();
         Assert.Empty(missing);
         Assert.Contains("{0}", texts["buy_nextLevel"]);

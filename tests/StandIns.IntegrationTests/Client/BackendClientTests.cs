@@ -1,5 +1,6 @@
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 using MergeLanes.StandIns.IntegrationTests.Support;
 
 namespace MergeLanes.StandIns.IntegrationTests.Client;

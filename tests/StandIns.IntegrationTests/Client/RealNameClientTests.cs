@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 using MergeLanes.StandIns.IntegrationTests.Support;
 
 namespace MergeLanes.StandIns.IntegrationTests.Client;

@@ -1,6 +1,6 @@
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.StandIns.IntegrationTests.Support;
 

@@ -19,7 +19,7 @@ public sealed class SevenGoalCashOutTests
         Assert.True(world.Connect());
         world.Player.OpenId = "o-1";
         world.Player.UserId = "u-1";
-        Game.Services.WeChatUtil.Instance!.RealBindWeChat();
+        Game.Clients.WeChatUtil.Instance!.RealBindWeChat();
         world.Settle();
         Assert.True(world.Player.BindWeChat);
 

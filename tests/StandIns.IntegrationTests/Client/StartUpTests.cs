@@ -2,8 +2,9 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 using MergeLanes.Game.Tables;
 using MergeLanes.StandIns.IntegrationTests.Support;
 

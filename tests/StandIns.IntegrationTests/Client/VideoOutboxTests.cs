@@ -1,6 +1,6 @@
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.StandIns.IntegrationTests.Support;
 
 namespace MergeLanes.StandIns.IntegrationTests.Client;

@@ -1,5 +1,5 @@
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.StandIns.IntegrationTests.Support;
 
 namespace MergeLanes.StandIns.IntegrationTests.Client;

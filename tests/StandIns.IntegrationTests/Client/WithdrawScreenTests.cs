@@ -1,10 +1,10 @@
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Pig;
 using MergeLanes.Game.Features.Withdraw;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.StandIns.IntegrationTests.Support;
 
@@ -120,7 +120,7 @@ public sealed class WithdrawScreenTests
 
         var records = Stored(world).WithDrawData.WithDrawRecordList;
         Assert.Equal(new[] { -0.3f, -0.3f, -1f }, records.Select(r => r.Rmb));
-        Assert.All(records, r => Assert.Equal((int)Game.Features.Rewards.EGetMoneyType.WithDraw, r.RedPocketType));
+        Assert.All(records, r => Assert.Equal((int)Game.Player.EGetMoneyType.WithDraw, r.RedPocketType));
         Assert.Matches(@"^2026-12-23 \d\d:\d\d:\d\d$", records[0].Time);
         Assert.Equal(84_000L, Stored(world).Money);
     }

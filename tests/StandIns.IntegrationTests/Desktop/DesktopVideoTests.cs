@@ -1,6 +1,6 @@
 using MergeLanes.Desktop.Native;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.StandIns.IntegrationTests.Support;
 
 namespace MergeLanes.StandIns.IntegrationTests.Desktop;

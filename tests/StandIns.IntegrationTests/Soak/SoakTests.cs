@@ -5,9 +5,9 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.StandIns.IntegrationTests.Support;
 using Xunit.Abstractions;
 

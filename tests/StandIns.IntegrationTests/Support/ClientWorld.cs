@@ -4,9 +4,9 @@ using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.StandIns.IntegrationTests.Support;

@@ -5,8 +5,9 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 
 namespace MergeLanes.StandIns.IntegrationTests.Support;
 
