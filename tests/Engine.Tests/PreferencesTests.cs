@@ -67,9 +67,12 @@ public class PreferencesTests : IDisposable
         var copy = Path.Combine(_dir, "b.last-good.db");
         using (var store = new SqlitePreferences(path, backupPath: copy) { BackupInterval = TimeSpan.FromMilliseconds(100) })
         {
-            store.SetString("Player_Qilo", "one");
             var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (store.Backups < 2 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            while (store.Backups < 2 && DateTime.UtcNow < deadline)
+            {
+                store.SetString("Player_Qilo", "one");
+                Thread.Sleep(20);
+            }
             Assert.True(store.Backups >= 2, "no copy was made while the store was written");
             File.Copy(copy, Path.Combine(_dir, "peek.db"));
             using (var peek = new SqlitePreferences(Path.Combine(_dir, "peek.db"))) Assert.Equal("one", peek.GetString("Player_Qilo"));

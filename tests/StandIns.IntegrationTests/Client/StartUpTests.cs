@@ -1,7 +1,7 @@
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Input;
-using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.StartUp;
