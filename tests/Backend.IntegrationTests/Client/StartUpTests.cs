@@ -90,21 +90,21 @@ public sealed class StartUpTests
         var shippedReviewLadder = Resources.Load<TextAsset>(TableManager.JsonPathAudit + "/WithDraw")!.Text;
         var prefs = new MemoryPreferences();
 
-        await using (var first = await StartWorld.StartAsync(o => Package(o, downloadedInReview), prefs: prefs))
+        await using (var first = await StartWorld.StartAsync(standIns: o => Package(o, downloadedInReview), prefs: prefs))
         {
             Assert.Equal("main", first.PressStart());
             Assert.Equal(ServerFixture.Ladder, prefs.GetString("WithDraw"));
             Assert.Equal(downloadedInReview ? Json.Deserialize<WithDrawTbl>("{\"list\":" + shippedReviewLadder + "}")!.list.Count : 3,
                 TableManager.GetTable<WithDrawTbl>()!.list.Count);
         }
-        await using (var review = await StartWorld.StartAsync(o => Package(o, review: true), prefs: prefs))
+        await using (var review = await StartWorld.StartAsync(standIns: o => Package(o, review: true), prefs: prefs))
         {
             Assert.Equal("main", review.PressStart());
             Assert.True(SDKManager.Instance!.InAudit);
             Assert.Equal(TableManager.JsonPathAudit, TableManager.LoadedFolder);
             Assert.NotEqual(3, TableManager.GetTable<WithDrawTbl>()!.list.Count);
         }
-        await using var normal = await StartWorld.StartAsync(o => Package(o, review: false), prefs: prefs);
+        await using var normal = await StartWorld.StartAsync(standIns: o => Package(o, review: false), prefs: prefs);
         Assert.Equal("main", normal.PressStart());
         Assert.Equal(3, TableManager.GetTable<WithDrawTbl>()!.list.Count);
     }
@@ -324,7 +324,7 @@ public sealed class StartUpTests
     public async Task An_empty_or_unreadable_answer_fails_its_step_and_the_start_goes_on(string step, string body, string stop)
     {
         using var odd = new FixedAnswerServer(200, body);
-        await using var world = await StartWorld.StartAsync(o =>
+        await using var world = await StartWorld.StartAsync(standIns: o =>
         {
             NoRealName(o);
             if (step == "tables")
