@@ -16,9 +16,10 @@ namespace MergeLanes.Backend;
 public static class BackendHost
 {
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
-    public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
+    /// <param name="inProcess">true when another program hosts it (<see cref="StartAsync"/>): that program answers the stop signals.</param>
+    public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null, bool inProcess = false)
     {
-        var app = ServiceApp.CreateBuilder(logging).Build();
+        var app = ServiceApp.CreateBuilder(logging, inProcess).Build();
         ServiceApp.UseDefaults(app, urls);
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
@@ -34,7 +35,7 @@ public static class BackendHost
     /// <summary>Starts the backend on a free loopback port; dispose the result to stop it.</summary>
     public static async Task<RunningBackend> StartAsync(BackendOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
-        var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging);
+        var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging, inProcess: true);
         return new RunningBackend(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
     }
 }

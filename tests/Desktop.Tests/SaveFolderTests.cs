@@ -72,7 +72,6 @@ public class SaveFolderTests
         var script = run.PathIn("steps.txt");
         File.WriteAllText(script, "wait 6\n");
         using var first = run.Start("--main", "--script", script);
-        var firstOutput = Task.WhenAll(first.StandardOutput.ReadToEndAsync(), first.StandardError.ReadToEndAsync());
         var until = DateTime.UtcNow.AddSeconds(60);
         while (!run.LogText.Contains("script ", StringComparison.Ordinal) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(100);
         Assert.False(first.HasExited, run.LogText);
@@ -82,7 +81,6 @@ public class SaveFolderTests
         Assert.Equal(5, code);
         Assert.Contains($"MergeLanes is already running with the data folder {run.DataDirectory}", run.Output);
         Assert.True(first.WaitForExit(60_000));
-        firstOutput.Wait();
         Assert.Equal(0, first.ExitCode);
         // One line in the log, and the first game went on to the end of its script on its saves.
         Assert.Single(run.LogText.Split('\n'), l => l.Contains("already running", StringComparison.Ordinal));
