@@ -70,14 +70,14 @@ public sealed class DesktopHost : GameHost
     /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
     /// <param name="saves">the saves opened meanwhile (<see cref="OpenSavesMeanwhile"/>); null opens them here.</param>
     /// <param name="fonts">the fonts found meanwhile (<see cref="FindFontsMeanwhile"/>); null looks for them when the window opens.</param>
+    /// <param name="clock">the device clock (<see cref="CreateClock"/>); null makes one here.</param>
     public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl,
-        Task<OpenedSaves?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null)
+        Task<OpenedSaves?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null, IClock? clock = null)
     {
         var opened = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
         if (opened is null) return null;
         var prefs = opened.Prefs;
-        // A replay's clock moves with its fixed frames, so the same script sees the same times.
-        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
+        clock ??= CreateClock(options);
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
         StartupTimeline.Mark("sound device");
@@ -87,6 +87,10 @@ public sealed class DesktopHost : GameHost
             SaveRecovery = opened.Recovery,
         };
     }
+
+    /// <summary>The system clock, or for a replay a clock that moves with its fixed frames, so the same script sees the same times.</summary>
+    public static IClock CreateClock(ProgramOptions options) =>
+        options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
 
     /// <summary>Starts opening the saves on a thread of its own, so the window opens meanwhile.</summary>
     public static Task<OpenedSaves?> OpenSavesMeanwhile(string dataDirectory) => Task.Run(() => OpenSaves(dataDirectory));
