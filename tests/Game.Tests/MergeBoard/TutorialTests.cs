@@ -5,6 +5,7 @@ using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
+using MergeLanes.Game.Tutorial;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
 

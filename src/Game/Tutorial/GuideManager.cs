@@ -5,6 +5,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Board;
 using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Features.Withdraw;
@@ -13,7 +14,7 @@ using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
-namespace MergeLanes.Game.Board;
+namespace MergeLanes.Game.Tutorial;
 
 /// <summary>
 /// The board tutorial of a new player, on an overlay above the real board: buy a hero twice,

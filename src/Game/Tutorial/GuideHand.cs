@@ -1,7 +1,7 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 
-namespace MergeLanes.Game.Board;
+namespace MergeLanes.Game.Tutorial;
 
 /// <summary>
 /// A pointing hand that shows a drag: it presses on <see cref="From"/>, travels to

@@ -1,6 +1,7 @@
 using MergeLanes.Game.Battle;
+using MergeLanes.Game.Board;
 
-namespace MergeLanes.Game.Board;
+namespace MergeLanes.Game.Tutorial;
 
 /// <summary>
 /// A cell of the tutorial's overlay. It looks like a board cell but carries its own hero figure

@@ -3,10 +3,11 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Battle;
+using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Scenes;
 
-namespace MergeLanes.Game.Board;
+namespace MergeLanes.Game.Tutorial;
 
 /// <summary>
 /// Builds the tutorial's overlay above the main page: a shade that keeps the rest of the screen

@@ -1,6 +1,6 @@
 using MergeLanes.Engine.Core;
 
-namespace MergeLanes.Game.MainScreen;
+namespace MergeLanes.Game.Battle;
 
 /// <summary>An enemy's life bar: the bar's width runs from <see cref="Min"/> at no life to <see cref="Max"/> at full life.</summary>
 public sealed class TopBar : Behaviour
