@@ -68,6 +68,21 @@ public class FolderOrderTests
     private static bool Matches((string From, string To, string Why) a, string from, string to, string type) =>
         (a.From == "*" || a.From == from) && (a.To.EndsWith('/') ? a.To.TrimEnd('/') == to : a.To == type);
 
+    [Fact]
+    public void The_game_tests_are_foldered_as_the_game_is()
+    {
+        var root = RepoRoot();
+        var game = Path.Combine(root, "src", "Game");
+        var tests = Path.Combine(root, "tests", "Game.Tests");
+        // Support holds the shared fixtures, Architecture the checks of the whole tree.
+        var own = new[] { "Support", "Architecture", "bin", "obj" };
+        var strays = Directory.EnumerateDirectories(tests, "*", SearchOption.AllDirectories)
+            .Select(d => Path.GetRelativePath(tests, d).Replace('\\', '/'))
+            .Where(d => !own.Contains(d.Split('/')[0]) && !Directory.Exists(Path.Combine(game, d)))
+            .ToList();
+        Assert.True(strays.Count == 0, "test folders with no folder of that name in src/Game:\n" + string.Join("\n", strays));
+    }
+
     /// <summary>The folders in their order, read from the numbered list in docs/architecture.md.</summary>
     internal static List<string> FolderOrder()
     {
