@@ -32,6 +32,7 @@ public sealed class DesktopHost : GameHost
     private readonly WindowSettings _window;
     private readonly string _windowFile;
     private readonly MouseKeyboardInput _input = new();
+    private bool _handShown;
     private readonly RaylibAudioBackend? _sound;
     private SceneRenderer? _renderer;
     private ScriptRunner? _script;
@@ -66,18 +67,22 @@ public sealed class DesktopHost : GameHost
     /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
     /// <param name="saves">the saves opened meanwhile (<see cref="OpenSavesMeanwhile"/>); null opens them here.</param>
     /// <param name="fonts">the fonts found meanwhile (<see cref="FindFontsMeanwhile"/>); null looks for them when the window opens.</param>
+    /// <param name="clock">the device clock (<see cref="CreateClock"/>); null makes one here.</param>
     public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl,
-        Task<SqlitePreferences?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null)
+        Task<SqlitePreferences?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null, IClock? clock = null)
     {
         var prefs = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
         if (prefs is null) return null;
-        // A replay's clock moves with its fixed frames, so the same script sees the same times.
-        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
+        clock ??= CreateClock(options);
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
         StartupTimeline.Mark("sound device");
         return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound) { _fonts = fonts };
     }
+
+    /// <summary>The system clock, or for a replay a clock that moves with its fixed frames, so the same script sees the same times.</summary>
+    public static IClock CreateClock(ProgramOptions options) =>
+        options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
 
     /// <summary>Starts opening the saves on a thread of its own, so the window opens meanwhile.</summary>
     public static Task<SqlitePreferences?> OpenSavesMeanwhile(string dataDirectory) => Task.Run(() => OpenSaves(dataDirectory));
@@ -208,7 +213,8 @@ public sealed class DesktopHost : GameHost
             lastFrame = now;
             var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
             // While a script plays, the real mouse stays out of the way.
-            _input.Poll(Events, box, pointer: _script is null);
+            _input.Poll(Events, box, pointer: _script is null || _script.RealPointer);
+            if (_script is not null) _script.Box = box;
             var shot = _script?.Advance(dt);
             var wasResting = pacer.Resting;
             var drawn = fixedStep || pacer.Draws(now.TotalSeconds, _desktopWindow.IsMinimized || !_desktopWindow.IsFocused,
@@ -217,6 +223,7 @@ public sealed class DesktopHost : GameHost
                 Log.Info(pacer.Resting ? $"the window rests: {FramePacer.RestingFrameRate} frames a second are drawn" : "the window is awake: every frame is drawn");
 
             using (meter.Update()) Update(dt);
+            ShowPointerShape();
             if (drawn)
             {
                 using (meter.Draw()) Draw(renderer, box);
@@ -251,6 +258,15 @@ public sealed class DesktopHost : GameHost
         meter.LogSummary($"{renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
         if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
+    }
+
+    // A hand over what can be pressed, the arrow elsewhere; raylib is told only when it changes.
+    private void ShowPointerShape()
+    {
+        var hand = Events.OverPressable;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     // The close button, a stop signal or the game's own quit.
@@ -349,6 +365,7 @@ public sealed class DesktopHost : GameHost
     {
         if (IsDisposed) return;
         base.Dispose();
+        _input.Dispose();
         _renderer?.Dispose();
         _sound?.Dispose();
         NativeActivity.Dispose();

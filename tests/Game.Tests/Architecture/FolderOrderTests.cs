@@ -19,6 +19,7 @@ public class FolderOrderTests
         ("*", "./", "the options the program started the game with (save key, service addresses, device id)"),
         ("*", "MainLayout", "the main scene's geometry, one place so that board, battle and main page line up"),
         ("Foundation", "Tables/", "the screen manager's timings are constants; the texts file is read as tables are"),
+        ("Foundation", "DailyClock", "the day helpers count by the game's day clock, which the save keeps from running back"),
         ("Foundation", "BattleManager", "switching the sound effects off silences the heroes already in battle"),
         ("Tables", "Player/", "a few tables choose rows by the player's state: open cells, turntable draws, cash-out limits"),
         ("Player", "Clients/", "the save reports watched videos to the backend"),
