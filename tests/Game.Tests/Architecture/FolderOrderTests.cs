@@ -31,6 +31,7 @@ public class FolderOrderTests
         ("Board", "Features/Rewards/", "merges, sells and a full board pay through the reward dialogs"),
         ("Board", "MainPage", "a merge's money and red packet fly to the main page's counters"),
         ("Battle", "MainPage", "kills and stages fly their rewards to the main page and name the stage there"),
+        ("Battle", "StrengthenBonus", "the strengthened lines raise the heroes' attack, speed, critical chance and range and slow the enemies"),
         ("Battle", "SettingsView", "the gear beside the battle opens the settings"),
         ("Features/Rewards", "MainPage", "a taken reward flies to the main page's counters"),
     ];
