@@ -3,6 +3,7 @@ using MergeLanes.Desktop.Hosting;
 using MergeLanes.Desktop.Rendering;
 using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Hosting;
 using MergeLanes.Game;
 
 StartupTimeline.Begin();
@@ -12,6 +13,11 @@ var options = ProgramOptions.Parse(args);
 if (options.Help)
 {
     Console.Out.Write(ProgramOptions.Usage);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine($"MergeLanes {ProgramVersion.Text}");
     return 0;
 }
 
@@ -30,10 +36,24 @@ var logPath = Path.Combine(dataDirectory, "logs", "game.log");
 using var logFile = FileLogSink.TryOpen(logPath, out var logProblem);
 if (logFile is not null) Log.AddSink(logFile);
 else Console.Error.WriteLine($"[Error] cannot write the log file {logPath} ({logProblem}); the game logs to the terminal only");
-Log.Info($"MergeLanes starting, data in {dataDirectory}");
+var logsFolder = Path.Combine(dataDirectory, "logs");
+var crashReport = new CrashReport(logsFolder);
+Log.AddSink(crashReport);
+Log.Info($"MergeLanes {ProgramVersion.Text} starting, data in {dataDirectory}");
 StartupTimeline.Mark("program running");
 foreach (var problem in options.Problems) Log.Error(problem);
-AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
+    var report = crashReport.Save(e.ExceptionObject);
+    Console.Error.WriteLine(report is null ? "MergeLanes stopped on a failure; no report could be written" : $"MergeLanes stopped on a failure; the report is {report}");
+};
+var lastCrash = CrashReport.TakePending(logsFolder);
+if (lastCrash is not null)
+{
+    Log.Info($"the last run stopped on a failure; its report is {lastCrash}");
+    Console.Error.WriteLine($"The last run of MergeLanes stopped on a failure; its report is {lastCrash}");
+}
 
 // The stand-in services take longest to start: they go first.
 var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory));
@@ -69,6 +89,7 @@ catch (Exception e)
     return 4;
 }
 RenderCheckScene.Register(host.World);
+if (lastCrash is not null) StartNotice.Show(host.World, $"上次运行意外停止，报告已保存在：\n{lastCrash}");
 if (options.Gallery) options.Scene ??= "gallery";
 if (options.Scene is { } scene)
 {

@@ -38,10 +38,11 @@ public class ProgramStopTests
         var log = run.LogText;
         Assert.Contains($"MergeLanes stopped on {name}, exit code 0", log);
         // The embedded services leave the signal to the game and stop once its last frame has run.
+        // (two of them: the game backend and the stand-ins of the outside services).
         var lastFrame = log.IndexOf("ran ", StringComparison.Ordinal);
-        var servicesStop = log.IndexOf("the services stop:", StringComparison.Ordinal);
+        var servicesStop = log.IndexOf("[services Lifetime] stopping", StringComparison.Ordinal);
         Assert.True(lastFrame >= 0 && servicesStop > lastFrame, $"the services stopped before the game\n{log}");
-        Assert.Contains("the services stopped, their database closed", log);
+        Assert.Equal(2, log.Split("[services Lifetime] stopped, its database closed").Length - 1);
         // The saves were closed, not cut off: no write-ahead log is left behind, and the record reads.
         Assert.False(new FileInfo(run.PathIn("prefs.db-wal")) is { Exists: true, Length: > 0 }, "the saves were not closed");
         using var prefs = new SqlitePreferences(run.PathIn("prefs.db"));
