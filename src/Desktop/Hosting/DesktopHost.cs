@@ -32,6 +32,7 @@ public sealed class DesktopHost : GameHost
     private readonly WindowSettings _window;
     private readonly string _windowFile;
     private readonly MouseKeyboardInput _input = new();
+    private bool _handShown;
     private readonly RaylibAudioBackend? _sound;
     private SceneRenderer? _renderer;
     private ScriptRunner? _script;
@@ -211,7 +212,8 @@ public sealed class DesktopHost : GameHost
             lastFrame = now;
             var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
             // While a script plays, the real mouse stays out of the way.
-            _input.Poll(Events, box, pointer: _script is null);
+            _input.Poll(Events, box, pointer: _script is null || _script.RealPointer);
+            if (_script is not null) _script.Box = box;
             var shot = _script?.Advance(dt);
             var wasResting = pacer.Resting;
             var drawn = fixedStep || pacer.Draws(now.TotalSeconds, _desktopWindow.IsMinimized || !_desktopWindow.IsFocused,
@@ -220,6 +222,7 @@ public sealed class DesktopHost : GameHost
                 Log.Info(pacer.Resting ? $"the window rests: {FramePacer.RestingFrameRate} frames a second are drawn" : "the window is awake: every frame is drawn");
 
             using (meter.Update()) Update(dt);
+            ShowPointerShape();
             if (drawn)
             {
                 using (meter.Draw()) Draw(renderer, box);
@@ -255,6 +258,15 @@ public sealed class DesktopHost : GameHost
         meter.LogSummary($"{renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
         if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
+    }
+
+    // A hand over what can be pressed, the arrow elsewhere; raylib is told only when it changes.
+    private void ShowPointerShape()
+    {
+        var hand = Events.OverPressable;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     // The close button, a stop signal or the game's own quit.
@@ -357,6 +369,7 @@ public sealed class DesktopHost : GameHost
     {
         if (IsDisposed) return;
         base.Dispose();
+        _input.Dispose();
         _renderer?.Dispose();
         _sound?.Dispose();
         NativeActivity.Dispose();

@@ -62,7 +62,8 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     public IRequest? Send(string id, string json, Action<string>? callbackHandler = null, Action? errorHandler = null)
     {
         if (InAudit) return null;
-        Log.Error("id:" + id);
+        // Every message sent is a line of the log, at the level of the ordinary traffic it is.
+        Log.Info("id:" + id);
         var body = string.IsNullOrEmpty(json) ? null : _cryption.ConductEncryption(json);
         var request = new Request(CreatePostRequest(id, body), _cryption);
         request.SetCallbackHandler(callbackHandler);

@@ -174,6 +174,7 @@ public sealed class RewardVideoTests
         world.Step();
         NativeRecorder.Post("WithDrawCheatCallBack", "0");
         world.Step();
-        Assert.Single(world.Logs.Errors, e => e == "id:withdraw");
+        Assert.Single(world.Logs.Lines, l => l.Message == "id:withdraw");
+        Assert.DoesNotContain("id:withdraw", world.Logs.Errors);
     }
 }
