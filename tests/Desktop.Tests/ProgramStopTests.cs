@@ -27,6 +27,14 @@ public class ProgramStopTests
         WaitFor(() => run.LogText.Contains("script line 1: wait 600", StringComparison.Ordinal), program, run);
         Thread.Sleep(1000);
 
+        // A program started in the background by a script inherits SIGINT ignored, as the shell
+        // means it to; it keeps to that, and SIGTERM still ends it the same way.
+        if (IgnoredInThisProcess(signal))
+        {
+            Assert.Equal(0, kill(program.Id, signal));
+            Assert.False(program.WaitForExit(1000), $"{name} was ignored by whoever started the tests, yet ended the program");
+            (signal, name) = (15, "SIGTERM");
+        }
         var sent = Stopwatch.StartNew();
         Assert.Equal(0, kill(program.Id, signal));
         var ended = program.WaitForExit(3000);
@@ -63,6 +71,13 @@ public class ProgramStopTests
             }
             Thread.Sleep(50);
         }
+    }
+
+    // The signals ignored here, from /proc/self/status, which a child process inherits.
+    private static bool IgnoredInThisProcess(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [DllImport("libc", SetLastError = true)]
