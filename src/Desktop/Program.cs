@@ -4,6 +4,7 @@ using MergeLanes.Desktop.Rendering;
 using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Timing;
 using MergeLanes.Game;
 
 StartupTimeline.Begin();
@@ -56,7 +57,9 @@ if (lastCrash is not null)
 }
 
 // The stand-in services take longest to start: they go first.
-var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory));
+// A replay's services keep the replay's time, so its days are the same at every run.
+var clock = DesktopHost.CreateClock(options);
+var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory, clock as ManualClock));
 // The art and sounds are made on worker threads and the shipped tables read on another while the
 // window opens; the game starts once the atlases and the services are ready, and the pictures go
 // on being drawn behind it, those of the start page first.
@@ -71,7 +74,7 @@ if (!DesktopHost.OpenWindowFirst(options, dataDirectory))
     saves.GetAwaiter().GetResult()?.Dispose();
     return 3;
 }
-using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts);
+using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
 if (host is null) return 2;
 host.StopSignals = stopSignals;
 if (!host.OpenWindow()) return 3;

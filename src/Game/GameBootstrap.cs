@@ -18,6 +18,7 @@ public static class GameBootstrap
     public static void Start(GameHost host, GameOptions options)
     {
         Options = options;
+        TrustedTime.Reset();
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         else Utils.Unseed();
         Managers.Build(host.World);

@@ -68,18 +68,22 @@ public sealed class DesktopHost : GameHost
     /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
     /// <param name="saves">the saves opened meanwhile (<see cref="OpenSavesMeanwhile"/>); null opens them here.</param>
     /// <param name="fonts">the fonts found meanwhile (<see cref="FindFontsMeanwhile"/>); null looks for them when the window opens.</param>
+    /// <param name="clock">the device clock (<see cref="CreateClock"/>); null makes one here.</param>
     public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl,
-        Task<SqlitePreferences?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null)
+        Task<SqlitePreferences?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null, IClock? clock = null)
     {
         var prefs = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
         if (prefs is null) return null;
-        // A replay's clock moves with its fixed frames, so the same script sees the same times.
-        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
+        clock ??= CreateClock(options);
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
         StartupTimeline.Mark("sound device");
         return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound) { _fonts = fonts };
     }
+
+    /// <summary>The system clock, or for a replay a clock that moves with its fixed frames, so the same script sees the same times.</summary>
+    public static IClock CreateClock(ProgramOptions options) =>
+        options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
 
     /// <summary>Starts opening the saves on a thread of its own, so the window opens meanwhile.</summary>
     public static Task<SqlitePreferences?> OpenSavesMeanwhile(string dataDirectory) => Task.Run(() => OpenSaves(dataDirectory));
