@@ -102,10 +102,12 @@ if (options.Scene is { } scene)
 if (options.ScriptFile is { } script) host.LoadScript(script);
 var exitCode = host.Run();
 // The saves are stored and the window closed first. A run shorter than the drawing of the
-// pictures still leaves the next start its cache, but a player who ends the game is not kept
-// waiting for it long; the services stop last, when nothing asks them anything any more.
+// pictures still leaves the next start its cache (a screenshot or replay run waits for it), but a
+// player who ends the game is not kept waiting for it long; the services stop last, when nothing
+// asks them anything any more.
 host.Dispose();
-MergeLanes.Game.Content.GameContent.FinishPictures(options.Replaying ? TimeSpan.FromSeconds(10) : TimeSpan.FromSeconds(1));
+var fixedRun = options.Frames is not null || options.ScriptFile is not null;
+MergeLanes.Game.Content.GameContent.FinishPictures(TimeSpan.FromSeconds(fixedRun && !stopSignals.Requested ? 10 : 1));
 services?.Dispose();
 Log.Info($"MergeLanes stopped{(stopSignals.Signal is { } signal ? $" on {signal}" : "")}, exit code {exitCode}");
 return exitCode;

@@ -24,7 +24,7 @@ public class ProgramStopTests
         // The main scene saves the new player as it opens; the game then plays on until the signal comes.
         File.WriteAllText(script, "wait 600");
         using var program = run.Start("--main", "--window", "360x640", "--script", script);
-        WaitFor(() => run.LogText.Contains("script line 1: wait 600", StringComparison.Ordinal), program, run);
+        WaitFor(() => run.LogText.Contains("first frame of the main scene", StringComparison.Ordinal), program, run);
         Thread.Sleep(1000);
 
         // A program started in the background by a script inherits SIGINT ignored, as the shell
