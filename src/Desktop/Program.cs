@@ -33,6 +33,18 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+// Nothing of the folder is touched before its lock is held.
+using var folderLock = DataFolderLock.TryTake(dataDirectory);
+if (folderLock is null)
+{
+    var message = $"MergeLanes is already running with the data folder {dataDirectory}; this start ends without touching it";
+    Console.Error.WriteLine(message);
+    // One line in the running game's log says so too; the log is opened for appending only.
+    using (var sink = FileLogSink.TryOpen(Path.Combine(dataDirectory, "logs", "game.log"), out _))
+        sink?.Write(LogLevel.Error, message);
+    return 5;
+}
+
 var logPath = Path.Combine(dataDirectory, "logs", "game.log");
 using var logFile = FileLogSink.TryOpen(logPath, out var logProblem);
 if (logFile is not null) Log.AddSink(logFile);
@@ -71,7 +83,7 @@ var saves = DesktopHost.OpenSavesMeanwhile(dataDirectory);
 var fonts = DesktopHost.FindFontsMeanwhile();
 if (!DesktopHost.OpenWindowFirst(options, dataDirectory))
 {
-    saves.GetAwaiter().GetResult()?.Dispose();
+    saves.GetAwaiter().GetResult()?.Prefs.Dispose();
     return 3;
 }
 using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
@@ -80,7 +92,7 @@ host.StopSignals = stopSignals;
 if (!host.OpenWindow()) return 3;
 using var services = starting.GetAwaiter().GetResult();
 StartupTimeline.Mark("services up");
-var gameOptions = options.ToGameOptions(dataDirectory);
+var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery);
 host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
 try
 {
