@@ -58,9 +58,10 @@ public class BattleBench
         var constants = TableManager.GetTable<ConfigTbl>()!;
         constants.list.RemoveAll(c => c.key == "enemyDelaySeconds");
         // A wait ends on a frame, so the gap between two enemies is a whole number of frames (one at
-        // the least): as many as fit N of them into the road's time, and a hair under, so the
-        // clock's rounding never makes it one more. 1,500 come one a frame, in 25 s.
-        var framesApart = Math.Max(1, (int)(RoadSeconds * 60 / enemyCount));
+        // the least): as many as fit N of them into four fifths of the road's time (the first is
+        // still walking when the last sets out), and a hair under, so the clock's rounding never
+        // makes it one more. 1,500 come one a frame, in 25 s.
+        var framesApart = Math.Max(1, (int)(RoadSeconds * 0.8f * 60 / enemyCount));
         var delay = (framesApart - 0.25f) / 60f;
         constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = delay.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var player = DataManager.Instance!.PlayerData!;
