@@ -89,10 +89,11 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
     /// <summary>True while the tutorial shows: a player in it, outside a review.</summary>
     public bool Running => _player is { InGuide: true } && !InAudit;
 
-    // While the tutorial runs only its own screens open (those of its last step, after it ended);
-    // the quit confirmation stays, so the player can always leave.
+    // While the tutorial runs only its own screens open (those of its last step, after it ended),
+    // the message that tells why a stage was lost, and the quit confirmation, so the player can
+    // always leave.
     private string? KeepShutWhileRunning(string uiName) =>
-        Running && uiName != Features.GameQuit.GameQuitView.UIName ? "the tutorial is running" : null;
+        Running && uiName != Features.GameQuit.GameQuitView.UIName && uiName != TipsPage.UIName ? "the tutorial is running" : null;
 
     protected override void OnDestroy()
     {

@@ -318,7 +318,7 @@ public class FirstStagesTests
     [Fact]
     public void APlayerWhoFollowsTheTutorialWinsTheFirstStages()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(tutorial: true);
         game.Step(2);
         UIManager.Instance!.ReturnHome(); // the screen the page opens by itself is closed first
         game.Host.RunSeconds(2f); // reading the first bubble
@@ -346,7 +346,7 @@ public class FirstStagesTests
     [Fact]
     public void APlayerWhoDoesNothingLosesAfterHalfAMinuteIsToldWhyAndTheStageStartsAgain()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(tutorial: true);
         game.Step(2);
         game.Host.RunSeconds(25f);
         Assert.False(game.Logs.Contains("battle lost"));
