@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Game;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.MainScreen;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Bench;
 

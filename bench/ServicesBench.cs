@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using MergeLanes.Backend;
 using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
-using MergeLanes.StandIns;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.Bench;
@@ -19,7 +19,7 @@ public class ServicesBench
     private const string ConnectKey = "c3f95d2a6b18e4d7";
 
     private string _dir = "";
-    private RunningServices _services = null!;
+    private RunningBackend _services = null!;
     private Cryption _connectCipher = null!;
     private Cryption _sessionCipher = null!;
     private Dictionary<string, string> _sessionHeaders = null!;
@@ -29,7 +29,7 @@ public class ServicesBench
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("bench-services-").FullName;
-        _services = ServicesHost.StartAsync(new ServicesOptions { DataDir = _dir }, b => b.SetMinimumLevel(LogLevel.None)).GetAwaiter().GetResult();
+        _services = BackendHost.StartAsync(new BackendOptions { DataDir = _dir }, b => b.SetMinimumLevel(LogLevel.None)).GetAwaiter().GetResult();
         _connectCipher = new Cryption(ConnectKey);
         var session = Connect();
         _sessionCipher = new Cryption(session.signKey);

@@ -4,15 +4,15 @@ using System.Net.Http.Headers;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Bench;
 
 /// <summary>
-/// The stand-in backend under load: 50 players on loopback, each with its own session, send 20
+/// The game backend under load: 50 players on loopback, each with its own session, send 20
 /// watched-video reports each at the same time (1,000 requests a round), every report with an id
-/// of its own as the game sends them. The services run alone in a process of their own, as they
+/// of its own as the game sends them. The backend runs alone in a process of their own, as they
 /// would for players, so the clients' HTTP, JSON and cipher work and their collections are not
 /// counted as the server's. A round's time gives the requests a second; the answer times of all
 /// rounds after the first few give the median and the 99th percentile, printed at the end.
@@ -46,7 +46,7 @@ public class ServicesLoadBench
         }).ToArray();
     }
 
-    /// <summary>Starts the services program beside this one on a free loopback port; returns the backend's address.</summary>
+    /// <summary>Starts the backend program beside this one on a free loopback port; returns the backend's address.</summary>
     private string StartServer()
     {
         var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
@@ -58,7 +58,7 @@ public class ServicesLoadBench
         };
         foreach (var arg in new[]
                  {
-                     Path.Combine(AppContext.BaseDirectory, "MergeLanes.StandIns.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", _dir,
+                     Path.Combine(AppContext.BaseDirectory, "MergeLanes.Backend.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", _dir,
                      "--Backend:ReportsPerMinute=" + int.MaxValue.ToString(CultureInfo.InvariantCulture),
                      "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
                  })
@@ -73,12 +73,12 @@ public class ServicesLoadBench
         };
         _server.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is not null) Console.Error.WriteLine("services: " + e.Data);
+            if (e.Data is not null) Console.Error.WriteLine("backend: " + e.Data);
         };
         _server.Start();
         _server.BeginOutputReadLine();
         _server.BeginErrorReadLine();
-        if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the services program did not start");
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the backend program did not start");
         return listening.Task.Result.TrimEnd('/') + "/game/";
     }
 

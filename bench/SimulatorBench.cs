@@ -17,7 +17,7 @@ namespace MergeLanes.Bench;
 [InvocationCount(1)]
 public class SimulatorBench
 {
-    private RunningServices _services = null!;
+    private Simulation.LocalServices _services = null!;
     private ServiceAddresses _addresses = null!;
 
     [Params(WatchPolicy.Never, WatchPolicy.Always)]

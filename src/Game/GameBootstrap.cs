@@ -1,4 +1,5 @@
 using MergeLanes.Engine.Hosting;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Scenes;
@@ -20,7 +21,7 @@ public static class GameBootstrap
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         else Utils.Unseed();
         Managers.Build(host.World);
-        var sdk = Services.SDKManager.Instance;
+        var sdk = Clients.SDKManager.Instance;
         // The start page decides review mode itself; a host that opens the main scene directly
         // reads the stored decision (or the native review date) here, then loads tables and player.
         if (options.StartInMain && sdk?.BeCheckAudit() == true) sdk.CheckAuditTime();

@@ -1,11 +1,10 @@
-using MergeLanes.StandIns.Backend;
 using MergeLanes.StandIns.Documents;
 using MergeLanes.StandIns.RealName;
 using Microsoft.AspNetCore.Builder;
 
 namespace MergeLanes.StandIns;
 
-/// <summary>Services started in-process: their addresses, and disposal to stop them.</summary>
+/// <summary>Stand-in services started in-process: their addresses, and disposal to stop them.</summary>
 public sealed class RunningServices : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
@@ -22,9 +21,6 @@ public sealed class RunningServices : IAsyncDisposable, IDisposable
     public Uri BaseAddress { get; }
 
     public ServiceRules Rules { get; }
-
-    /// <summary>Base address of the game backend, ending in "/".</summary>
-    public string BackendUrl => new Uri(BaseAddress, BackendEndpoints.Base.TrimStart('/')).ToString();
 
     /// <summary>Base address of the real-name service, ending in "/".</summary>
     public string RealNameUrl => BaseAddress.ToString();

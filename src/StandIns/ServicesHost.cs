@@ -1,11 +1,9 @@
-using MergeLanes.StandIns.Backend;
+using MergeLanes.ServiceDefaults;
+using MergeLanes.ServiceDefaults.Storage;
 using MergeLanes.StandIns.Documents;
 using MergeLanes.StandIns.RealName;
 using MergeLanes.StandIns.Storage;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -13,79 +11,38 @@ using Microsoft.Extensions.Logging;
 namespace MergeLanes.StandIns;
 
 /// <summary>
-/// Builds the one web program that stands in for the game backend (/game/), the real-name
-/// service (/api/open/…), the IP service (/ip), the version document (/version) and the table
-/// package (/tables). It runs alone (Program) or inside another process on a loopback port.
+/// Builds the web program that stands in for the outside services: the real-name service
+/// (/api/open/…), the IP service (/ip), the version document (/version) and the table package
+/// (/tables). It runs alone (Program) or inside another process on a loopback port.
 /// </summary>
 public static class ServicesHost
 {
-    /// <summary>Largest request body accepted; the game's messages are a few kilobytes.</summary>
-    public const long MaxRequestBytes = 1024 * 1024;
-
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
     public static (WebApplication App, ServiceRules Rules) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            Args = Array.Empty<string>(),
-            ContentRootPath = AppContext.BaseDirectory,
-            EnvironmentName = "Production",
-        });
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = MaxRequestBytes;
-        });
-        builder.Logging.ClearProviders();
-        if (logging is not null) logging(builder.Logging);
-        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-
-        var app = builder.Build();
-        app.Urls.Clear();
-        foreach (var url in urls) app.Urls.Add(url);
-
+        var app = ServiceApp.CreateBuilder(logging).Build();
+        ServiceApp.UseDefaults(app, urls);
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
-        var requests = logs.CreateLogger("Requests");
-        // A body over the limit or a broken chunk is the client's fault: its status and one warning.
-        app.Use(async (context, next) =>
-        {
-            try
-            {
-                await next(context);
-            }
-            catch (BadHttpRequestException e)
-            {
-                requests.LogWarning("refused {Method} {Path}: {Status} {Reason}", context.Request.Method,
-                    Untrusted.ForLog(context.Request.Path.Value), e.StatusCode, e.Message);
-                if (!context.Response.HasStarted) context.Response.StatusCode = e.StatusCode;
-            }
-        });
-        var db = new ServiceDatabase(options.DataDir);
+        var db = new ServiceDatabase(options.DataDir, StandInSchema.Prepare);
         if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the services start on a new database", Path.GetFileName(aside));
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
-        var backend = new GameBackend(db, options.Backend, new WithdrawRules(options.Tables.Folder), options.Time, logs.CreateLogger("Backend"));
         var realName = new RealNameService(db, options.RealName, options.Time, logs.CreateLogger("RealName"));
 
-        BackendEndpoints.Map(app, backend, options.Backend, logs.CreateLogger("Backend"));
         RealNameEndpoints.Map(app, realName);
         DocumentEndpoints.Map(app, options, logs.CreateLogger("Documents"));
         app.MapFallback(() => Results.NotFound());
 
-        var folder = TableFolder.Resolve(options.Tables.Folder);
-        if (folder is null) logs.CreateLogger("Documents").LogWarning("no table folder found: no table package and no withdrawal tiers");
-        return (app, new ServiceRules(db, backend, realName));
+        if (TableFolder.Resolve(options.Tables.Folder) is null) logs.CreateLogger("Documents").LogWarning("no table folder found: no table package");
+        return (app, new ServiceRules(db, realName));
     }
 
     /// <summary>Starts the services on a free loopback port; dispose the result to stop them.</summary>
     public static async Task<RunningServices> StartAsync(ServicesOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
         var (app, rules) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging);
-        await app.StartAsync(cancel).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
-                      ?? throw new InvalidOperationException("the services did not report their address");
-        return new RunningServices(app, rules, new Uri(address.TrimEnd('/') + "/"));
+        return new RunningServices(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
     }
 }
 
 /// <summary>The store and rule objects behind the endpoints, for the host that runs them in-process.</summary>
-public sealed record ServiceRules(ServiceDatabase Database, GameBackend Backend, RealNameService RealName);
+public sealed record ServiceRules(ServiceDatabase Database, RealNameService RealName);

@@ -1,18 +1,14 @@
-using MergeLanes.StandIns.Backend;
-
 namespace MergeLanes.StandIns;
 
 /// <summary>
-/// Every setting of the stand-in servers. Alone, the program fills it from appsettings.json, the
-/// environment (prefix MERGELANES_, sections joined by "__") and the command line
-/// ("--Backend:ConnectKey=...", "--data-dir DIR"); in-process the caller hands one over.
+/// Every setting of the stand-in servers (the game backend has its own). Alone, the program fills
+/// it from appsettings.json, the environment (prefix MERGELANES_, sections joined by "__") and the
+/// command line ("--RealName:AppSecret=...", "--data-dir DIR"); in-process the caller hands one over.
 /// </summary>
 public sealed class ServicesOptions
 {
     /// <summary>Folder of the database; empty keeps everything in memory for the run.</summary>
     public string DataDir { get; set; } = "";
-
-    public BackendSettings Backend { get; set; } = new();
 
     public RealNameSettings RealName { get; set; } = new();
 
@@ -22,24 +18,8 @@ public sealed class ServicesOptions
 
     public TableSettings Tables { get; set; } = new();
 
-    /// <summary>Clock of the daily ad-coin cap and of ages; tests replace it.</summary>
+    /// <summary>Clock of ages and request times; tests replace it.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
-}
-
-/// <summary>Settings of the game backend under /game/.</summary>
-public sealed class BackendSettings
-{
-    /// <summary>16-character key of the connect phase; the game must use the same one.</summary>
-    public string ConnectKey { get; set; } = "c3f95d2a6b18e4d7";
-
-    /// <summary>Ad coins a player can earn per day from videos, as the game counts them.</summary>
-    public int DailyAdCoinCap { get; set; } = 50;
-
-    /// <summary>Video reports a player may send in a minute; more are answered "send later" (1004).</summary>
-    public int ReportsPerMinute { get; set; } = GameBackend.MaxReportsPerMinute;
-
-    /// <summary>Awaited with the path after a message was handled and before it is answered (tests hold answers back).</summary>
-    internal Func<string, Task>? BeforeAnswer { get; set; }
 }
 
 /// <summary>Settings of the real-name service.</summary>

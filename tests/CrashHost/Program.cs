@@ -3,7 +3,6 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
-using MergeLanes.Game.Board;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 

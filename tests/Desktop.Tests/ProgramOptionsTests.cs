@@ -1,3 +1,4 @@
+using MergeLanes.Backend;
 using MergeLanes.Desktop.Hosting;
 using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
@@ -60,13 +61,16 @@ public class ProgramOptionsTests
         {
             "--services-setting", "Version:Audit=1", "--services-setting=Ip:Country=Japan",
             "--services-setting", "Version:RegionNames=", "--services-setting", "Version:Guide=often", "--services-setting", "Versoin:WeChat=1",
+            "--services-setting", "Backend:DailyAdCoinCap=7", "--services-setting", "Tables:Folder=/t",
         });
         Assert.Empty(o.Problems);
-        var settings = new ServicesOptions();
+        var settings = new EmbeddedSettings(new BackendOptions(), new ServicesOptions());
         using var log = new LogCapture();
         EmbeddedStandIns.ApplyCommandLine(settings, o.ServicesSettings);
 
-        Assert.Equal((1, "Japan", "", 1), (settings.Version.Audit, settings.Ip.Country, settings.Version.RegionNames, settings.Version.Guide));
+        var standIns = settings.StandIns;
+        Assert.Equal((1, "Japan", "", 1), (standIns.Version.Audit, standIns.Ip.Country, standIns.Version.RegionNames, standIns.Version.Guide));
+        Assert.Equal((7, "/t", "/t"), (settings.Backend.Backend.DailyAdCoinCap, settings.Backend.Tables.Folder, standIns.Tables.Folder));
         Assert.Equal(2, log.Errors.Count());
         Assert.Contains(log.Errors, e => e.StartsWith("--services-setting Versoin:WeChat:", StringComparison.Ordinal));
     }

@@ -10,10 +10,10 @@ using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Simulator;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using MergeLanes.Engine.Native;
 using MergeLanes.Engine.Serialization;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 
 namespace MergeLanes.Simulator;
 

@@ -1,3 +1,4 @@
+using MergeLanes.Backend;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.StandIns;
 using Microsoft.Extensions.Logging;
@@ -36,14 +37,31 @@ public static class Simulation
         return runs;
     }
 
-    /// <summary>The stand-in services in memory, serving the shipped tables, on the clock of the bot that plays.</summary>
-    public static async Task<(RunningServices Services, ServiceAddresses Addresses)> StartServicesAsync()
+    /// <summary>The backend and the stand-in services in memory, serving the shipped tables, on the clock of the bot that plays.</summary>
+    public static async Task<(LocalServices Services, ServiceAddresses Addresses)> StartServicesAsync()
     {
-        var settings = new ServicesOptions { DataDir = "", Time = new GameClockTime() };
-        settings.Tables.Folder = Path.Combine(Engine.Assets.Resources.ContentRoot, "Config");
+        var tables = Path.Combine(Engine.Assets.Resources.ContentRoot, "Config");
+        var time = new GameClockTime();
+        var backendOptions = new BackendOptions { DataDir = "", Time = time };
+        backendOptions.Tables.Folder = tables;
+        var settings = new ServicesOptions { DataDir = "", Time = time };
+        settings.Tables.Folder = tables;
         // No region asks for the real-name check: a bot has no ID number to type.
         settings.Version.RegionNames = "";
+        var backend = await BackendHost.StartAsync(backendOptions, logging => logging.SetMinimumLevel(LogLevel.Warning));
         var services = await ServicesHost.StartAsync(settings, logging => logging.SetMinimumLevel(LogLevel.Warning));
-        return (services, new ServiceAddresses(services.BackendUrl, services.RealNameUrl, services.IpUrl, services.VersionUrl));
+        return (new LocalServices(backend, services), new ServiceAddresses(backend.BackendUrl, services.RealNameUrl, services.IpUrl, services.VersionUrl));
+    }
+
+    /// <summary>The backend and the stand-ins started for a run; disposing stops both.</summary>
+    public sealed class LocalServices(RunningBackend backend, RunningServices services) : IAsyncDisposable, IDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            await services.DisposeAsync();
+            await backend.DisposeAsync();
+        }
+
+        public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

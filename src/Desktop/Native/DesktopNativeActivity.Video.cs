@@ -3,7 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 
 namespace MergeLanes.Desktop.Native;
 

@@ -7,8 +7,8 @@ public sealed partial class NativeSettings
     public float VideoSeconds = 5f;
 
     /// <summary>Code the login risk check answers; the game lets the player in on its passing code (0).</summary>
-    public int LoginCheatCode = Game.Services.SDKManager.CheatPassCode;
+    public int LoginCheatCode = Game.Clients.SDKManager.CheatPassCode;
 
     /// <summary>Code the withdrawal risk check answers; anything but the passing code (0) refuses cash-outs.</summary>
-    public int WithDrawCheatCode = Game.Services.SDKManager.CheatPassCode;
+    public int WithDrawCheatCode = Game.Clients.SDKManager.CheatPassCode;
 }

@@ -1,3 +1,4 @@
+using MergeLanes.Backend;
 using MergeLanes.Desktop.Hosting;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
@@ -9,8 +10,9 @@ using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 namespace MergeLanes.Desktop.StandIns;
 
 /// <summary>
-/// The stand-in servers (backend, real-name, IP region, version document) started inside this
-/// process when the command line names none of their addresses.
+/// The game backend and the stand-in servers (real-name, IP region, version document) started
+/// inside this process, each on a loopback port of its own, when the command line names none of
+/// their addresses.
 /// </summary>
 public static class EmbeddedStandIns
 {
@@ -30,50 +32,62 @@ public static class EmbeddedStandIns
         }
         var settings = Settings(dataDirectory);
         ApplyCommandLine(settings, options.ServicesSettings);
+        RunningBackend? backend = null;
         try
         {
-            var services = ServicesHost.StartAsync(settings, logging => logging
-                    .AddProvider(new StandInsLogBridge())
-                    .SetMinimumLevel(LogLevel.Information)
-                    .AddFilter("Microsoft", LogLevel.Warning))
-                .GetAwaiter().GetResult();
-            options.BackendUrl = services.BackendUrl;
+            backend = BackendHost.StartAsync(settings.Backend, Logging).GetAwaiter().GetResult();
+            var services = ServicesHost.StartAsync(settings.StandIns, Logging).GetAwaiter().GetResult();
+            options.BackendUrl = backend.BackendUrl;
             options.RealNameUrl = services.RealNameUrl;
             options.IpUrl = services.IpUrl;
             options.VersionUrl = services.VersionUrl;
             // The game must speak the key the embedded backend was configured with.
-            options.BackendConnectKey = settings.Backend.ConnectKey;
-            Log.Info($"stand-in services on {services.BaseAddress}");
-            return services;
+            options.BackendConnectKey = settings.Backend.Backend.ConnectKey;
+            Log.Info($"game backend on {backend.BaseAddress}, stand-in services on {services.BaseAddress}");
+            return new Running(backend, services);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
+            backend?.Dispose();
             // No fixed fallback address: some other program may listen there. The game plays offline.
-            Log.Error($"the stand-in services could not start ({e.Message}); the game plays offline");
+            Log.Error($"the embedded services could not start ({e.Message}); the game plays offline");
             options.BackendUrl = options.RealNameUrl = options.IpUrl = options.VersionUrl = OfflineAddress;
             return null;
         }
     }
+
+    private static void Logging(ILoggingBuilder logging) => logging
+        .AddProvider(new StandInsLogBridge())
+        .SetMinimumLevel(LogLevel.Information)
+        .AddFilter("Microsoft", LogLevel.Warning);
 
     /// <summary>
     /// The --services-setting values, last and each on its own: one that names no setting or does
     /// not fit it is reported and skipped, the others still apply. Values are not logged (a key
     /// may be among them).
     /// </summary>
-    public static void ApplyCommandLine(ServicesOptions settings, IReadOnlyList<KeyValuePair<string, string>> pairs)
+    public static void ApplyCommandLine(EmbeddedSettings settings, IReadOnlyList<KeyValuePair<string, string>> pairs)
     {
         foreach (var pair in pairs)
         {
-            try
-            {
-                var one = new ConfigurationBuilder().AddInMemoryCollection(new[] { new KeyValuePair<string, string?>(pair.Key, pair.Value) }).Build();
-                one.Bind(settings, b => b.ErrorOnUnknownConfiguration = true);
-                Log.Info($"stand-in setting {pair.Key} given on the command line");
-            }
-            catch (InvalidOperationException)
-            {
-                Log.Error($"--services-setting {pair.Key}: no such setting, or the value does not fit it; skipped");
-            }
+            var one = new ConfigurationBuilder().AddInMemoryCollection(new[] { new KeyValuePair<string, string?>(pair.Key, pair.Value) }).Build();
+            // A setting belongs to the backend, to the stand-ins or (the data and table folders) to both.
+            var taken = TryBind(one, settings.Backend) | TryBind(one, settings.StandIns);
+            if (taken) Log.Info($"service setting {pair.Key} given on the command line");
+            else Log.Error($"--services-setting {pair.Key}: no such setting, or the value does not fit it; skipped");
+        }
+    }
+
+    private static bool TryBind(IConfiguration one, object target)
+    {
+        try
+        {
+            one.Bind(target, b => b.ErrorOnUnknownConfiguration = true);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -81,32 +95,49 @@ public static class EmbeddedStandIns
     /// The defaults, then services.json in the data folder, then MERGELANES_ environment variables
     /// (sections joined by "__", e.g. MERGELANES_Backend__ConnectKey).
     /// </summary>
-    private static ServicesOptions Settings(string dataDirectory)
+    private static EmbeddedSettings Settings(string dataDirectory)
     {
-        ServicesOptions Defaults()
+        EmbeddedSettings Defaults()
         {
-            var defaults = new ServicesOptions { DataDir = Path.Combine(dataDirectory, "services") };
-            defaults.Tables.Folder = Path.Combine(Resources.ContentRoot, "Config");
+            var folder = Path.Combine(dataDirectory, "services");
+            var tables = Path.Combine(Resources.ContentRoot, "Config");
+            var defaults = new EmbeddedSettings(new BackendOptions { DataDir = folder }, new ServicesOptions { DataDir = folder });
+            defaults.Backend.Tables.Folder = tables;
+            defaults.StandIns.Tables.Folder = tables;
             // A desktop player has no mainland ID number to type: no region asks for the real-name
             // check unless the settings name one (README: walking the real-name path).
-            defaults.Version.RegionNames = "";
+            defaults.StandIns.Version.RegionNames = "";
             return defaults;
         }
-        var options = Defaults();
+        var settings = Defaults();
         try
         {
             var configuration = new ConfigurationBuilder()
                 .AddJsonFile(Path.Combine(dataDirectory, SettingsFile), optional: true)
                 .AddEnvironmentVariables("MERGELANES_")
                 .Build();
-            configuration.Bind(options);
-            return options;
+            configuration.Bind(settings.Backend);
+            configuration.Bind(settings.StandIns);
+            return settings;
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException or IOException)
         {
             // A settings file nobody can read must not cost the player his game: defaults, and the file left as it is.
-            Log.Error($"{SettingsFile} cannot be read ({e.Message}); the stand-in services start with their defaults and the file is left as it is");
+            Log.Error($"{SettingsFile} cannot be read ({e.Message}); the embedded services start with their defaults and the file is left as it is");
             return Defaults();
         }
     }
+
+    /// <summary>Both programs, stopped together (the stand-ins first, then the backend).</summary>
+    private sealed class Running(RunningBackend backend, RunningServices services) : IDisposable
+    {
+        public void Dispose()
+        {
+            services.Dispose();
+            backend.Dispose();
+        }
+    }
 }
+
+/// <summary>The settings of the embedded backend and of the embedded stand-ins, read from one file.</summary>
+public sealed record EmbeddedSettings(BackendOptions Backend, ServicesOptions StandIns);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;

@@ -6,10 +6,8 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Battle;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Board;

@@ -2,7 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 
 namespace MergeLanes.Game.Foundation;
 

@@ -131,7 +131,7 @@ public static partial class Utils
     public static string MoneyWithUnit(long money) =>
         InReview ? LocalizationManager.Format("money_name", Money(money)) : Yuan(money) + "元";
 
-    private static bool InReview => Services.SDKManager.Instance?.InAudit == true;
+    private static bool InReview => Clients.SDKManager.Instance?.InAudit == true;
 
     // Whole cents of the exact count, so large balances lose nothing to float rounding.
     private static string Yuan(long money)

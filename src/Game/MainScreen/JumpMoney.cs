@@ -1,10 +1,9 @@
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.MainScreen;
 

@@ -7,9 +7,9 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;

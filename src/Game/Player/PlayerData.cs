@@ -1,11 +1,8 @@
 using System.Globalization;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
-using MergeLanes.Game.Board;
-using MergeLanes.Game.Features.Rewards;
-using MergeLanes.Game.Features.SevenGoal;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;

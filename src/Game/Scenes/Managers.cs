@@ -1,8 +1,8 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Scenes;
 

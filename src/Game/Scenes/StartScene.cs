@@ -1,8 +1,9 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 
 namespace MergeLanes.Game.Scenes;
 

@@ -151,7 +151,7 @@ public static partial class ContentRules
 
     private static void CheckTexts(IReadOnlyDictionary<string, string> texts, bool audit, IEnumerable<string> extraTextKeys, List<string> problems)
     {
-        var moneySources = Enum.GetValues<Features.Rewards.EGetMoneyType>().Select(t => "redRecord_" + (int)t).ToList();
+        var moneySources = Enum.GetValues<Player.EGetMoneyType>().Select(t => "redRecord_" + (int)t).ToList();
         foreach (var key in RequiredTextKeys.Concat(extraTextKeys).Concat(moneySources).Distinct().Where(k => !texts.ContainsKey(k)))
             problems.Add($"{TableManager.TextResourceName}: 缺少文本 {key}");
         if (texts.TryGetValue("buy_nextLevel", out var buy) && !buy.Contains("{0}", StringComparison.Ordinal)) problems.Add($"{TableManager.TextResourceName}: buy_nextLevel 须含 {{0}}");

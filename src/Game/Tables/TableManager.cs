@@ -1,8 +1,8 @@
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 
 // T is the table class and K its record class throughout, as every caller writes them.
 #pragma warning disable CA1715

@@ -1,5 +1,6 @@
 using System.Text;
-using MergeLanes.StandIns.Crypto;
+using MergeLanes.ServiceDefaults;
+using MergeLanes.ServiceDefaults.Crypto;
 using MergeLanes.StandIns.Documents.Messages;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;

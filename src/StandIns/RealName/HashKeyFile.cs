@@ -1,5 +1,5 @@
-using MergeLanes.StandIns.Crypto;
-using MergeLanes.StandIns.Storage;
+using MergeLanes.ServiceDefaults.Crypto;
+using MergeLanes.ServiceDefaults.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.StandIns.RealName;

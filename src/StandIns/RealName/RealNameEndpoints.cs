@@ -1,4 +1,5 @@
 using System.Text;
+using MergeLanes.ServiceDefaults;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

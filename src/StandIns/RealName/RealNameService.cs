@@ -1,7 +1,8 @@
 using System.Globalization;
-using MergeLanes.StandIns.Crypto;
+using MergeLanes.ServiceDefaults;
+using MergeLanes.ServiceDefaults.Crypto;
+using MergeLanes.ServiceDefaults.Storage;
 using MergeLanes.StandIns.RealName.Messages;
-using MergeLanes.StandIns.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.StandIns.RealName;

@@ -1,7 +1,6 @@
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Battle;
-using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Scenes;

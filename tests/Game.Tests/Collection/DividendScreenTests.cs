@@ -1,6 +1,5 @@
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Features.Dividend;
-using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Game.Tests.Collection;
@@ -48,7 +47,7 @@ public sealed class DividendScreenTests : IDisposable
 
     private void SdkPlayVideo()
     {
-        Services.SDKManager.Instance!.PlayVideoAd(Services.AdType.ADMoney, null);
+        MergeLanes.Game.Clients.SDKManager.Instance!.PlayVideoAd(MergeLanes.Game.Clients.AdType.ADMoney, null);
         _game.Settle();
     }
 

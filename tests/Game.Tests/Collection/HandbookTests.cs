@@ -1,7 +1,7 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Research;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Tests.Collection;

@@ -2,6 +2,7 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Features.Research;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.Collection;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Tests.Collection;
 

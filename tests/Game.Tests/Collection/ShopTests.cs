@@ -1,7 +1,7 @@
-using MergeLanes.Game.Board;
 using MergeLanes.Game.Features.Research;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.Collection;
 

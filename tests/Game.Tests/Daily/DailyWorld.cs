@@ -5,7 +5,6 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.Daily;

@@ -37,7 +37,7 @@ public class UtilsTests
         foreach (var (money, text) in cash) Assert.Equal(text, Utils.Money(money));
         Assert.Equal("1.23元", Utils.MoneyWithUnit(12345));
 
-        Game.Services.SDKManager.Instance!.SetInAudit(true);
+        Game.Clients.SDKManager.Instance!.SetInAudit(true);
         Assert.Equal("12345", Utils.Money(12345));
         Assert.Equal(LocalizationManager.Format("money_name", "12345"), Utils.MoneyWithUnit(12345));
         Assert.DoesNotContain("元", Utils.MoneyWithUnit(12345));

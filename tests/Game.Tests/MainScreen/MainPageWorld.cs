@@ -1,9 +1,9 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Scenes;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.MainScreen;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.MainScreen;

@@ -1,6 +1,6 @@
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
 

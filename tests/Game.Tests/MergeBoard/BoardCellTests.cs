@@ -1,6 +1,6 @@
-using MergeLanes.Game.Board;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.MergeBoard;
 

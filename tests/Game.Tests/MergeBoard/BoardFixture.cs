@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 

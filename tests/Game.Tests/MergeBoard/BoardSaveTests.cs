@@ -1,4 +1,5 @@
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.MergeBoard;

@@ -1,5 +1,5 @@
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Tests.Player;
 

@@ -1,4 +1,3 @@
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tests.Player;
@@ -170,7 +169,7 @@ public class EconomyTests
     {
         using var world = new PlayerWorld();
         var screens = world.ShowProbeScreens("ui_getbossmoney", "ui_getAuditMoney");
-        Game.Services.SDKManager.Instance!.SetInAudit(true);
+        Game.Clients.SDKManager.Instance!.SetInAudit(true);
         var p = world.Player;
         p.BossRedPocketList.Add(77);
 

@@ -72,7 +72,7 @@ public class FeatureRecordTests
         rewards.RewardRecords.Add(1);
         Assert.False(rewards.HasRedPoint(2));
         Assert.True(rewards.HasRedPoint(3));
-        Services.SDKManager.Instance!.SetInAudit(true); // review mode reads its own table: level 2
+        MergeLanes.Game.Clients.SDKManager.Instance!.SetInAudit(true); // review mode reads its own table: level 2
         Assert.False(rewards.HasRedPoint(1));
         Assert.True(rewards.HasRedPoint(2));
 

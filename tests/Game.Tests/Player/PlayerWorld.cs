@@ -60,7 +60,7 @@ internal sealed class PlayerWorld : IDisposable
         foreach (var (name, json) in FixtureTables) TableManager.RefreshTbl(name, json);
         RefreshConstants();
         // The dividend programme opens today unless a test says otherwise: no robot runs.
-        Services.SDKManager.Instance!.BonusOpenTime = Date(now ?? Start);
+        MergeLanes.Game.Clients.SDKManager.Instance!.BonusOpenTime = Date(now ?? Start);
         if (init) Data.Init();
     }
 

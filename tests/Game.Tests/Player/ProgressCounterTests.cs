@@ -52,7 +52,7 @@ public class ProgressCounterTests
     public void ZeroMoneyStillCreatesTheMoneyTaskEntries()
     {
         using var world = new PlayerWorld();
-        world.Player.AddMoney(0, Features.Rewards.EGetMoneyType.Enemy);
+        world.Player.AddMoney(0, MergeLanes.Game.Player.EGetMoneyType.Enemy);
         Assert.Contains(world.Player.TaskData.Tasks, t => t.TaskId == "money_day" && t.Count == 0);
     }
 
@@ -171,8 +171,8 @@ public class ProgressCounterTests
         using var world = new PlayerWorld();
         var p = world.Player;
         Assert.False(p.ShowSevenDayRedPoint(1));
-        p.AddMoney(1, Features.Rewards.EGetMoneyType.Board);
-        p.AddMoney(1, Features.Rewards.EGetMoneyType.Board);
+        p.AddMoney(1, MergeLanes.Game.Player.EGetMoneyType.Board);
+        p.AddMoney(1, MergeLanes.Game.Player.EGetMoneyType.Board);
         Assert.True(p.ShowSevenDayRedPoint(1));
         Assert.False(p.ShowSevenDayRedPoint(2));
     }

@@ -51,7 +51,7 @@ public class SaveStorageTests
     public void EveryRecordIsSavedWithItsFieldsInDeclarationOrderAndNothingElse()
     {
         using var world = new PlayerWorld();
-        world.Player.ItemDatas.Add(new MergeLanes.Game.Board.PackageData());
+        world.Player.ItemDatas.Add(new MergeLanes.Game.Player.PackageData());
         world.Player.RedRecordList.Add(new RedPocketRecord("2026-12-23", 1, 6));
         world.Player.TaskData.GetTask("merge_day");
         world.Player.TechData.Datas.Add(new TechonologyItemData());
@@ -201,7 +201,7 @@ public class SaveStorageTests
         {
             var data = DataManager.Instance!;
             var before = Store?.WriteCount ?? 0;
-            data.PlayerData!.AddMoney(7, MergeLanes.Game.Features.Rewards.EGetMoneyType.Enemy);
+            data.PlayerData!.AddMoney(7, MergeLanes.Game.Player.EGetMoneyType.Enemy);
             data.SavePlayerData();
             data.PlayerData.TaskData.AddTaskCount(ETaskType.KillEnemy, 1);
             data.SavePlayerData();
@@ -290,7 +290,7 @@ public class SaveStorageTests
         Assert.NotNull(p.TaskData.Tasks);
         Assert.NotNull(p.ClockData.Rewarded);
         Assert.Equal(new[] { "a", "", "" }, p.AddressList);
-        p.AddMoney(10, Features.Rewards.EGetMoneyType.Task);
+        p.AddMoney(10, MergeLanes.Game.Player.EGetMoneyType.Task);
         Assert.Equal(787, world.StoredPlayer().Money);
     }
 
@@ -304,7 +304,7 @@ public class SaveStorageTests
             string id;
             using (var world = new PlayerWorld(new SqlitePreferences(path)))
             {
-                world.Player.AddMoney(250, Features.Rewards.EGetMoneyType.Sign);
+                world.Player.AddMoney(250, MergeLanes.Game.Player.EGetMoneyType.Sign);
                 id = world.Player.Id;
             }
             using (var world = new PlayerWorld(new SqlitePreferences(path)))

@@ -2,10 +2,10 @@ using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.Rewards;

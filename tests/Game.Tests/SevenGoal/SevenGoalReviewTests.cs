@@ -1,5 +1,4 @@
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.SevenGoal;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;

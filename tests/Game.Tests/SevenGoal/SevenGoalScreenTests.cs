@@ -2,12 +2,12 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.SevenGoal;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tests.Support;
 
 namespace MergeLanes.Game.Tests.SevenGoal;

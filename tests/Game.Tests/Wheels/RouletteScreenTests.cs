@@ -1,11 +1,12 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Input;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.Roulette;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 

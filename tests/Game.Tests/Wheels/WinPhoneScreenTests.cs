@@ -2,12 +2,12 @@ using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.WinPhone;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 using MergeLanes.Game.Tests.Support;
 

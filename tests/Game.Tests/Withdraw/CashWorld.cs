@@ -47,7 +47,7 @@ internal sealed class CashWorld : IDisposable
         TableManager.RefreshTbl("WithDraw", Ladder);
         TableManager.RefreshTbl("WithDrawVideo", Goals);
         TableManager.RefreshTbl("PigLevel", PigLevels);
-        Services.SDKManager.Instance!.SetInAudit(audit);
+        MergeLanes.Game.Clients.SDKManager.Instance!.SetInAudit(audit);
         Ui.ReturnHome();
         Native.ClearCalls();
     }

@@ -1,7 +1,7 @@
 using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Pig;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Tests.Withdraw;

@@ -1,5 +1,4 @@
 using MergeLanes.Game.Features.Pig;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Tests.Withdraw;
 

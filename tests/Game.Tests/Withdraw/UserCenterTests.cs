@@ -2,7 +2,6 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Features.Pig;
 using MergeLanes.Game.Features.Withdraw;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Tests.Withdraw;
 
@@ -15,8 +14,8 @@ public sealed class UserCenterTests
         using var w = new CashWorld();
         var p = w.Player;
         Prefs.SetInt("sound", 1);
-        p.AddMoney(1_500, Features.Rewards.EGetMoneyType.Sign);
-        p.UseMoney(0.3f, Features.Rewards.EGetMoneyType.WithDraw);
+        p.AddMoney(1_500, MergeLanes.Game.Player.EGetMoneyType.Sign);
+        p.UseMoney(0.3f, MergeLanes.Game.Player.EGetMoneyType.WithDraw);
         var view = w.Open<UserCenterView>(UserCenterView.UIName);
 
         Assert.Equal((p.NickName, p.Id), (view.Name!.Text, view.Id!.Text));

@@ -1,7 +1,7 @@
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Withdraw;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Tests.Withdraw;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.LevelUp;
 

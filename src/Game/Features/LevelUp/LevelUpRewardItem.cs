@@ -1,7 +1,6 @@
 using System.Globalization;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;

@@ -3,11 +3,11 @@ using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Research;
@@ -26,7 +26,7 @@ public sealed class BookItem : ListRow<TechnologyConfig>
     public TechnologyConfig? Config;
     public TechonologyItemData? TechonologyItemData;
 
-    /// <summary>One object per state, in <see cref="Research.BookItemState"/> order; the current one is shown.</summary>
+    /// <summary>One object per state, in <see cref="MergeLanes.Game.Player.BookItemState"/> order; the current one is shown.</summary>
     public SceneObject?[] StateGos = Array.Empty<SceneObject?>();
     public Image? Icon;
     public Label? Desc;

@@ -2,6 +2,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation.ScreenKit;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Research;
 

@@ -1,9 +1,10 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Rewards;
 

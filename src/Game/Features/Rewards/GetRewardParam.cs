@@ -1,4 +1,5 @@
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Rewards;
 

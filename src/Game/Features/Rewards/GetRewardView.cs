@@ -1,10 +1,10 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Board;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Features.Rewards;
 

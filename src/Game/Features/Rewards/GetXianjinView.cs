@@ -25,7 +25,7 @@ public sealed class GetXianjinView : GetFreeEnergyView
     {
         base.OnEnter(obj);
         // During a review the popup may not speak of cash: the coin and its name instead.
-        var audit = Services.SDKManager.Instance?.InAudit == true;
+        var audit = Clients.SDKManager.Instance?.InAudit == true;
         var title = SceneObject.Find("Panel/Title/Text")?.GetComponent<Engine.UI.Label>();
         if (title is not null) title.Text = audit ? AuditTitle : CashTitle;
         var icon = SceneObject.Find("Panel/Body/Icon")?.GetComponent<Engine.UI.Image>();

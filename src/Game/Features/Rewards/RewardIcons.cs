@@ -1,3 +1,5 @@
+using MergeLanes.Game.Player;
+
 namespace MergeLanes.Game.Features.Rewards;
 
 /// <summary>Icon and description key of each reward kind, as the confirmation popup shows them.</summary>

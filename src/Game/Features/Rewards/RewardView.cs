@@ -1,9 +1,10 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.MainScreen;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Rewards;

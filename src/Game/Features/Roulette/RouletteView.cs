@@ -3,11 +3,11 @@ using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Features.Wheels;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.StartUp;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Roulette;

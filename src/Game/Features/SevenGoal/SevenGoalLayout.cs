@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.SevenGoal;
 

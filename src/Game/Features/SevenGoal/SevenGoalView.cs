@@ -4,10 +4,10 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.SevenGoal;
@@ -262,7 +262,7 @@ public sealed class SevenGoalView : UIBase
         if (info is not null) info.Status = 2;
         else goals.WithDraws.Add(new WithDrawInfo(tierId, 2));
         player.WithDrawData.WithDrawRecordList.Add(new RedPocketRecord(
-            Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), -paid, (int)Rewards.EGetMoneyType.WithDraw));
+            Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), -paid, (int)Player.EGetMoneyType.WithDraw));
         DataManager.Instance?.SavePlayerData();
         Log.Info("seven-day cash-out of tier " + tierId.ToString(CultureInfo.InvariantCulture) + " done");
         if (SceneObject.ActiveInHierarchy && _sevenDraw is { } draw && draw.id == tierId) draw.status = 2;

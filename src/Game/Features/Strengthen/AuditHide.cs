@@ -1,5 +1,5 @@
 using MergeLanes.Engine.Core;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 
 namespace MergeLanes.Game.Features.Strengthen;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.Services;
 
 namespace MergeLanes.Game.Features.Strengthen;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 
@@ -28,8 +29,8 @@ public static class strongLayout
         Ui.Node(balance, "Caption").Size(200, 50).At(-160, 0).Label("我的余额", TypeScale.Hint, UiPalette.Hint);
         var money = Ui.Node(balance, "MoneyText").Size(260, 50).At(90, 0).Label("", TypeScale.Body, UiPalette.Alert).Get<Label>();
         var tips = Ui.Node(frame.Root, "Tips").Fill().Object;
-        var success = Strengthen.TipTemplates.Build(tips, "strongtips", LocalizationManager.Get("strong_success"));
-        var noMoney = Strengthen.TipTemplates.Build(tips, "nobohetips", LocalizationManager.Get("strong_nomoney"));
+        var success = Dividend.TipTemplates.Build(tips, "strongtips", LocalizationManager.Get("strong_success"));
+        var noMoney = Dividend.TipTemplates.Build(tips, "nobohetips", LocalizationManager.Get("strong_nomoney"));
         var list = ListView<int>.Create(body, "content", 630, ListHeight, Row, obj => BuildLine(obj, success, noMoney), y: ListY, rowName: "strongitem");
         var view = frame.Root.AddComponent<strongView>();
         view.CloseBtn = frame.CloseButton;

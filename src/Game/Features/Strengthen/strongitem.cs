@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;

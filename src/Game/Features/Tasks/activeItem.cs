@@ -1,8 +1,8 @@
 #pragma warning disable CS8981 // the milestone item keeps the lower-case name of its scene object
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Tasks;
 

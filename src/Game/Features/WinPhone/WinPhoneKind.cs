@@ -1,4 +1,4 @@
-using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.WinPhone;

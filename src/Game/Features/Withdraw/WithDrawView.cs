@@ -3,12 +3,10 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Features.Rewards;
-using MergeLanes.Game.Features.SevenGoal;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
-using MergeLanes.Game.Services;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Features.Withdraw;

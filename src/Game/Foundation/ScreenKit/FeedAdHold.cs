@@ -1,6 +1,6 @@
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Foundation.ScreenKit;

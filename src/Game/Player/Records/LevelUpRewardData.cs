@@ -1,4 +1,4 @@
-using MergeLanes.Game.Services;
+using MergeLanes.Game.Clients;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;

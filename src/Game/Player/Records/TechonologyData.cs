@@ -1,5 +1,4 @@
 using System.Globalization;
-using MergeLanes.Game.Features.Research;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 

@@ -1,0 +1,6 @@
+namespace MergeLanes.Backend.Messages;
+
+public sealed class CheckAuditReq
+{
+    public string content = "";
+}

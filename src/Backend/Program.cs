@@ -1,0 +1,29 @@
+using MergeLanes.Backend;
+using MergeLanes.Backend.Ops;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+// Alone: dotnet run --project src/Backend -- --urls http://127.0.0.1:5081 [--data-dir DIR]
+var configuration = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("MERGELANES_")
+    .AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "DataDir", ["--urls"] = "urls" })
+    .Build();
+
+var options = new BackendOptions();
+configuration.Bind(options);
+
+if (OperatorCommand.Asked(args))
+{
+    // Makes an operator account in the store this backend would use, then ends.
+    using var store = BackendHost.OpenConsoleStore(options);
+    return await OperatorCommand.RunAsync(args, store.Store, Console.In, Console.Out, Console.Error, interactive: !Console.IsInputRedirected);
+}
+var urls = (configuration["urls"] ?? "http://127.0.0.1:5081").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+var (app, _) = BackendHost.Build(options, urls, logging => logging
+    .AddConfiguration(configuration.GetSection("Logging"))
+    .AddSimpleConsole(o => o.SingleLine = true));
+await app.RunAsync();
+return 0;

@@ -1,8 +1,0 @@
-namespace MergeLanes.Game.Board;
-
-/// <summary>One saved board entry: a cell index and what the cell holds.</summary>
-public sealed class PackageData
-{
-    public int index;
-    public ItemData itemData = new();
-}

@@ -1,7 +1,0 @@
-namespace MergeLanes.Game.Services;
-
-/// <summary>Body of "checkaudit", the review-mode report.</summary>
-public sealed class CheckAuditReq
-{
-    public string content = "";
-}

@@ -1,9 +1,0 @@
-namespace MergeLanes.Game.Services;
-
-/// <summary>Every answer of the real-name service: code 0 with the identity, or an error code.</summary>
-public sealed class CheckIDResp
-{
-    public int code;
-    public IDInfo? data;
-    public string msg = "";
-}

@@ -1,8 +1,0 @@
-namespace MergeLanes.Game.Services;
-
-/// <summary>Body of "connect".</summary>
-public sealed class ConnectReq
-{
-    public string playerId = "";
-    public string gameId = "";
-}

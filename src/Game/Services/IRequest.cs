@@ -1,8 +1,0 @@
-namespace MergeLanes.Game.Services;
-
-/// <summary>A request in flight that its sender may give up on.</summary>
-public interface IRequest
-{
-    /// <summary>Gives up: no handler is called afterwards.</summary>
-    void Cancel();
-}

@@ -1,8 +1,0 @@
-namespace MergeLanes.Game.Services;
-
-/// <summary>How the backend counts a watched video.</summary>
-public enum SyncAdType
-{
-    Normal = 1,
-    DailyBenifit = 2,
-}

@@ -1,9 +1,0 @@
-namespace MergeLanes.Game.Services;
-
-/// <summary>Answer of "withdraw": whether it was granted, and the backend's counters either way.</summary>
-public sealed class WithdrawResp
-{
-    public bool success;
-    public int adCoin;
-    public int adCount;
-}

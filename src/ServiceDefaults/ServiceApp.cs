@@ -1,0 +1,71 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace MergeLanes.ServiceDefaults;
+
+/// <summary>
+/// What every service program of the game sets up the same way: a slim web host with a small body
+/// limit and no server header, quiet console logging, client faults answered with their status and
+/// one warning, and start-up on a free loopback port for a host that runs it in-process.
+/// </summary>
+public static class ServiceApp
+{
+    /// <summary>Largest request body accepted; the game's messages are a few kilobytes.</summary>
+    public const long MaxRequestBytes = 1024 * 1024;
+
+    /// <summary>A builder with the shared defaults; <paramref name="logging"/> replaces the default console logging.</summary>
+    public static WebApplicationBuilder CreateBuilder(Action<ILoggingBuilder>? logging = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = Array.Empty<string>(),
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = "Production",
+        });
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = MaxRequestBytes;
+        });
+        builder.Logging.ClearProviders();
+        if (logging is not null) logging(builder.Logging);
+        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        return builder;
+    }
+
+    /// <summary>Listens on the given addresses and answers a body over the limit or a broken chunk with its status.</summary>
+    public static void UseDefaults(WebApplication app, IEnumerable<string> urls)
+    {
+        app.Urls.Clear();
+        foreach (var url in urls) app.Urls.Add(url);
+        var requests = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Requests");
+        // A body over the limit or a broken chunk is the client's fault: its status and one warning.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (BadHttpRequestException e)
+            {
+                requests.LogWarning("refused {Method} {Path}: {Status} {Reason}", context.Request.Method,
+                    Untrusted.ForLog(context.Request.Path.Value), e.StatusCode, e.Message);
+                if (!context.Response.HasStarted) context.Response.StatusCode = e.StatusCode;
+            }
+        });
+    }
+
+    /// <summary>Starts the program and returns its root address, ending in "/".</summary>
+    public static async Task<Uri> StartAsync(WebApplication app, CancellationToken cancel = default)
+    {
+        await app.StartAsync(cancel).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                      ?? throw new InvalidOperationException("the program did not report its address");
+        return new Uri(address.TrimEnd('/') + "/");
+    }
+}

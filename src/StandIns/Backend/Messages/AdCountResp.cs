@@ -1,8 +1,0 @@
-namespace MergeLanes.StandIns.Backend.Messages;
-
-/// <summary>The player's counters, answered to "addadcount" and "syncadcount".</summary>
-public sealed class AdCountResp
-{
-    public int adCoin;
-    public int adCount;
-}

@@ -1,7 +1,0 @@
-namespace MergeLanes.StandIns.Backend.Messages;
-
-public sealed class BindWeChatReq
-{
-    public string userId = "";
-    public string openId = "";
-}

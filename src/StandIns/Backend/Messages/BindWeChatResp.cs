@@ -1,6 +1,0 @@
-namespace MergeLanes.StandIns.Backend.Messages;
-
-public sealed class BindWeChatResp
-{
-    public bool success;
-}

@@ -1,7 +1,0 @@
-namespace MergeLanes.StandIns.Backend.Messages;
-
-public sealed class ConnectReq
-{
-    public string playerId = "";
-    public string gameId = "";
-}

@@ -1,8 +1,0 @@
-namespace MergeLanes.StandIns.Backend.Messages;
-
-public sealed class WithdrawResp
-{
-    public bool success;
-    public int adCoin;
-    public int adCount;
-}

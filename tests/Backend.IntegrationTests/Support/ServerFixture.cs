@@ -1,0 +1,119 @@
+using System.Net;
+using System.Text;
+using MergeLanes.Backend;
+using MergeLanes.Backend.Messages;
+using MergeLanes.ServiceDefaults;
+using MergeLanes.ServiceDefaults.Crypto;
+using Microsoft.Extensions.Logging;
+
+namespace MergeLanes.Backend.IntegrationTests.Support;
+
+/// <summary>
+/// The backend and the stand-ins on free loopback ports with their own data folder, a small withdrawal ladder
+/// and a hand-moved clock, plus a raw client that speaks the backend's wire format.
+/// </summary>
+public sealed class ServerFixture : IAsyncDisposable
+{
+    public const string ConnectKey = "c3f95d2a6b18e4d7";
+
+    /// <summary>Tier 1: twice, 1 then 2 coins. Tier 2: special, once, 3 coins. Tier 3: disabled.</summary>
+    public const string Ladder = """
+        [
+          { "id": 1, "amount": 0.3, "costAdCoin": "1,2", "maxCount": 2 },
+          { "id": 2, "amount": 1, "costAdCoin": "3", "maxCount": -1 },
+          { "id": 3, "amount": 5, "costAdCoin": "0", "maxCount": 0 }
+        ]
+        """;
+
+    /// <summary>Daily-benefits goal 1: two cash-outs.</summary>
+    public const string DailyBenefits = """[{ "id": 1, "amount": 0.3, "randomRatioMin": 0.2, "randomRatioMax": 0.3, "number": 2 }]""";
+
+    /// <summary>Seven-day goals tier 1.</summary>
+    public const string SevenGoalTiers = """[{ "id": 1, "maxProgress": 300, "amount": 0.5, "actualAmount": 0.5 }]""";
+
+    private ServerFixture(string dir, RunningBackend backend, RunningServices services, ManualTime time, LogSink logs)
+    {
+        DataDir = dir;
+        Backend = backend;
+        Services = services;
+        Time = time;
+        Logs = logs;
+        Http = new HttpClient { BaseAddress = backend.BaseAddress };
+        StandInsHttp = new HttpClient { BaseAddress = services.BaseAddress };
+    }
+
+    public string DataDir { get; }
+    public string TablesDir => Path.Combine(DataDir, "tables");
+
+    /// <summary>The game backend; <see cref="Http"/> speaks to it.</summary>
+    public RunningBackend Backend { get; }
+
+    /// <summary>The stand-ins of the outside services; <see cref="StandInsHttp"/> speaks to them.</summary>
+    public RunningServices Services { get; }
+    public ManualTime Time { get; }
+    public LogSink Logs { get; }
+    public HttpClient Http { get; }
+    public HttpClient StandInsHttp { get; }
+
+    public static async Task<ServerFixture> StartAsync(Action<BackendOptions>? backend = null, Action<ServicesOptions>? standIns = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergelanes-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "tables"));
+        File.WriteAllText(Path.Combine(dir, "tables", "WithDraw.json"), Ladder);
+        File.WriteAllText(Path.Combine(dir, "tables", "WithDrawVideo.json"), DailyBenefits);
+        File.WriteAllText(Path.Combine(dir, "tables", "SevenGoalWithDrawItem.json"), SevenGoalTiers);
+        var time = new ManualTime(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
+        var backendOptions = new BackendOptions { DataDir = Path.Combine(dir, "db"), Time = time };
+        backendOptions.Tables.Folder = Path.Combine(dir, "tables");
+        backend?.Invoke(backendOptions);
+        var options = new ServicesOptions { DataDir = Path.Combine(dir, "db"), Time = time };
+        options.Tables.Folder = Path.Combine(dir, "tables");
+        standIns?.Invoke(options);
+        var logs = new LogSink();
+        var running = await BackendHost.StartAsync(backendOptions, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
+        var services = await ServicesHost.StartAsync(options, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
+        return new ServerFixture(dir, running, services, time, logs);
+    }
+
+    /// <summary>One backend message: the plain JSON sealed under the key, the answer opened with it.</summary>
+    public async Task<(HttpStatusCode Status, Response? Envelope)> Post(string path, string json, string key, string token = "")
+    {
+        var cipher = new EcbCipher(key);
+        using var request = new HttpRequestMessage(HttpMethod.Post, "game/" + path)
+        {
+            Content = new StringContent(json.Length == 0 ? "" : cipher.Encrypt(json), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.TryAddWithoutValidation("token", token);
+        using var response = await Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        var plain = cipher.TryDecrypt(text);
+        return (response.StatusCode, WireJson.TryRead<Response>(plain));
+    }
+
+    /// <summary>Connects a player and returns its session.</summary>
+    public async Task<ConnectResp> Connect(string playerId)
+    {
+        var (_, envelope) = await Post("connect", WireJson.Write(new ConnectReq { playerId = playerId, gameId = "mergelanes" }), ConnectKey);
+        Assert.Equal("success", envelope?.status);
+        return WireJson.TryRead<ConnectResp>(envelope!.msg)!;
+    }
+
+    /// <summary>A message of a connected session whose answer must be a success; returns its payload.</summary>
+    public async Task<T> Call<T>(ConnectResp session, string path, object body) where T : class
+    {
+        var (status, envelope) = await Post(path, WireJson.Write(body), session.signKey, session.token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("success", envelope?.status);
+        return WireJson.TryRead<T>(envelope!.msg)!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        StandInsHttp.Dispose();
+        await Services.DisposeAsync();
+        await Backend.DisposeAsync();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
