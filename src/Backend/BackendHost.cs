@@ -29,11 +29,13 @@ public static class BackendHost
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
-        var backend = new GameBackend(db, options.Backend, new WithdrawRules(options.Tables.Folder), options.Time, logs.CreateLogger("Backend"));
+        var releases = ReleasesFolder(options) is { } root ? new ReleaseFolder(root) : null;
+        // Cash-outs are checked against the tables the players were given: the release published last, else the shipped ones.
+        var rules = new WithdrawRules(() => releases?.LiveTables(null) ?? TableFolder.Resolve(options.Tables.Folder));
+        var backend = new GameBackend(db, options.Backend, rules, options.Time, logs.CreateLogger("Backend"));
         BackendEndpoints.Map(app, backend, options.Backend, logs.CreateLogger("Backend"));
-        var releases = ReleasesFolder(options);
         OpsConsole.Map(app, new ConsoleContext(consoleStore, new ConsoleReports(consoleStore.Database, options.Time), options.Ops,
-            releases is null ? null : new ReleaseFolder(releases), TableFolder.Resolve(options.Tables.Folder), options.Time) { BaseVersion = options.Ops.BaseVersion });
+            releases, TableFolder.Resolve(options.Tables.Folder), options.Time) { BaseVersion = options.Ops.BaseVersion });
         app.MapFallback(() => Results.NotFound());
         if (TableFolder.Resolve(options.Tables.Folder) is null) logs.CreateLogger("Backend").LogWarning("no table folder found: no withdrawal tiers");
         return (app, new BackendRules(db, backend));

@@ -220,7 +220,10 @@ public sealed class GameBackend
             var counters = ReadCounters(s, playerId);
             var openId = s.Scalar("SELECT open_id FROM wechat WHERE player_id = $p", ("$p", playerId)) as string;
             string reason;
-            if (openId is null) reason = "no WeChat account bound";
+            // An operator's block (the console's blocks table) refuses every cash-out, whatever it would cost.
+            var blocked = s.Scalar("SELECT 1 FROM ops_blocks WHERE player_id = $p", ("$p", playerId)) is not null;
+            if (blocked) reason = "blocked by an operator";
+            else if (openId is null) reason = "no WeChat account bound";
             else if (s.Scalar("SELECT 1 FROM withdrawals WHERE player_id = $p AND kind = $k AND withdraw_id = $w",
                          ("$p", playerId), ("$k", kind), ("$w", withdrawId)) is not null)
             {
@@ -250,7 +253,7 @@ public sealed class GameBackend
                     counters = ReadCounters(s, playerId);
                 }
             }
-            return (new WithdrawResp { success = reason.Length == 0, adCoin = counters.adCoin, adCount = counters.adCount }, reason);
+            return (new WithdrawResp { success = reason.Length == 0, adCoin = counters.adCoin, adCount = counters.adCount, blocked = blocked }, reason);
         }).ConfigureAwait(false);
         if (replay) _log.LogInformation("player {Player} {Kind} cash-out {Id} repeated: answered as granted, nothing paid again", playerId, kind, withdrawId);
         else if (resp.success) _log.LogInformation("player {Player} {Kind} cash-out {Id} granted", playerId, kind, withdrawId);
