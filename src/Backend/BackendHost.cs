@@ -1,3 +1,4 @@
+using MergeLanes.Backend.Operations;
 using MergeLanes.Backend.Ops;
 using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults;
@@ -6,56 +7,117 @@ using MergeLanes.ServiceDefaults.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.Backend;
 
 /// <summary>
-/// Builds the game backend's web program (/game/): connect, review reports, video reports, ad-coin
-/// counters, WeChat binding and cash-outs. It runs alone (Program) or inside another process on a
-/// loopback port.
+/// Builds the game backend's web program: the game's messages under /game/, and for operators and
+/// load balancers /health (the process answers), /ready (the store answers and the node is not
+/// stopping) and /metrics (Prometheus text). It runs alone (Program) or inside another process on
+/// a loopback port; any number of nodes may share one PostgreSQL store.
 /// </summary>
 public static class BackendHost
 {
+    public const string HealthPath = "/health";
+    public const string ReadyPath = "/ready";
+    public const string MetricsPath = "/metrics";
+
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
     public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
     {
-        var db = OpenDatabase(options);
-        var consoleStore = new ConsoleStore(new SqliteConsoleDatabase(db), options.Time);
         var builder = ServiceApp.CreateBuilder(logging);
-        OpsConsole.AddServices(builder.Services, consoleStore, options.Ops);
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds)));
+        var store = OpenStore(options, out var unreadable);
+        var operators = new ConsoleStore(ConsoleDatabase(store), options.Time);
+        OpsConsole.AddServices(builder.Services, operators, options.Ops);
         var app = builder.Build();
         ServiceApp.UseDefaults(app, urls);
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
-        if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
-        app.Lifetime.ApplicationStopped.Register(db.Dispose);
+        var storageLog = logs.CreateLogger("Storage");
+        if (unreadable is { } aside) storageLog.LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
+        app.Lifetime.ApplicationStopped.Register(store.Dispose);
+        var nodeName = string.IsNullOrWhiteSpace(options.Node.Name) ? Environment.MachineName : options.Node.Name;
+        var metrics = new BackendMetrics(nodeName, store.Kind);
         var releases = ReleasesFolder(options) is { } root ? new ReleaseFolder(root) : null;
         // Cash-outs are checked against the tables the players were given: the release published last, else the shipped ones.
-        var rules = new WithdrawRules(() => releases?.LiveTables(null) ?? TableFolder.Resolve(options.Tables.Folder));
-        var backend = new GameBackend(db, options.Backend, rules, options.Time, logs.CreateLogger("Backend"));
-        BackendEndpoints.Map(app, backend, options.Backend, logs.CreateLogger("Backend"));
-        OpsConsole.Map(app, new ConsoleContext(consoleStore, new ConsoleReports(consoleStore.Database, options.Time), options.Ops,
+        var rules = new WithdrawRules(() => releases?.LiveTables(null) ?? TableFolder.Resolve(options.Tables.Folder), options.Time);
+        var backend = new GameBackend(store, options.Backend, rules, options.Time, logs.CreateLogger("Backend"))
+        {
+            Granted = metrics.Granted,
+            IsBlocked = async player => await operators.FindBlockAsync(player).ConfigureAwait(false) is not null,
+        };
+
+        var draining = new CancellationTokenSource();
+        app.Lifetime.ApplicationStopping.Register(() => Drain(draining, options.Node.DrainSeconds, logs.CreateLogger("Node")));
+        if (!string.IsNullOrWhiteSpace(options.Node.Name))
+        {
+            app.Use((context, next) =>
+            {
+                context.Response.Headers["X-Backend-Node"] = nodeName;
+                return next(context);
+            });
+        }
+        BackendEndpoints.Map(app, backend, options.Backend, metrics, logs.CreateLogger("Backend"));
+        app.MapGet(HealthPath, () => Results.Text("ok\n"));
+        app.MapGet(ReadyPath, async (HttpContext context) =>
+        {
+            if (draining.IsCancellationRequested) return Results.Text("draining\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            try
+            {
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+                timeout.CancelAfter(TimeSpan.FromSeconds(2));
+                return await store.PingAsync(timeout.Token) ? Results.Text("ready\n") : Results.Text("store not answering\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
+            {
+                storageLog.LogWarning("readiness: the store does not answer ({Error})", e.Message);
+                return Results.Text("store not answering\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+        });
+        app.MapGet(MetricsPath, () => Results.Text(metrics.Render(), "text/plain; version=0.0.4", System.Text.Encoding.UTF8));
+        OpsConsole.Map(app, new ConsoleContext(operators, new ConsoleReports(operators.Database, options.Time), options.Ops,
             releases, TableFolder.Resolve(options.Tables.Folder), options.Time) { BaseVersion = options.Ops.BaseVersion });
         app.MapFallback(() => Results.NotFound());
         if (TableFolder.Resolve(options.Tables.Folder) is null) logs.CreateLogger("Backend").LogWarning("no table folder found: no withdrawal tiers");
-        return (app, new BackendRules(db, backend));
+        storageLog.LogInformation("backend node {Node} on the {Store} store", nodeName, store.Kind);
+        return (app, new BackendRules(store, backend, metrics, operators));
     }
 
-    private static ServiceDatabase OpenDatabase(BackendOptions options) => new(options.DataDir, c =>
+    /// <summary>Starts the backend on a free loopback port; dispose the result to stop it.</summary>
+    public static async Task<RunningBackend> StartAsync(BackendOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
-        SqliteSchema.Prepare(c);
-        ServiceDatabase.Execute(c, ConsoleSchema.Sqlite);
-    });
+        var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging);
+        return new RunningBackend(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
+    }
+
+    private static IBackendStore OpenStore(BackendOptions options, out string? unreadable)
+    {
+        unreadable = null;
+        if (!string.IsNullOrWhiteSpace(options.Store.Postgres)) return PostgresBackendStore.Open(options.Store.Postgres);
+        var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
+        unreadable = db.SetAsideAs;
+        return new SqliteBackendStore(db);
+    }
+
+    /// <summary>The console's way into the same store.</summary>
+    private static IConsoleDatabase ConsoleDatabase(IBackendStore store) => store switch
+    {
+        PostgresBackendStore postgres => new PostgresConsoleDatabase(postgres.Source),
+        SqliteBackendStore sqlite => new SqliteConsoleDatabase(sqlite.Database),
+        _ => throw new NotSupportedException("no console for the store " + store.Kind),
+    };
 
     /// <summary>The console's store alone, for the command line's operator accounts; dispose it to close the database.</summary>
-    public static OpenStore OpenConsoleStore(BackendOptions options)
+    public static ConsoleOnly OpenConsoleStore(BackendOptions options)
     {
-        var db = OpenDatabase(options);
-        return new OpenStore(new ConsoleStore(new SqliteConsoleDatabase(db), options.Time), db);
+        var store = OpenStore(options, out _);
+        return new ConsoleOnly(new ConsoleStore(ConsoleDatabase(store), options.Time), store);
     }
 
     /// <summary>The console's store and what to close after it.</summary>
-    public sealed record OpenStore(ConsoleStore Store, IDisposable Database) : IDisposable
+    public sealed record ConsoleOnly(ConsoleStore Store, IDisposable Database) : IDisposable
     {
         public void Dispose() => Database.Dispose();
     }
@@ -66,13 +128,15 @@ public static class BackendHost
         : options.DataDir.Length > 0 ? Path.Combine(options.DataDir, "releases")
         : null;
 
-    /// <summary>Starts the backend on a free loopback port; dispose the result to stop it.</summary>
-    public static async Task<RunningBackend> StartAsync(BackendOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
+    /// <summary>Readiness answers 503 from now on; the node keeps serving for the drain time, then stops taking requests.</summary>
+    private static void Drain(CancellationTokenSource draining, double seconds, ILogger log)
     {
-        var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging);
-        return new RunningBackend(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
+        draining.Cancel();
+        if (seconds <= 0) return;
+        log.LogInformation("stopping: not ready any more, serving for {Seconds} s while the load balancer takes this node out", seconds);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
     }
 }
 
 /// <summary>The store and rule objects behind the endpoints, for the host that runs them in-process.</summary>
-public sealed record BackendRules(ServiceDatabase Database, GameBackend Backend);
+public sealed record BackendRules(IBackendStore Store, GameBackend Backend, BackendMetrics Metrics, ConsoleStore Operators);

@@ -18,10 +18,30 @@ public interface ISqlSession
 /// </summary>
 public interface IConsoleDatabase
 {
-    /// <summary>True on PostgreSQL; the few statements that differ ask.</summary>
-    bool IsPostgres { get; }
+    /// <summary>
+    /// SQL for the UTC hour of a moment column of the backend's tables, as text "yyyy-MM-ddTHH":
+    /// SQLite keeps moments as round-trip text, PostgreSQL as timestamptz.
+    /// </summary>
+    string HourOf(string column);
+
+    /// <summary>A moment as a parameter compared with those columns.</summary>
+    object Moment(DateTimeOffset at);
 
     Task<T> ReadAsync<T>(Func<ISqlSession, T> work);
 
     Task<T> WriteAsync<T>(Func<ISqlSession, T> work);
+}
+
+/// <summary>Reading the backend's moment columns, text on SQLite and timestamps on PostgreSQL.</summary>
+public static class Moments
+{
+    public static DateTimeOffset Read(DbDataReader r, int i) => r.GetValue(i) switch
+    {
+        DateTimeOffset o => o,
+        DateTime d => new DateTimeOffset(DateTime.SpecifyKind(d, DateTimeKind.Utc)),
+        var v => ConsoleStore.ParseStamp(Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)!),
+    };
+
+    /// <summary>An aggregate or count as a long, whatever width the store answers it in.</summary>
+    public static long Long(DbDataReader r, int i) => r.IsDBNull(i) ? 0 : Convert.ToInt64(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -67,9 +67,11 @@ public sealed class ConsoleReports
         var zone = _time.LocalTimeZone;
         var first = Today.AddDays(1 - days);
         var from = LocalMidnightUtc(first, zone);
-        var fromText = WireStamp(from.AddHours(-1));
+        // An hour early: the first local day may begin inside an hour that UTC starts sooner.
+        var fromHour = _db.Moment(from.AddHours(-1));
         DateOnly DayOf(string hour) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTimeFromUtc(
             DateTime.SpecifyKind(DateTime.ParseExact(hour, "yyyy-MM-dd'T'HH", CultureInfo.InvariantCulture), DateTimeKind.Utc), zone));
+        string Hour(string column) => _db.HourOf(column);
 
         var active = new Dictionary<DateOnly, HashSet<string>>();
         void Active(string hour, string player)
@@ -79,19 +81,19 @@ public sealed class ConsoleReports
             if (!active.TryGetValue(day, out var set)) active[day] = set = new HashSet<string>(StringComparer.Ordinal);
             set.Add(player);
         }
-        foreach (var (hour, player) in s.List("SELECT DISTINCT substr(watched_at, 1, 13), player_id FROM videos WHERE watched_at >= @f", r => (r.GetString(0), r.GetString(1)), ("@f", fromText)))
+        foreach (var (hour, player) in s.List($"SELECT DISTINCT {Hour("watched_at")}, player_id FROM videos WHERE watched_at >= @f", r => (r.GetString(0), r.GetString(1)), ("@f", fromHour)))
             Active(hour, player);
-        foreach (var (hour, player) in s.List("SELECT DISTINCT substr(created_at, 1, 13), player_id FROM sessions WHERE created_at >= @f", r => (r.GetString(0), r.GetString(1)), ("@f", fromText)))
+        foreach (var (hour, player) in s.List($"SELECT DISTINCT {Hour("created_at")}, player_id FROM sessions WHERE created_at >= @f", r => (r.GetString(0), r.GetString(1)), ("@f", fromHour)))
             Active(hour, player);
 
-        var newPlayers = Bucket(s.List("SELECT substr(created_at, 1, 13), COUNT(*) FROM players WHERE created_at >= @f GROUP BY substr(created_at, 1, 13)",
-            r => (r.GetString(0), r.GetInt64(1)), ("@f", fromText)), DayOf, first);
-        var videos = s.List("SELECT substr(watched_at, 1, 13), COUNT(*), COALESCE(SUM(publisher_revenue), 0) FROM videos WHERE watched_at >= @f GROUP BY substr(watched_at, 1, 13)",
-            r => (Hour: r.GetString(0), Count: r.GetInt64(1), Revenue: r.GetInt64(2)), ("@f", fromText));
+        var newPlayers = Bucket(s.List($"SELECT {Hour("created_at")}, COUNT(*) FROM players WHERE created_at >= @f GROUP BY {Hour("created_at")}",
+            r => (r.GetString(0), Moments.Long(r, 1)), ("@f", fromHour)), DayOf, first);
+        var videos = s.List($"SELECT {Hour("watched_at")}, COUNT(*), COALESCE(SUM(publisher_revenue), 0) FROM videos WHERE watched_at >= @f GROUP BY {Hour("watched_at")}",
+            r => (Hour: r.GetString(0), Count: Moments.Long(r, 1), Revenue: Moments.Long(r, 2)), ("@f", fromHour));
         var videoCounts = Bucket(videos.Select(v => (v.Hour, v.Count)), DayOf, first);
         var revenue = Bucket(videos.Select(v => (v.Hour, v.Revenue)), DayOf, first);
-        var grants = s.List($"SELECT substr(requested_at, 1, 13), COUNT(*), {GrantedSum} FROM withdrawals WHERE requested_at >= @f GROUP BY substr(requested_at, 1, 13)",
-            r => (Hour: r.GetString(0), Count: r.GetInt64(1), Amount: r.GetInt64(2)), ("@f", fromText));
+        var grants = s.List($"SELECT {Hour("requested_at")}, COUNT(*), COALESCE(SUM(amount_units), 0) FROM withdrawals WHERE requested_at >= @f GROUP BY {Hour("requested_at")}",
+            r => (Hour: r.GetString(0), Count: Moments.Long(r, 1), Amount: Moments.Long(r, 2)), ("@f", fromHour));
         var grantCounts = Bucket(grants.Select(g => (g.Hour, g.Count)), DayOf, first);
         var granted = Bucket(grants.Select(g => (g.Hour, g.Amount)), DayOf, first);
 
@@ -100,51 +102,42 @@ public sealed class ConsoleReports
             (int)newPlayers.GetValueOrDefault(d), (int)videoCounts.GetValueOrDefault(d), revenue.GetValueOrDefault(d),
             granted.GetValueOrDefault(d), (int)grantCounts.GetValueOrDefault(d))).ToList();
 
-        var tiers = s.List($"SELECT kind, tier, COUNT(*), {GrantedSum} FROM withdrawals WHERE requested_at >= @f GROUP BY kind, tier ORDER BY kind, tier",
-            r => new TierFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3)), ("@f", WireStamp(from)));
-        var players = Convert.ToInt32(s.Scalar("SELECT COUNT(*) FROM players"), CultureInfo.InvariantCulture);
-        var ecpms = s.List("SELECT ecpm FROM videos WHERE watched_at >= @f ORDER BY id DESC LIMIT 2000", r => r.GetString(0), ("@f", WireStamp(from)));
+        var tiers = s.List("SELECT kind, tier, COUNT(*), COALESCE(SUM(amount_units), 0) FROM withdrawals WHERE requested_at >= @f GROUP BY kind, tier ORDER BY kind, tier",
+            r => new TierFigures(r.GetString(0), r.GetInt32(1), (int)Moments.Long(r, 2), Moments.Long(r, 3)), ("@f", _db.Moment(from)));
+        var players = (int)s.List("SELECT COUNT(*) FROM players", r => Moments.Long(r, 0))[0];
+        var ecpms = s.List("SELECT ecpm FROM videos WHERE watched_at >= @f ORDER BY id DESC LIMIT 2000", r => r.GetString(0), ("@f", _db.Moment(from)));
         var parsed = ecpms.Select(e => double.TryParse(e, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN).Where(v => !double.IsNaN(v)).ToList();
         return new Overview(figures, tiers, players, parsed.Count == 0 ? 0 : parsed.Average());
     });
 
+    private const string SummaryColumns = """
+        p.player_id, p.game_id, p.created_at, p.ad_coin, p.ad_count,
+            (SELECT COUNT(*) FROM videos v WHERE v.player_id = p.player_id),
+            (SELECT COALESCE(SUM(amount_units), 0) FROM withdrawals w WHERE w.player_id = p.player_id),
+            (SELECT COUNT(*) FROM ops_blocks b WHERE b.player_id = p.player_id)
+        """;
+
     /// <summary>Players whose id starts with the text (at most 50), newest first.</summary>
     public Task<List<PlayerSummary>> SearchAsync(string idStart) => _db.ReadAsync(s => s.List(
-        $"""
-        SELECT p.player_id, p.game_id, p.created_at, p.ad_coin, p.ad_count,
-            (SELECT COUNT(*) FROM videos v WHERE v.player_id = p.player_id),
-            (SELECT {GrantedSum} FROM withdrawals w WHERE w.player_id = p.player_id),
-            (SELECT COUNT(*) FROM ops_blocks b WHERE b.player_id = p.player_id)
-        FROM players p WHERE substr(p.player_id, 1, @n) = @q ORDER BY p.created_at DESC LIMIT 50
-        """, MapSummary, ("@n", idStart.Length), ("@q", idStart)));
+        $"SELECT {SummaryColumns} FROM players p WHERE substr(p.player_id, 1, @n) = @q ORDER BY p.created_at DESC LIMIT 50",
+        MapSummary, ("@n", idStart.Length), ("@q", idStart)));
 
     public Task<PlayerDetail?> PlayerAsync(string playerId) => _db.ReadAsync(s =>
     {
-        var summary = s.List($"""
-            SELECT p.player_id, p.game_id, p.created_at, p.ad_coin, p.ad_count,
-                (SELECT COUNT(*) FROM videos v WHERE v.player_id = p.player_id),
-                (SELECT {GrantedSum} FROM withdrawals w WHERE w.player_id = p.player_id),
-                (SELECT COUNT(*) FROM ops_blocks b WHERE b.player_id = p.player_id)
-            FROM players p WHERE p.player_id = @p
-            """, MapSummary, ("@p", playerId)).FirstOrDefault();
+        var summary = s.List($"SELECT {SummaryColumns} FROM players p WHERE p.player_id = @p", MapSummary, ("@p", playerId)).FirstOrDefault();
         if (summary is null) return null;
         var sessions = s.List("SELECT created_at FROM sessions WHERE player_id = @p ORDER BY created_at DESC LIMIT @l",
-            r => new SessionRow(ConsoleStore.ParseStamp(r.GetString(0))), ("@p", playerId), ("@l", RowsPerList));
+            r => new SessionRow(Moments.Read(r, 0)), ("@p", playerId), ("@l", RowsPerList));
         var videos = s.List("SELECT watched_at, sync_type, counted, ecpm, publisher_revenue, show_id FROM videos WHERE player_id = @p ORDER BY id DESC LIMIT @l",
-            r => new VideoRow(ConsoleStore.ParseStamp(r.GetString(0)), r.GetInt32(1), r.GetInt32(2) != 0, r.GetString(3), r.GetInt64(4), r.GetString(5)), ("@p", playerId), ("@l", RowsPerList));
-        var ledger = s.List($"SELECT requested_at, kind, withdraw_id, tier, {GrantedAmount}, cost_ad_coin FROM withdrawals WHERE player_id = @p ORDER BY id DESC LIMIT @l",
-            r => new LedgerRow(ConsoleStore.ParseStamp(r.GetString(0)), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), r.GetInt32(5)), ("@p", playerId), ("@l", RowsPerList));
-        var wechat = s.List("SELECT open_id, bound_at FROM wechat WHERE player_id = @p", r => new WeChatRow(r.GetString(0), ConsoleStore.ParseStamp(r.GetString(1))), ("@p", playerId)).FirstOrDefault();
+            r => new VideoRow(Moments.Read(r, 0), r.GetInt32(1), r.GetInt32(2) != 0, r.GetString(3), Moments.Long(r, 4), r.GetString(5)), ("@p", playerId), ("@l", RowsPerList));
+        var ledger = s.List("SELECT requested_at, kind, withdraw_id, tier, amount_units, cost_ad_coin FROM withdrawals WHERE player_id = @p ORDER BY id DESC LIMIT @l",
+            r => new LedgerRow(Moments.Read(r, 0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), Moments.Long(r, 4), r.GetInt32(5)), ("@p", playerId), ("@l", RowsPerList));
+        var wechat = s.List("SELECT open_id, bound_at FROM wechat WHERE player_id = @p", r => new WeChatRow(r.GetString(0), Moments.Read(r, 1)), ("@p", playerId)).FirstOrDefault();
         return new PlayerDetail(summary, sessions, videos, ledger, wechat);
     });
 
-    /// <summary>A grant's amount in ten-thousandths of a yuan.</summary>
-    private const string GrantedAmount = "CAST(ROUND(amount * 10000) AS INTEGER)";
-
-    private const string GrantedSum = "COALESCE(SUM(CAST(ROUND(amount * 10000) AS INTEGER)), 0)";
-
-    private static PlayerSummary MapSummary(DbDataReader r) => new(r.GetString(0), r.GetString(1), ConsoleStore.ParseStamp(r.GetString(2)),
-        r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt64(6), r.GetInt64(7) > 0);
+    private static PlayerSummary MapSummary(DbDataReader r) => new(r.GetString(0), r.GetString(1), Moments.Read(r, 2),
+        r.GetInt32(3), r.GetInt32(4), (int)Moments.Long(r, 5), Moments.Long(r, 6), Moments.Long(r, 7) > 0);
 
     private static Dictionary<DateOnly, long> Bucket(IEnumerable<(string Hour, long Value)> hours, Func<string, DateOnly> dayOf, DateOnly first)
     {
@@ -159,7 +152,4 @@ public sealed class ConsoleReports
 
     private static DateTimeOffset LocalMidnightUtc(DateOnly day, TimeZoneInfo zone) =>
         new(TimeZoneInfo.ConvertTimeToUtc(day.ToDateTime(TimeOnly.MinValue), zone), TimeSpan.Zero);
-
-    /// <summary>A moment as the backend stamps its rows (round-trip form, UTC).</summary>
-    private static string WireStamp(DateTimeOffset at) => at.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
 }

@@ -27,7 +27,7 @@ public sealed class ConsoleWorld : IAsyncDisposable
     public static async Task<ConsoleWorld> StartAsync(Browser browser, ServerFixture? server = null)
     {
         server ??= await ServerFixture.StartAsync();
-        var store = new ConsoleStore(new SqliteConsoleDatabase(server.Backend.Rules.Database), server.Time);
+        var store = server.Backend.Rules.Operators;
         foreach (var (name, role) in new[] { ("admin", OperatorRole.Admin), ("cashier", OperatorRole.Cashier), ("viewer", OperatorRole.Viewer) })
             await store.SaveOperatorAsync(name, role, OperatorPasswords.Hash(Password), "测试");
         return new ConsoleWorld(server, browser, store);

@@ -161,8 +161,8 @@ public sealed class BackendServerTests
             Assert.True(granted == resp.success, $"{kind ?? "ladder"} cash-out {id}: {resp.success}");
         }
         Assert.Equal(0, (await server.Call<AdCountResp>(session, "syncadcount", new { })).adCoin);
-        var paid = server.Backend.Rules.Database.Run(s => s.List("SELECT kind, COUNT(*) FROM withdrawals GROUP BY kind ORDER BY kind",
-            r => (r.GetString(0), r.GetInt32(1))));
+        var paid = server.Db.List("SELECT kind, COUNT(*) FROM withdrawals GROUP BY kind ORDER BY kind",
+            r => (r.GetString(0), r.GetInt32(1)));
         Assert.Equal(new[] { ("dailyBenefit", 2), ("ladder", 1), ("sevenGoal", 1) }, paid);
 
         var (_, envelope) = await server.Post("withdraw", """{"withdrawId":"101","kind":"lottery"}""", session.signKey, session.token);
