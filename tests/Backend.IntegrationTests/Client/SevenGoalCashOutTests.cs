@@ -37,6 +37,12 @@ public sealed class SevenGoalCashOutTests
             world.Settle();
         }
 
+        // The backend has no video of this player yet, which a first day's 300 points need: refused.
+        PressAndPass();
+        Assert.NotEqual(2, world.Player.SevenGoalDatas.GetWithDrawInfo(1)?.Status);
+        Assert.Empty(world.Player.WithDrawData.WithDrawRecordList);
+
+        await world.Server.RecordVideos(world.Player.GUID, 1, 3);
         PressAndPass();
         var info = world.Player.SevenGoalDatas.GetWithDrawInfo(1);
         Assert.Equal(2, info?.Status);

@@ -159,6 +159,8 @@ public sealed class WithdrawScreenTests
 
         for (var number = 1; number <= 2; number++)
         {
+            // Each cash-out of the goal is paid for four withdrawal videos recorded by the backend.
+            await world.Server.RecordVideos(world.Player.GUID, 2, 4);
             goal.Progress = 1f;
             row.updateItemProgress(goal);
             CashOut(world, button);

@@ -131,6 +131,21 @@ public sealed class ServerFixture : IAsyncDisposable
         return WireJson.TryRead<T>(envelope!.msg)!;
     }
 
+    /// <summary>
+    /// Videos of a player as the backend records them when the game reports them (sync type 1
+    /// normal, 2 withdrawal video), sent straight to the backend's rules; for client tests whose
+    /// game did not watch them.
+    /// </summary>
+    public async Task RecordVideos(string playerId, int syncType, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var report = WireJson.Write(new { adType = syncType, aAdInfo = new { a_ecpm = "1", a_publisherRevenue = 1, a_showId = "s" }, reportId = Guid.NewGuid().ToString("N") });
+            var outcome = await Backend.Rules.Backend.AddAdCountAsync(playerId, report);
+            Assert.Null(outcome.Error);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
