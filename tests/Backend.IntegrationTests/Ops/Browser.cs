@@ -19,8 +19,8 @@ public sealed class Browser : IAsyncLifetime
         var path = Environment.GetEnvironmentVariable("MERGELANES_CHROMIUM") is { Length: > 0 } p ? p : DefaultPath;
         if (!File.Exists(path)) throw new InvalidOperationException($"no Chromium at {path}: install Debian's chromium (.ci/run does) or set MERGELANES_CHROMIUM");
         _playwright = await Playwright.CreateAsync();
-        // No sandbox: CI runs as root, where Chromium refuses its sandbox.
-        Chromium = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = path, Headless = true, Args = new[] { "--no-sandbox" } });
+        // No sandbox: CI runs as root, where Chromium refuses its sandbox. Chinese for the browser's own labels (the file picker).
+        Chromium = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = path, Headless = true, Args = new[] { "--no-sandbox", "--lang=zh-CN" } });
     }
 
     public async Task DisposeAsync()
