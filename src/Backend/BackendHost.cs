@@ -31,7 +31,7 @@ public static class BackendHost
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds)));
         var store = OpenStore(options, out var unreadable);
         var operators = new ConsoleStore(ConsoleDatabase(store), options.Time);
-        OpsConsole.AddServices(builder.Services, operators, options.Ops);
+        OpsConsole.AddServices(builder.Services, operators, options.Ops, options.DataDir);
         var app = builder.Build();
         ServiceApp.UseDefaults(app, urls);
         var logs = app.Services.GetRequiredService<ILoggerFactory>();

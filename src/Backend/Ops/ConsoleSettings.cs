@@ -18,6 +18,12 @@ public sealed class ConsoleSettings
     /// </summary>
     public bool RequireHttps { get; set; }
 
+    /// <summary>
+    /// Base64 of 32 bytes that seals the cookie-signing keys kept in the store; give every node the
+    /// same one (from the environment, MERGELANES_Ops__CookieKey). Empty: a key file in the data folder.
+    /// </summary>
+    public string CookieKey { get; set; } = "";
+
     /// <summary>The version document's Version before the console published anything; the first release gets the next one.</summary>
     public int BaseVersion { get; set; } = 1;
 

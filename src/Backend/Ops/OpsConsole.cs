@@ -56,11 +56,17 @@ public sealed class OpsConsole
     }
 
     /// <summary>Cookie sign-in, anti-forgery and the keys that sign both, kept in the store for every node.</summary>
-    public static void AddServices(IServiceCollection services, ConsoleStore store, ConsoleSettings settings)
+    public static void AddServices(IServiceCollection services, ConsoleStore store, ConsoleSettings settings, string? dataDir)
     {
         var secure = settings.RequireHttps ? CookieSecurePolicy.Always : CookieSecurePolicy.SameAsRequest;
+        var protection = CookieKeyProtection.Load(settings.CookieKey, dataDir);
+        services.AddSingleton(protection);
         services.AddDataProtection().SetApplicationName("MergeLanes.Ops");
-        services.AddSingleton<IConfigureOptions<KeyManagementOptions>>(new ConfigureOptions<KeyManagementOptions>(o => o.XmlRepository = new StoreKeyRepository(store)));
+        services.AddSingleton<IConfigureOptions<KeyManagementOptions>>(new ConfigureOptions<KeyManagementOptions>(o =>
+        {
+            o.XmlRepository = new StoreKeyRepository(store);
+            o.XmlEncryptor = protection;
+        }));
         services.AddAuthentication(Scheme).AddCookie(Scheme, o =>
         {
             o.Cookie.Name = "ops.session";

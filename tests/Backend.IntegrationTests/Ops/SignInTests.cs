@@ -38,6 +38,11 @@ public sealed class SignInTests
         Assert.True(cookie.HttpOnly);
         Assert.Equal(Microsoft.Playwright.SameSiteAttribute.Strict, cookie.SameSite);
 
+        // The keys that sign it are in the store sealed, not as plain key material.
+        var keys = world.Server.Db.List("SELECT xml FROM ops_keys", r => r.GetString(0));
+        Assert.NotEmpty(keys);
+        Assert.All(keys, k => Assert.True(k.Contains("sealedKey", StringComparison.Ordinal) && !k.Contains("masterKey", StringComparison.Ordinal), k));
+
         await page.ClickAsync("header button");
         Assert.Contains("/ops/signin", page.Url, StringComparison.Ordinal);
         // The old cookie, put back, no longer signs anyone in: sign-out ends it on every node.
