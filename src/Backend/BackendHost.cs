@@ -28,7 +28,11 @@ public static class BackendHost
     public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
     {
         var builder = ServiceApp.CreateBuilder(logging);
-        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds)));
+        var drainTime = TimeSpan.FromSeconds(Math.Max(0, options.Node.DrainSeconds));
+        // The stop's whole time: the drain, then the requests in flight.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = drainTime + TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds)));
+        builder.Services.AddSingleton(services => new DrainService(drainTime, services.GetRequiredService<ILoggerFactory>().CreateLogger("Node")));
+        builder.Services.AddHostedService(services => services.GetRequiredService<DrainService>());
         var store = OpenStore(options, out var unreadable);
         var operators = new ConsoleStore(ConsoleDatabase(store), options.Time);
         OpsConsole.AddServices(builder.Services, operators, options.Ops, options.DataDir);
@@ -49,8 +53,7 @@ public static class BackendHost
             IsBlocked = async player => await operators.FindBlockAsync(player).ConfigureAwait(false) is not null,
         };
 
-        var draining = new CancellationTokenSource();
-        app.Lifetime.ApplicationStopping.Register(() => Drain(draining, options.Node.DrainSeconds, logs.CreateLogger("Node")));
+        var drain = app.Services.GetRequiredService<DrainService>();
         if (!string.IsNullOrWhiteSpace(options.Node.Name))
         {
             app.Use((context, next) =>
@@ -63,7 +66,7 @@ public static class BackendHost
         app.MapGet(HealthPath, () => Results.Text("ok\n"));
         app.MapGet(ReadyPath, async (HttpContext context) =>
         {
-            if (draining.IsCancellationRequested) return Results.Text("draining\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            if (drain.Draining) return Results.Text("draining\n", statusCode: StatusCodes.Status503ServiceUnavailable);
             try
             {
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
@@ -127,15 +130,6 @@ public static class BackendHost
         options.Ops.ReleasesFolder.Length > 0 ? options.Ops.ReleasesFolder
         : options.DataDir.Length > 0 ? Path.Combine(options.DataDir, "releases")
         : null;
-
-    /// <summary>Readiness answers 503 from now on; the node keeps serving for the drain time, then stops taking requests.</summary>
-    private static void Drain(CancellationTokenSource draining, double seconds, ILogger log)
-    {
-        draining.Cancel();
-        if (seconds <= 0) return;
-        log.LogInformation("stopping: not ready any more, serving for {Seconds} s while the load balancer takes this node out", seconds);
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
-    }
 }
 
 /// <summary>The store and rule objects behind the endpoints, for the host that runs them in-process.</summary>
