@@ -25,9 +25,10 @@ public static class BackendHost
     public const string MetricsPath = "/metrics";
 
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
-    public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
+    /// <param name="inProcess">true when another program hosts it (<see cref="StartAsync"/>): that program answers the stop signals.</param>
+    public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null, bool inProcess = false)
     {
-        var builder = ServiceApp.CreateBuilder(logging);
+        var builder = ServiceApp.CreateBuilder(logging, inProcess);
         var drainTime = TimeSpan.FromSeconds(Math.Max(0, options.Node.DrainSeconds));
         // The stop's whole time: the drain, then the requests in flight.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = drainTime + TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds)));
@@ -91,7 +92,7 @@ public static class BackendHost
     /// <summary>Starts the backend on a free loopback port; dispose the result to stop it.</summary>
     public static async Task<RunningBackend> StartAsync(BackendOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
-        var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging);
+        var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging, inProcess: true);
         return new RunningBackend(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
     }
 

@@ -6,6 +6,8 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Game;
 
 StartupTimeline.Begin();
+// From the first moment on, Ctrl+C and SIGTERM belong to the game as a whole.
+using var stopSignals = StopSignals.Listen();
 var options = ProgramOptions.Parse(args);
 if (options.Help)
 {
@@ -51,6 +53,7 @@ if (!DesktopHost.OpenWindowFirst(options, dataDirectory))
 }
 using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts);
 if (host is null) return 2;
+host.StopSignals = stopSignals;
 if (!host.OpenWindow()) return 3;
 using var services = starting.GetAwaiter().GetResult();
 StartupTimeline.Mark("services up");
@@ -74,8 +77,11 @@ if (options.Scene is { } scene)
 }
 if (options.ScriptFile is { } script) host.LoadScript(script);
 var exitCode = host.Run();
-// A run shorter than the drawing of the pictures still leaves the next start its cache (the
-// window is closed first).
+// The saves are stored and the window closed first. A run shorter than the drawing of the
+// pictures still leaves the next start its cache, but a player who ends the game is not kept
+// waiting for it long; the services stop last, when nothing asks them anything any more.
 host.Dispose();
-MergeLanes.Game.Content.GameContent.FinishPictures(TimeSpan.FromSeconds(10));
+MergeLanes.Game.Content.GameContent.FinishPictures(options.Replaying ? TimeSpan.FromSeconds(10) : TimeSpan.FromSeconds(1));
+services?.Dispose();
+Log.Info($"MergeLanes stopped{(stopSignals.Signal is { } signal ? $" on {signal}" : "")}, exit code {exitCode}");
 return exitCode;

@@ -21,6 +21,8 @@ public static class GameBootstrap
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         else Utils.Unseed();
         Managers.Build(host.World);
+        // The battle stopped and no screen open: what is left on screen waits for the player.
+        Application.IsStill = () => Battle.BattleManager.Instance is { Pace.IsPaused: true } && UIManager.Instance is not { ShowingUI: true };
         var sdk = Clients.SDKManager.Instance;
         // The start page decides review mode itself; a host that opens the main scene directly
         // reads the stored decision (or the native review date) here, then loads tables and player.

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.ServiceDefaults;
@@ -19,7 +20,8 @@ public static class ServiceApp
     public const long MaxRequestBytes = 1024 * 1024;
 
     /// <summary>A builder with the shared defaults; <paramref name="logging"/> replaces the default console logging.</summary>
-    public static WebApplicationBuilder CreateBuilder(Action<ILoggingBuilder>? logging = null)
+    /// <param name="inProcess">true when another program hosts the service: it, not the service, answers the process's stop signals.</param>
+    public static WebApplicationBuilder CreateBuilder(Action<ILoggingBuilder>? logging = null, bool inProcess = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -32,6 +34,12 @@ public static class ServiceApp
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = MaxRequestBytes;
         });
+        if (inProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
+            // The program that hosts it is ending: requests still open get a moment, not half a minute.
+            builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = InProcessLifetime.StopTimeout);
+        }
         builder.Logging.ClearProviders();
         if (logging is not null) logging(builder.Logging);
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -43,7 +51,12 @@ public static class ServiceApp
     {
         app.Urls.Clear();
         foreach (var url in urls) app.Urls.Add(url);
-        var requests = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Requests");
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        var lifetime = logs.CreateLogger("Lifetime");
+        // Said once the program's own stop callbacks (its database closing) have run: registered first, called last.
+        app.Lifetime.ApplicationStopped.Register(() => lifetime.LogInformation("stopped, its database closed"));
+        app.Lifetime.ApplicationStopping.Register(() => lifetime.LogInformation("stopping: requests under way are finished"));
+        var requests = logs.CreateLogger("Requests");
         // A body over the limit or a broken chunk is the client's fault: its status and one warning.
         app.Use(async (context, next) =>
         {

@@ -18,9 +18,10 @@ namespace MergeLanes.StandIns;
 public static class ServicesHost
 {
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
-    public static (WebApplication App, ServiceRules Rules) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null)
+    /// <param name="inProcess">true when another program hosts it (<see cref="StartAsync"/>): that program answers the stop signals.</param>
+    public static (WebApplication App, ServiceRules Rules) Build(ServicesOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null, bool inProcess = false)
     {
-        var app = ServiceApp.CreateBuilder(logging).Build();
+        var app = ServiceApp.CreateBuilder(logging, inProcess).Build();
         ServiceApp.UseDefaults(app, urls);
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var db = new ServiceDatabase(options.DataDir, StandInSchema.Prepare);
@@ -39,7 +40,7 @@ public static class ServicesHost
     /// <summary>Starts the services on a free loopback port; dispose the result to stop them.</summary>
     public static async Task<RunningServices> StartAsync(ServicesOptions? options = null, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
-        var (app, rules) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging);
+        var (app, rules) = Build(options ?? new ServicesOptions(), new[] { "http://127.0.0.1:0" }, logging, inProcess: true);
         return new RunningServices(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
     }
 }

@@ -44,6 +44,38 @@ public sealed class HttpTransferTests
         return transfer;
     }
 
+    [Fact]
+    public async Task An_inline_transfer_is_done_when_it_returns_and_ignores_the_real_clock()
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        // A slow answer: far longer than the time-out asked for, which an inline transfer leaves to its caller's clock.
+        var serving = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync(stop.Token);
+            var stream = client.GetStream();
+            _ = await stream.ReadAsync(new byte[4096], stop.Token);
+            await Task.Delay(400, stop.Token);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\nok"), stop.Token);
+            listener.Stop();
+        }, stop.Token);
+        HttpTransfer.RunInline = true;
+        try
+        {
+            var transfer = HttpTransfer.Get($"http://127.0.0.1:{port}/slow", timeoutSeconds: 0.05f);
+            Assert.True(transfer.IsDone);
+            Assert.Equal(TransferResult.Success, transfer.Result);
+            Assert.Equal("ok", transfer.Text);
+        }
+        finally
+        {
+            HttpTransfer.RunInline = false;
+        }
+        await serving;
+    }
+
     [Theory]
     [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 2000000000\r\n\r\n", 2_000_000_000L)]
     [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", 200_000_000L)]

@@ -6,7 +6,11 @@ namespace MergeLanes.Simulator.Tests;
 /// </summary>
 public sealed class ShortRunTests : IClassFixture<ShortRunTests.Runs>
 {
-    private static readonly SimOptions Options = new() { Hours = 4.0 / 60, Players = 3, Seed = 7, SessionMinutes = 2, SessionsPerDay = 4, SampleSeconds = 30, Progress = false, Plots = false };
+    private static readonly SimOptions Options = new()
+    {
+        Hours = 4.0 / 60, Players = 3, Seed = 7, SessionMinutes = 2, SessionsPerDay = 4, SampleSeconds = 30, Progress = false, Plots = false,
+        Policies = new[] { WatchPolicy.Never, WatchPolicy.Sometimes, WatchPolicy.Always }, VideoSeconds = 5
+    };
 
     public sealed class Runs
     {
@@ -35,8 +39,8 @@ public sealed class ShortRunTests : IClassFixture<ShortRunTests.Runs>
             Assert.Null(run.Stuck);
             Assert.InRange(run.PlaySeconds, Options.Hours * 3600 - 1, Options.Hours * 3600 + 5);
             var last = run.Last!;
-            // The tutorial alone makes a level-2 hero; a few minutes of buying and merging go further.
-            Assert.InRange(last.HeroLevel, 3, 72);
+            // The tutorial alone makes a level-2 hero (the first short sittings go mostly to the daily screens).
+            Assert.InRange(last.HeroLevel, 2, 72);
             Assert.True(last.MoneyYuan >= 0);
             Assert.True(last.Stage >= 1 && last.TopStage >= last.Stage);
             // A second sitting: the game was closed and reopened the same day, and kept what was earned.

@@ -9,6 +9,7 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game;
+using MergeLanes.Game.Battle;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
@@ -43,7 +44,11 @@ public sealed class Bot
     {
         "SignBtn", "OnlineRewardBtn", "TaskBtn", "RouletteBtn", "SevenGoalBtn", "LevelUpRewardBtn",
         "EveryDayWithDrawBtn", "PigBtn", "BonusBtn", "HandBookBtn", "ShopBtn", "IntensfyBtn", "PaiQainBtn",
+        "WinPhoneBtn", "ConBineBtn",
     };
+
+    /// <summary>A screen that opens within this many game seconds of a press the bot made was asked for; later, it interrupts.</summary>
+    private const double AskedWithinSeconds = 3;
 
     // Buttons that take a reward for free; anything else a screen shows is left alone but for its close button.
     private static readonly string[] TakeWords = { "Get", "Sure", "Sign", "Draw", "Start", "Receive", "Ok", "Confirm", "Claim", "Spin", "Take" };
@@ -76,7 +81,7 @@ public sealed class Bot
         // Not HashCode: it is randomised per process, and a bot must play the same in every run.
         var seed = unchecked(options.Seed * 7919 + id * 104729) & 0x7fffffff;
         _random = new Random(seed);
-        _native = new BotNative(id, seed);
+        _native = new BotNative(id, seed, options);
         _run = new BotRun { Bot = id, Policy = options.PolicyOf(id) };
     }
 
@@ -121,6 +126,7 @@ public sealed class Bot
             {
                 StartInMain = true,
                 RandomSeed = unchecked(_options.Seed * 31 + _run.Bot * 1009 + session) & 0x7fffffff,
+                ReviewMode = _options.Review,
                 BackendUrl = _services?.Backend ?? "offline:",
                 RealNameUrl = _services?.RealName ?? "offline:",
                 IpUrl = _services?.Ip ?? "offline:",
@@ -132,8 +138,13 @@ public sealed class Bot
             _options.AfterStart?.Invoke();
             var end = _played + length;
             _screenName = null;
+            _shownScreen = null;
             _lastChange = _played;
-            var visitDone = false;
+            _slowAfterLoss = false;
+            // Once a sitting of ten minutes or more a bot leaves the game standing for a while (a call, the door), with the battle paused.
+            var pauseShare = 0.2 + 0.6 * _random.NextDouble();
+            _pauseAt = length >= 600 ? _played + length * pauseShare : double.PositiveInfinity;
+            var visitDone = _run.Policy == WatchPolicy.Board;
             while (_played < end && _run.Stuck is null)
             {
                 if (!visitDone && UIManager.Instance?.CurrentUI is null && !TutorialRunning) visitDone = VisitDailyFeatures();
@@ -154,18 +165,17 @@ public sealed class Bot
         }
     }
 
-    /// <summary>Logs in with the backend as the start page does, so cash-outs and video reports reach it.</summary>
+    /// <summary>
+    /// Logs in with the backend as the start page does, so cash-outs and video reports reach it.
+    /// The services answer before a request returns (the simulation runs its transfers inline), so
+    /// the answer is handled in the next frames whatever the machine's load.
+    /// </summary>
     private void Connect()
     {
         if (_services is null || NetWork.Instance is not { } net) return;
         bool? answer = null;
         net.Connect(Player.GUID, ok => answer = ok);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (answer is null && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            _host.Step(1, 0f);
-        }
+        for (var frame = 0; answer is null && frame < 10; frame++) _host.Step(1, 0f);
         if (answer != true) Log.Error("simulator: the backend refused or did not answer the connect");
     }
 
@@ -173,30 +183,48 @@ public sealed class Bot
 
     private void Step()
     {
-        Settle();
+        var kind = Activity;
         _host.Step(1, _options.Frame);
-        Advance(_options.Frame);
+        Advance(_options.Frame, kind);
+        SitThroughAds();
     }
 
+    /// <summary>What the player is doing this moment, for the time spent by activity.</summary>
+    private string Activity => _native.Playing is { } ad ? (ad.Kind == AdKind.Video ? TimeVideos : TimeAds)
+        : UIManager.Instance?.CurrentUI is not null ? TimeScreens : TimeBoard;
+
+    public const string TimeBoard = "board";
+    public const string TimeScreens = "screens";
+    public const string TimeVideos = "videos";
+    public const string TimeAds = "ads";
+
     /// <summary>
-    /// Lets every backend answer in flight arrive before game time moves on, in frames of no
-    /// length: an answer then always lands at the same moment of play, and a run is the same
-    /// every time it is played with the same seed.
+    /// An advertisement the game asked for covers it for its game time: on the phone the ad's own
+    /// window takes the screen and the game goes to the background, so the battle pauses (the
+    /// headless window loses its focus) while the clocks run on. Then the answer goes back.
     /// </summary>
-    private void Settle()
+    private void SitThroughAds()
     {
-        if (NetWork.Instance is not { PendingCount: > 0 } net) return;
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (net.PendingCount > 0 && DateTime.UtcNow < deadline)
+        while (_native.Playing is { } ad && _run.Stuck is null)
         {
-            Thread.Sleep(1);
+            if (ad.Kind != AdKind.Video) _run.Interruptions.Add(new Interruption(Math.Round(_played, 1), "ad", ad.Kind.ToString()));
+            _host.HeadlessWindow.IsFocused = false;
+            var kind = Activity;
+            var frames = (int)Math.Round(ad.Seconds / _options.Frame);
+            for (var i = 0; i < frames && _native.Playing == ad; i++)
+            {
+                _host.Step(1, _options.Frame);
+                Advance(_options.Frame, kind);
+            }
+            _host.HeadlessWindow.IsFocused = true;
+            if (_native.Playing == ad) _native.Finish();
             _host.Step(1, 0f);
         }
     }
 
-    private void Wait(float seconds)
+    private void Wait(double seconds)
     {
-        var frames = Math.Max(1, (int)MathF.Round(seconds / _options.Frame));
+        var frames = Math.Max(1, (int)Math.Round(seconds / _options.Frame));
         for (var i = 0; i < frames && _run.Stuck is null; i++)
         {
             Step();
@@ -206,21 +234,51 @@ public sealed class Bot
     // Input steps run short frames of their own (the host's default); they count as play time too.
     private void Input(Action act)
     {
-        Settle();
+        var kind = Activity;
         var before = _clock.Now;
         act();
-        Advance((_clock.Now - before).TotalSeconds);
+        Advance((_clock.Now - before).TotalSeconds, kind);
+        SitThroughAds();
     }
 
-    private void Advance(double seconds)
+    /// <summary>An input the bot makes to open something: what opens right after it was asked for.</summary>
+    private void Ask(Action act)
+    {
+        _askedAt = _played;
+        Input(act);
+    }
+
+    private void Advance(double seconds, string kind)
     {
         _played += seconds;
+        _run.SecondsBy[kind] = _run.SecondsBy.GetValueOrDefault(kind) + seconds;
+        if (BattleManager.Instance is { } battle && battle.Pace.IsPaused) _run.PausedSeconds += seconds;
+        NoteScreen();
         if (_played >= _nextSample)
         {
             Record();
             _nextSample += _options.SampleSeconds;
         }
     }
+
+    /// <summary>
+    /// Notes the screen on top after every step: one that opens over the board without the bot
+    /// having asked for it is an interruption (the merge money dialog, a stage's reward, the
+    /// dividend at the start of a sitting…).
+    /// </summary>
+    private void NoteScreen()
+    {
+        // A tip over the board (the battle goes on under it) is no interruption.
+        var name = UIManager.Instance?.CurrentUI is { PausesBattle: true } top ? top.SceneObject.Name : null;
+        if (name == _shownScreen) return;
+        if (_shownScreen is null && name is not null && _played - _askedAt > AskedWithinSeconds)
+            _run.Interruptions.Add(new Interruption(Math.Round(_played, 1), "popup", name));
+        _shownScreen = name;
+    }
+
+    private BattleControls? Controls => _host.World.FindAll<BattleControls>().FirstOrDefault();
+
+    private bool WatchesSometimes => _run.Policy is WatchPolicy.Sometimes or WatchPolicy.Always;
 
     // ---- what a player does -------------------------------------------------------------------
 
@@ -245,7 +303,37 @@ public sealed class Bot
         }
         _screenName = null;
         _pressedOnScreen.Clear();
+        if (PauseAWhile() || ChooseSpeed()) return;
         PlayBoard();
+    }
+
+    /// <summary>Once a sitting: the pause button, a minute or so away from the game, the pause button again.</summary>
+    private bool PauseAWhile()
+    {
+        if (_played < _pauseAt || Controls?.PauseBtn is not { } pause || !pause.SceneObject.ActiveInHierarchy) return false;
+        _pauseAt = double.PositiveInfinity;
+        Input(() => _host.Click(Centre(pause.SceneObject)));
+        Wait(30 + 60 * _random.NextDouble());
+        if (BattleManager.Instance?.Pace.PausedByPlayer == true) Input(() => _host.Click(Centre(pause.SceneObject)));
+        return true;
+    }
+
+    /// <summary>
+    /// ×2 once the bot has won its way past the first chapter and until it loses a stage; after a
+    /// loss it watches at ×1 for the rest of the sitting.
+    /// </summary>
+    private bool ChooseSpeed()
+    {
+        if (Controls?.SpeedBtn is not { } speed || !speed.SceneObject.ActiveInHierarchy || BattleManager.Instance is not { } battle) return false;
+        if (_log.Losses > _lossesSeen)
+        {
+            _lossesSeen = _log.Losses;
+            _slowAfterLoss = true;
+        }
+        var want = !_slowAfterLoss && Player.TopGameLevel > 5 ? 2 : 1;
+        if (battle.Pace.Speed == want) return false;
+        Input(() => _host.Click(Centre(speed.SceneObject)));
+        return true;
     }
 
     /// <summary>Follows the tutorial's hand: buy twice, merge, send the hero to battle, press the cash-out.</summary>
@@ -275,11 +363,21 @@ public sealed class Bot
         var box = cells.FirstOrDefault(c => c.CurrentType == ItemType.Box);
         var bags = cells.Count(c => c.CurrentType == ItemType.Bag);
         var bag = cells.FirstOrDefault(c => c.CurrentType == ItemType.Bag);
-        var tapBag = bag is not null && _played - _bagTappedAt > 30 && (_run.Policy != WatchPolicy.Never || bags >= 3);
+        var tapBag = bag is not null && _played - _bagTappedAt > 30 && (WatchesSometimes || bags >= 3);
         if (box is not null || tapBag)
         {
             if (box is null) _bagTappedAt = _played;
-            ClickCell((box ?? bag)!.Index);
+            var index = (box ?? bag)!.Index;
+            Ask(() => _host.Click(CellPath(index)));
+            return;
+        }
+
+        // Boss red packets kept for later: opened now and then while the badge shows.
+        if (_run.Policy != WatchPolicy.Board && _played - _bossTriedAt > 120 && MainPage.Instance?.BossRedPocketBg is { ActiveInHierarchy: true }
+            && MainPage.Instance.BossRedPocketBtn is { Interactable: true } bossBtn && bossBtn.SceneObject.ActiveInHierarchy)
+        {
+            _bossTriedAt = _played;
+            Ask(() => _host.Click(Centre(bossBtn.SceneObject)));
             return;
         }
 
@@ -311,11 +409,11 @@ public sealed class Bot
         }
 
         // Money enough for a cash-out: the money counter opens the withdrawal screen (tried every few minutes).
-        if (_played - _cashOutTriedAt > 300 && BestTier() is not null && MainPage.Instance?.WithdrawBtn is { } withdraw
-            && withdraw.SceneObject.ActiveInHierarchy)
+        if (_run.Policy != WatchPolicy.Board && _played - _cashOutTriedAt > 300 && BestTier() is not null
+            && MainPage.Instance?.WithdrawBtn is { } withdraw && withdraw.SceneObject.ActiveInHierarchy)
         {
             _cashOutTriedAt = _played;
-            Input(() => _host.Click(Centre(withdraw.SceneObject)));
+            Ask(() => _host.Click(Centre(withdraw.SceneObject)));
             return;
         }
 
@@ -330,10 +428,10 @@ public sealed class Bot
             _run.EnergyOutAt ??= _played;
             // Out of energy: the buy button offers energy for a video. A bot that never watches
             // waits for it to grow back; the others ask at most once a minute.
-            if (_run.Policy != WatchPolicy.Never && _played - _energyOfferAt > 60)
+            if (WatchesSometimes && _played - _energyOfferAt > 60)
             {
                 _energyOfferAt = _played;
-                Input(() => _host.Click("Canvas/Board/BuyBtn"));
+                Ask(() => _host.Click("Canvas/Board/BuyBtn"));
             }
             return;
         }
@@ -349,8 +447,6 @@ public sealed class Bot
     }
 
     private static string CellPath(int index) => "Canvas/Board/Cells/" + index.ToString(CultureInfo.InvariantCulture);
-
-    private void ClickCell(int index) => Input(() => _host.Click(CellPath(index)));
 
     private void DragCell(int from, int to) => Input(() => _host.Drag(CellPath(from), CellPath(to)));
 
@@ -419,12 +515,18 @@ public sealed class Bot
         if (toggle is null || view.GetMoneyBtn is not { } get) return false;
         _cashOutTier = best.id;
         _cashOutMoney = Player.Money;
-        Input(() => _host.Click(Centre(toggle.SceneObject)));
-        Input(() => _host.Click(Centre(get.SceneObject)));
+        Ask(() => _host.Click(Centre(toggle.SceneObject)));
+        Ask(() => _host.Click(Centre(get.SceneObject)));
         return true;
     }
 
     private double _bagTappedAt = double.NegativeInfinity;
+    private double _bossTriedAt = double.NegativeInfinity;
+    private double _askedAt = double.NegativeInfinity;
+    private string? _shownScreen;
+    private double _pauseAt = double.PositiveInfinity;
+    private bool _slowAfterLoss;
+    private int _lossesSeen;
     private int _cashOutTier;
     private long _cashOutMoney;
     private double _cashOutTriedAt = double.NegativeInfinity;
@@ -440,7 +542,8 @@ public sealed class Bot
             .OrderByDescending(t => t.amount).FirstOrDefault();
     }
 
-    private void Press(Button button) => Input(() => _host.Click(Centre(button.SceneObject)));
+    // A press on a screen asks for what follows it (a reward dialog after a claim is no interruption).
+    private void Press(Button button) => Ask(() => _host.Click(Centre(button.SceneObject)));
 
     private static bool IsClose(Button b) => b.SceneObject.Name.Contains("Close", StringComparison.Ordinal);
 
@@ -460,7 +563,7 @@ public sealed class Bot
             var key = "visited:" + name;
             if (_visitedThisSession.Contains(key)) continue;
             _visitedThisSession.Add(key);
-            Input(() => _host.Click(Centre(obj)));
+            Ask(() => _host.Click(Centre(obj)));
             if (UIManager.Instance?.CurrentUI is { } opened)
             {
                 var screen = opened.SceneObject.Name;
@@ -488,6 +591,8 @@ public sealed class Bot
             _run.FirstLossStage = _log.FirstLossStage;
         }
         for (var level = 1; level <= p.Level; level++) _run.HeroLevelAt.TryAdd(level, _played);
+        if (!p.InGuide) _run.TutorialEndAt ??= _played;
+        for (var stage = _run.StageAt.Count == 0 ? 1 : _run.StageAt.Keys.Max() + 1; stage <= p.TopGameLevel; stage++) _run.StageAt.TryAdd(stage, _played);
         CheckTiers(p);
         if (_cashOutTier != 0 && p.Money < _cashOutMoney)
         {
@@ -528,10 +633,16 @@ public sealed class Bot
     {
         if (DataManager.Instance?.PlayerData is not { } p) return;
         var sample = new Sample(_run.Bot, _run.Policy, Math.Round(_played, 1), Day, p.Level, p.PlayerLevel, p.Money / 10000.0, p.Energy,
-            p.GameLevel, p.TopGameLevel, _native.VideosWatched, _log.Wins, _log.Losses, p.AdCoin);
+            p.GameLevel, p.TopGameLevel, _native.VideosWatched, _log.Wins, _log.Losses, p.AdCoin,
+            _native.FullScreenAds + _native.Interstitials, _native.VideoRevenue / 10000.0, _native.AdRevenue / 10000.0,
+            Math.Round(_native.MoneyGranted / 10000.0, 4), Math.Round(_run.CashOuts.Sum(c => c.AmountYuan), 4), NextOpenTier(p));
         if (_run.Samples.Count > 0 && _run.Samples[^1].PlaySeconds >= sample.PlaySeconds) _run.Samples[^1] = sample;
         else _run.Samples.Add(sample);
     }
+
+    /// <summary>The smallest amount of the ladder the player may still draw (0 when none is left or the ladder is off).</summary>
+    private static double NextOpenTier(PlayerData p) =>
+        TableManager.GetTable<WithDrawTbl>()?.list.Where(t => t.maxCount != 0 && p.WithDrawData.isCanWithDraw(t.id)).Select(t => t.amount).DefaultIfEmpty(0).Min() ?? 0;
 
     private void Stop(string reason)
     {

@@ -3,7 +3,15 @@ namespace MergeLanes.Simulator;
 /// <summary>One row of a bot's trace: the player's state at a moment of play time.</summary>
 public sealed record Sample(
     int Bot, WatchPolicy Policy, double PlaySeconds, int Day, int HeroLevel, int PlayerLevel,
-    double MoneyYuan, int Energy, int Stage, int TopStage, int Videos, int Wins, int Losses, int AdCoin);
+    double MoneyYuan, int Energy, int Stage, int TopStage, int Videos, int Wins, int Losses, int AdCoin,
+    int Ads, double VideoRevenueYuan, double AdRevenueYuan, double GrantedYuan, double WithdrawnYuan, double NextTierYuan)
+{
+    /// <summary>What the advertisements earned so far.</summary>
+    public double RevenueYuan => VideoRevenueYuan + AdRevenueYuan;
+}
+
+/// <summary>Something that stopped play without being asked for: a popup over the board or a covering ad.</summary>
+public sealed record Interruption(double PlaySeconds, string Kind, string Name);
 
 /// <summary>A cash-out tier that became affordable: money and ad coins enough for its next withdrawal.</summary>
 public sealed record TierReached(int Tier, double AmountYuan, double PlaySeconds, int Videos, double MoneyYuan);
@@ -26,6 +34,9 @@ public sealed class BotRun
     /// <summary>Play seconds at which the highest hero first reached each level.</summary>
     public SortedDictionary<int, double> HeroLevelAt { get; } = new();
 
+    /// <summary>Play seconds at which the top stage first reached each stage.</summary>
+    public SortedDictionary<int, double> StageAt { get; } = new();
+
     /// <summary>Play seconds of the first buy the bot could not pay with energy.</summary>
     public double? EnergyOutAt { get; set; }
 
@@ -37,6 +48,18 @@ public sealed class BotRun
 
     /// <summary>Error lines of the game's log (not stopping the run), distinct, with counts.</summary>
     public SortedDictionary<string, int> Errors { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Popups and ads that opened by themselves, in order.</summary>
+    public List<Interruption> Interruptions { get; } = new();
+
+    /// <summary>Play seconds by what the player was doing: board, screens, videos, ads.</summary>
+    public SortedDictionary<string, double> SecondsBy { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Play seconds with the battle standing still (under a screen, an ad, or the pause button).</summary>
+    public double PausedSeconds { get; set; }
+
+    /// <summary>Play seconds at which the tutorial ended (null: it did not end).</summary>
+    public double? TutorialEndAt { get; set; }
 
     public StuckReport? Stuck { get; set; }
     public double PlaySeconds { get; set; }

@@ -1,15 +1,14 @@
-using System.Diagnostics;
-using System.Globalization;
 using MergeLanes.Simulator;
 
 // The balance simulator: bots play the real game headless and the run is written as CSV files,
-// PNG plots and a summary table. See content/README.md for what the plots of the shipped tables say.
+// PNG plots, a summary table and a report page. See content/README.md for what it says of the
+// shipped tables and docs/balance for the designer's use of it.
 SimOptions options;
 try
 {
     options = SimOptions.Parse(args);
 }
-catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
+catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException or IOException)
 {
     Console.Error.WriteLine(e.Message);
     Console.Error.WriteLine(SimOptions.Usage);
@@ -27,49 +26,52 @@ if (options.Range is not null && Console.IsInputRedirected)
     { IsBackground = true }.Start();
 }
 
-if (options.Replot)
+try
 {
-    var again = new Report(options, Report.ReadRuns(Path.Combine(options.Out, "runs.json")));
-    Plots.Write(again, options.Out);
-    File.WriteAllText(Path.Combine(options.Out, "summary.md"), again.Summary());
-    Console.WriteLine(again.Summary());
-    return 0;
-}
-
-var total = options.Hours * 3600 * ((options.Range?.To + 1 - options.Range?.From) ?? options.Players);
-var bar = options.Progress ? new ProgressBar(total) : null;
-List<BotRun> runs;
-if (options.Workers > 1 && options.Range is null)
-{
-    runs = await Workers.RunAsync(options, bar);
-}
-else
-{
-    var finished = 0.0;
-    var done = 0;
-    var current = -1;
-    var bots = (options.Range?.To + 1 - options.Range?.From) ?? options.Players;
-    runs = await Simulation.RunAsync(options, (bot, seconds) =>
+    if (options.Compare is { } pair)
     {
-        if (bot != current)
-        {
-            if (current >= 0) { finished += options.Hours * 3600; done++; }
-            current = bot;
-        }
-        var played = finished + seconds;
-        // A worker reports to its parent on standard output; a run of its own draws the bar.
-        if (options.Range is not null && !options.Progress) Workers.Report(played);
-        bar?.Draw(played, done, bots);
-    });
-    bar?.Draw(total, bots, bots, force: true);
+        var a = Report.Read(pair.A);
+        var b = Report.Read(pair.B);
+        Comparison.Write(new[] { a, b }, new[] { Path.GetFileName(Path.TrimEndingDirectorySeparator(pair.A)), Path.GetFileName(Path.TrimEndingDirectorySeparator(pair.B)) }, options.Out, "compare");
+        Console.WriteLine(File.ReadAllText(Path.Combine(options.Out, "compare.md")));
+        return 0;
+    }
+    if (options.Replot)
+    {
+        // The run's own settings come back from its runs.json; only the folder is this command's.
+        var again = Report.Read(options.Out);
+        Runner.WriteViews(again);
+        Console.WriteLine(again.Summary());
+        return 0;
+    }
+    if (options.Sweep is not null)
+    {
+        var reports = await Runner.SweepAsync(options, args);
+        Console.WriteLine(File.ReadAllText(Path.Combine(options.Out, "sweep.md")));
+        return reports.Any(r => r.Runs.Any(x => x.Stuck is not null)) ? 1 : 0;
+    }
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
 }
 
-var report = new Report(options, runs);
-report.WriteFiles(options.Out);
+var bots = (options.Range?.To + 1 - options.Range?.From) ?? options.Players;
+var bar = options.Progress ? new ProgressBar(options.Hours * 3600 * bots) : null;
+Report report;
+try
+{
+    report = await Runner.RunAsync(options, bar);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 if (options.Range is null)
 {
-    if (options.Plots) Plots.Write(report, options.Out);
     Console.WriteLine(report.Summary());
     Console.WriteLine("written to " + Path.GetFullPath(options.Out));
 }
-return runs.Any(r => r.Stuck is not null) ? 1 : 0;
+return report.Runs.Any(r => r.Stuck is not null) ? 1 : 0;

@@ -17,6 +17,10 @@ public static class Simulation
     {
         var quiet = Log.WriteToStandardError;
         Log.WriteToStandardError = false;
+        // The services answer before a request returns: no answer's arrival depends on the machine's load.
+        Engine.Net.HttpTransfer.RunInline = true;
+        var shipped = TableSetup.ShippedRoot;
+        Engine.Assets.Resources.ContentRoot = options.Content ?? shipped;
         var (services, addresses) = await StartServicesAsync();
         await using var _ = services;
         var (from, to) = options.Range ?? (0, options.Players - 1);
@@ -33,6 +37,8 @@ public static class Simulation
         finally
         {
             Log.WriteToStandardError = quiet;
+            Engine.Net.HttpTransfer.RunInline = false;
+            Engine.Assets.Resources.ContentRoot = shipped;
         }
         return runs;
     }

@@ -46,4 +46,29 @@ public static class Stats
         }
         return (hours.ToArray(), p10.ToArray(), p50.ToArray(), p90.ToArray());
     }
+
+    /// <summary>
+    /// A bot's run with each window's samples replaced by one at its middle holding
+    /// their mean energy: what the energy plot draws.
+    /// </summary>
+    public static BotRun Averaged(BotRun run, Func<Sample, double> figure, double window)
+    {
+        var averaged = new BotRun { Bot = run.Bot, Policy = run.Policy };
+        var bucket = new List<double>();
+        var end = window;
+        Sample? last = null;
+        foreach (var sample in run.Samples)
+        {
+            while (sample.PlaySeconds > end + 1e-6)
+            {
+                if (bucket.Count > 0 && last is not null) averaged.Samples.Add(last with { PlaySeconds = end - window / 2, Energy = (int)Math.Round(bucket.Average()) });
+                bucket.Clear();
+                end += window;
+            }
+            bucket.Add(figure(sample));
+            last = sample;
+        }
+        if (bucket.Count > 0 && last is not null) averaged.Samples.Add(last with { PlaySeconds = end - window / 2, Energy = (int)Math.Round(bucket.Average()) });
+        return averaged;
+    }
 }

@@ -11,6 +11,9 @@ public enum WatchPolicy
 
     /// <summary>Presses the video button whenever there is one.</summary>
     Always,
+
+    /// <summary>Never watches and never opens a feature screen: plays the board and closes what opens by itself.</summary>
+    Board,
 }
 
 public static class WatchPolicies
@@ -20,7 +23,8 @@ public static class WatchPolicies
         "never" => WatchPolicy.Never,
         "sometimes" => WatchPolicy.Sometimes,
         "always" => WatchPolicy.Always,
-        _ => throw new ArgumentException($"unknown watch policy '{text}' (never, sometimes, always)"),
+        "board" => WatchPolicy.Board,
+        _ => throw new ArgumentException($"unknown watch policy '{text}' (never, sometimes, always, board)"),
     };
 
     public static string Name(this WatchPolicy policy) => policy.ToString().ToLowerInvariant();

@@ -21,8 +21,14 @@ public static class Workers
         var played = new double[count];
         var done = new int[count];
         var tasks = new List<Task<List<BotRun>>>();
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to start its workers");
+        // Started as this program, the workers are this program again; from elsewhere (the tests) its dll under dotnet.
         var dll = typeof(Workers).Assembly.Location;
+        var self = System.Reflection.Assembly.GetEntryAssembly() == typeof(Workers).Assembly
+            ? Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to start its workers")
+            : "dotnet";
+        Directory.CreateDirectory(options.Out);
+        var settings = Path.Combine(options.Out, "settings.json");
+        File.WriteAllText(settings, Simulator.Report.SettingsJson(options));
         for (var w = 0; w < count; w++)
         {
             var from = options.Players * w / count;
@@ -31,15 +37,7 @@ public static class Workers
             var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
             // Run through the dotnet host when this program was started as a dll.
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(dll);
-            foreach (var a in new[]
-                     {
-                         "--hours", F(options.Hours), "--players", options.Players.ToString(CultureInfo.InvariantCulture),
-                         "--seed", options.Seed.ToString(CultureInfo.InvariantCulture), "--out", folder,
-                         "--policy", string.Join(',', options.Policies.Select(p => p.Name())), "--frame", F(options.Frame),
-                         "--think", F(options.Think), "--session", F(options.SessionMinutes),
-                         "--sessions-per-day", options.SessionsPerDay.ToString(CultureInfo.InvariantCulture), "--sample", F(options.SampleSeconds),
-                         "--range", $"{from}-{to}", "--no-progress", "--no-plots",
-                     })
+            foreach (var a in new[] { "--settings", settings, "--range", $"{from}-{to}", "--out", folder, "--no-progress", "--no-plots" })
                 start.ArgumentList.Add(a);
             var index = w;
             var size = to - from + 1;
@@ -64,5 +62,4 @@ public static class Workers
         return all;
     }
 
-    private static string F(double value) => value.ToString("0.####", CultureInfo.InvariantCulture);
 }

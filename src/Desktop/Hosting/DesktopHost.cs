@@ -182,111 +182,129 @@ public sealed class DesktopHost : GameHost
         Log.Info($"script {path}: {steps.Count} steps");
     }
 
-    /// <summary>Runs frames until the window closes, the frame count is reached or the script ends. Returns the exit code.</summary>
+    /// <summary>Ctrl+C and SIGTERM; the loop ends after the frame in which one arrived, as when the window closes.</summary>
+    public StopSignals? StopSignals { get; set; }
+
+    /// <summary>Runs frames until the window closes, a stop signal arrives, the frame count is reached or the script ends. Returns the exit code.</summary>
     public int Run()
     {
         if (_renderer is null && !OpenWindow()) return 3;
         var renderer = _renderer!;
-        var frames = 0L;
         var fixedStep = _options.Frames is not null || _script is not null;
-        var update = new Stopwatch();
-        var draw = new Stopwatch();
-        using var frameLog = _options.FrameLogFile is { } frameLogPath ? FrameLog.TryOpen(frameLogPath) : null;
-        var present = new Stopwatch();
-        var mostVisited = 0;
-        // What a player feels: the longest time between two presented frames, and how many
-        // took longer than a frame at 60 per second (the first second of a scene not counted).
-        var interval = Stopwatch.StartNew();
-        var longest = 0.0;
-        var slow = 0;
-        var counted = 0L;
-        var gcAtStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        using var meter = new FrameMeter(_options.FrameLogFile is { } frameLogPath ? FrameLog.TryOpen(frameLogPath) : null);
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        var lastFrame = TimeSpan.Zero;
         string? firstFrameOf = null;
         var compactAfterLoad = true; // the first frame follows the start-up itself
         World.SceneLoaded += _ => compactAfterLoad = true;
 
-        while (!Raylib.WindowShouldClose())
+        while (!StopAsked())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             TrackWindowSize();
-
+            var now = clock.Elapsed;
+            var dt = fixedStep ? FixedFrame : Math.Clamp((float)(now - lastFrame).TotalSeconds, 0f, LongestFrame);
+            lastFrame = now;
             var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
-            var dt = fixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             // While a script plays, the real mouse stays out of the way.
             _input.Poll(Events, box, pointer: _script is null);
             var shot = _script?.Advance(dt);
+            var wasResting = pacer.Resting;
+            var drawn = fixedStep || pacer.Draws(now.TotalSeconds, _desktopWindow.IsMinimized || !_desktopWindow.IsFocused,
+                Engine.Hosting.Application.IsStill?.Invoke() == true, _input.Active);
+            if (pacer.Resting != wasResting)
+                Log.Info(pacer.Resting ? $"the window rests: {FramePacer.RestingFrameRate} frames a second are drawn" : "the window is awake: every frame is drawn");
 
-            var updateBefore = update.Elapsed;
-            update.Start();
-            (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
-            RunFrame(dt);
-            update.Stop();
-            var drawBefore = draw.Elapsed;
+            using (meter.Update()) Update(dt);
+            if (drawn)
+            {
+                using (meter.Draw()) Draw(renderer, box);
+                var last = _options.Frames is { } n && meter.Frames + 1 >= n;
+                if (shot is not null) Screenshot(shot);
+                if (last && _options.Screenshot is { } path) Screenshot(path);
+                using (meter.Present()) Present();
+                // A frame that wrote a screenshot is the measurement's own cost, not the game's.
+                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !pacer.Resting && shot is null && !(last && _options.Screenshot is not null));
+            }
+            else
+            {
+                using (meter.Present()) Rest(clock, now);
+                meter.EndFrame(0, World.FrameEndActionsRun, counts: false);
+            }
 
-            Raylib.BeginDrawing();
-            // raylib scales screen units up to the framebuffer on a high-DPI window; the renderer
-            // already works in framebuffer pixels, so that scaling is taken off again.
-            Rlgl.LoadIdentity();
-            Raylib.ClearBackground(BarColor);
-            draw.Start();
-            try
-            {
-                renderer.Draw(World, box, (float)Time.GameTime);
-            }
-            catch (Exception e)
-            {
-                // A broken object must not end the game; say so once per kind of failure.
-                if (_drawFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"drawing failed: {e}");
-                renderer.Recover();
-            }
-            draw.Stop();
-            mostVisited = Math.Max(mostVisited, renderer.Visited);
-            if (shot is not null) Screenshot(shot);
-            frames++;
-            var last = _options.Frames is { } n && frames >= n;
-            if (last && _options.Screenshot is { } path) Screenshot(path);
-            present.Restart();
-            Raylib.EndDrawing();
-            // The frame's saves were written beside the drawing; they are stored before anything else runs.
-            World.Writes.WaitIdle();
-            present.Stop();
             if (StartupTimeline.Enabled && !ReferenceEquals(firstFrameOf, World.SceneName))
             {
                 firstFrameOf = World.SceneName;
                 StartupTimeline.Mark($"first frame of the {firstFrameOf} scene");
             }
-            var took = interval.Elapsed.TotalMilliseconds;
-            interval.Restart();
-            frameLog?.Add((update.Elapsed - updateBefore).TotalMilliseconds, (draw.Elapsed - drawBefore).TotalMilliseconds,
-                present.Elapsed.TotalMilliseconds, took, World.FrameEndActionsRun);
-            // A frame that wrote a screenshot is the measurement's own cost, not the game's.
-            if (frames > 60 && shot is null && !(last && _options.Screenshot is not null))
-            {
-                counted++;
-                longest = Math.Max(longest, took);
-                if (took > 1000.0 / 60 + 0.5) slow++;
-            }
             if (compactAfterLoad)
             {
-                // A scene has just been built: what start-up left behind (drawing buffers, the
-                // table texts) is given back once, while the player is still taking the scene in.
                 compactAfterLoad = false;
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                interval.Restart();
+                GiveBackStartupMemory();
+                meter.RestartInterval();
             }
-
-            if (last || Engine.Hosting.Application.QuitRequested) break;
+            if (_options.Frames is { } count && meter.Frames >= count) break;
             if (_script is { Finished: true } && _options.Frames is null) break;
         }
 
-        if (frames > 0)
-        {
-            Log.Info($"ran {frames} frames: update {update.Elapsed.TotalMilliseconds / frames:0.000} ms, draw {draw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, up to {mostVisited} objects, {renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
-            Log.Info($"frame times after the first second: longest {longest:0.0} ms, {slow} of {counted} over 16.7 ms; collections {GC.CollectionCount(0) - gcAtStart.Item1}/{GC.CollectionCount(1) - gcAtStart.Item2}/{GC.CollectionCount(2) - gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
-        }
+        meter.LogSummary($"{renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
         if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
+    }
+
+    // The close button, a stop signal or the game's own quit.
+    private bool StopAsked() =>
+        Raylib.WindowShouldClose() || StopSignals is { Requested: true } || Engine.Hosting.Application.QuitRequested;
+
+    private void Update(float dt)
+    {
+        (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
+        RunFrame(dt);
+    }
+
+    private void Draw(SceneRenderer renderer, Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        // raylib scales screen units up to the framebuffer on a high-DPI window; the renderer
+        // already works in framebuffer pixels, so that scaling is taken off again.
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(BarColor);
+        try
+        {
+            renderer.Draw(World, box, (float)Time.GameTime);
+        }
+        catch (Exception e)
+        {
+            // A broken object must not end the game; say so once per kind of failure.
+            if (_drawFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"drawing failed: {e}");
+            renderer.Recover();
+        }
+    }
+
+    private void Present()
+    {
+        Raylib.EndDrawing();
+        // The frame's saves were written beside the drawing; they are stored before anything else runs.
+        World.Writes.WaitIdle();
+    }
+
+    // A frame not drawn: its saves are stored, the window's events read, and the rest of the
+    // frame's time is slept instead of drawn.
+    private void Rest(Stopwatch clock, TimeSpan frameStart)
+    {
+        World.Writes.WaitIdle();
+        Raylib.PollInputEvents();
+        var left = frameStart + TimeSpan.FromSeconds(FixedFrame) - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+
+    // A scene has just been built: what start-up left behind (drawing buffers, the table texts)
+    // is given back once, while the player is still taking the scene in.
+    private static void GiveBackStartupMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Writes a PNG of what was drawn this frame.</summary>

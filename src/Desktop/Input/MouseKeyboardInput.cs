@@ -30,19 +30,33 @@ internal sealed class MouseKeyboardInput
     private Vector2 _lastWindow = new(float.NaN);
     private bool _down;
 
+    /// <summary>True when the last <see cref="Poll"/> found the player doing something: the mouse moved, a button, the wheel, a key.</summary>
+    public bool Active { get; private set; }
+
     /// <summary>Reads this frame's input and queues it.</summary>
     public void Poll(EventSystem events, Letterbox box, bool pointer = true)
     {
+        Active = false;
         if (pointer) PollPointer(events, box);
 
         _typed.Clear();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= ' ' && Rune.IsValid(cp)) _typed.Append(char.ConvertFromUtf32(cp));
         if (PastePressed() && Raylib.GetClipboardText_() is { Length: > 0 } clip) _typed.Append(OneLine(clip));
-        if (_typed.Length > 0) events.QueueText(_typed.ToString());
+        if (_typed.Length > 0)
+        {
+            events.QueueText(_typed.ToString());
+            Active = true;
+        }
 
         foreach (var (rk, key, repeats) in Keys)
-            if (Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk))) events.QueueKey(key);
+        {
+            if (Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk)))
+            {
+                events.QueueKey(key);
+                Active = true;
+            }
+        }
     }
 
     // Ctrl+V (Cmd+V on a Mac keyboard); also Shift+Insert as X11 programs take it.
@@ -63,6 +77,8 @@ internal sealed class MouseKeyboardInput
         var canvas = box.ScreenToCanvas(window);
         var moved = window != _lastWindow;
         _lastWindow = window;
+        var wheel = Raylib.GetMouseWheelMove();
+        Active |= moved || wheel != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
         {
@@ -78,7 +94,6 @@ internal sealed class MouseKeyboardInput
             _down = false;
             events.QueuePointerUp(canvas);
         }
-        var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) events.QueueScroll(canvas, wheel);
     }
 }

@@ -14,6 +14,12 @@ public static class Application
     /// <summary>The running host's window, or null without a host.</summary>
     public static IHostWindow? Window => GameHost.Current is { IsDisposed: false } host ? host.Window : null;
 
+    /// <summary>
+    /// Set by the game: true while nothing on screen moves until the player acts. A host that draws
+    /// frames may then draw fewer of them; the game still gets every update.
+    /// </summary>
+    public static Func<bool>? IsStill { get; set; }
+
     /// <summary>Opens a web address in the user's browser; the host sets it (a test may record instead).</summary>
     public static Action<string>? UrlOpener { get; set; }
 

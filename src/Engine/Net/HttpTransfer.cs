@@ -22,6 +22,15 @@ public sealed class HttpTransfer
     /// </summary>
     public const int MaxResponseBytes = 1024 * 1024;
 
+    /// <summary>
+    /// When set, a transfer runs to its end before <see cref="Get"/> or <see cref="Post"/> returns
+    /// and has no time-out of its own: the caller's poll then finds it done on its first look, so
+    /// nothing depends on how fast the machine answered. For a process whose services run beside
+    /// it in memory (the balance simulator); the caller's own time-out, counted on its clock,
+    /// still holds. Process-wide; the game never sets it.
+    /// </summary>
+    public static bool RunInline { get; set; }
+
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
 
@@ -81,6 +90,12 @@ public sealed class HttpTransfer
                 }
                 else request.Headers.TryAddWithoutValidation(name, value);
             }
+        }
+        if (RunInline)
+        {
+            // Nothing in Run waits for this thread (every await leaves its context), so this cannot deadlock.
+            Run(request).GetAwaiter().GetResult();
+            return;
         }
         if (timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         _ = Run(request);

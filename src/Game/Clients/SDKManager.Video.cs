@@ -190,7 +190,7 @@ public partial class SDKManager
     {
         if (UIManager.Instance?.GetUI(GameQuitView.UIName) is not null)
         {
-            UIManager.Instance.ShowUI(GameQuitView.UIName);
+            GameQuitView.Open();
             return;
         }
         // Before the main scene there is no screen manager: the screen is shown above everything.

@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 
@@ -319,10 +320,10 @@ public sealed class PlayerData
             if (screenShowing || ui is null) return;
             if (!inAudit)
             {
-                ui.ShowUI("ui_getbossmoney");
+                BossGetMoneyView.Open();
                 return;
             }
-            ui.ShowUI("ui_getAuditMoney", BossRedPocketList[0], EGetMoneyType.Sell, null!, (Action)TakeFirstBossRedPocket);
+            GetMoneyView.OpenAudit(BossRedPocketList[0], TakeFirstBossRedPocket);
             return;
         }
 
@@ -332,8 +333,8 @@ public sealed class PlayerData
         var rows = levels?.GetConfigAll(row => row.id == tempLevel) ?? new List<LevelConfig>();
         if (screenShowing || ui is null || rows.Count == 0 || c / 10f > rows[0].redPocektPro) return;
         var money = Utils.Random.Next(Config.Get("gameLevelUpMoneyMin", 100), Config.Get("gameLevelUpMoneyMax", 500));
-        if (inAudit) ui.ShowUI("ui_getAuditMoney", money, EGetMoneyType.Sell);
-        else ui.ShowUI("ui_getmoney", money, EGetMoneyType.MapUp);
+        if (inAudit) GetMoneyView.OpenAudit(money);
+        else GetMoneyView.Open(money, EGetMoneyType.MapUp);
     }
 
     /// <summary>The level row that decides the level red packet: ids 11–50 repeat after level 50.</summary>

@@ -25,6 +25,18 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>Runs the program with the arguments (the data folder is added) and returns its exit code.</summary>
     public int Run(params string[] args)
     {
+        using var process = Start(args);
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish within two minutes");
+        }
+        return Finished(process);
+    }
+
+    /// <summary>Starts the program with the arguments (the data folder is added); <see cref="Finished"/> collects its output once it ended.</summary>
+    public Process Start(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -36,18 +48,23 @@ public sealed class ProgramRunner : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDirectory);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        var process = Process.Start(start)!;
         // Drain both pipes so a chatty child never blocks on a full one.
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish within two minutes");
-        }
-        Output = stdout.Result + stderr.Result;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    /// <summary>The exit code of a program that has ended; its output goes to <see cref="Output"/>.</summary>
+    public int Finished(Process process)
+    {
+        process.WaitForExit();
+        Output = _stdout!.Result + _stderr!.Result;
         return process.ExitCode;
     }
+
+    private Task<string>? _stdout;
+    private Task<string>? _stderr;
 
     public string Output { get; private set; } = "";
 

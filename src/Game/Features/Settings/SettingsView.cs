@@ -54,7 +54,7 @@ public sealed class SettingsView : UIBase
         PausePopupToggle?.OnValueChanged.AddListener(on => { GameSettings.PauseUnderPopup = on; Log.Info($"pause under screens: {on}"); });
     }
 
-    public override void OnEnter(object[] obj) => Refresh();
+    public override void OnEnter(object?[] obj) => Refresh();
 
     /// <summary>Shows every control as the settings stand now.</summary>
     public void Refresh()

@@ -19,6 +19,10 @@ namespace MergeLanes.Game.Features.SevenGoal;
 /// </summary>
 public sealed class SevenGoalView : UIBase
 {
+
+    /// <summary>Opens the seven-day goals.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_sevengoal";
 
     /// <summary>From this day on the day strip starts further left, so the later days are in view.</summary>
@@ -91,7 +95,7 @@ public sealed class SevenGoalView : UIBase
         DrawButton?.OnClick.RemoveListener(GotoDraw);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
         ClearView();

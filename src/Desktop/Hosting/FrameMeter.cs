@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using MergeLanes.Engine.Diagnostics;
+
+namespace MergeLanes.Desktop.Hosting;
+
+/// <summary>
+/// What the frames of a run cost: update, draw and present times, the interval between two
+/// presented frames as a player feels it (the longest, and how many took longer than a frame at 60
+/// per second, the first second not counted), the collections, and the frame log when one is
+/// written. The loop brackets each part with <see cref="Update"/>, <see cref="Draw"/> and
+/// <see cref="Present"/> and ends each frame with <see cref="EndFrame"/>.
+/// </summary>
+internal sealed class FrameMeter : IDisposable
+{
+    private const double SlowFrameMs = 1000.0 / 60 + 0.5;
+
+    private readonly Stopwatch _update = new();
+    private readonly Stopwatch _draw = new();
+    private readonly Stopwatch _present = new();
+    private readonly Stopwatch _interval = Stopwatch.StartNew();
+    private readonly FrameLog? _frameLog;
+    private readonly (int, int, int) _gcAtStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+    private TimeSpan _updateBefore, _drawBefore, _presentBefore;
+    private double _longest;
+    private int _slow;
+    private long _counted;
+
+    public FrameMeter(FrameLog? frameLog) => _frameLog = frameLog;
+
+    public long Frames { get; private set; }
+
+    public int MostVisited { get; private set; }
+
+    /// <summary>Times the update while the returned scope is open.</summary>
+    public Scope Update() => new(_update);
+
+    /// <summary>Times the drawing while the returned scope is open.</summary>
+    public Scope Draw() => new(_draw);
+
+    /// <summary>Times the buffer swap, the wait for the next frame and the frame's saves.</summary>
+    public Scope Present() => new(_present);
+
+    /// <summary>
+    /// Closes the frame. <paramref name="counts"/> is false for a frame whose interval says nothing
+    /// of the game: one that wrote a screenshot, or one drawn seldom on purpose while the window rests.
+    /// </summary>
+    public void EndFrame(int objectsVisited, int saves, bool counts)
+    {
+        Frames++;
+        MostVisited = Math.Max(MostVisited, objectsVisited);
+        var took = _interval.Elapsed.TotalMilliseconds;
+        _interval.Restart();
+        _frameLog?.Add((_update.Elapsed - _updateBefore).TotalMilliseconds, (_draw.Elapsed - _drawBefore).TotalMilliseconds,
+            (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves);
+        (_updateBefore, _drawBefore, _presentBefore) = (_update.Elapsed, _draw.Elapsed, _present.Elapsed);
+        if (Frames > 60 && counts)
+        {
+            _counted++;
+            _longest = Math.Max(_longest, took);
+            if (took > SlowFrameMs) _slow++;
+        }
+    }
+
+    /// <summary>The next interval starts now: what came between (a collection after a scene load) is no frame's.</summary>
+    public void RestartInterval() => _interval.Restart();
+
+    /// <summary>Writes the run's averages to the log.</summary>
+    public void LogSummary(string drawing)
+    {
+        if (Frames == 0) return;
+        Log.Info($"ran {Frames} frames: update {_update.Elapsed.TotalMilliseconds / Frames:0.000} ms, draw {_draw.Elapsed.TotalMilliseconds / Frames:0.000} ms per frame, up to {MostVisited} objects, {drawing}");
+        Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 16.7 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
+    }
+
+    public void Dispose() => _frameLog?.Dispose();
+
+    /// <summary>A running stopwatch, stopped when disposed.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Stopwatch _watch;
+
+        public Scope(Stopwatch watch)
+        {
+            _watch = watch;
+            watch.Start();
+        }
+
+        public void Dispose() => _watch.Stop();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using MergeLanes.Desktop.Tests.Support;
+using MergeLanes.Engine.Serialization;
+using MergeLanes.Engine.Storage;
+using MergeLanes.Game.Player;
+
+namespace MergeLanes.Desktop.Tests;
+
+/// <summary>Ctrl+C and SIGTERM end the real program as its close button does.</summary>
+public class ProgramStopTests
+{
+    // The key every fresh data folder's saves are sealed with.
+    private const string SaveKey = "60519047316285940731682594073168";
+
+    [DisplayTheory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_stop_signal_ends_the_game_at_once_with_its_last_save_stored(int signal, string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var run = new ProgramRunner();
+        var script = run.PathIn("steps.txt");
+        // The main scene saves the new player as it opens; the game then plays on until the signal comes.
+        File.WriteAllText(script, "wait 600");
+        using var program = run.Start("--main", "--window", "360x640", "--script", script);
+        WaitFor(() => run.LogText.Contains("script line 1: wait 600", StringComparison.Ordinal), program, run);
+        Thread.Sleep(1000);
+
+        var sent = Stopwatch.StartNew();
+        Assert.Equal(0, kill(program.Id, signal));
+        var ended = program.WaitForExit(3000);
+        var took = sent.Elapsed;
+        if (!ended) program.Kill(entireProcessTree: true);
+
+        Assert.True(ended, $"still running 3 s after {name}\n{run.LogText}");
+        Assert.True(run.Finished(program) == 0, $"exit {program.ExitCode} after {name} ({took.TotalMilliseconds:0} ms)\n{run.Output}\n{run.LogText}");
+        var log = run.LogText;
+        Assert.Contains($"MergeLanes stopped on {name}, exit code 0", log);
+        // The embedded services leave the signal to the game and stop once its last frame has run.
+        var lastFrame = log.IndexOf("ran ", StringComparison.Ordinal);
+        var servicesStop = log.IndexOf("the services stop:", StringComparison.Ordinal);
+        Assert.True(lastFrame >= 0 && servicesStop > lastFrame, $"the services stopped before the game\n{log}");
+        Assert.Contains("the services stopped, their database closed", log);
+        // The saves were closed, not cut off: no write-ahead log is left behind, and the record reads.
+        Assert.False(new FileInfo(run.PathIn("prefs.db-wal")) is { Exists: true, Length: > 0 }, "the saves were not closed");
+        using var prefs = new SqlitePreferences(run.PathIn("prefs.db"));
+        var player = Json.Deserialize<PlayerData>(new Cryption(SaveKey).ConductDecrypt(prefs.GetString(DataManager.PlayerKey)))!;
+        Assert.True(player.Energy > 0 && player.GuideStep > 0, "the stored record is no new player's");
+    }
+
+    private static void WaitFor(Func<bool> condition, Process program, ProgramRunner run)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (program.HasExited) Assert.Fail($"the program ended early with {program.ExitCode}\n{run.LogText}");
+            if (waited.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                program.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not open its main scene within a minute\n{run.LogText}");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+}
