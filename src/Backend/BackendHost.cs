@@ -82,7 +82,7 @@ public static class BackendHost
         });
         app.MapGet(MetricsPath, () => Results.Text(metrics.Render(), "text/plain; version=0.0.4", System.Text.Encoding.UTF8));
         OpsConsole.Map(app, new ConsoleContext(operators, new ConsoleReports(operators.Database, options.Time), options.Ops,
-            releases, TableFolder.Resolve(options.Tables.Folder), options.Time) { BaseVersion = options.Ops.BaseVersion });
+            releases, TableFolder.Resolve(options.Tables.Folder), options.Time));
         app.MapFallback(() => Results.NotFound());
         if (TableFolder.Resolve(options.Tables.Folder) is null) logs.CreateLogger("Backend").LogWarning("no table folder found: no withdrawal tiers");
         storageLog.LogInformation("backend node {Node} on the {Store} store", nodeName, store.Kind);

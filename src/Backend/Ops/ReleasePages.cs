@@ -35,7 +35,7 @@ public static class ReleasePages
             var live = PackageDiff.ReadFolder(releases.LiveTables(context.ShippedTables));
             var diffs = PackageDiff.Compare(live, upload.Files);
             var current = releases.Live();
-            var next = NextVersion(releases, context) ;
+            var next = NextVersion(releases, context);
             return Page(c, console, who, Html.Of($"""
                 <p class="notice">“{file.FileName}”通过了游戏的表格检查。下面是它和线上表格（{(current is null ? "随服务器发布的表格" : "版本 " + current.Version.ToString(CultureInfo.InvariantCulture))}）的差别。</p>
                 {DiffTables(diffs)}

@@ -102,26 +102,34 @@ public sealed class OverviewTests
         await admin.ClickAsync("form[action$='/player/block'] button");
         await Shot(admin, "player");
 
-        await admin.GotoAsync(world.Url("/ops/releases"));
+        // The shipped tables go live first; then an upload raises the first ladder tier, and its diff shows that one cell.
         var zip = Path.Combine(Path.GetTempPath(), "mergelanes-shot-" + Guid.NewGuid().ToString("N") + ".zip");
         try
         {
-            var shipped = Path.Combine(AppContext.BaseDirectory, "content", "Config");
-            using (var archive = ZipFile.Open(zip, ZipArchiveMode.Create))
+            foreach (var raise in new[] { false, true })
             {
-                foreach (var file in Directory.EnumerateFiles(shipped))
+                File.Delete(zip);
+                using (var archive = ZipFile.Open(zip, ZipArchiveMode.Create))
                 {
-                    var text = File.ReadAllText(file);
-                    if (Path.GetFileName(file) == "WithDraw.json") text = text.Replace("\"amount\":0.3,", "\"amount\":0.5,", StringComparison.Ordinal);
-                    using var writer = new StreamWriter(archive.CreateEntry(Path.GetFileName(file)).Open());
-                    writer.Write(text);
+                    foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content", "Config")))
+                    {
+                        var text = File.ReadAllText(file);
+                        if (raise && Path.GetFileName(file) == "WithDraw.json") text = text.Replace("\"amount\":0.3,", "\"amount\":0.5,", StringComparison.Ordinal);
+                        using var writer = new StreamWriter(archive.CreateEntry(Path.GetFileName(file)).Open());
+                        writer.Write(text);
+                    }
                 }
+                await admin.GotoAsync(world.Url("/ops/releases"));
+                await admin.SetInputFilesAsync("#package", zip);
+                await admin.ClickAsync("form[action$='/releases/upload'] button");
+                if (raise) await Shot(admin, "release-diff");
+                await admin.ClickAsync("form[action$='/releases/publish'] button");
             }
-            await admin.SetInputFilesAsync("#package", zip);
-            await admin.ClickAsync("form[action$='/releases/upload'] button");
-            await Shot(admin, "release-diff");
-            await admin.ClickAsync("form[action$='/releases/publish'] button");
             await Shot(admin, "releases");
+            await admin.GotoAsync(world.Url("/ops/releases"));
+            await admin.SetInputFilesAsync("#package", Path.Combine(AppContext.BaseDirectory, "content", "Config", "Hero.json"));
+            await admin.ClickAsync("form[action$='/releases/upload'] button");
+            await Shot(admin, "release-refused");
         }
         finally
         {
