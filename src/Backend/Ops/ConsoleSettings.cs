@@ -27,6 +27,17 @@ public sealed class ConsoleSettings
     /// <summary>The version document's Version before the console published anything; the first release gets the next one.</summary>
     public int BaseVersion { get; set; } = 1;
 
+    /// <summary>Base address of the real-name service (ending in "/"), asked for a player's real-name state; empty: not asked.</summary>
+    public string RealNameUrl { get; set; } = "";
+
+    /// <summary>The real-name service's app secret that signs the query (from the environment, as every secret).</summary>
+    public string RealNameSecret { get; set; } = "";
+
+    /// <summary>App ids the query is made under.</summary>
+    public int RealNameAppId { get; set; } = 10001;
+
+    public int RealNameSubAppId { get; set; } = 20001;
+
     /// <summary>Folder of the published releases, shared with the version document's server; empty: "releases" in the data folder.</summary>
     public string ReleasesFolder { get; set; } = "";
 }

@@ -41,7 +41,8 @@ public static class PlayerPages
                 return ConsoleLayout.Page(c, console, who, "/players", "玩家", Html.Of($"<p class=\"notice bad\">没有 ID 为“{id}”的玩家。</p><p><a href=\"{OpsConsole.Base}/players\">返回查找</a></p>"), StatusCodes.Status404NotFound);
             var block = await context.Store.FindBlockAsync(id);
             var history = await context.Store.AuditLogAsync(50, 0, id);
-            return ConsoleLayout.Page(c, console, who, "/players", "玩家 " + id, Detail(c, console, context, who, player, block, history, c.Request.Query["done"]));
+            var realName = await new RealNameLookup(context.Settings, context.Time).FindAsync(id);
+            return ConsoleLayout.Page(c, console, who, "/players", "玩家 " + id, Detail(c, console, context, who, player, block, realName, history, c.Request.Query["done"]));
         });
 
         console.Action("/player/block", OperatorRole.Cashier, async (c, who, form) => await Change(c, console, context, who, form, block: true));
@@ -61,7 +62,7 @@ public static class PlayerPages
         return Results.Redirect($"{OpsConsole.Base}/player?id={Uri.EscapeDataString(id)}&done={(block ? "blocked" : "unblocked")}");
     }
 
-    private static Html Detail(HttpContext c, OpsConsole console, ConsoleContext context, SignedIn who, PlayerDetail player, PlayerBlock? block, List<AuditEntry> history, string? done)
+    private static Html Detail(HttpContext c, OpsConsole console, ConsoleContext context, SignedIn who, PlayerDetail player, PlayerBlock? block, RealNameState realName, List<AuditEntry> history, string? done)
     {
         var p = player.Summary;
         var t = context.Time;
@@ -83,7 +84,7 @@ public static class PlayerPages
             <dt>计数视频</dt><dd>{Money.Count(p.AdCount)}</dd>
             <dt>已提现</dt><dd>{Money.Yuan(p.Granted)} 元</dd>
             <dt>微信</dt><dd>{wechat}</dd>
-            <dt>实名</dt><dd class="muted">实名信息由实名认证服务保管，后台不保存身份证号</dd>
+            <dt>实名</dt><dd id="realname">{RealName(realName)}</dd>
             <dt>状态</dt><dd id="state">{state}</dd>
             </dl>
             """);
@@ -124,6 +125,14 @@ public static class PlayerPages
             : Html.Join(rows, r => Html.Of($"<tr>{row(r)}</tr>"));
         var more = rows.Count >= ConsoleReports.RowsPerList ? Html.Of($"<p class=\"muted\">只列出最近的 {ConsoleReports.RowsPerList.ToString(CultureInfo.InvariantCulture)} 条。</p>") : Html.Empty;
         return Html.Of($"<h2>{title}</h2><table id=\"{id}\"><thead><tr>{head}</tr></thead><tbody>{body}</tbody></table>{more}");
+    }
+
+    /// <summary>The real-name state as masks: the ID number is neither asked for nor shown.</summary>
+    private static Html RealName(RealNameState r)
+    {
+        if (r.Problem is { } problem) return Html.Of($"<span class=\"muted\">{problem}</span>");
+        if (!r.Verified) return Html.Raw("<span class=\"tag\">未实名</span>");
+        return Html.Of($"<span class=\"tag good\">已实名</span> {r.NameMask}，{r.Age} 岁 <span class=\"muted\">（身份证号只在实名认证服务中保存）</span>");
     }
 
     private static Html State(bool blocked) => blocked ? Html.Raw("<span class=\"tag bad\">已封禁</span>") : Html.Raw("<span class=\"tag good\">正常</span>");

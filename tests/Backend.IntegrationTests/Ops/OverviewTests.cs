@@ -97,6 +97,19 @@ public sealed class OverviewTests
         await Shot(admin, "overview");
         await admin.GotoAsync(world.Url("/ops/players?q=p-1"));
         await Shot(admin, "players");
+        // The player verified their real name in the game: the page asks the service and shows masks only.
+        const string idCard = "11010519491231002X";
+        var fields = new[] { ("app_id", "10001"), ("id_card", idCard), ("player_id", "p-0-0"), ("real_name", "王小明"), ("sub_app_id", "20001") };
+        var signed = string.Join("&", fields.Select(f => f.Item1 + "=" + f.Item2));
+        var form = fields.Append(("sign", ServiceDefaults.Crypto.Hashing.Md5Hex(signed + ":mergelanes-realname-secret"))).Select(f => KeyValuePair.Create(f.Item1, f.Item2));
+        (await world.Server.StandInsHttp.PostAsync("api/open/realNameAuth", new FormUrlEncodedContent(form))).EnsureSuccessStatusCode();
+        await admin.GotoAsync(world.Url("/ops/player?id=p-0-0"));
+        var realName = await admin.TextContentAsync("#realname");
+        Assert.Contains("已实名", realName);
+        Assert.DoesNotContain("小明", realName);
+        Assert.DoesNotContain(idCard[6..14], await admin.ContentAsync());
+        await admin.GotoAsync(world.Url("/ops/player?id=p-1-1"));
+        Assert.Contains("未实名", await admin.TextContentAsync("#realname"));
         await admin.GotoAsync(world.Url("/ops/player?id=p-0-0"));
         await admin.FillAsync("#reason", "同一设备多个账号刷视频");
         await admin.ClickAsync("form[action$='/player/block'] button");
