@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeLanes.Backend.Operations;
 using MergeLanes.Backend.Ops;
 using MergeLanes.Backend.Storage;
@@ -39,6 +40,17 @@ public static class BackendHost
         OpsConsole.AddServices(builder.Services, operators, options.Ops, options.DataDir);
         var app = builder.Build();
         ServiceApp.UseDefaults(app, urls);
+        // Every answer's Date header tells the backend's own clock, the one its day boundaries use:
+        // the game takes its calendar days from it, so it must be this clock, not the host's.
+        app.Use((context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = options.Time.GetUtcNow().ToString("R", CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var storageLog = logs.CreateLogger("Storage");
         if (unreadable is { } aside) storageLog.LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));

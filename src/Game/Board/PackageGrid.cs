@@ -264,7 +264,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         }
         ShowDragItem();
         // A sale pays the hero's level in money (review builds take it away without paying).
-        if (SellValue is not null) SellValue.Text = InAudit ? "" : "可得 " + Utils.MoneyWithUnit(cell.Level);
+        if (SellValue is not null) SellValue.Text = InAudit ? "" : "可得 " + Utils.MoneyWithUnit(Utils.Payable(cell.Level));
         SellObj?.SetActive(true);
         _isDraging = true;
     }

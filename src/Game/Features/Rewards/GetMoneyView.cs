@@ -48,6 +48,7 @@ public sealed class GetMoneyView : UIBase
 
     private PlayerData? _player;
     private int _money;
+    private int _asked;
     private EGetMoneyType _type;
     private int _adMoneyLimit;
     private Action? _onClose;
@@ -82,7 +83,10 @@ public sealed class GetMoneyView : UIBase
     public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
-        _money = Arg(obj, 0, 0);
+        // What the dialog shows is what it pays: whole fen, at least one. Which offer it makes
+        // follows the amount asked for, so rounding never moves an amount across the limit.
+        _asked = Arg(obj, 0, 0);
+        _money = (int)Utils.Payable(_asked);
         _type = Arg(obj, 1, EGetMoneyType.Board);
         _onClose = null;
         _onGet = null;
@@ -130,7 +134,7 @@ public sealed class GetMoneyView : UIBase
         if (audit || AuditLayout) { _ad = false; _doubleAd = false; }
         else if (_type == EGetMoneyType.Board) { _ad = (PackageItemContainer.Instance?.GetBagCount() ?? 0) < 3; _doubleAd = false; }
         else if (_type == EGetMoneyType.Sell) { _ad = false; _doubleAd = false; }
-        else { _ad = _money >= _adMoneyLimit; _doubleAd = _money < _adMoneyLimit; }
+        else { _ad = _asked >= _adMoneyLimit; _doubleAd = _asked < _adMoneyLimit; }
 
         if (_ad)
         {

@@ -151,6 +151,15 @@ public sealed class SettingsView : UIBase
         }
     }
 
+    /// <summary>Closes the settings where no screen manager keeps them (the start page); true if they were open.</summary>
+    public static bool CloseStandalone()
+    {
+        if (UIManager.Instance?.GetUI(UIName) is not null) return false;
+        if (World.Current?.FindByName(UIName)?.GetComponent<SettingsView>() is not { } view) return false;
+        view.Close();
+        return true;
+    }
+
     private void Close()
     {
         if (UIManager.Instance is { } ui && ui.CurrentUI == this) ui.CloseUI(null);
