@@ -31,8 +31,10 @@ public static class BackendHost
     {
         var builder = ServiceApp.CreateBuilder(logging, inProcess);
         var drainTime = TimeSpan.FromSeconds(Math.Max(0, options.Node.DrainSeconds));
-        // The stop's whole time: the drain, then the requests in flight.
-        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = drainTime + TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds)));
+        // The stop's whole time: the drain, then the requests in flight (a moment only when the
+        // program hosting it is ending).
+        var inFlight = inProcess ? InProcessLifetime.StopTimeout : TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds));
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = drainTime + inFlight);
         builder.Services.AddSingleton(services => new DrainService(drainTime, services.GetRequiredService<ILoggerFactory>().CreateLogger("Node")));
         builder.Services.AddHostedService(services => services.GetRequiredService<DrainService>());
         var store = OpenStore(options, out var unreadable);
@@ -54,7 +56,7 @@ public static class BackendHost
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var storageLog = logs.CreateLogger("Storage");
         if (unreadable is { } aside) storageLog.LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
-        app.Lifetime.ApplicationStopped.Register(store.Dispose);
+        ServiceApp.CloseWhenStopped(app, store);
         var nodeName = string.IsNullOrWhiteSpace(options.Node.Name) ? Environment.MachineName : options.Node.Name;
         var metrics = new BackendMetrics(nodeName, store.Kind);
         var releases = ReleasesFolder(options) is { } root ? new ReleaseFolder(root) : null;
