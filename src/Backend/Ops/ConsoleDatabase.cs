@@ -18,13 +18,7 @@ public interface ISqlSession
 /// </summary>
 public interface IConsoleDatabase
 {
-    /// <summary>
-    /// SQL for the UTC hour of a moment column of the backend's tables, as text "yyyy-MM-ddTHH":
-    /// SQLite keeps moments as round-trip text, PostgreSQL as timestamptz.
-    /// </summary>
-    string HourOf(string column);
-
-    /// <summary>A moment as a parameter compared with those columns.</summary>
+    /// <summary>A moment as a parameter compared with the backend's moment columns (round-trip text on SQLite, timestamptz on PostgreSQL).</summary>
     object Moment(DateTimeOffset at);
 
     Task<T> ReadAsync<T>(Func<ISqlSession, T> work);

@@ -58,57 +58,88 @@ public sealed class ConsoleReports
     public DateOnly Today => DateOnly.FromDateTime(_time.GetLocalNow().DateTime);
 
     /// <summary>
-    /// The figures of the <paramref name="days"/> days up to today. Rows are counted by the hour
-    /// (UTC, as stored) and the hours given to the local days they fall in, so the store is asked
-    /// a few grouped questions whatever the number of players.
+    /// The figures of the <paramref name="days"/> days up to today, each day asked by its own
+    /// bounds (the local midnights in UTC) so that only its rows are read. A day that has ended
+    /// never changes (rows are stamped when the backend receives them), so its figures are kept in
+    /// ops_days the first time they are counted and read from there after: a page costs the rows of
+    /// today, whatever the history.
     /// </summary>
-    public Task<Overview> OverviewAsync(int days) => _db.ReadAsync(s =>
+    public async Task<Overview> OverviewAsync(int days)
+    {
+        // Counted on a reading connection: the game's writes do not wait for the counting.
+        var (overview, ended) = await _db.ReadAsync(s => Read(s, days)).ConfigureAwait(false);
+        if (ended.Count > 0)
+        {
+            var zone = _time.LocalTimeZone.Id;
+            await _db.WriteAsync(s =>
+            {
+                foreach (var d in ended)
+                {
+                    s.Execute("""
+                        INSERT INTO ops_days (day, zone, active_players, new_players, videos, revenue, granted, cash_outs)
+                        VALUES (@d, @z, @a, @n, @v, @r, @g, @c) ON CONFLICT (day, zone) DO NOTHING
+                        """, ("@d", Day(d.Day)), ("@z", zone), ("@a", d.ActivePlayers), ("@n", d.NewPlayers), ("@v", d.Videos),
+                        ("@r", d.Revenue), ("@g", d.Granted), ("@c", d.CashOuts));
+                }
+                return 0;
+            }).ConfigureAwait(false);
+        }
+        return overview;
+    }
+
+    private (Overview Overview, List<DayFigures> Ended) Read(ISqlSession s, int days)
     {
         var zone = _time.LocalTimeZone;
-        var first = Today.AddDays(1 - days);
-        var from = LocalMidnightUtc(first, zone);
-        // An hour early: the first local day may begin inside an hour that UTC starts sooner.
-        var fromHour = _db.Moment(from.AddHours(-1));
-        DateOnly DayOf(string hour) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTimeFromUtc(
-            DateTime.SpecifyKind(DateTime.ParseExact(hour, "yyyy-MM-dd'T'HH", CultureInfo.InvariantCulture), DateTimeKind.Utc), zone));
-        string Hour(string column) => _db.HourOf(column);
-
-        var active = new Dictionary<DateOnly, HashSet<string>>();
-        void Active(string hour, string player)
+        var today = Today;
+        var first = today.AddDays(1 - days);
+        var kept = s.List("SELECT day, active_players, new_players, videos, revenue, granted, cash_outs FROM ops_days WHERE day >= @f AND zone = @z",
+                r => new DayFigures(DateOnly.ParseExact(r.GetString(0), "yyyy-MM-dd", CultureInfo.InvariantCulture), (int)Moments.Long(r, 1), (int)Moments.Long(r, 2),
+                    (int)Moments.Long(r, 3), Moments.Long(r, 4), Moments.Long(r, 5), (int)Moments.Long(r, 6)),
+                ("@f", Day(first)), ("@z", zone.Id))
+            .ToDictionary(d => d.Day);
+        var figures = new List<DayFigures>();
+        var ended = new List<DayFigures>();
+        for (var day = first; day <= today; day = day.AddDays(1))
         {
-            var day = DayOf(hour);
-            if (day < first) return;
-            if (!active.TryGetValue(day, out var set)) active[day] = set = new HashSet<string>(StringComparer.Ordinal);
-            set.Add(player);
+            if (kept.TryGetValue(day, out var known))
+            {
+                figures.Add(known);
+                continue;
+            }
+            var counted = Count(s, day, LocalMidnightUtc(day, zone), LocalMidnightUtc(day.AddDays(1), zone));
+            figures.Add(counted);
+            if (day < today) ended.Add(counted);
         }
-        foreach (var (hour, player) in s.List($"SELECT DISTINCT {Hour("watched_at")}, player_id FROM videos WHERE watched_at >= @f", r => (r.GetString(0), r.GetString(1)), ("@f", fromHour)))
-            Active(hour, player);
-        foreach (var (hour, player) in s.List($"SELECT DISTINCT {Hour("created_at")}, player_id FROM sessions WHERE created_at >= @f", r => (r.GetString(0), r.GetString(1)), ("@f", fromHour)))
-            Active(hour, player);
 
-        var newPlayers = Bucket(s.List($"SELECT {Hour("created_at")}, COUNT(*) FROM players WHERE created_at >= @f GROUP BY {Hour("created_at")}",
-            r => (r.GetString(0), Moments.Long(r, 1)), ("@f", fromHour)), DayOf, first);
-        var videos = s.List($"SELECT {Hour("watched_at")}, COUNT(*), COALESCE(SUM(publisher_revenue), 0) FROM videos WHERE watched_at >= @f GROUP BY {Hour("watched_at")}",
-            r => (Hour: r.GetString(0), Count: Moments.Long(r, 1), Revenue: Moments.Long(r, 2)), ("@f", fromHour));
-        var videoCounts = Bucket(videos.Select(v => (v.Hour, v.Count)), DayOf, first);
-        var revenue = Bucket(videos.Select(v => (v.Hour, v.Revenue)), DayOf, first);
-        var grants = s.List($"SELECT {Hour("requested_at")}, COUNT(*), COALESCE(SUM(amount_units), 0) FROM withdrawals WHERE requested_at >= @f GROUP BY {Hour("requested_at")}",
-            r => (Hour: r.GetString(0), Count: Moments.Long(r, 1), Amount: Moments.Long(r, 2)), ("@f", fromHour));
-        var grantCounts = Bucket(grants.Select(g => (g.Hour, g.Count)), DayOf, first);
-        var granted = Bucket(grants.Select(g => (g.Hour, g.Amount)), DayOf, first);
-
-        var figures = Enumerable.Range(0, days).Select(i => first.AddDays(i)).Select(d => new DayFigures(d,
-            active.TryGetValue(d, out var a) ? a.Count : 0,
-            (int)newPlayers.GetValueOrDefault(d), (int)videoCounts.GetValueOrDefault(d), revenue.GetValueOrDefault(d),
-            granted.GetValueOrDefault(d), (int)grantCounts.GetValueOrDefault(d))).ToList();
-
+        var from = _db.Moment(LocalMidnightUtc(first, zone));
         var tiers = s.List("SELECT kind, tier, COUNT(*), COALESCE(SUM(amount_units), 0) FROM withdrawals WHERE requested_at >= @f GROUP BY kind, tier ORDER BY kind, tier",
-            r => new TierFigures(r.GetString(0), r.GetInt32(1), (int)Moments.Long(r, 2), Moments.Long(r, 3)), ("@f", _db.Moment(from)));
+            r => new TierFigures(r.GetString(0), r.GetInt32(1), (int)Moments.Long(r, 2), Moments.Long(r, 3)), ("@f", from));
         var players = (int)s.List("SELECT COUNT(*) FROM players", r => Moments.Long(r, 0))[0];
-        var ecpms = s.List("SELECT ecpm FROM videos WHERE watched_at >= @f ORDER BY id DESC LIMIT 2000", r => r.GetString(0), ("@f", _db.Moment(from)));
+        var ecpms = s.List("SELECT ecpm FROM videos WHERE watched_at >= @f ORDER BY id DESC LIMIT 2000", r => r.GetString(0), ("@f", from));
         var parsed = ecpms.Select(e => double.TryParse(e, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN).Where(v => !double.IsNaN(v)).ToList();
-        return new Overview(figures, tiers, players, parsed.Count == 0 ? 0 : parsed.Average());
-    });
+        return (new Overview(figures, tiers, players, parsed.Count == 0 ? 0 : parsed.Average()), ended);
+    }
+
+    /// <summary>One day's figures from the backend's rows between two moments.</summary>
+    private DayFigures Count(ISqlSession s, DateOnly day, DateTimeOffset start, DateTimeOffset end)
+    {
+        var a = ("@a", _db.Moment(start));
+        var b = ("@b", _db.Moment(end));
+        // Active: connected or reported a video that day.
+        var active = s.List("""
+            SELECT COUNT(*) FROM (
+                SELECT player_id FROM videos WHERE watched_at >= @a AND watched_at < @b
+                UNION SELECT player_id FROM sessions WHERE created_at >= @a AND created_at < @b) active
+            """, r => Moments.Long(r, 0), a, b)[0];
+        var newPlayers = s.List("SELECT COUNT(*) FROM players WHERE created_at >= @a AND created_at < @b", r => Moments.Long(r, 0), a, b)[0];
+        var (videos, revenue) = s.List("SELECT COUNT(*), COALESCE(SUM(publisher_revenue), 0) FROM videos WHERE watched_at >= @a AND watched_at < @b",
+            r => (Moments.Long(r, 0), Moments.Long(r, 1)), a, b)[0];
+        var (cashOuts, granted) = s.List("SELECT COUNT(*), COALESCE(SUM(amount_units), 0) FROM withdrawals WHERE requested_at >= @a AND requested_at < @b",
+            r => (Moments.Long(r, 0), Moments.Long(r, 1)), a, b)[0];
+        return new DayFigures(day, (int)active, (int)newPlayers, (int)videos, revenue, granted, (int)cashOuts);
+    }
+
+    private static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     private const string SummaryColumns = """
         p.player_id, p.game_id, p.created_at, p.ad_coin, p.ad_count,
@@ -138,17 +169,6 @@ public sealed class ConsoleReports
 
     private static PlayerSummary MapSummary(DbDataReader r) => new(r.GetString(0), r.GetString(1), Moments.Read(r, 2),
         r.GetInt32(3), r.GetInt32(4), (int)Moments.Long(r, 5), Moments.Long(r, 6), Moments.Long(r, 7) > 0);
-
-    private static Dictionary<DateOnly, long> Bucket(IEnumerable<(string Hour, long Value)> hours, Func<string, DateOnly> dayOf, DateOnly first)
-    {
-        var days = new Dictionary<DateOnly, long>();
-        foreach (var (hour, value) in hours)
-        {
-            var day = dayOf(hour);
-            if (day >= first) days[day] = days.GetValueOrDefault(day) + value;
-        }
-        return days;
-    }
 
     private static DateTimeOffset LocalMidnightUtc(DateOnly day, TimeZoneInfo zone) =>
         new(TimeZoneInfo.ConvertTimeToUtc(day.ToDateTime(TimeOnly.MinValue), zone), TimeSpan.Zero);

@@ -10,8 +10,6 @@ public sealed class PostgresConsoleDatabase : IConsoleDatabase
 
     public PostgresConsoleDatabase(NpgsqlDataSource source) => _source = source;
 
-    public string HourOf(string column) => $"to_char({column} AT TIME ZONE 'UTC', 'YYYY-MM-DD\"T\"HH24')";
-
     public object Moment(DateTimeOffset at) => at.ToUniversalTime();
 
     public Task<T> ReadAsync<T>(Func<ISqlSession, T> work) => RunAsync(work);

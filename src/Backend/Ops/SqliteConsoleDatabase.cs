@@ -10,8 +10,6 @@ public sealed class SqliteConsoleDatabase : IConsoleDatabase
 
     public SqliteConsoleDatabase(ServiceDatabase db) => _db = db;
 
-    public string HourOf(string column) => $"substr({column}, 1, 13)";
-
     public object Moment(DateTimeOffset at) => at.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture);
 
     public Task<T> ReadAsync<T>(Func<ISqlSession, T> work) => Task.Run(() => _db.Read(s => work(new Session(s))));

@@ -101,6 +101,16 @@ public sealed class ReleaseFolder
     /// <summary>Stores checked files (name with extension → text) as a staged upload; answers its id.</summary>
     public string Stage(IReadOnlyDictionary<string, string> files)
     {
+        // Uploads checked but never published do not pile up: a day later they go.
+        var staged = new DirectoryInfo(Path.Combine(Root, "staged"));
+        if (staged.Exists)
+        {
+            foreach (var old in staged.EnumerateDirectories().Where(d => d.CreationTimeUtc < DateTime.UtcNow.AddDays(-1)))
+            {
+                try { old.Delete(recursive: true); }
+                catch (IOException) { }
+            }
+        }
         var id = Guid.NewGuid().ToString("N");
         var folder = Path.Combine(Root, "staged", id);
         Directory.CreateDirectory(folder);

@@ -25,3 +25,20 @@ CREATE TABLE IF NOT EXISTS ops_blocks (
 CREATE TABLE IF NOT EXISTS ops_keys (
     name TEXT PRIMARY KEY,
     xml TEXT NOT NULL);
+-- The console's overview reads the last 30 days of these by time.
+CREATE INDEX IF NOT EXISTS videos_watched ON videos (watched_at);
+CREATE INDEX IF NOT EXISTS sessions_created ON sessions (created_at);
+CREATE INDEX IF NOT EXISTS players_created ON players (created_at);
+CREATE INDEX IF NOT EXISTS withdrawals_requested ON withdrawals (requested_at);
+CREATE INDEX IF NOT EXISTS videos_player ON videos (player_id);
+-- The overview's figures of each day that has ended (they never change), by the calendar's time zone.
+CREATE TABLE IF NOT EXISTS ops_days (
+    day TEXT NOT NULL,
+    zone TEXT NOT NULL,
+    active_players INTEGER NOT NULL,
+    new_players INTEGER NOT NULL,
+    videos INTEGER NOT NULL,
+    revenue BIGINT NOT NULL,
+    granted BIGINT NOT NULL,
+    cash_outs INTEGER NOT NULL,
+    PRIMARY KEY (day, zone));
