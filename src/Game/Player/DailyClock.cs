@@ -19,6 +19,9 @@ namespace MergeLanes.Game.Player;
 /// </summary>
 public static class DailyClock
 {
+    /// <summary>How far the latest moment seen may be ahead of the backend's time before the stamps are brought back.</summary>
+    public static readonly TimeSpan RebaseAfter = TimeSpan.FromMinutes(1);
+
     /// <summary>The later of the trusted time and the latest moment seen; moves the latter forward.</summary>
     public static DateTime Now
     {
@@ -68,10 +71,12 @@ public static class DailyClock
         if (fromBackend)
         {
             var now = TrustedTime.Now;
-            if (now.Ticks < player.LatestTime)
+            var ahead = player.LatestTime - now.Ticks;
+            if (ahead > 0)
             {
                 player.LatestTime = now.Ticks;
-                DayRules.Rebase(player, now);
+                // Seconds of a device clock a little fast right itself before any stamp matters.
+                if (ahead > RebaseAfter.Ticks) DayRules.Rebase(player, now);
                 data.SavePlayerData();
             }
         }

@@ -146,7 +146,19 @@ public sealed class PlayerData
         deviceId is { Length: >= 64 } ? deviceId[..64] : Guid.NewGuid().ToString("N");
 
     /// <summary>A day of <see cref="DailyClock"/> later than the last daily refresh has begun.</summary>
-    public bool IsNewDay() => DailyClock.IsNewDay(getLoginDataTime());
+    public bool IsNewDay()
+    {
+        // Asked every frame: the stored text is read again only when it changed.
+        if (!ReferenceEquals(LoginDateTime, _parsedLogin))
+        {
+            _loginDate = getLoginDataTime().Date;
+            _parsedLogin = LoginDateTime;
+        }
+        return DailyClock.IsNewDay(_loginDate);
+    }
+
+    private string? _parsedLogin;
+    private DateTime _loginDate;
 
     /// <summary>
     /// Checks run on every load, and the reset of the daily counters on the first load of a day

@@ -75,6 +75,8 @@ public sealed class SevenGoalCashOutTests
         world.Player.UserId = "u-1";
         WeChatUtil.Instance!.RealBindWeChat();
         world.Settle();
+        // The videos the backend needs to have counted for a first day's 300 points.
+        await world.Server.RecordVideos(world.Player.GUID, 1, 3);
         using var network = new LossyProxy(world.Net.Url).Start();
         world.Net.Url = network.Url;
         network.Lose("withdraw", lost, afterTheBackendAnswered: false);
