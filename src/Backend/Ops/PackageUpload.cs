@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using MergeLanes.Game.Scenes;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Backend.Ops;

@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using MergeLanes.Game.Battle;
-using MergeLanes.Game.Scenes;
+using MergeLanes.Game.Tables;
 
-namespace MergeLanes.Game.Tables;
+namespace MergeLanes.Game.Scenes;
 
 /// <summary>
-/// What the game needs of a set of tables and texts to be playable: every table, the constants
+/// What the game needs of a set of tables and texts to be playable (here, above everything it
+/// checks the tables against: the battle's road, the main scene's cells): every table, the constants
 /// read without a default, the rows the screens and the battle rely on, and in review mode no
 /// cash anywhere. The shipped folders are held to these rules by the content tests, and a table
 /// package uploaded in the operator console is checked by them before it is stored.
