@@ -137,6 +137,12 @@ public static partial class ContentRules
         Rule(set.Get<WithDrawTbl>()!.list.Select(w => w.id).SequenceEqual(Enumerable.Range(1, 9)), "WithDraw: 须依次有 1 到 9 档");
         Rule(set.Get<SevenGoalTbl>()!.list.Select(g => g.day).Distinct().Order().SequenceEqual(Enumerable.Range(1, 7)), "SevenGoal: 须有 1 到 7 天");
 
+        // A study or shop row that pays with no daily limit pays every time it ends, all day long.
+        foreach (var t in set.Get<TechnologyTbl>()!.list.Where(t => t.AwardCount > 0 && t.WatchCount <= 0))
+            problems.Add($"Technology: 研究 {t.TechID} 有奖励却没有每日次数上限");
+        foreach (var t in set.Get<ShopTbl>()!.list.Where(t => t.AwardCount > 0 && t.WatchCount <= 0))
+            problems.Add($"Shop: 商品 {t.TechID} 有奖励却没有每日次数上限");
+
         if (!audit) return;
         Rule(set.Get<WithDrawTbl>()!.list.All(w => w.maxCount == 0), "审核版 WithDraw: 不能有提现次数");
         Rule(!tasks.Any(t => t.rewardType == 1), "审核版 Task: 不能奖励现金");

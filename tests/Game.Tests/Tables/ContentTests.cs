@@ -55,6 +55,24 @@ public sealed class ContentTests
         }
     }
 
+    // Tables counted in days from a fixed date must last: the dividend runs from its opening date,
+    // one row a day, and its robots are reused once they have all joined.
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void Date_bound_tables_last_at_least_two_years_from_the_build(string folder)
+    {
+        using var f = new TableFixture();
+        TableManager.InitFolder(folder);
+        var open = DateTime.ParseExact(MergeLanes.Game.Clients.SDKManager.DefaultBonusOpenTime, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var bonus = TableManager.GetTable<BonusTbl>()!.list;
+
+        var lastDay = open.AddDays(bonus.Count - 1);
+        Assert.True(lastDay >= DateTime.Today.AddYears(2), $"the dividend table ends on {lastDay:yyyy-MM-dd}");
+        Assert.True(lastDay >= open.AddYears(3), $"the dividend table covers less than three years from {open:yyyy-MM-dd}");
+        var pool = Math.Min(MergeLanes.Game.Features.Dividend.RobotTask.FirstRobots, TableManager.GetTable<RobotTbl>()!.list.Count);
+        Assert.True(bonus.Max(b => b.newlyAddBonusPeopleCount) <= pool, "a day wants more newcomers than there are robots");
+    }
+
     [Fact]
     public void Shipped_constants_convert_as_the_game_reads_them()
     {
