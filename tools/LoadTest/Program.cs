@@ -41,6 +41,8 @@ Say("| setup | run | players | requests | req/s | p50 ms | p99 ms | max ms | fai
 Say("|---|---|---|---|---|---|---|---|---|---|---|");
 
 var saturation = new Dictionary<string, double>(StringComparer.Ordinal);
+// A ledger that does not balance, or a message never answered, fails the run (exit code 1).
+var sound = true;
 var run = 0;
 foreach (var (name, clusterOptions) in new[] { ("SQLite, 1 node", "--sqlite"), ("PostgreSQL, 1 node", "--nodes 1"), ("PostgreSQL, 3 nodes", "--nodes 3") })
 {
@@ -48,7 +50,13 @@ foreach (var (name, clusterOptions) in new[] { ("SQLite, 1 node", "--sqlite"), (
     await using var cluster = await LocalCluster.StartAsync(repo, Path.Combine(options.Work, "cluster"), bin, clusterOptions + (options.Pin ? " --pin" : ""));
     var paced = await PlayAsync(cluster, $"lt-p{run++}-", paced: true, options.Seconds, fault: null);
     Say(Row(name, "paced", paced.Figures, paced.Load));
-    if (cluster.Postgres is not null) Console.WriteLine("  ledger: " + await LedgerCheck.RunAsync(cluster.Postgres, paced.Players, paced.Prefix));
+    if (cluster.Postgres is not null)
+    {
+        var check = await LedgerCheck.RunAsync(cluster.Postgres, paced.Players, paced.Prefix);
+        Console.WriteLine("  ledger: " + check);
+        sound &= check.Balances && paced.GivenUp == 0;
+    }
+    if (options.SaturationSeconds <= 0) continue;
     var fast = await PlayAsync(cluster, $"lt-s{run++}-", paced: false, options.SaturationSeconds, fault: null);
     Say(Row(name, "saturated", fast.Figures, fast.Load));
     saturation[name] = fast.Figures.PerSecond;
@@ -80,10 +88,11 @@ if (options.Setups.Contains("faults"))
     Say("");
     Say("after the node kill: " + killCheck);
     Say("after the failover: " + failCheck);
+    sound &= killCheck.Balances && failCheck.Balances && killed.GivenUp == 0 && failed.GivenUp == 0;
 }
 
 if (options.Out is { } outFile) await File.WriteAllTextAsync(outFile, report.ToString());
-return 0;
+return sound ? 0 : 1;
 
 // ---- one run ---------------------------------------------------------------------------------------
 
