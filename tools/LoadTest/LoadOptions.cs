@@ -4,7 +4,7 @@ namespace MergeLanes.LoadTest;
 
 /// <summary>The tool's command line.</summary>
 public sealed record LoadOptions(int Players, int Seconds, int SaturationSeconds, int WarmUpSeconds, double Speed, int SyncEvery, int Connections,
-    bool Pin, string ClientCores, IReadOnlySet<string> Setups, string Work, string? Out)
+    bool Pin, string ClientCores, IReadOnlySet<string> Setups, string Work, string? Out, string? BackendBin)
 {
     /// <summary>
     /// Seconds of play between two rewarded videos of a player who watches every one offered: the
@@ -17,7 +17,7 @@ public sealed record LoadOptions(int Players, int Seconds, int SaturationSeconds
           --players N          simulated players (10000)
           --seconds S          length of each paced run and of each fault run (60)
           --saturation S       length of each run as fast as answered (30)
-          --warm-up S          seconds played before the counting starts (10)
+          --warm-up S          seconds played before the counting starts; paced players connect in its first half (20)
           --speed X            how much faster than real time the players play (7)
           --sync-every N       a counter sync after every N videos (5)
           --connections N      connections the players share to the balancer (2000)
@@ -26,12 +26,13 @@ public sealed record LoadOptions(int Players, int Seconds, int SaturationSeconds
           --client-cores LIST  the players' cores with pinning (11-14)
           --work DIR           the clusters' folder (/tmp/mergelanes-load)
           --out FILE           also write the tables into FILE
+          --backend-bin DIR    run this build of the backend instead of publishing one
         """;
 
     public static LoadOptions? Parse(string[] args)
     {
-        var o = new LoadOptions(10_000, 60, 30, 10, 7, 5, 2000, true, "11-14", new HashSet<string>(["sqlite", "pg1", "pg3", "faults"], StringComparer.Ordinal),
-            Path.Combine(Path.GetTempPath(), "mergelanes-load"), null);
+        var o = new LoadOptions(10_000, 60, 30, 20, 7, 5, 2000, true, "11-14", new HashSet<string>(["sqlite", "pg1", "pg3", "faults"], StringComparer.Ordinal),
+            Path.Combine(Path.GetTempPath(), "mergelanes-load"), null, null);
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
@@ -50,6 +51,7 @@ public sealed record LoadOptions(int Players, int Seconds, int SaturationSeconds
                 case "--client-cores": o = o with { ClientCores = Next() }; break;
                 case "--work": o = o with { Work = Path.GetFullPath(Next()) }; break;
                 case "--out": o = o with { Out = Path.GetFullPath(Next()) }; break;
+                case "--backend-bin": o = o with { BackendBin = Path.GetFullPath(Next()) }; break;
                 default: return null;
             }
         }

@@ -18,7 +18,8 @@ public enum RequestOutcome
 /// <summary>Every request of a run with its time, counted from the moment the recording began.</summary>
 public sealed class LoadStats
 {
-    private readonly ConcurrentQueue<(long Micros, RequestOutcome Outcome)> _samples = new();
+    private readonly ConcurrentQueue<(long Micros, RequestOutcome Outcome, int Second)> _samples = new();
+    private readonly System.Diagnostics.Stopwatch _since = new();
     private readonly ConcurrentDictionary<string, long> _byPath = new(StringComparer.Ordinal);
     private long _sessionsLost;
     private volatile bool _recording;
@@ -30,7 +31,11 @@ public sealed class LoadStats
     public void SessionLost() => Interlocked.Increment(ref _sessionsLost);
 
     /// <summary>Starts counting (after the warm-up: the players' connects, the nodes' first compiles).</summary>
-    public void Begin() => _recording = true;
+    public void Begin()
+    {
+        _since.Restart();
+        _recording = true;
+    }
 
     /// <summary>Stops counting (the tail of a run, once the measuring window closed).</summary>
     public void Pause() => _recording = false;
@@ -38,7 +43,7 @@ public sealed class LoadStats
     public void Record(string path, RequestOutcome outcome, TimeSpan elapsed)
     {
         if (!_recording) return;
-        _samples.Enqueue(((long)(elapsed.TotalMilliseconds * 1000), outcome));
+        _samples.Enqueue(((long)(elapsed.TotalMilliseconds * 1000), outcome, (int)_since.Elapsed.TotalSeconds));
         _byPath.AddOrUpdate(path, 1, (_, n) => n + 1);
     }
 
@@ -61,6 +66,11 @@ public sealed class LoadStats
             all.Count(s => s.Outcome == RequestOutcome.Failed),
             all.Count(s => s.Outcome == RequestOutcome.Refused));
     }
+
+    /// <summary>The seconds of the window in which answers took longer than <paramref name="slowMs"/>: second, how many, the longest.</summary>
+    public IEnumerable<(int Second, int Slow, double LongestMs)> SlowSeconds(double slowMs) =>
+        _samples.Where(s => s.Outcome != RequestOutcome.Failed && s.Micros > slowMs * 1000)
+            .GroupBy(s => s.Second).OrderBy(g => g.Key).Select(g => (g.Key, g.Count(), g.Max(s => s.Micros) / 1000.0));
 }
 
 /// <summary>A run's figures: answered requests, their rate and latencies in milliseconds; failed attempts; refusals among the answered.</summary>

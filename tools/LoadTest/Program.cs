@@ -28,9 +28,12 @@ if (options.Pin)
 // The players play faster than real time, so the per-player report rate is lifted for the nodes.
 Environment.SetEnvironmentVariable("MERGELANES_Backend__ReportsPerMinute", "1000000");
 
-var bin = Path.Combine(options.Work, "bin");
-Console.WriteLine($"publishing the backend into {bin}");
-await RunAsync("dotnet", $"publish {Path.Combine(repo, "src", "Backend")} -c Release -o {bin} -nologo -v quiet");
+var bin = options.BackendBin ?? Path.Combine(options.Work, "bin");
+if (options.BackendBin is null)
+{
+    Console.WriteLine($"publishing the backend into {bin}");
+    await RunAsync("dotnet", $"publish {Path.Combine(repo, "src", "Backend")} -c Release -o {bin} -nologo -v quiet");
+}
 
 var videoEvery = TimeSpan.FromSeconds(LoadOptions.GameSecondsPerVideo / options.Speed);
 Say($"{options.Players:N0} players; paced: a video every {LoadOptions.GameSecondsPerVideo:0} s of play, played {options.Speed:0.#}× faster " +
@@ -113,7 +116,7 @@ async Task<RunResult> PlayAsync(LocalCluster cluster, string prefix, bool paced,
     var random = new Random(7);
     var players = Enumerable.Range(0, options.Players).Select(i => new SimulatedPlayer(
         $"{prefix}{i.ToString(CultureInfo.InvariantCulture)}-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}",
-        new PlayerPlan(paced, paced ? videoEvery * random.NextDouble() : TimeSpan.Zero, videoEvery, options.SyncEvery, clock), target)).ToList();
+        new PlayerPlan(paced, paced ? TimeSpan.FromSeconds(options.WarmUpSeconds / 2.0) * random.NextDouble() : TimeSpan.Zero, videoEvery, options.SyncEvery, clock), target)).ToList();
     var loadBefore = LoadAverage();
     var playing = players.Select(p => Task.Run(() => p.PlayAsync(stop.Token))).ToArray();
     // Counted from the end of the warm-up: every player has connected by then (the connects are
@@ -138,6 +141,8 @@ async Task<RunResult> PlayAsync(LocalCluster cluster, string prefix, bool paced,
     abandon.CancelAfter(TimeSpan.FromSeconds(60));
     await Task.WhenAll(playing);
     var givenUp = players.Sum(p => p.GivenUp);
+    var slow = string.Join(" ", stats.SlowSeconds(50).Select(x => $"{x.Second}s:{x.Slow}/{x.LongestMs:0}ms"));
+    Console.WriteLine($"  seconds with answers over 50 ms (second:count/longest): {(slow.Length == 0 ? "none" : slow)}");
     Console.WriteLine($"  {prefix}: {figures}, sessions lost {stats.SessionsLost}, never answered {givenUp}, " +
         string.Join(", ", stats.ByPath.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key} {e.Value}")));
     return new RunResult(prefix, players, figures, $"{loadBefore}–{loadAfter}", faultName, givenUp);

@@ -51,6 +51,8 @@ public sealed class SimulatedPlayer(string id, PlayerPlan plan, LoadTarget targe
     {
         try
         {
+            // Players come one after another, as over the first minutes of an evening, not all in one moment.
+            if (plan.Paced && plan.FirstAt > plan.Clock.Elapsed) await Task.Delay(plan.FirstAt - plan.Clock.Elapsed, stop);
             if (!await ConnectAsync(stop)) return;
             var bind = await SendAsync("bindwechat", WireJson.Write(new { userId = "u-" + Id, openId = "o-" + Id }), stop);
             if (bind is null) return;
