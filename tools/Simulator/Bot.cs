@@ -282,7 +282,8 @@ public sealed class Bot
 
     // ---- what a player does -------------------------------------------------------------------
 
-    private bool TutorialRunning => Player.InGuide;
+    // Review mode shows no tutorial (and never ends it): the player plays the board from the start.
+    private bool TutorialRunning => Player.InGuide && SDKManager.Instance?.InAudit != true;
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("SIM_TRACE") == "1";
 
@@ -591,7 +592,7 @@ public sealed class Bot
             _run.FirstLossStage = _log.FirstLossStage;
         }
         for (var level = 1; level <= p.Level; level++) _run.HeroLevelAt.TryAdd(level, _played);
-        if (!p.InGuide) _run.TutorialEndAt ??= _played;
+        if (!TutorialRunning) _run.TutorialEndAt ??= _played;
         for (var stage = _run.StageAt.Count == 0 ? 1 : _run.StageAt.Keys.Max() + 1; stage <= p.TopGameLevel; stage++) _run.StageAt.TryAdd(stage, _played);
         CheckTiers(p);
         if (_cashOutTier != 0 && p.Money < _cashOutMoney)
