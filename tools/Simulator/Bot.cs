@@ -19,8 +19,8 @@ using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Simulator;
 
-/// <summary>Where the stand-in services listen, handed to every bot's game.</summary>
-public sealed record ServiceAddresses(string Backend, string RealName, string Ip, string Version);
+/// <summary>Where the stand-in services listen, handed to every bot's game, and what the backend granted a player in cash.</summary>
+public sealed record ServiceAddresses(string Backend, string RealName, string Ip, string Version, Func<string, double>? CashWithdrawn = null);
 
 /// <summary>
 /// One simulated player. It plays the real game in a headless host, only through what a player
@@ -636,7 +636,7 @@ public sealed class Bot
         var sample = new Sample(_run.Bot, _run.Policy, Math.Round(_played, 1), Day, p.Level, p.PlayerLevel, p.Money / 10000.0, p.Energy,
             p.GameLevel, p.TopGameLevel, _native.VideosWatched, _log.Wins, _log.Losses, p.AdCoin,
             _native.FullScreenAds + _native.Interstitials, _native.VideoRevenue / 10000.0, _native.AdRevenue / 10000.0,
-            Math.Round(_native.MoneyGranted / 10000.0, 4), Math.Round(_run.CashOuts.Sum(c => c.AmountYuan), 4), NextOpenTier(p));
+            Math.Round(_native.MoneyGranted / 10000.0, 4), Math.Round(_services?.CashWithdrawn?.Invoke(p.GUID) ?? _run.CashOuts.Sum(c => c.AmountYuan), 4), NextOpenTier(p));
         if (_run.Samples.Count > 0 && _run.Samples[^1].PlaySeconds >= sample.PlaySeconds) _run.Samples[^1] = sample;
         else _run.Samples.Add(sample);
     }
