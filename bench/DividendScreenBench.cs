@@ -3,6 +3,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Game;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 
 namespace MergeLanes.Bench;
@@ -30,7 +31,7 @@ public class DividendScreenBench
         _host = new HeadlessHost(preferences: _store);
         GameBootstrap.Start(_host, new GameOptions { StartInMain = true, RandomSeed = 1 });
         _host.Step(120);
-        if (ScreenOpen) UIManager.Instance!.ShowUI("ui_bonus");
+        if (ScreenOpen) BonusView.Open();
         else UIManager.Instance!.ReturnHome();
         _host.Step(60);
     }

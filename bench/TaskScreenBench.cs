@@ -31,7 +31,7 @@ public class TaskScreenBench
         _host.Step(10);
         UIManager.Instance!.ReturnHome();
         TaskActivity.CurrentActive = 70;
-        UIManager.Instance.ShowUI("ui_task");
+        TaskView.Open();
         _host.Step(60);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults;
 using MergeLanes.ServiceDefaults.Storage;
@@ -21,6 +22,17 @@ public static class BackendHost
     {
         var app = ServiceApp.CreateBuilder(logging, inProcess).Build();
         ServiceApp.UseDefaults(app, urls);
+        // Every answer's Date header tells the backend's own clock, the one its day boundaries use:
+        // the game takes its calendar days from it, so it must be this clock, not the host's.
+        app.Use((context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = options.Time.GetUtcNow().ToString("R", CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
         if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));

@@ -70,6 +70,31 @@ public class InputTests
     }
 
     [Fact]
+    public void A_resting_pointer_over_a_live_button_grows_it_and_asks_for_the_hand()
+    {
+        using var host = new HeadlessHost();
+        var live = Ui.Node(host.World.SceneRoot, "live").Size(100, 100).At(100, 100).Button(() => { }).Object.GetComponent<Button>()!;
+        var dead = Ui.Node(host.World.SceneRoot, "dead").Size(100, 100).At(400, 100).Button(() => { }).Object.GetComponent<Button>()!;
+        Box(host.World.SceneRoot, "plain", 700, 100);
+        dead.Interactable = false;
+
+        host.PointerMove(new Vector2(100, 100));
+        Assert.True(host.Events.OverPressable);
+        Assert.True(live.VisualScale > 1f);
+        host.PointerDown(new Vector2(100, 100));
+        Assert.True(live.VisualScale < 1f); // pressed wins over hovered
+        Assert.False(host.Events.OverPressable);
+        host.PointerUp(new Vector2(100, 100));
+
+        host.PointerMove(new Vector2(400, 100));
+        Assert.Equal(1f, live.VisualScale);
+        Assert.Equal(1f, dead.VisualScale);
+        Assert.False(host.Events.OverPressable);
+        host.PointerMove(new Vector2(700, 100));
+        Assert.False(host.Events.OverPressable);
+    }
+
+    [Fact]
     public void DragGoesToTheNearestHandlerAboveThePressedObjectAndReportsTheDropTarget()
     {
         using var host = new HeadlessHost();

@@ -10,7 +10,7 @@ namespace MergeLanes.Desktop.Input;
 /// The mouse as the finger and the keyboard for text: raylib's input of this frame becomes
 /// queued pointer, wheel, text and key events of the engine's event system, in canvas units.
 /// </summary>
-internal sealed class MouseKeyboardInput
+internal sealed class MouseKeyboardInput : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Engine, bool Repeats)[] Keys =
     {
@@ -28,7 +28,11 @@ internal sealed class MouseKeyboardInput
 
     private readonly StringBuilder _typed = new();
     private Vector2 _lastWindow = new(float.NaN);
+    private readonly X11ButtonEvents? _x11 = X11ButtonEvents.TryOpen();
+    private readonly List<bool> _buttonChanges = new();
     private bool _down;
+
+    public void Dispose() => _x11?.Dispose();
 
     /// <summary>True when the last <see cref="Poll"/> found the player doing something: the mouse moved, a button, the wheel, a key.</summary>
     public bool Active { get; private set; }
@@ -49,9 +53,16 @@ internal sealed class MouseKeyboardInput
             Active = true;
         }
 
+        // Presses come from raylib's queue, so a key pressed and let go within one frame still counts.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            Active = true;
+            foreach (var (rk, key, _) in Keys)
+                if ((int)rk == k) events.QueueKey(key);
+        }
         foreach (var (rk, key, repeats) in Keys)
         {
-            if (Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk)))
+            if (repeats && Raylib.IsKeyPressedRepeat(rk))
             {
                 events.QueueKey(key);
                 Active = true;
@@ -80,19 +91,40 @@ internal sealed class MouseKeyboardInput
         var wheel = Raylib.GetMouseWheelMove();
         Active |= moved || wheel != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+        if (moved) events.QueuePointerMove(canvas);
+
+        _buttonChanges.Clear();
+        _x11?.Drain(_buttonChanges);
+        Active |= _buttonChanges.Count > 0;
+        if (_x11 is { Heard: true })
         {
-            _down = true;
-            events.QueuePointerDown(canvas);
+            // Every press and release the server sent, in order: a quick click is a click.
+            foreach (var pressed in _buttonChanges)
+            {
+                if (pressed && !_down && Raylib.IsCursorOnScreen())
+                {
+                    _down = true;
+                    events.QueuePointerDown(canvas);
+                }
+                else if (!pressed && _down)
+                {
+                    _down = false;
+                    events.QueuePointerUp(canvas);
+                }
+            }
         }
-        else if (moved)
+        else
         {
-            events.QueuePointerMove(canvas);
-        }
-        if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            _down = false;
-            events.QueuePointerUp(canvas);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+            {
+                _down = true;
+                events.QueuePointerDown(canvas);
+            }
+            if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                _down = false;
+                events.QueuePointerUp(canvas);
+            }
         }
         if (wheel != 0) events.QueueScroll(canvas, wheel);
     }

@@ -83,11 +83,11 @@ internal sealed class SceneRenderer : IDisposable
         Visited++;
 
         var canvas = node.WorldMatrix * extra;
-        if (button is { IsPressed: true } && Math.Abs(button.PressedScale - 1f) > 1e-3f)
+        if (button is not null && Math.Abs(button.VisualScale - 1f) > 1e-3f)
         {
             var (min, size) = node.LocalRect;
             var centre = Vector2.Transform(min + size / 2, canvas);
-            extra *= Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(button.PressedScale) * Matrix3x2.CreateTranslation(centre);
+            extra *= Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(button.VisualScale) * Matrix3x2.CreateTranslation(centre);
             canvas = node.WorldMatrix * extra;
         }
         var m = canvas * _toWindow;

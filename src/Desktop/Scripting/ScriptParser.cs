@@ -52,7 +52,19 @@ public static class ScriptParser
                 case "show" when args >= 1:
                     steps.Add(new ScriptStep(number, ScriptAction.Show, words[1], Arguments: words.Skip(2).ToList()));
                     break;
-                case "wait" or "click" or "drag" or "key" or "shot" or "show" or "type":
+                case "find" when args == 1:
+                    steps.Add(new ScriptStep(number, ScriptAction.Find, words[1]));
+                    break;
+                case "gone" when args == 1:
+                    steps.Add(new ScriptStep(number, ScriptAction.Gone, words[1]));
+                    break;
+                case "real-pointer" when args == 0:
+                    steps.Add(new ScriptStep(number, ScriptAction.RealPointer));
+                    break;
+                case "real-pointer":
+                    errors.Add($"line {number}: 'real-pointer' takes nothing, got {args}");
+                    break;
+                case "wait" or "click" or "drag" or "key" or "shot" or "show" or "type" or "find" or "gone":
                     errors.Add($"line {number}: '{verb}' takes {verb switch { "drag" => "two names", "type" => "some text", _ => "one value" }}, got {args}");
                     break;
                 default:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLanes.Desktop.Rendering;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
@@ -15,6 +16,9 @@ public sealed class ScriptRunner
     /// <summary>How long a click or drag waits for its object to appear.</summary>
     public const float FindTimeout = 3f;
 
+    /// <summary>How long find and gone steps wait: long enough for a start-up or a person outside.</summary>
+    public const float WatchTimeout = 20f;
+
     private const int DragMoves = 10;
 
     private readonly IEnumerator<string?> _run;
@@ -30,6 +34,12 @@ public sealed class ScriptRunner
     }
 
     public bool Finished { get; private set; }
+
+    /// <summary>True after a real-pointer step: the real mouse is live while the script goes on.</summary>
+    public bool RealPointer { get; private set; }
+
+    /// <summary>The window's fit of the canvas this frame, for find steps.</summary>
+    public Letterbox Box { get; set; } = Letterbox.Fit((int)Canvas.Width, (int)Canvas.Height);
 
     /// <summary>Runs the script up to its next frame; returns a file to shoot after this frame is drawn, if any.</summary>
     public string? Advance(float deltaTime)
@@ -52,9 +62,16 @@ public sealed class ScriptRunner
     /// <summary>An active object by slash path or by name.</summary>
     public static SceneObject? Find(World world, string nameOrPath)
     {
-        var found = nameOrPath.Contains('/') ? world.Find(nameOrPath) : null;
+        var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0) return world.FindByName(nameOrPath);
+        var found = world.Find(nameOrPath);
         if (found is not null && found.ActiveInHierarchy) return found;
-        return world.FindByName(nameOrPath);
+        // A path may also start at any object of its first name ("Cells/15/EmptyImage"), and a
+        // single name after it is looked for anywhere inside ("ui_bonus/CloseBtn").
+        var first = world.FindByName(nameOrPath[..slash]);
+        var rest = nameOrPath[(slash + 1)..];
+        found = first?.Find(rest) ?? (rest.Contains('/') ? null : first?.FindDeep(rest));
+        return found is not null && found.ActiveInHierarchy ? found : world.FindByName(nameOrPath);
     }
 
     // Numbers become ints (or floats), true/false become bools, anything else stays text; screens
@@ -101,6 +118,29 @@ public sealed class ScriptRunner
                     ShowScreen(step.Target, step.Arguments ?? Array.Empty<string>());
                     yield return null;
                     break;
+                case ScriptAction.RealPointer:
+                    RealPointer = true;
+                    yield return null;
+                    break;
+                case ScriptAction.Find:
+                {
+                    // Where the object is in the window, for a program outside that moves the real pointer.
+                    SceneObject? target = null;
+                    foreach (var _ in WaitFor(step.Target, o => target = o, WatchTimeout)) yield return null;
+                    if (target is null) break;
+                    var screen = Box.CanvasToWindow(CentreOf(target)) / Box.PixelRatio;
+                    Log.Info(FormattableString.Invariant($"script: {step.Target} at {screen.X:0} {screen.Y:0}"));
+                    yield return null;
+                    break;
+                }
+                case ScriptAction.Gone:
+                {
+                    var waited = 0f;
+                    for (; Find(_world, step.Target) is not null && waited < WatchTimeout; waited += _dt) yield return null;
+                    if (waited >= WatchTimeout) Log.Error($"script: '{step.Target}' still active after {WatchTimeout:0} s");
+                    else Log.Info($"script: {step.Target} gone");
+                    break;
+                }
                 case ScriptAction.Click:
                 {
                     SceneObject? target = null;
@@ -139,15 +179,15 @@ public sealed class ScriptRunner
         }
     }
 
-    private IEnumerable<bool> WaitFor(string name, Action<SceneObject> found)
+    private IEnumerable<bool> WaitFor(string name, Action<SceneObject> found, float timeout = FindTimeout)
     {
         for (var waited = 0f; ; waited += _dt)
         {
             var obj = Find(_world, name);
             if (obj is not null) { found(obj); yield break; }
-            if (waited >= FindTimeout)
+            if (waited >= timeout)
             {
-                Log.Error($"script: no active object '{name}' after {FindTimeout:0} s; step skipped");
+                Log.Error($"script: no active object '{name}' after {timeout:0} s; step skipped");
                 yield break;
             }
             yield return false;

@@ -2,7 +2,7 @@ using MergeLanes.Engine.Input;
 
 namespace MergeLanes.Desktop.Scripting;
 
-public enum ScriptAction { Wait, Click, Drag, Key, Shot, Show, Type }
+public enum ScriptAction { Wait, Click, Drag, Key, Shot, Show, Type, Find, Gone, RealPointer }
 
 /// <summary>One line of a replay script.</summary>
 public sealed record ScriptStep(int Line, ScriptAction Action, string Target = "", string Other = "", float Seconds = 0, Key Key = Key.None, IReadOnlyList<string>? Arguments = null)
@@ -14,6 +14,9 @@ public sealed record ScriptStep(int Line, ScriptAction Action, string Target = "
         ScriptAction.Drag => $"drag {Target} {Other}",
         ScriptAction.Key => $"key {Key}",
         ScriptAction.Type => $"type ({Target.Length} characters)",
+        ScriptAction.Find => $"find {Target}",
+        ScriptAction.Gone => $"gone {Target}",
+        ScriptAction.RealPointer => "real-pointer",
         ScriptAction.Show => $"show {Target} {string.Join(' ', Arguments ?? Array.Empty<string>())}".TrimEnd(),
         _ => $"shot {Target}",
     };

@@ -39,6 +39,13 @@ public sealed class EventSystem
 
     public bool IsPointerDown => _pressed;
 
+    /// <summary>The raycast target under the resting pointer, as of its last move.</summary>
+    public SceneObject? Hovered => _hovered is { IsDestroyed: false, ActiveInHierarchy: true } ? _hovered : null;
+
+    /// <summary>True when the pointer rests over something a click does something to.</summary>
+    public bool OverPressable => !_pressed && FindHandler<IPointerClickHandler>(Hovered) is { } click
+        && click is not Button { Interactable: false };
+
     public bool IsDragging => _data.Dragging;
 
     /// <summary>The widget that receives typed text, if any.</summary>

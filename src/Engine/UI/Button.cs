@@ -4,7 +4,7 @@ using MergeLanes.Engine.Input;
 namespace MergeLanes.Engine.UI;
 
 /// <summary>A clickable widget: a press and release over it calls its listeners.</summary>
-public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool _interactable = true;
 
@@ -20,7 +20,15 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
     /// <summary>Scale applied while pressed, so a press is felt.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
+    /// <summary>Scale applied while the pointer is over it, so what can be pressed says so.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
     public bool IsPressed { get; private set; }
+
+    public bool IsHovered { get; private set; }
+
+    /// <summary>The scale it is drawn at now: pressed, hovered or at rest.</summary>
+    public float VisualScale => IsPressed ? PressedScale : IsHovered && _interactable ? HoverScale : 1f;
 
     public bool Interactable
     {
@@ -52,8 +60,11 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
         ApplyTint();
     }
 
+    public void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
+
     public void OnPointerExit(PointerEventData eventData)
     {
+        IsHovered = false;
         IsPressed = false;
         ApplyTint();
     }
@@ -66,6 +77,7 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
 
     protected override void OnDisable()
     {
+        IsHovered = false;
         IsPressed = false;
         ApplyTint();
     }
@@ -75,6 +87,7 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
         var copy = (Button)base.CloneForInstantiate();
         copy.OnClick = new UiEvent();
         copy.IsPressed = false;
+        copy.IsHovered = false;
         return copy;
     }
 

@@ -413,7 +413,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         if (UIManager.Instance is { ShowingUI: false } ui)
         {
             _failTip = LocalizationManager.Get(HasFighter() ? "fail_text" : FailTextNoHero);
-            ui.ShowUI("ui_tipsView", _failTip);
+            TipsPage.Open(_failTip);
         }
         Log.Info($"battle lost, back to level {player?.GameLevel}");
     }

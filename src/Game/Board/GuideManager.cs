@@ -6,6 +6,8 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Dividend;
+using MergeLanes.Game.Features.Withdraw;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
@@ -199,8 +201,8 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
     public void OnClickDrawGuide()
     {
         if (_guideStep != 5) return;
-        UIManager.Instance?.ShowUI("ui_bonus");
-        UIManager.Instance?.ShowUI("ui_withdraw");
+        BonusView.Open();
+        WithDrawView.Open();
         StopGuide();
     }
 

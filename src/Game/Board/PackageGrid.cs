@@ -5,6 +5,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
@@ -150,7 +151,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         AudioManager.Instance?.Buy();
         if (!_itemContainer.CheckPackageEmpty())
         {
-            UIManager.Instance?.ShowUI("ui_tipsView", LocalizationManager.Get("tipsView_full"));
+            TipsPage.Open(LocalizationManager.Get("tipsView_full"));
             return;
         }
         if (_player is null) return;
@@ -164,7 +165,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         }
         else
         {
-            UIManager.Instance?.ShowUI("ui_getFreeEnergy", false, Config.Get<int>("MaxEnergy"));
+            GetFreeEnergyView.OpenOutOfEnergy(Config.Get<int>("MaxEnergy"));
         }
     }
 
@@ -185,7 +186,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         var row = CurrentRow();
         if (row is null || !Utils.RandomResult(row.MergeRedPocketPro)) return;
         var amount = Utils.RandomRange(row.MergeRedPocketMin, row.MergeRedPocketMax);
-        UIManager.Instance?.ShowUI("ui_getmoney", amount, EGetMoneyType.Merge);
+        GetMoneyView.Open(amount, EGetMoneyType.Merge);
     }
 
     /// <summary>True with a chance of "FreeEnergy" in ten thousand.</summary>
@@ -263,7 +264,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         }
         ShowDragItem();
         // A sale pays the hero's level in money (review builds take it away without paying).
-        if (SellValue is not null) SellValue.Text = InAudit ? "" : "可得 " + Utils.MoneyWithUnit(cell.Level);
+        if (SellValue is not null) SellValue.Text = InAudit ? "" : "可得 " + Utils.MoneyWithUnit(Utils.Payable(cell.Level));
         SellObj?.SetActive(true);
         _isDraging = true;
     }
@@ -398,11 +399,11 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Level, 1);
             _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.MaxLevel, 1);
             if (_player.Level > RewardEnergLevel && !InAudit)
-                UIManager.Instance?.ShowUI("ui_getEnergy", true, LevelUpEnergy);
+                GetFreeEnergyView.OpenEnergy(true, LevelUpEnergy);
         }
         else if (GetFreeEnergy())
         {
-            if (!InAudit) UIManager.Instance?.ShowUI("ui_getEnergy", true, Config.Get<int>("MergeEnergy"));
+            if (!InAudit) GetFreeEnergyView.OpenEnergy(true, Config.Get<int>("MergeEnergy"));
         }
         else
         {
@@ -425,7 +426,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     {
         SetItemCell(_originalItem!);
         target.Pop(1.3f);
-        UIManager.Instance?.ShowUI("ui_getEnergy", true, Config.Get<int>("MaxLevelEnergy"));
+        GetFreeEnergyView.OpenEnergy(true, Config.Get<int>("MaxLevelEnergy"));
     }
 
     /// <summary>Lifts every hero below the current row's lowest buy level to that level.</summary>
@@ -471,7 +472,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
         };
         if (!InAudit)
         {
-            UIManager.Instance?.ShowUI("ui_getmoney", level, EGetMoneyType.Sell, restore, confirm, null!);
+            GetMoneyView.Open(level, EGetMoneyType.Sell, onClose: restore, onGet: confirm, onAdGet: null);
         }
         else
         {

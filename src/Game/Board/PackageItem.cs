@@ -6,6 +6,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Battle;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
@@ -374,7 +375,7 @@ public class PackageItem : Behaviour, IPointerClickHandler
             if (TopImage is not null) TopImage.RaycastTarget = false;
             DataManager.Instance?.SavePlayerData();
         };
-        UIManager.Instance?.ShowUI("ui_getmoney", amount, EGetMoneyType.Board, null!, done, done);
+        GetMoneyView.Open(amount, EGetMoneyType.Board, done);
     }
 
     /// <summary>Tells which chapter and stage open this cell.</summary>

@@ -9,6 +9,11 @@ namespace MergeLanes.Game.Foundation;
 /// <summary>The simple message dialog "ui_tipsView": a text and an OK button.</summary>
 public sealed class TipsPage : UIBase
 {
+    public const string UIName = "ui_tipsView";
+
+    /// <summary>Shows <paramref name="text"/> with an OK button.</summary>
+    public static void Open(string text) => UIManager.Instance?.ShowUI(UIName, text);
+
     // The battle's own loss notice: the stage starts again under it and the next win takes it
     // down, so it does not stop the battle as the reward screens do.
     public override bool PausesBattle => false;
@@ -23,7 +28,7 @@ public sealed class TipsPage : UIBase
         CloseBtn?.OnClick.AddListener(Close);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         if (DesLabel is not null) DesLabel.Text = obj.Length > 0 ? obj[0]?.ToString() ?? "" : "";
         var sdk = SDKManager.Instance;

@@ -19,10 +19,10 @@ public abstract class UIBase : Behaviour
 
     public virtual void Init() { }
 
-    public virtual void OnEnter(object[] obj) { }
+    public virtual void OnEnter(object?[] obj) { }
 
     /// <summary>Why the screen will not open with these arguments (logged, nothing changes); null opens it.</summary>
-    public virtual string? RefuseReason(object[] obj) => null;
+    public virtual string? RefuseReason(object?[] obj) => null;
 
     public virtual void OnAfterShow() { }
 
@@ -46,7 +46,7 @@ public abstract class UIBase : Behaviour
     /// Argument i of a screen's list, or the default when missing or of another type. An int
     /// is taken for an enumeration argument, as the enumerations are numbered.
     /// </summary>
-    protected static T Arg<T>(object[]? args, int i, T fallback = default!)
+    protected static T Arg<T>(object?[]? args, int i, T fallback = default!)
     {
         if (args is null || i >= args.Length) return fallback;
         if (args[i] is T t) return t;

@@ -17,9 +17,9 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     public sealed class UICache
     {
         public readonly string _uiName;
-        public readonly object[] _objs;
+        public readonly object?[] _objs;
 
-        public UICache(string uiName, object[] objs)
+        public UICache(string uiName, object?[] objs)
         {
             _uiName = uiName;
             _objs = objs;
@@ -33,6 +33,9 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
 
     /// <summary>The main page (set by the scene).</summary>
     public Behaviour? MainView { get; set; }
+
+    /// <summary>What the back key does when no screen shows (set by the scene: the quit confirmation).</summary>
+    public Action? BackOnBarePage { get; set; }
 
     /// <summary>Every screen, in scene order (set by the scene).</summary>
     public List<UIBase> AllUI { get; set; } = new();
@@ -71,9 +74,9 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     }
 
     /// <summary>Shows a registered screen; see the class summary for the history rules.</summary>
-    public void ShowUI(string uiName, params object[]? parms)
+    public void ShowUI(string uiName, params object?[]? parms)
     {
-        parms ??= Array.Empty<object>();
+        parms ??= Array.Empty<object?>();
         if (_uiDictionary.TryGetValue(uiName, out var asked) && asked.RefuseReason(parms) is { } refused)
         {
             Log.Error(uiName + " not opened: " + refused);
@@ -195,7 +198,7 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         if (Mask.Instance is { IsShowing: true }) return;
         if (_currentUI is null)
         {
-            if (GetUI(Features.GameQuit.GameQuitView.UIName) is not null) ShowUI(Features.GameQuit.GameQuitView.UIName, true);
+            BackOnBarePage?.Invoke();
             return;
         }
         if (_currentUI.OnBack()) return;

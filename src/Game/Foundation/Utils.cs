@@ -133,6 +133,20 @@ public static partial class Utils
 
     private static bool InReview => Clients.SDKManager.Instance?.InAudit == true;
 
+    /// <summary>Money units in one fen (0.01元), the smallest amount a screen shows.</summary>
+    public const long UnitsPerFen = 100;
+
+    /// <summary>
+    /// An amount a dialog shows and then pays, in whole fen: rounded to the nearest, and never
+    /// less than one, so "0.00元" is never offered and a double is exactly twice what is shown.
+    /// Review-mode coins are whole already and stay as they are.
+    /// </summary>
+    public static long Payable(long money)
+    {
+        if (InReview || money <= 0) return money;
+        return Math.Max(UnitsPerFen, (money + UnitsPerFen / 2) / UnitsPerFen * UnitsPerFen);
+    }
+
     // Whole cents of the exact count, so large balances lose nothing to float rounding.
     private static string Yuan(long money)
     {

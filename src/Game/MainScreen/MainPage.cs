@@ -7,6 +7,18 @@ using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Dividend;
+using MergeLanes.Game.Features.LevelUp;
+using MergeLanes.Game.Features.Pig;
+using MergeLanes.Game.Features.Research;
+using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Features.Roulette;
+using MergeLanes.Game.Features.SevenGoal;
+using MergeLanes.Game.Features.Sign;
+using MergeLanes.Game.Features.Strengthen;
+using MergeLanes.Game.Features.Tasks;
+using MergeLanes.Game.Features.WinPhone;
+using MergeLanes.Game.Features.Withdraw;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
@@ -263,7 +275,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             if (_showBounds)
             {
                 _showBounds = false;
-                UIManager.Instance?.ShowUI("ui_bonus");
+                BonusView.Open();
             }
             var ui = UIManager.Instance;
             if (!_player.IsNewPlayer && ui is not null && ui.Inited && !ui.ShowingUI)
@@ -271,12 +283,12 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
                 if (!_player.SignData.Signed && _showSign)
                 {
                     _showSign = false;
-                    ui.ShowUI("ui_sign");
+                    SignView.Open();
                 }
                 else if (_player.RouletteData.LeaveCount > 0 && _showRoulette && !InAudit)
                 {
                     _showRoulette = false;
-                    ui.ShowUI("ui_roulette");
+                    RouletteView.Open();
                 }
             }
         }
@@ -361,6 +373,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     public void CheckClock()
     {
         if (_player is null) return;
+        // Yesterday's videos never clock in today: a day that began during play is refreshed first.
+        DataManager.Instance?.RefreshIfNewDay();
         var clock = _player.ClockData;
         if (clock.TodayClocked) return;
         var table = TableManager.GetTable<ClockTbl>();
@@ -372,43 +386,43 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
 
     // ---- buttons -------------------------------------------------------------------------
 
-    public void ClickTask() => Open("ui_task");
+    public void ClickTask() => TaskView.Open();
 
-    public void ClickLevelUpReward() => Open("ui_levelupreward");
+    public void ClickLevelUpReward() => LevelUpRewardView.Open();
 
-    public void ClickRoulette() => Open("ui_roulette");
+    public void ClickRoulette() => RouletteView.Open();
 
-    public void ClickSign() => Open("ui_sign");
+    public void ClickSign() => SignView.Open();
 
-    public void ClickHandBook() => Open("ui_clock");
+    public void ClickHandBook() => clockView.Open();
 
-    public void ClickWinPhone() => Open("ui_winPhone");
+    public void ClickWinPhone() => WinPhoneView.Open();
 
-    public void ClickHead() => Open("ui_auditUsercenter");
+    public void ClickHead() => UserCenterView.Open();
 
-    public void ClickShop() => Open("ui_technology");
+    public void ClickShop() => TechnologyView.Open();
 
-    public void ClickIntensfy() => Open("ui_strong");
+    public void ClickIntensfy() => strongView.Open();
 
-    public void ClickConbine() => Open("ui_hcjl");
+    public void ClickConbine() => YxjlView.Open();
 
-    public void ClickPai() => Open("ui_handbook");
+    public void ClickPai() => HandBookView.Open();
 
-    public void EveryDayWithDrawBtnClickBtn() => Open("ui_withDrawVideo");
+    public void EveryDayWithDrawBtnClickBtn() => DailyBenefitsView.Open();
 
     public void ClickWithDraw()
     {
-        if (!InAudit) Open("ui_withdraw");
+        if (!InAudit) WithDrawView.Open();
     }
 
     public void ClickBonus()
     {
-        if (!InAudit) Open("ui_bonus");
+        if (!InAudit) BonusView.Open();
     }
 
     public void ClickPig()
     {
-        if (!InAudit) Open("ui_pig");
+        if (!InAudit) PigView.Open();
     }
 
     public void ClickBox()
@@ -420,19 +434,20 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     public void ClickSevenGoal()
     {
         if (_player is null) return;
-        if (_player.SevenGoalDatas.NowDay() == -1)
+        // After the end the screen still opens for a tier whose points were collected in time.
+        if (_player.SevenGoalDatas.NowDay() == -1 && !_player.SevenGoalDatas.HasCashableTier())
         {
             DataManager.Instance?.SavePlayerData();
             TipsView.Instance?.Show(Get("seven_end"));
             return;
         }
-        Open("ui_sevengoal");
+        SevenGoalView.Open();
     }
 
     public void ClickBossRedPocket()
     {
         if (_player is null) return;
-        if (_player.BossRedPocketList.Count > 0) Open("ui_getbossmoney");
+        if (_player.BossRedPocketList.Count > 0) BossGetMoneyView.Open();
         else TipsView.Instance?.Show(Text("bossRedPocektNotExits"));
     }
 
@@ -446,16 +461,9 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         online.RewardedId = row.id;
         DataManager.Instance?.SavePlayerData();
         _refreshOnlineReward = false;
-        Action callback = RefreshOnlineReward;
-        switch (row.rewardType)
-        {
-            case 1:
-                UIManager.Instance?.ShowUI("ui_getAuditMoney", row.rewardCount, EGetMoneyType.Sell, null!, callback);
-                break;
-            case 2:
-                UIManager.Instance?.ShowUI("ui_getEnergy", true, row.rewardCount, callback);
-                break;
-        }
+        // The online reward is a review-mode reward: its money is the review dialog's.
+        var kind = row.rewardType switch { 1 => RewardKind.AuditMoney, 2 => RewardKind.Energy, _ => default };
+        RewardDialogs.Grant(kind, row.rewardCount, EGetMoneyType.Sell, RefreshOnlineReward);
     }
 
     /// <summary>The wandering red packet was tapped: it pays a random amount through the money dialog.</summary>
@@ -470,7 +478,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         _player.FlyRedPocketDailyCount += 1;
         _player.FlyRedPocketTime = 0;
         DataManager.Instance?.SavePlayerData();
-        UIManager.Instance?.ShowUI("ui_getmoney", amount, EGetMoneyType.FlyRed);
+        GetMoneyView.Open(amount, EGetMoneyType.FlyRed);
     }
 
     // ---- money effects -------------------------------------------------------------------
@@ -588,7 +596,6 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         _handlers.Add((button, handler));
     }
 
-    private static void Open(string name) => UIManager.Instance?.ShowUI(name);
 
     private static void Show(Button? button) => button?.SceneObject.SetActive(true);
 

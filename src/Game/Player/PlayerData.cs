@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 
@@ -98,7 +99,7 @@ public sealed class PlayerData
             Id = random.Next(100000000, 999999999).ToString(CultureInfo.InvariantCulture),
             HeadName = "icon_head_" + random.Next(1, 16).ToString(CultureInfo.InvariantCulture),
         };
-        data.setLoginDataTime(Clock.Now);
+        data.setLoginDataTime(DailyClock.Now);
 
         data.SevenGoalDatas = new SevenGoalData();
         data.SevenGoalDatas.Init();
@@ -144,7 +145,25 @@ public sealed class PlayerData
     internal static string NewGuid(string? deviceId) =>
         deviceId is { Length: >= 64 } ? deviceId[..64] : Guid.NewGuid().ToString("N");
 
-    /// <summary>Checks run on every load, and the reset of the daily counters on the first load of a day.</summary>
+    /// <summary>A day of <see cref="DailyClock"/> later than the last daily refresh has begun.</summary>
+    public bool IsNewDay()
+    {
+        // Asked every frame: the stored text is read again only when it changed.
+        if (!ReferenceEquals(LoginDateTime, _parsedLogin))
+        {
+            _loginDate = getLoginDataTime().Date;
+            _parsedLogin = LoginDateTime;
+        }
+        return DailyClock.IsNewDay(_loginDate);
+    }
+
+    private string? _parsedLogin;
+    private DateTime _loginDate;
+
+    /// <summary>
+    /// Checks run on every load, and the reset of the daily counters on the first load of a day
+    /// or when a new day begins during play (<see cref="DataManager.RefreshIfNewDay"/>).
+    /// </summary>
     public void DailyRefresh()
     {
         SevenGoalDatas.NowDay();
@@ -153,11 +172,11 @@ public sealed class PlayerData
         SignData.Check();
         FlyRedPocketTime = 0;
 
-        if (!TimeUtils.IsDailyFirst(getLoginDataTime().Ticks)) return;
+        if (!IsNewDay()) return;
 
         WinPhoneTurnCount = DailyTurntableTurns;
         TodayOnlineTime = 0;
-        setLoginDataTime(Clock.Now);
+        setLoginDataTime(DailyClock.Now);
         TaskData.ResetDailyTask();
         OnlineRewardData.OnlineTime = 0;
         OnlineRewardData.RewardedId = 0;
@@ -319,10 +338,10 @@ public sealed class PlayerData
             if (screenShowing || ui is null) return;
             if (!inAudit)
             {
-                ui.ShowUI("ui_getbossmoney");
+                BossGetMoneyView.Open();
                 return;
             }
-            ui.ShowUI("ui_getAuditMoney", BossRedPocketList[0], EGetMoneyType.Sell, null!, (Action)TakeFirstBossRedPocket);
+            GetMoneyView.OpenAudit(BossRedPocketList[0], TakeFirstBossRedPocket);
             return;
         }
 
@@ -332,8 +351,8 @@ public sealed class PlayerData
         var rows = levels?.GetConfigAll(row => row.id == tempLevel) ?? new List<LevelConfig>();
         if (screenShowing || ui is null || rows.Count == 0 || c / 10f > rows[0].redPocektPro) return;
         var money = Utils.Random.Next(Config.Get("gameLevelUpMoneyMin", 100), Config.Get("gameLevelUpMoneyMax", 500));
-        if (inAudit) ui.ShowUI("ui_getAuditMoney", money, EGetMoneyType.Sell);
-        else ui.ShowUI("ui_getmoney", money, EGetMoneyType.MapUp);
+        if (inAudit) GetMoneyView.OpenAudit(money);
+        else GetMoneyView.Open(money, EGetMoneyType.MapUp);
     }
 
     /// <summary>The level row that decides the level red packet: ids 11–50 repeat after level 50.</summary>

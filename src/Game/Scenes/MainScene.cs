@@ -32,6 +32,7 @@ public static class MainScene
 
         var manager = uiRoot.AddComponent<UIManager>();
         manager.AllUI = all;
+        manager.BackOnBarePage = Features.GameQuit.GameQuitView.OpenConfirmation;
         return manager;
     }
 }

@@ -95,11 +95,13 @@ public sealed class StartPage : Behaviour
         if (EventSystem.Current is { } events) events.KeyPressed -= OnKey;
     }
 
-    // Escape closes the agreement text or the age-rating notice, as their own buttons do. The
-    // message panel waits for its confirm button: what it confirms is a step of the start.
+    // Escape closes the settings, the agreement text or the age-rating notice, as their own
+    // buttons do. The message panel waits for its confirm button: what it confirms is a step of
+    // the start.
     private void OnKey(Key key)
     {
         if (key != Key.Escape) return;
+        if (Features.Settings.SettingsView.CloseStandalone()) return;
         if (idPanel?.tipObj is { ActiveInHierarchy: true }) idPanel.CloseTip();
         else if (AgeObj is { ActiveSelf: true }) OnClickCloseAgeBtn();
     }
@@ -233,11 +235,14 @@ public sealed class StartPage : Behaviour
                 break;
             case State.CheckID:
                 _state = State.Wait;
+                // The backend's answer to the connect decides whether a new day has begun.
+                if (!InAudit) TrustedTime.AwaitStartAnswer();
                 DataManager.Instance?.Init();
                 CheckID();
                 break;
             case State.Connect:
                 _progress = 0.8f;
+                if (!InAudit) TrustedTime.AwaitStartAnswer();
                 DataManager.Instance?.Init();
                 _state = State.Wait;
                 Connect();

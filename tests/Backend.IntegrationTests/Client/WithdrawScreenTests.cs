@@ -92,14 +92,15 @@ public sealed class WithdrawScreenTests
         Assert.Equal(LocalizationManager.Get("withdraw_fail"), Toast);
         Assert.Equal((94_000L, 0, 0), (p.Money, p.AdCoin, p.WithDrawData.GetCount(2)));
 
-        // The request does not get through: money and coins stay.
+        // The request never gets through, however often it is asked again: money and coins stay,
+        // and the player learns that no answer came.
         EarnAdCoins(world, 3);
         var url = world.Net.Url;
         world.Net.Url = "http://127.0.0.1:1/game/";
         CashOut(world);
+        world.StepUntil(() => !Mask.Instance!.IsShowing, "the cash-out to be given up");
         world.Net.Url = url;
-        Assert.Equal(LocalizationManager.Get("withdraw_fail"), Toast);
-        Assert.False(Mask.Instance!.IsShowing);
+        Assert.Equal(LocalizationManager.Get("withdraw_unknown"), Toast);
         Assert.Equal((94_000L, 3, 0), (p.Money, p.AdCoin, p.WithDrawData.GetCount(2)));
 
         // A double press and a repeated pass from the risk check: one cash-out.

@@ -68,7 +68,7 @@ public sealed class ProgramRunner : IDisposable
 
     public string Output { get; private set; } = "";
 
-    private static string ProgramDll()
+    internal static string ProgramDll()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "MergeLanes.dll");
         if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "MergeLanes.runtimeconfig.json"))) return beside;

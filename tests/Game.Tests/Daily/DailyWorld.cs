@@ -18,14 +18,22 @@ internal sealed class DailyWorld : IDisposable
 {
     private const string AdInfo = "{\"ecpm\":\"12.5\",\"adnName\":\"desktop\"}";
 
-    public DailyWorld(DateTime? now = null, bool audit = false)
+    public DailyWorld(DateTime? now = null, bool audit = false, MemoryPreferences? store = null)
     {
+        Store = store ?? new MemoryPreferences();
         Native.OnCall("playVideoAd", (n, _) => n.Post("PlayVideoCallBack", AdInfo));
         Game = new TestGame(preferences: Store, now: now, native: Native, review: audit);
         Game.Step();
     }
 
-    public MemoryPreferences Store { get; } = new();
+    public MemoryPreferences Store { get; }
+
+    /// <summary>The game closed and started again on the same device, its clock at <paramref name="now"/>.</summary>
+    public DailyWorld Restart(DateTime now)
+    {
+        Dispose();
+        return new DailyWorld(now, store: Store);
+    }
     public ScriptedNativeActivity Native { get; } = new();
     public TestGame Game { get; }
     public PlayerData Player => DataManager.Instance!.PlayerData!;

@@ -12,8 +12,8 @@ public class ScreenManagerTests
 {
     private sealed class Screen : UIBase
     {
-        public readonly List<object[]> Entered = new();
-        public override void OnEnter(object[] obj) => Entered.Add(obj);
+        public readonly List<object?[]> Entered = new();
+        public override void OnEnter(object?[] obj) => Entered.Add(obj);
     }
 
     private static (TestGame Game, UIManager Ui, Screen A, Screen B) Setup()

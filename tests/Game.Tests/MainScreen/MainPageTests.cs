@@ -108,7 +108,7 @@ public class MainPageTests
         // The time restarted with the claim, and the countdown waits for the dialog's callback.
         Assert.True(w.Player.OnlineRewardData.OnlineTime < 1f);
         Assert.False(w.Page.RefreshingOnlineReward);
-        ((Action)args[3])();
+        ((Action)args[3]!)();
         Assert.True(w.Page.RefreshingOnlineReward);
         w.Game.Step();
         Assert.StartsWith("04:5", w.Page.LeaveTime.Text);
@@ -233,7 +233,7 @@ public class MainPageTests
 
         w.Game.Host.Click("FlyButton");
         var args = Assert.Single(w.Screen("ui_getmoney").Entered);
-        Assert.InRange((int)args[0], 100, 200);
+        Assert.InRange((int)args[0]!, 100, 200);
         Assert.Equal(EGetMoneyType.FlyRed, args[1]);
         Assert.False(reward.SceneObject.ActiveSelf);
         Assert.Equal(1, w.Player.FlyRedPocketDailyCount);

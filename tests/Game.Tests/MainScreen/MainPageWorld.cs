@@ -112,7 +112,7 @@ internal sealed class MainPageWorld : IDisposable
 /// <summary>A screen that only records the argument lists it was shown with.</summary>
 internal sealed class Probe : UIBase
 {
-    public readonly List<object[]> Entered = new();
+    public readonly List<object?[]> Entered = new();
 
-    public override void OnEnter(object[] obj) => Entered.Add(obj);
+    public override void OnEnter(object?[] obj) => Entered.Add(obj);
 }

@@ -90,7 +90,7 @@ public class BoardCellTests
         f.Host.Click("GetBtn");
         Assert.Equal((ItemType.Cell, 0), f.Content(3));
         Assert.Equal(ItemType.Cell, f.Saved(3)!.ItemType);
-        Assert.Equal(50, f.Player.Money);
+        Assert.Equal(100, f.Player.Money); // the fixture's 50 is paid as the one fen it shows
         f.Wait(3f);
         f.Host.Click("SureButton"); // the confirmation that follows a grant
 

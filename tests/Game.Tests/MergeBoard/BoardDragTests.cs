@@ -174,7 +174,7 @@ public class BoardDragTests
         f.Host.Click("GetBtn");
         Assert.Equal((ItemType.Cell, 0), f.Content(1));
         Assert.Equal(ItemType.Cell, f.Saved(1)!.ItemType);
-        Assert.Equal(9, f.Player.Money); // a sale pays the hero's level
+        Assert.Equal(100, f.Player.Money); // a sale pays the hero's level, in whole fen: at least one
     }
 
     [Fact]
@@ -268,7 +268,7 @@ public class BoardDragTests
         Assert.Equal(point.Y, drag.Position.Y, 3);
         Assert.True(f.Grid.SellObj!.ActiveSelf);
         // The sell zone says what this hero (level 6) would sell for.
-        Assert.Equal("可得 " + Utils.MoneyWithUnit(6), f.Grid.SellValue!.Text);
+        Assert.Equal("可得 0.01元", f.Grid.SellValue!.Text);
         Assert.Equal(new[] { false, true, false, true }, new[] { 0, 1, 2, 3 }.Select(i => f.Cell(i).OutLine!.ActiveSelf));
         // The picked hero stays in its cell until it is dropped.
         Assert.Equal((ItemType.Item, 6), f.Content(0));

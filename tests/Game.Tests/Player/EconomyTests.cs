@@ -150,7 +150,7 @@ public class EconomyTests
         p.AddBossRedPocket();
         Assert.Equal(2, p.BossRedPocketList.Count);
         var offer = Assert.Single(screens["ui_getmoney"].Entered);
-        Assert.InRange((int)offer[0], 100, 499);
+        Assert.InRange((int)offer[0]!, 100, 499);
         Assert.Equal(EGetMoneyType.MapUp, offer[1]);
     }
 
@@ -180,7 +180,7 @@ public class EconomyTests
         Assert.Equal(77, args[0]);
         Assert.Equal(EGetMoneyType.Sell, args[1]);
 
-        ((Action)args[3])();
+        ((Action)args[3]!)();
         Assert.Single(p.BossRedPocketList);
         Assert.Single(world.StoredPlayer().BossRedPocketList);
     }

@@ -163,7 +163,7 @@ internal sealed class PlayerWorld : IDisposable
 /// <summary>A screen that only records the argument lists it was shown with.</summary>
 internal sealed class ProbeScreen : UIBase
 {
-    public readonly List<object[]> Entered = new();
+    public readonly List<object?[]> Entered = new();
 
-    public override void OnEnter(object[] obj) => Entered.Add(obj);
+    public override void OnEnter(object?[] obj) => Entered.Add(obj);
 }

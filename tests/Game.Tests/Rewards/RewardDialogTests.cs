@@ -71,26 +71,30 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(LocalizationManager.Get("message_des_box"), view.Des!.Text);
     }
 
-    [Fact]
-    public void PlainMoneyGrantPaysSavesAndConfirms()
+    [Theory]
+    [InlineData(120, "0.01元", 100)]  // shown and paid in whole fen
+    [InlineData(1, "0.01元", 100)]    // a level-1 hero's sale: never "0.00元"
+    [InlineData(2350, "0.24元", 2400)]
+    public void PlainMoneyGrantPaysWhatItShowsSavesAndConfirms(int asked, string shown, int paid)
     {
         var before = Player.Money;
         var got = 0;
-        Open("ui_getmoney", 120, EGetMoneyType.Sell, (Action)(() => { }), (Action)(() => got++));
+        Open("ui_getmoney", asked, EGetMoneyType.Sell, (Action)(() => { }), (Action)(() => got++));
         var view = Ui.GetUI<GetMoneyView>("ui_getmoney")!;
         Assert.False(view.VideoLayout);
         Assert.False(view.DoubleLayout);
+        Assert.Equal(shown, view.MoneyCount!.Text);
         Press("ui_getmoney", "GetBtn");
-        Assert.Equal(before + 120, Player.Money);
+        Assert.Equal(before + paid, Player.Money);
         Assert.Equal(1, got);
         Assert.Equal("ui_reward", Ui.CurrentUI!.SceneObject.Name);
         Assert.Equal(ERewardType.Money, Ui.GetUI<RewardView>("ui_reward")!.Type);
         // What was paid is already in the store.
-        Assert.Equal(before + 120, Stored().Money);
+        Assert.Equal(before + paid, Stored().Money);
     }
 
     [Theory]
-    [InlineData(499, true, 998)]
+    [InlineData(499, true, 1000)]  // shown as 0.05元: the double is exactly twice that
     [InlineData(500, false, 500)]
     public void SmallAmountsOfferADoubleVideoAndLargeOnesASingleVideo(int amount, bool doubled, int paid)
     {
@@ -100,7 +104,8 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(!doubled, view.VideoLayout);
         if (doubled)
         {
-            Assert.Equal("领取 0.09元", view.AdDoubleGetCount!.Text);
+            Assert.Equal("0.05元", view.MoneyCount!.Text);
+            Assert.Equal("领取 0.10元", view.AdDoubleGetCount!.Text);
             Assert.True(view.SmallGetBtn!.SceneObject.ActiveSelf);
         }
         var before = Player.Money;
@@ -262,7 +267,7 @@ public sealed class RewardDialogTests : IDisposable
 
             _native.Post("PlayFullScreenCallBack", "false");
             _game.Step();
-            Assert.Equal((before + 80, 1), (Player.Money, got));
+            Assert.Equal((before + 100, 1), (Player.Money, got)); // 80 asked, shown and paid as 0.01元
             Assert.Equal("ui_reward", Ui.CurrentUI!.SceneObject.Name);
         }
         finally

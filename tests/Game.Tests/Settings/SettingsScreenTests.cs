@@ -63,6 +63,18 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void Escape_on_the_start_page_closes_the_settings_and_leaves_the_page()
+    {
+        using var game = new TestGame(startInMain: false);
+        game.Step();
+        game.Host.Click(SettingsLayout.GearName);
+        Assert.True(Engine.Core.World.Current!.FindByName(SettingsView.UIName) is { ActiveInHierarchy: true });
+        game.Host.Key(Engine.Input.Key.Escape);
+        Assert.Null(Engine.Core.World.Current!.FindByName(SettingsView.UIName));
+        Assert.NotNull(Engine.Core.World.Current!.FindByName("StartBtn"));
+    }
+
+    [Fact]
     public void BothPausesAreOnForANewPlayerAndRememberedWhenSwitchedOff()
     {
         var store = new MemoryPreferences();

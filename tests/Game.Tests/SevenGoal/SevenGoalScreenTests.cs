@@ -268,17 +268,18 @@ public sealed class SevenGoalScreenTests : IDisposable
         Assert.Equal("账号存在风险，暂时无法提现", Tip);
         Assert.Equal(0, Goals.GetWithDrawInfo(1)!.Status);
 
-        // Passed, but the backend cannot be reached: the tier stays open and the points stay.
+        // Passed, but the backend cannot be reached (asked again, then given up): the tier stays
+        // open and the points stay, and the player learns the result is not known.
         _native.OnCall("getWithDrawCheatStatus", (n, _) => n.Post("WithDrawCheatCallBack", "0"));
         Press(View.DrawButton);
         _game.Step();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (NetWork.Instance!.PendingCount > 0 && DateTime.UtcNow < deadline)
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Mask.Instance!.IsShowing && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
             _game.Step();
         }
-        Assert.Equal("提现失败，请稍后重试", Tip);
+        Assert.Equal("网络不好，没有收到提现结果，请稍后再点一次提现查看", Tip);
         Assert.False(Mask.Instance!.IsShowing);
         Assert.Equal(0, Goals.GetWithDrawInfo(1)!.Status);
         Assert.Equal(300, Goals.CurrentProgress);

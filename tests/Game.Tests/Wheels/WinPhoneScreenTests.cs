@@ -99,13 +99,14 @@ public sealed class WinPhoneScreenTests : IDisposable
         _game.Step(2);
         Assert.Equal((int)AdType.WinPhone, (int)_native.CallsOf("playVideoAd").Single()[0]);
         Assert.Equal((9, 1, false), (Player.WinPhoneTurnCount, Phone.PlayCount, View.Turning));
-        Assert.Equal(before.DhProgress + 2, DhProgress); // the press still counts for the goal
+        Assert.Equal(before.DhProgress + 1, DhProgress); // a press whose video was refused is no spin
 
         Video(watched: true);
         Press(View.TurnBtn);
         _game.Step(2);
         Assert.True(View.Turning);
         Assert.Equal((8, 2), (Player.WinPhoneTurnCount, Phone.PlayCount));
+        Assert.Equal(before.DhProgress + 2, DhProgress);
     }
 
     [Fact]

@@ -16,6 +16,11 @@ namespace MergeLanes.Game.Features.Dividend;
 /// </summary>
 public sealed class BonusView : UIBase
 {
+    public const string UIName = "ui_bonus";
+
+    /// <summary>Opens the dividend screen.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     /// <summary>Stored water amount.</summary>
     public const string WaterKey = "Energy";
     /// <summary>Stored water of source i: this prefix followed by i.</summary>
@@ -62,7 +67,7 @@ public sealed class BonusView : UIBase
         if (Instance == this) Instance = null;
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         base.OnEnter(Array.Empty<object>());
         _wateramount = Prefs.GetInt(WaterKey);

@@ -14,6 +14,12 @@ namespace MergeLanes.Game.Features.GameQuit;
 /// </summary>
 public sealed class GameQuitView : UIBase
 {
+    /// <summary>Opens the screen that ends the game, saying why.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
+    /// <summary>Opens the quit confirmation: quit, or go back to the game.</summary>
+    public static void OpenConfirmation() => UIManager.Instance?.ShowUI(UIName, true);
+
     public const string UIName = "ui_gamequit";
 
     public const string Explanation =
@@ -58,7 +64,7 @@ public sealed class GameQuitView : UIBase
         ContinueBtn?.OnClick.RemoveListener(Continue);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _shown = true;
         _confirm = obj.Length > 0 && obj[0] is true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 
@@ -37,21 +38,15 @@ internal static class LevelRewards
     /// </summary>
     public static void OpenDialog(int kind, int count, Action granted)
     {
-        var ui = UIManager.Instance;
-        switch ((ELevelUpRewardType)kind)
+        // The level tables number their kinds their own way (with cash-outs among them).
+        var dialog = (ELevelUpRewardType)kind switch
         {
-            case ELevelUpRewardType.Money:
-                ui?.ShowUI("ui_getmoney", count, EGetMoneyType.LevelUp, null!, granted, granted);
-                break;
-            case ELevelUpRewardType.AuditMoney:
-                ui?.ShowUI("ui_getAuditMoney", count, EGetMoneyType.Sell, null!, granted);
-                break;
-            case ELevelUpRewardType.Energy:
-                ui?.ShowUI("ui_getEnergy", true, count, granted);
-                break;
-            case ELevelUpRewardType.Box:
-                ui?.ShowUI("ui_getBox", true, count, granted);
-                break;
-        }
+            ELevelUpRewardType.Money => RewardKind.Money,
+            ELevelUpRewardType.AuditMoney => RewardKind.AuditMoney,
+            ELevelUpRewardType.Energy => RewardKind.Energy,
+            ELevelUpRewardType.Box => RewardKind.Box,
+            _ => default,
+        };
+        RewardDialogs.Grant(dialog, count, EGetMoneyType.LevelUp, granted);
     }
 }

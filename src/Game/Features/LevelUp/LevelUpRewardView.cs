@@ -14,6 +14,10 @@ namespace MergeLanes.Game.Features.LevelUp;
 /// </summary>
 public sealed class LevelUpRewardView : UIBase
 {
+
+    /// <summary>Opens the level-up rewards.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_levelupreward";
 
     public Label? Level1 { get; set; }
@@ -36,7 +40,7 @@ public sealed class LevelUpRewardView : UIBase
 
     protected override void OnDestroy() => CloseBtn?.OnClick.RemoveListener(ClickClose);
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _lang = LocalizationManager.Instance;
         _player = DataManager.Instance?.PlayerData;

@@ -14,6 +14,10 @@ namespace MergeLanes.Game.Features.LevelUp;
 /// </summary>
 public sealed class YxjlView : UIBase
 {
+
+    /// <summary>Opens the merge rewards.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_hcjl";
 
     public ProgressBar? Exp { get; set; }
@@ -31,7 +35,7 @@ public sealed class YxjlView : UIBase
 
     protected override void OnDestroy() => CloseBtn?.OnClick.RemoveListener(ClickClose);
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _lang = LocalizationManager.Instance;
         _player = DataManager.Instance?.PlayerData;

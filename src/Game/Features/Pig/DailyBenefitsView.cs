@@ -17,6 +17,10 @@ namespace MergeLanes.Game.Features.Pig;
 /// </summary>
 public sealed class DailyBenefitsView : UIBase
 {
+
+    /// <summary>Opens the daily benefits.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_withDrawVideo";
 
     public Button? achieveTiliBtn { get; set; }
@@ -60,7 +64,7 @@ public sealed class DailyBenefitsView : UIBase
         closeBtn?.OnClick.RemoveListener(closeBtnClickAction);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         base.OnEnter(Array.Empty<object>());
         _player = DataManager.Instance?.PlayerData;
@@ -181,7 +185,7 @@ public sealed class DailyBenefitsView : UIBase
         var player = DataManager.Instance?.PlayerData;
         var rows = TableManager.GetTable<WithDrawVideoTbl>()?.list;
         if (player is null || rows is null) return;
-        UIManager.Instance?.ShowUI("ui_tipsView", LocalizationManager.Get("withdrawvideo_showtip"));
+        TipsPage.Open(LocalizationManager.Get("withdrawvideo_showtip"));
         for (var i = 0; i < _itemList.Count && i < rows.Count; i++)
         {
             var data = FindGoal(player, rows[i].id);

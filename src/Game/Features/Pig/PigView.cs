@@ -16,6 +16,10 @@ namespace MergeLanes.Game.Features.Pig;
 /// </summary>
 public sealed class PigView : UIBase
 {
+
+    /// <summary>Opens the piggy bank.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_pig";
 
     public Button? FeedBtn { get; set; }
@@ -45,7 +49,7 @@ public sealed class PigView : UIBase
         FeedBtn?.OnClick.RemoveListener(ClickFeedBtn);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         base.OnEnter(Array.Empty<object>());
         _tbl = TableManager.GetTable<PigLevelTbl>();

@@ -165,14 +165,7 @@ public sealed class BookItem : ListRow<TechnologyConfig>
             BookItemState = BookItemState.WaitStudy;
             RefreshCount();
         };
-        var ui = UIManager.Instance;
-        switch (Config.AwardType)
-        {
-            case 1: ui?.ShowUI("ui_getmoney", amount, EGetMoneyType.Tech, null!, done, done); break;
-            case 2: ui?.ShowUI("ui_getEnergy", true, amount, done); break;
-            case 3: ui?.ShowUI("ui_getBox", true, amount, done); break;
-            case 4: ui?.ShowUI("ui_getAuditMoney", amount, EGetMoneyType.Sell, null!, done); break;
-        }
+        RewardDialogs.Grant((RewardKind)Config.AwardType, amount, EGetMoneyType.Tech, done);
     }
 
     public bool HaveAward() => BookItemState == BookItemState.CanReward;

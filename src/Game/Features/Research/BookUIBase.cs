@@ -6,6 +6,10 @@ namespace MergeLanes.Game.Features.Research;
 /// <summary>The research list ("ui_research"), the second tab of the shop window.</summary>
 public sealed class BookUIBase : ResearchListScreen<TechnologyConfig>
 {
+
+    /// <summary>Opens the research list.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(ScreenName);
+
     public const string ScreenName = "ui_research";
     public const int Tab = 1;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Dividend;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
@@ -16,6 +17,11 @@ namespace MergeLanes.Game.Features.Research;
 /// </summary>
 public sealed class HandBookView : UIBase
 {
+    public const string UIName = "ui_handbook";
+
+    /// <summary>Opens the hero handbook.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     /// <summary>The hero list's height and centre in review mode, where no dividend shows above it.</summary>
     public const float AuditBackgroundHeight = 960f;
     public const float AuditBackgroundY = -40f;
@@ -38,10 +44,10 @@ public sealed class HandBookView : UIBase
     protected override void OnCreate()
     {
         CloseBtn?.OnClick.AddListener(() => UIManager.Instance?.CloseUI(null));
-        BonusBtn?.OnClick.AddListener(() => UIManager.Instance?.ShowUI("ui_bonus"));
+        BonusBtn?.OnClick.AddListener(() => BonusView.Open());
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         var player = DataManager.Instance?.PlayerData;
         var inAudit = SDKManager.Instance?.InAudit == true;

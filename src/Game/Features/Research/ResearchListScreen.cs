@@ -43,7 +43,7 @@ public abstract class ResearchListScreen<TRow> : UIBase where TRow : class
         });
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         Tabs?.Select(TabIndex, notify: false);
         if (ScrollView is not null) ScrollView.Enabled = false;

@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
@@ -107,7 +108,6 @@ public sealed class TechnologyItem : ListRow<ShopConfig>
         var row = Config;
         var data = TechonologyItemData;
         var amount = (int)row.AwardCount;
-        var ui = UIManager.Instance;
         switch (row.AwardType)
         {
             case 4:
@@ -116,11 +116,10 @@ public sealed class TechnologyItem : ListRow<ShopConfig>
                     data.TodayCurrentStudyCount++;
                     DataManager.Instance?.SavePlayerData();
                     Refresh();
-                    UIManager.Instance?.ShowUI("ui_getAuditMoney", amount, EGetMoneyType.Sell, null!, (Action)(() => Finish(row, counted: true)));
+                    GetMoneyView.OpenAudit(amount, () => Finish(row, counted: true));
                 });
                 break;
-            case 3: ui?.ShowUI("ui_getBox", true, amount, (Action)(() => Finish(row, counted: false))); break;
-            case 2: ui?.ShowUI("ui_getEnergy", true, amount, (Action)(() => Finish(row, counted: false))); break;
+            case 3 or 2: RewardDialogs.Grant((RewardKind)row.AwardType, amount, EGetMoneyType.Tech, () => Finish(row, counted: false)); break;
         }
         Refresh();
     }

@@ -13,6 +13,9 @@ namespace MergeLanes.Game.Features.Rewards;
 /// </summary>
 public sealed class AdRewardView : UIBase
 {
+    /// <summary>Offers <paramref name="amount"/> of <paramref name="type"/> for a video.</summary>
+    public static void Open(ERewardType type, int amount) => UIManager.Instance?.ShowUI(ScreenName, type, amount);
+
     public const string ScreenName = "ui_adreward";
 
     public Button? CloseBtn { get; set; }
@@ -32,7 +35,7 @@ public sealed class AdRewardView : UIBase
         AdSureButton?.OnClick.AddListener(OnClickSureBtn);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _type = Arg(obj, 0, ERewardType.Energy);
         _num = Arg(obj, 1, 0);
@@ -65,7 +68,7 @@ public sealed class AdRewardView : UIBase
                 DataManager.Instance?.SavePlayerData();
             }
             UIManager.Instance?.CloseUI(null);
-            UIManager.Instance?.ShowUI("ui_reward", type, num, true);
+            RewardView.Open(type, num, true);
         });
     }
 }

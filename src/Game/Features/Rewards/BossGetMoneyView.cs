@@ -11,6 +11,11 @@ namespace MergeLanes.Game.Features.Rewards;
 /// <summary>"ui_getbossmoney": pays the oldest pending boss red packet after a video.</summary>
 public sealed class BossGetMoneyView : UIBase
 {
+    public const string UIName = "ui_getbossmoney";
+
+    /// <summary>Offers the oldest pending boss red packet.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public Button? CloseButton { get; set; }
     public Button? GetMoneyButton { get; set; }
     public Label? AmountLabel { get; set; }
@@ -24,7 +29,7 @@ public sealed class BossGetMoneyView : UIBase
         GetMoneyButton?.OnClick.AddListener(OnClickGet);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         SDKManager.Instance?.PlayFeedAd(null, null);
         CloseButton?.SceneObject.SetActive(false);
@@ -63,7 +68,7 @@ public sealed class BossGetMoneyView : UIBase
         {
             UIManager.Instance?.CloseUI(null);
             _player!.AddMoney(amount, EGetMoneyType.MapUp);
-            UIManager.Instance?.ShowUI("ui_reward", ERewardType.Money, amount);
+            RewardView.Open(ERewardType.Money, amount);
             OnClickGetBack();
         });
     }

@@ -11,6 +11,11 @@ namespace MergeLanes.Game.Features.Rewards;
 /// <summary>The box popup "ui_getBox". Arguments: bool isFree, int box count, optional action after the grant.</summary>
 public sealed class GetBoxView : UIBase
 {
+    public const string UIName = "ui_getBox";
+
+    /// <summary>Offers <paramref name="count"/> boxes, free or for a video; <paramref name="granted"/> runs once paid.</summary>
+    public static void Open(bool free, int count, Action? granted = null) => UIManager.Instance?.ShowUI(UIName, free, count, granted);
+
     public Label? Count { get; set; }
     public Button? FreeGetBtn { get; set; }
     public Button? AdGetBtn { get; set; }
@@ -27,7 +32,7 @@ public sealed class GetBoxView : UIBase
         CloseBtn?.OnClick.AddListener(() => UIManager.Instance?.CloseUI(null));
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _isFree = Arg(obj, 0, false);
         _count = Arg(obj, 1, 0);
@@ -45,7 +50,7 @@ public sealed class GetBoxView : UIBase
         // Adding boxes writes the board and saves the player state.
         PackageItemContainer.Instance?.AddBox(_count);
         UIManager.Instance?.CloseUI(null);
-        UIManager.Instance?.ShowUI("ui_reward", ERewardType.Box, _count);
+        RewardView.Open(ERewardType.Box, _count);
         action?.Invoke();
     }
 }

@@ -14,6 +14,16 @@ namespace MergeLanes.Game.Features.Rewards;
 /// </summary>
 public class GetFreeEnergyView : UIBase
 {
+    public const string EnergyUIName = "ui_getEnergy";
+    public const string OutOfEnergyUIName = "ui_getFreeEnergy";
+
+    /// <summary>Offers <paramref name="amount"/> energy, free or for a video; <paramref name="granted"/> runs once paid.</summary>
+    public static void OpenEnergy(bool free, int amount, Action? granted = null) =>
+        UIManager.Instance?.ShowUI(EnergyUIName, free, amount, granted);
+
+    /// <summary>The player ran out of energy: a video refills <paramref name="amount"/>.</summary>
+    public static void OpenOutOfEnergy(int amount) => UIManager.Instance?.ShowUI(OutOfEnergyUIName, false, amount);
+
     public Button? SureBtn { get; set; }
     public Button? CloseBtn { get; set; }
     public Button? FreeSureBtn { get; set; }
@@ -35,7 +45,7 @@ public class GetFreeEnergyView : UIBase
         FreeSureBtn?.OnClick.AddListener(OnClickFreeSure);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         isFree = Arg(obj, 0, false);
         energyCount = Arg(obj, 1, 0);
@@ -102,7 +112,7 @@ public class GetFreeEnergyView : UIBase
     {
         var action = _action;
         UIManager.Instance?.CloseUI(null);
-        UIManager.Instance?.ShowUI("ui_reward", RewardType, energyCount);
+        RewardView.Open(RewardType, energyCount);
         action?.Invoke();
     }
 

@@ -18,6 +18,21 @@ namespace MergeLanes.Game.Features.Rewards;
 /// </summary>
 public sealed class GetMoneyView : UIBase
 {
+    public const string UIName = "ui_getmoney";
+    public const string AuditUIName = "ui_getAuditMoney";
+
+    /// <summary>Offers <paramref name="amount"/> from <paramref name="source"/>; <paramref name="onGranted"/> runs however it is taken.</summary>
+    public static void Open(int amount, EGetMoneyType source, Action? onGranted = null) =>
+        Open(amount, source, onClose: null, onGet: onGranted, onAdGet: onGranted);
+
+    /// <summary>Offers <paramref name="amount"/> with a callback each for closing, a plain get and a video get.</summary>
+    public static void Open(int amount, EGetMoneyType source, Action? onClose, Action? onGet, Action? onAdGet) =>
+        UIManager.Instance?.ShowUI(UIName, amount, source, onClose, onGet, onAdGet);
+
+    /// <summary>The review-mode dialog: the plain get only; <paramref name="onGet"/> runs once taken.</summary>
+    public static void OpenAudit(int amount, Action? onGet = null) =>
+        UIManager.Instance?.ShowUI(AuditUIName, amount, EGetMoneyType.Sell, null, onGet);
+
     public Label? MoneyCount { get; set; }
     public Label? AdGetCount { get; set; }
     public Label? AdDoubleGetCount { get; set; }
@@ -33,6 +48,7 @@ public sealed class GetMoneyView : UIBase
 
     private PlayerData? _player;
     private int _money;
+    private int _asked;
     private EGetMoneyType _type;
     private int _adMoneyLimit;
     private Action? _onClose;
@@ -64,10 +80,13 @@ public sealed class GetMoneyView : UIBase
         AdDoubleGetBtn?.OnClick.AddListener(ClickAdDoubleGet);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
-        _money = Arg(obj, 0, 0);
+        // What the dialog shows is what it pays: whole fen, at least one. Which offer it makes
+        // follows the amount asked for, so rounding never moves an amount across the limit.
+        _asked = Arg(obj, 0, 0);
+        _money = (int)Utils.Payable(_asked);
         _type = Arg(obj, 1, EGetMoneyType.Board);
         _onClose = null;
         _onGet = null;
@@ -115,7 +134,7 @@ public sealed class GetMoneyView : UIBase
         if (audit || AuditLayout) { _ad = false; _doubleAd = false; }
         else if (_type == EGetMoneyType.Board) { _ad = (PackageItemContainer.Instance?.GetBagCount() ?? 0) < 3; _doubleAd = false; }
         else if (_type == EGetMoneyType.Sell) { _ad = false; _doubleAd = false; }
-        else { _ad = _money >= _adMoneyLimit; _doubleAd = _money < _adMoneyLimit; }
+        else { _ad = _asked >= _adMoneyLimit; _doubleAd = _asked < _adMoneyLimit; }
 
         if (_ad)
         {
@@ -226,7 +245,7 @@ public sealed class GetMoneyView : UIBase
         player?.AddExp(ELevelUpExpType.GetMoney);
         player?.AddMoney(rewardMoney, _type);
         UIManager.Instance?.CloseUI(null);
-        UIManager.Instance?.ShowUI("ui_reward", ERewardType.Money, rewardMoney, watchedAd);
+        RewardView.Open(ERewardType.Money, rewardMoney, watchedAd);
         DataManager.Instance?.SavePlayerData();
     }
 

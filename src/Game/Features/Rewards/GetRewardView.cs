@@ -15,6 +15,11 @@ namespace MergeLanes.Game.Features.Rewards;
 /// </summary>
 public sealed class GetRewardView : UIBase
 {
+    public const string UIName = "ui_getreward";
+
+    /// <summary>Offers the reward <paramref name="reward"/> describes.</summary>
+    public static void Open(GetRewardParam reward) => UIManager.Instance?.ShowUI(UIName, reward);
+
     public Image? Icon { get; set; }
     public Label? Amount { get; set; }
     public Label? Des { get; set; }
@@ -36,10 +41,10 @@ public sealed class GetRewardView : UIBase
     }
 
     /// <summary>Without its reward the popup would be an empty box: it does not open.</summary>
-    public override string? RefuseReason(object[] obj) =>
+    public override string? RefuseReason(object?[] obj) =>
         Arg<GetRewardParam?>(obj, 0, null) is null ? "opened without its reward (a GetRewardParam)" : null;
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _param = Arg<GetRewardParam?>(obj, 0, null);
         var p = _param;
@@ -84,7 +89,7 @@ public sealed class GetRewardView : UIBase
         }
         DataManager.Instance?.SavePlayerData();
         UIManager.Instance?.CloseUI(null);
-        UIManager.Instance?.ShowUI("ui_reward", p.RewardType == ERewardType.Glod ? ERewardType.Money : p.RewardType, p.RewradNum, watchedAd);
+        RewardView.Open(p.RewardType == ERewardType.Glod ? ERewardType.Money : p.RewardType, p.RewradNum, watchedAd);
         p.OnGet?.Invoke();
     }
 

@@ -1,4 +1,5 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Rewards;
@@ -9,6 +10,11 @@ namespace MergeLanes.Game.Features.Rewards;
 /// </summary>
 public sealed class GetXianjinView : GetFreeEnergyView
 {
+    public const string UIName = "ui_getXianjin";
+
+    /// <summary>Offers <paramref name="yuan"/> in cash, free or for a video; <paramref name="granted"/> runs once paid.</summary>
+    public static void Open(bool free, int yuan, Action? granted = null) => UIManager.Instance?.ShowUI(UIName, free, yuan, granted);
+
     protected override void Grant() => DataManager.Instance?.PlayerData?.AddMoney(energyCount * 10000L, EGetMoneyType.Task);
 
     protected override ERewardType RewardType => ERewardType.Glod;
@@ -21,7 +27,7 @@ public sealed class GetXianjinView : GetFreeEnergyView
     internal const string CashTitle = "获得现金";
     private const string AuditTitle = "获得金币";
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         base.OnEnter(obj);
         // During a review the popup may not speak of cash: the coin and its name instead.

@@ -12,6 +12,11 @@ namespace MergeLanes.Game.Features.Rewards;
 /// <summary>"ui_reward": shows what the player just received. It grants nothing itself.</summary>
 public sealed class RewardView : UIBase
 {
+    public const string UIName = "ui_reward";
+
+    /// <summary>Shows what was just received; <paramref name="watchedAd"/> when a video paid it.</summary>
+    public static void Open(ERewardType type, int amount, bool watchedAd = false) => UIManager.Instance?.ShowUI(UIName, type, amount, watchedAd);
+
     public Button? CloseBtn { get; set; }
     public Label? Des { get; set; }
     public Label? Num { get; set; }
@@ -53,7 +58,7 @@ public sealed class RewardView : UIBase
         SureButton?.OnClick.AddListener(Close);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _type = Arg(obj, 0, ERewardType.Energy);
         _num = Arg(obj, 1, 0);

@@ -4,6 +4,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.Wheels;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
@@ -19,6 +20,11 @@ namespace MergeLanes.Game.Features.Roulette;
 /// </summary>
 public sealed class RouletteView : UIBase
 {
+    public const string UIName = "ui_roulette";
+
+    /// <summary>Opens the roulette.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public enum State { Stop = 0, Start = 1, End = 2 }
 
     /// <summary>Degrees between two sectors: sector i is under the pointer at i × 45 degrees.</summary>
@@ -94,7 +100,7 @@ public sealed class RouletteView : UIBase
         OddsBtn?.OnClick.RemoveListener(ShowOdds);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
         _rouletteData = _player?.RouletteData;
@@ -242,18 +248,18 @@ public sealed class RouletteView : UIBase
         var reward = _randReward;
         if (_rouletteData is not null) _rouletteData.PendingIndex = -1;
         if (reward is null || _player is null) return;
-        var ui = UIManager.Instance;
         var audit = SDKManager.Instance?.InAudit == true;
-        switch (reward.rewardType)
+        // The roulette table numbers energy 1 and money 2; during a review every money dialog is the review one.
+        var kind = reward.rewardType switch
         {
-            case 1: ui?.ShowUI("ui_getEnergy", !reward.Ad, reward.count); break;
-            // During a review every money dialog is the review one.
-            case 2 when audit: ui?.ShowUI("ui_getAuditMoney", reward.count, EGetMoneyType.Sell); break;
-            case 2: ui?.ShowUI("ui_getmoney", reward.count, EGetMoneyType.Roulette); break;
-            case 3: ui?.ShowUI("ui_getBox", true, reward.count); break;
-            case 4: ui?.ShowUI("ui_getAuditMoney", reward.count, EGetMoneyType.Sell); break;
-            default: Log.Error("roulette prize of unknown kind " + reward.rewardType); break;
-        }
+            1 => RewardKind.Energy,
+            2 => audit ? RewardKind.AuditMoney : RewardKind.Money,
+            3 => RewardKind.Box,
+            4 => RewardKind.AuditMoney,
+            _ => default,
+        };
+        if (!RewardDialogs.Grant(kind, reward.count, EGetMoneyType.Roulette, energyByVideo: reward.Ad))
+            Log.Error("roulette prize of unknown kind " + reward.rewardType);
         _player.AddExp(ELevelUpExpType.Roulette);
         _player.TaskData.AddTaskCount(ETaskType.Roulette, 1);
         BindValue();
@@ -275,7 +281,7 @@ public sealed class RouletteView : UIBase
     {
         var hours = PeriodHours().OrderBy(h => h).ToList();
         if (hours.Count == 0) return 0;
-        var now = Engine.Timing.Clock.Now.Hour;
+        var now = DailyClock.Now.Hour;
         foreach (var h in hours)
             if (h > now) return h;
         return hours[0];

@@ -54,7 +54,7 @@ public sealed class SettingsView : UIBase
         PausePopupToggle?.OnValueChanged.AddListener(on => { GameSettings.PauseUnderPopup = on; Log.Info($"pause under screens: {on}"); });
     }
 
-    public override void OnEnter(object[] obj) => Refresh();
+    public override void OnEnter(object?[] obj) => Refresh();
 
     /// <summary>Shows every control as the settings stand now.</summary>
     public void Refresh()
@@ -149,6 +149,15 @@ public sealed class SettingsView : UIBase
             view.SceneObject.SetActive(true);
             view.OnEnter(Array.Empty<object>());
         }
+    }
+
+    /// <summary>Closes the settings where no screen manager keeps them (the start page); true if they were open.</summary>
+    public static bool CloseStandalone()
+    {
+        if (UIManager.Instance?.GetUI(UIName) is not null) return false;
+        if (World.Current?.FindByName(UIName)?.GetComponent<SettingsView>() is not { } view) return false;
+        view.Close();
+        return true;
     }
 
     private void Close()

@@ -3,6 +3,10 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
+using MergeLanes.Game.Features.Roulette;
+using MergeLanes.Game.Features.Sign;
+using MergeLanes.Game.Features.WinPhone;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
@@ -132,17 +136,17 @@ public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
         else if (_type == SevenGoalType.WinPhoneSign || _type == SevenGoalType.DH)
         {
             // The turntable opens above this screen, which comes back when it closes.
-            ui?.ShowUI("ui_winPhone");
+            WinPhoneView.Open();
         }
         else if (_type == SevenGoalType.Roulette)
         {
             ui?.CloseUI(null);
-            ui?.ShowUI("ui_roulette");
+            RouletteView.Open();
         }
         else if (_type == SevenGoalType.Sign)
         {
             ui?.CloseUI(null);
-            ui?.ShowUI("ui_sign");
+            SignView.Open();
         }
         else if (_type >= 1 && _type <= 9)
         {
@@ -176,24 +180,10 @@ public sealed class SevenGoalItem : ListRow<SevenGoalItemContent>
         var type = _type;
         var score = row.score;
         Action claimed = () => Claimed(type, day, score);
-        var ui = UIManager.Instance;
-        if (!InAudit)
-        {
-            ui?.ShowUI("ui_getmoney", row.money, EGetMoneyType.Seven, null!, claimed, claimed);
-            return;
-        }
-        switch (row.rewardtype)
-        {
-            case 4:
-                ui?.ShowUI("ui_getAuditMoney", row.money, EGetMoneyType.Sell, null!, claimed);
-                break;
-            case 3:
-                ui?.ShowUI("ui_getBox", true, row.money, claimed);
-                break;
-            case 2:
-                ui?.ShowUI("ui_getEnergy", true, row.money, claimed);
-                break;
-        }
+        // Outside a review every goal pays money; a review pays the row's own kind, never cash money.
+        var kind = InAudit ? (RewardKind)row.rewardtype : RewardKind.Money;
+        if (InAudit && kind == RewardKind.Money) return;
+        RewardDialogs.Grant(kind, row.money, EGetMoneyType.Seven, claimed);
     }
 
     // Runs when the dialog paid; a second run (a dialog calling back twice) adds no points.

@@ -65,7 +65,7 @@ public sealed class ClockItem : ListRow<ClockConfig>
         if (reward <= 0) return;
         var id = config.id;
         var param = new GetRewardParam(false, (int)reward, ERewardType.Money, EGetMoneyType.Clock, () => Taken(id), false, null);
-        UIManager.Instance?.ShowUI("ui_getreward", param);
+        GetRewardView.Open(param);
     }
 
     // The reward was paid: the milestone is recorded, so a broken and rebuilt streak cannot take it again.

@@ -3,6 +3,7 @@ using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
@@ -16,6 +17,11 @@ namespace MergeLanes.Game.Features.Sign;
 /// </summary>
 public sealed class SignView : UIBase
 {
+    public const string UIName = "ui_sign";
+
+    /// <summary>Opens the daily sign-in.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public Button? SignButton { get; set; }
     public Button? OnlineButton { get; set; }
     public Button? CloseBtn { get; set; }
@@ -45,7 +51,7 @@ public sealed class SignView : UIBase
         }
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
         if (_player is null)
@@ -96,17 +102,7 @@ public sealed class SignView : UIBase
             return;
         }
         var config = rows[index];
-        Action back = ClickSignBack;
-        var ui = UIManager.Instance;
-        if (config.rewardType == SignTbl.RewardType_Money)
-            ui?.ShowUI("ui_getmoney", config.rewardCount, EGetMoneyType.Sign, null!, back, back);
-        else if (config.rewardType == SignTbl.RewardType_Energy)
-            ui?.ShowUI("ui_getEnergy", true, config.rewardCount, back);
-        else if (config.rewardType == SignTbl.RewardType_Box)
-            ui?.ShowUI("ui_getBox", true, config.rewardCount, back);
-        else if (config.rewardType == SignTbl.RewardType_AuditMoney)
-            ui?.ShowUI("ui_getAuditMoney", config.rewardCount, EGetMoneyType.Sell, null!, back);
-        else
+        if (!RewardDialogs.Grant((RewardKind)config.rewardType, config.rewardCount, EGetMoneyType.Sign, ClickSignBack))
             ClickSignBack();
     }
 
@@ -145,11 +141,10 @@ public sealed class SignView : UIBase
         if (row.rewardCount <= 0) return;
         var min = row.min;
         Action done = () => CallBack(min);
-        if (row.rewardType == SignOnlineRewardTbl.RewardType_Money)
-            UIManager.Instance?.ShowUI("ui_getmoney", row.rewardCount, EGetMoneyType.Sign, null!, done, done);
-        else if (row.rewardType == SignOnlineRewardTbl.RewardType_Energy)
-            // The energy dialog grants the energy itself; the reward counts as taken once it has.
-            UIManager.Instance?.ShowUI("ui_getEnergy", true, row.rewardCount, done);
+        // Only money and energy are online rewards. The dialog grants the reward itself; it counts
+        // as taken once it has.
+        if (row.rewardType == SignOnlineRewardTbl.RewardType_Money || row.rewardType == SignOnlineRewardTbl.RewardType_Energy)
+            RewardDialogs.Grant((RewardKind)row.rewardType, row.rewardCount, EGetMoneyType.Sign, done);
     }
 
     /// <summary>An online reward was taken. The time keeps running: the next one counts on today's total.</summary>

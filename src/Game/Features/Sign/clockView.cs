@@ -16,6 +16,11 @@ namespace MergeLanes.Game.Features.Sign;
 /// </summary>
 public sealed class clockView : UIBase
 {
+    public const string UIName = "ui_clock";
+
+    /// <summary>Opens the clock-in.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public Button? CloseBtn { get; set; }
     public Label? ClockedDay { get; set; }
     public Label? Desc { get; set; }
@@ -36,7 +41,7 @@ public sealed class clockView : UIBase
 
     protected override void OnCreate() => CloseBtn?.OnClick.AddListener(ClickClose);
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
         if (_player is null)

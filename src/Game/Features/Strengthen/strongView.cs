@@ -8,6 +8,11 @@ namespace MergeLanes.Game.Features.Strengthen;
 /// <summary>The strengthen screen ("ui_strong"): five lines, each raised with money up to level 5.</summary>
 public sealed class strongView : UIBase
 {
+    public const string UIName = "ui_strong";
+
+    /// <summary>Opens the strengthen screen.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const int LineCount = 5;
 
     public Button? CloseBtn;
@@ -28,7 +33,7 @@ public sealed class strongView : UIBase
 
     protected override void OnDestroy() => CloseBtn?.OnClick.RemoveAllListeners();
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         foreach (var line in Items) line.BindValue = true;
         _shownMoney = -1;

@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
@@ -114,25 +115,8 @@ public sealed class TaskGridItem : ListRow<TaskItemData>
         var player = _player;
         var refresh = _rewardAction;
         Action callback = () => Claimed(task, config, player, refresh);
-        var ui = UIManager.Instance;
-        switch ((ETaskRewardType)config.rewardType)
-        {
-            case ETaskRewardType.Money:
-                ui?.ShowUI("ui_getmoney", config.rewardCount, EGetMoneyType.Task, null!, callback, callback);
-                break;
-            case ETaskRewardType.Energy:
-                ui?.ShowUI("ui_getEnergy", true, config.rewardCount, callback);
-                break;
-            case ETaskRewardType.Box:
-                ui?.ShowUI("ui_getBox", true, config.rewardCount, callback);
-                break;
-            case ETaskRewardType.AuditMoney:
-                ui?.ShowUI("ui_getAuditMoney", config.rewardCount, EGetMoneyType.Sell, null!, callback);
-                break;
-            default:
-                Log.Error("task " + config.taskId + " has an unknown reward kind " + config.rewardType.ToString(CultureInfo.InvariantCulture));
-                break;
-        }
+        if (!RewardDialogs.Grant((RewardKind)config.rewardType, config.rewardCount, EGetMoneyType.Task, callback))
+            Log.Error("task " + config.taskId + " has an unknown reward kind " + config.rewardType.ToString(CultureInfo.InvariantCulture));
         _rewardAction?.Invoke();
     }
 

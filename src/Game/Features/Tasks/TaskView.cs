@@ -4,6 +4,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
@@ -19,6 +20,11 @@ namespace MergeLanes.Game.Features.Tasks;
 /// </summary>
 public sealed class TaskView : UIBase
 {
+    public const string UIName = "ui_task";
+
+    /// <summary>Opens the tasks.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public enum activerewardType { ld1, ld2, sy1, sy2, sy3, hb1, hb2, hb3, xj1, xj2 }
 
     public static activerewardType _type = activerewardType.ld1;
@@ -93,7 +99,7 @@ public sealed class TaskView : UIBase
         if (Instance == this) Instance = null;
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _tabType = ETaskTabType.DailyTask;
         _player = DataManager.Instance?.PlayerData;
@@ -205,19 +211,19 @@ public sealed class TaskView : UIBase
     // ---- chests ---------------------------------------------------------------------------
 
     public void GetLD() => Chest(0,
-        () => Claim(activerewardType.ld1, ui => ui.ShowUI("ui_getEnergy", false, 5, Flag("ldon"))),
+        () => Claim(activerewardType.ld1, ui => GetFreeEnergyView.OpenEnergy(false, 5, Flag("ldon"))),
         () => Claim(activerewardType.hb1, ui => ShowMoney(ui, 1000, Flag("ldon"))));
 
     public void GetHB() => Chest(1,
-        () => Claim(activerewardType.ld2, ui => ui.ShowUI("ui_getEnergy", false, 10, Flag("hbon"))),
+        () => Claim(activerewardType.ld2, ui => GetFreeEnergyView.OpenEnergy(false, 10, Flag("hbon"))),
         () => Claim(activerewardType.hb2, ui => ShowMoney(ui, 2000, Flag("hbon"))));
 
     public void GetSY() => Chest(2,
-        () => Claim(activerewardType.sy1, ui => ui.ShowUI("ui_getAuditMoney", 1000, EGetMoneyType.Sell, null!, Flag("syon"))),
+        () => Claim(activerewardType.sy1, ui => GetMoneyView.OpenAudit(1000, Flag("syon"))),
         () => Claim(activerewardType.hb3, ui => ShowMoney(ui, 3000, Flag("syon"))));
 
     public void GetXJ() => Chest(3,
-        () => Claim(activerewardType.sy2, ui => ui.ShowUI("ui_getEnergy", false, 5, Flag("xjon"))),
+        () => Claim(activerewardType.sy2, ui => GetFreeEnergyView.OpenEnergy(false, 5, Flag("xjon"))),
         // The cash chest has no dialog of its own: its claim popup pays it.
         () => Claim(activerewardType.xj1, _ => xjview?.Show()));
 
@@ -244,7 +250,7 @@ public sealed class TaskView : UIBase
 
     // Any way the money is taken (plain, small get or video) marks the chest taken.
     private static void ShowMoney(UIManager ui, int amount, Action flag) =>
-        ui.ShowUI("ui_getmoney", amount, EGetMoneyType.OnlineReward, null!, flag, flag);
+        GetMoneyView.Open(amount, EGetMoneyType.OnlineReward, flag);
 
     private static Action Flag(string key) => () =>
     {

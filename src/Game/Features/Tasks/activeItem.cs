@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // the milestone item keeps the lower-case name of its scene object
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Player;
@@ -62,24 +63,17 @@ public sealed class activeItem : UIItemBase
             noactivetip?.Show();
             return;
         }
-        Action callback = Taken;
-        var ui = UIManager.Instance;
-        switch (type)
+        // Milestones name their kind: energy, red packet, review money, cash. Any way the money is
+        // taken (plain, small get or video) takes the milestone.
+        var kind = type switch
         {
-            case "ld":
-                ui?.ShowUI("ui_getEnergy", true, rewardnum, callback);
-                break;
-            case "hb":
-                // Any way the money is taken (plain, small get or video) takes the milestone.
-                ui?.ShowUI("ui_getmoney", rewardnum, EGetMoneyType.OnlineReward, null!, callback, callback);
-                break;
-            case "sy":
-                ui?.ShowUI("ui_getAuditMoney", rewardnum, EGetMoneyType.Sell, null!, callback);
-                break;
-            case "xj":
-                ui?.ShowUI("ui_getXianjin", false, rewardnum, callback);
-                break;
-        }
+            "ld" => RewardKind.Energy,
+            "hb" => RewardKind.Money,
+            "sy" => RewardKind.AuditMoney,
+            "xj" => RewardKind.Cash,
+            _ => default,
+        };
+        RewardDialogs.Grant(kind, rewardnum, EGetMoneyType.OnlineReward, Taken);
     }
 
     private void Taken()

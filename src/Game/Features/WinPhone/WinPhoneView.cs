@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
+using MergeLanes.Game.Features.Rewards;
 using MergeLanes.Game.Features.Wheels;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
@@ -17,6 +18,11 @@ namespace MergeLanes.Game.Features.WinPhone;
 /// </summary>
 public sealed class WinPhoneView : UIBase
 {
+    public const string UIName = "ui_winPhone";
+
+    /// <summary>Opens the phone-prize turntable.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     /// <summary>What the screen shows of the player's turntable.</summary>
     public sealed class WinPhoneBaseInfo
     {
@@ -130,7 +136,7 @@ public sealed class WinPhoneView : UIBase
         OddsBtn?.OnClick.RemoveAllListeners();
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         Mask?.SetActive(false);
         _player = DataManager.Instance?.PlayerData;
@@ -291,8 +297,6 @@ public sealed class WinPhoneView : UIBase
             TipsView.Instance?.Show(Text("win_phone_no_drawtimes"));
             return;
         }
-        // Counted on every accepted press, also when the video is then not watched.
-        _player?.SevenGoalDatas.AddTaskProgress(SevenGoalType.DH, 1);
         if (_winPhoneBaseInfo.remainPlayCount >= FreeTurnCount)
         {
             DoTurn();
@@ -331,6 +335,8 @@ public sealed class WinPhoneView : UIBase
             return;
         }
         _player.WinPhoneTurnCount -= 1;
+        // The goal counts spins, not presses: a refused video or a closed turntable counts nothing.
+        _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.DH, 1);
         data.DoPlay(reward, _player);
         _winPhoneBaseInfo = BuildBaseInfo(data);
         rewards.UpdateTurntableRewardPoolRound(data);
@@ -355,7 +361,7 @@ public sealed class WinPhoneView : UIBase
         Log.Info("ShowAwardView:awardType=" + kindNumber);
         _landing = null;
         if (WinPhoneKind.Of(kindNumber) is { } kind)
-            UIManager.Instance?.ShowUI("ui_reward", kind.ShownAs, count, true);
+            RewardView.Open(kind.ShownAs, count, true);
         DataManager.Instance?.SavePlayerData();
         UpdateRMBChipSchedule();
         Mask?.SetActive(false);

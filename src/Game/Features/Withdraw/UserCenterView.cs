@@ -14,6 +14,10 @@ namespace MergeLanes.Game.Features.Withdraw;
 /// </summary>
 public sealed class UserCenterView : UIBase
 {
+
+    /// <summary>Opens the review-mode user centre.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_auditUsercenter";
 
     public Button? CloseBtn { get; set; }
@@ -50,7 +54,7 @@ public sealed class UserCenterView : UIBase
         EffectToggle?.OnValueChanged.RemoveListener(OnEffectChanged);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
         var audio = AudioManager.Instance;

@@ -19,6 +19,10 @@ namespace MergeLanes.Game.Features.Withdraw;
 /// </summary>
 public sealed class WithDrawView : UIBase
 {
+
+    /// <summary>Opens the withdrawal screen.</summary>
+    public static void Open() => UIManager.Instance?.ShowUI(UIName);
+
     public const string UIName = "ui_withdraw";
 
     public Button? CloseButton { get; set; }
@@ -71,7 +75,7 @@ public sealed class WithDrawView : UIBase
         GetMoneyBtn?.OnClick.RemoveListener(GetMoney);
     }
 
-    public override void OnEnter(object[] obj)
+    public override void OnEnter(object?[] obj)
     {
         _player = DataManager.Instance?.PlayerData;
         RecordGameObject?.SetActive(false);

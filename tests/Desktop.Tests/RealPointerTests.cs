@@ -1,0 +1,93 @@
+using MergeLanes.Desktop.Tests.Support;
+
+namespace MergeLanes.Desktop.Tests;
+
+/// <summary>
+/// The program played with the X server's own pointer (xdotool), not the script's: clicks as a
+/// touchpad tap or a fast finger sends them, a drag across the window, the wheel over a list.
+/// </summary>
+public class RealPointerTests
+{
+    [DisplayFact]
+    public void Quick_clicks_start_the_game_and_close_a_popup_and_the_wheel_scrolls_its_list()
+    {
+        Assert.True(LiveProgram.HasXdotool, "xdotool is needed for the real-pointer tests (apt-get install xdotool)");
+        using var runner = new ProgramRunner();
+        using var game = new LiveProgram(runner, """
+            find StartBtn
+            real-pointer
+            find ui_bonus/CloseBtn
+            find ui_bonus/Tree
+            wait 1
+            find ui_bonus/Tree
+            gone ui_bonus
+            """);
+
+        game.QuickClick(game.WaitForObject("StartBtn"));
+        var close = game.WaitForObject("ui_bonus/CloseBtn");
+        var tree = game.WaitForObject("ui_bonus/Tree");
+        game.Wheel(tree, 3);
+        var scrolled = game.WaitForObject("ui_bonus/Tree", 2);
+        game.QuickClick(close);
+        game.WaitForLogLine("script finished");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.True(scrolled.Y < tree.Y - 20, $"the orchard did not scroll: its first tree went from {tree} to {scrolled}");
+        Assert.Contains("script: ui_bonus gone", runner.LogText);
+        Assert.DoesNotContain("ERROR script", runner.LogText);
+    }
+
+    [DisplayFact]
+    public void The_tutorial_and_a_drag_from_the_board_to_a_pad_follow_the_real_pointer_in_a_letterboxed_window()
+    {
+        Assert.True(LiveProgram.HasXdotool, "xdotool is needed for the real-pointer tests (apt-get install xdotool)");
+        using var runner = new ProgramRunner();
+        // A wide window: the canvas sits between two bars, and the pointer's way crosses them.
+        using var game = new LiveProgram(runner, """
+            wait 0.5
+            key Escape
+            real-pointer
+            find Overlay/BuyButton
+            find MergeItem1
+            find MergeItem2
+            find AttackItem
+            find DrawButton
+            find BuyBtn
+            find Cells/0
+            find Cells/15
+            gone Cells/15/EmptyImage
+            shot "SHOT"
+            """.Replace("SHOT", runner.PathIn("end.png"), StringComparison.Ordinal), "--main", "--window", "900x700");
+
+        var buy = game.WaitForObject("Overlay/BuyButton");
+        game.QuickClick(buy);
+        game.WaitForLogLine("tutorial step 2");
+        game.QuickClick(buy);
+        game.WaitForLogLine("tutorial step 3");
+        game.Drag(game.WaitForObject("MergeItem1"), game.WaitForObject("MergeItem2"));
+        game.WaitForLogLine("tutorial step 4");
+        Thread.Sleep(1200); // the merged hero can be picked up once its merge has landed
+        game.Drag(game.WaitForObject("MergeItem2"), game.WaitForObject("AttackItem"));
+        game.WaitForLogLine("tutorial step 5");
+        game.QuickClick(game.WaitForObject("DrawButton"));
+        game.WaitForLogLine("tutorial finished");
+        var board = game.WaitForObject("Cells/0");
+        var pad = game.WaitForObject("Cells/15");
+        Thread.Sleep(500);
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.QuickClick(game.WaitForObject("BuyBtn"));
+        Thread.Sleep(500);
+        // Out over the bar beside the canvas and back in onto the pad.
+        game.Drag(board, (2, board.Y), steps: 4);
+        Thread.Sleep(800);
+        game.Drag(board, pad);
+        game.WaitForLogLine("script finished");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("script: Cells/15/EmptyImage gone", runner.LogText);
+        Assert.DoesNotContain("ERROR script", runner.LogText);
+    }
+}
