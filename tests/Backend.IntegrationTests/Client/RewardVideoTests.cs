@@ -16,7 +16,7 @@ public sealed class RewardVideoTests
     private static int[] Water() => Enumerable.Range(0, 7).Select(i => Prefs.GetInt("energyitem" + i)).ToArray();
 
     private static List<long> SyncTypes(ClientWorld world) =>
-        world.Server.Backend.Rules.Database.Run(s => s.List("SELECT sync_type FROM videos ORDER BY id", r => r.GetInt64(0)));
+        world.Server.Db.List("SELECT sync_type FROM videos ORDER BY id", r => r.GetInt64(0));
 
     [Theory]
     [InlineData(0.2f, 1)]

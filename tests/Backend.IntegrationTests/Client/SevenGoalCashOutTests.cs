@@ -38,6 +38,12 @@ public sealed class SevenGoalCashOutTests
             world.Settle();
         }
 
+        // The backend has no video of this player yet, which a first day's 300 points need: refused.
+        PressAndPass();
+        Assert.NotEqual(2, world.Player.SevenGoalDatas.GetWithDrawInfo(1)?.Status);
+        Assert.Empty(world.Player.WithDrawData.WithDrawRecordList);
+
+        await world.Server.RecordVideos(world.Player.GUID, 1, 3);
         PressAndPass();
         var info = world.Player.SevenGoalDatas.GetWithDrawInfo(1);
         Assert.Equal(2, info?.Status);
@@ -69,6 +75,8 @@ public sealed class SevenGoalCashOutTests
         world.Player.UserId = "u-1";
         WeChatUtil.Instance!.RealBindWeChat();
         world.Settle();
+        // The videos the backend needs to have counted for a first day's 300 points.
+        await world.Server.RecordVideos(world.Player.GUID, 1, 3);
         using var network = new LossyProxy(world.Net.Url).Start();
         world.Net.Url = network.Url;
         network.Lose("withdraw", lost, afterTheBackendAnswered: false);
