@@ -72,8 +72,8 @@ public sealed class ContentBuilder
                 LittleRedPocketPro = 0,
                 MergeRedPocketMin = Curves.MergeRedMin(l),
                 MergeRedPocketMax = Curves.MergeRedMax(l),
-                BuyLevelMin = Curves.BuyLevelMin(l),
-                BuyLevelMax = Curves.BuyLevelMax(l),
+                BuyLevelMin = Curves.BuyLevelMin(l, _audit),
+                BuyLevelMax = Curves.BuyLevelMax(l, _audit),
                 MergeFlyRedPocketMin = Curves.FlyRedMin(l),
                 MergeFlyRedPocketMax = Curves.FlyRedMax(l),
             });
@@ -195,8 +195,8 @@ public sealed class ContentBuilder
     {
         var list = new List<ConfigConfig>();
         void Add(string key, string value, string desc) => list.Add(new ConfigConfig { key = key, value = value, desc = desc });
-        Add("MaxEnergy", Economy.Text(Economy.MaxEnergy), "体力上限");
-        Add("CreateEnergyTime", Economy.Text(Economy.EnergySeconds), "每恢复1点体力的秒数");
+        Add("MaxEnergy", Economy.Text(Economy.MaxEnergyOf(_audit)), "体力上限");
+        Add("CreateEnergyTime", Economy.Text(Economy.EnergySecondsOf(_audit)), "每恢复1点体力的秒数");
         Add("NewPlayerEnergy", "40", "新玩家初始体力");
         Add("EnergyDailyCount", "50", "每日可领体力次数");
         Add("FreeEnergy", "1000", "合成时赠送体力的概率（万分比）");

@@ -30,9 +30,9 @@ public static class Curves
     public static int Tier(int level) => (level - 1) / 9 + 1;
 
     /// <summary>Highest level a purchase can give, by the highest hero level so far (the gap is an economy knob).</summary>
-    public static int BuyLevelMax(int playerLevel) => Math.Max(1, playerLevel - Economy.BuyGap(playerLevel));
+    public static int BuyLevelMax(int playerLevel, bool review = false) => Math.Max(1, playerLevel - Economy.BuyGap(playerLevel, review));
 
-    public static int BuyLevelMin(int playerLevel) => Math.Max(1, BuyLevelMax(playerLevel) - 2);
+    public static int BuyLevelMin(int playerLevel, bool review = false) => Math.Max(1, BuyLevelMax(playerLevel, review) - 2);
 
     /// <summary>The smallest amount a player can see: money shows in yuan with two decimals.</summary>
     public const int OneCent = 100;

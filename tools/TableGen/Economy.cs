@@ -19,6 +19,16 @@ public static class Economy
     public static int BuyGap(int bestLevel) =>
         4 + bestLevel / 24 + Math.Clamp((bestLevel - 8) / 6, 0, 2) + (bestLevel >= 36 ? 1 : 0);
 
+    /// <summary>
+    /// Review mode shows no ads, so its players spend far more of a sitting buying: it has more
+    /// energy (below) and one more level of gap from level 14, which keeps its pace.
+    /// </summary>
+    public static int BuyGap(int bestLevel, bool review) => BuyGap(bestLevel) + (review && bestLevel >= 14 ? 1 : 0);
+
+    public static int MaxEnergyOf(bool review) => review ? 300 : MaxEnergy;
+
+    public static int EnergySecondsOf(bool review) => review ? 10 : EnergySeconds;
+
     /// <summary>Energy cap: a sitting after the hours away starts with this much.</summary>
     public const int MaxEnergy = 150;
 
