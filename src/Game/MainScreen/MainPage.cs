@@ -270,7 +270,11 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (_player is not null && BoxBtn is not null && !BoxBtn.SceneObject.ActiveSelf && RecommendationLevelReached()) Show(BoxBtn);
         if (_player is null) return;
 
-        if (!InAudit)
+        // The popups a run opens by itself wait for the end of a tutorial that runs (a returning
+        // player who left in the middle of it): its last step opens the dividend screen itself,
+        // and the sign-in and the roulette follow once the player closed what it opened.
+        if (!InAudit && _player.InGuide) _showBounds = false;
+        else if (!InAudit)
         {
             if (_showBounds)
             {
