@@ -10,7 +10,7 @@ namespace MergeLanes.Game.Tests.Architecture;
 public partial class DocsTests
 {
     // The running record of what is done; it is rewritten as a whole, not kept in step.
-    private static readonly string[] Unchecked = ["docs/status.md"];
+    private static readonly string[] Unchecked = [];
 
     // Names of the runtime and the system that the pages speak of.
     private static readonly string[] Outside = ["GetGCMemoryInfo", "malloc_trim", "LP_NUM_THREADS", "DOTNET_GCgen0size"];
