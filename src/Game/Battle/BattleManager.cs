@@ -382,6 +382,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
             player.UpdateTopGameLevel();
         }
         PackageItemContainer.Instance.UpdateCells();
+        InterruptionBudget.Instance?.StageEnded();
         player?.AddBossRedPocket();
         (_dataManager ?? DataManager.Instance)?.SavePlayerData();
         SetGameLevelText();
@@ -402,6 +403,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
             SetGameLevelText();
         }
         _vectory = false;
+        InterruptionBudget.Instance?.StageEnded();
         RecoverAll(includePooled: true);
         BulletPool.Instance?.StopAllBullet();
         _countDown = true;

@@ -275,17 +275,23 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             if (_showBounds)
             {
                 _showBounds = false;
+                InterruptionBudget.Instance?.Spend();
                 BonusView.Open();
             }
+            // The sign-in and the roulette wait for the break after a stage, one per break, so a
+            // returning player plays before they come and they never stack over the board.
             var ui = UIManager.Instance;
-            if (!_player.IsNewPlayer && ui is not null && ui.Inited && !ui.ShowingUI)
+            var signDue = !_player.SignData.Signed && _showSign;
+            var rouletteDue = _player.RouletteData.LeaveCount > 0 && _showRoulette;
+            if (!_player.IsNewPlayer && ui is not null && ui.Inited && !ui.ShowingUI && (signDue || rouletteDue)
+                && (InterruptionBudget.Instance?.TryStageBreak() ?? true))
             {
-                if (!_player.SignData.Signed && _showSign)
+                if (signDue)
                 {
                     _showSign = false;
                     SignView.Open();
                 }
-                else if (_player.RouletteData.LeaveCount > 0 && _showRoulette && !InAudit)
+                else
                 {
                     _showRoulette = false;
                     RouletteView.Open();
