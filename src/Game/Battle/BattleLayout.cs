@@ -171,7 +171,9 @@ public static class BattleLayout
         animator.DefaultState = "hero";
         animator.LoopingStates.Add("hero");
         var muzzle = Ui.Node(root, "AttackStart").At(18, 34).Object;
+        var flash = Ui.Node(root, "Flash").Size(HeroFigureSize * 1.3f, HeroFigureSize * 1.3f).At(0, 6).Image(UiSprites.Glow, Color.White).Active(false);
         var hero = root.AddComponent<Hero>();
+        hero.Flash = flash.Get<Image>();
         hero.HeroSpine = spine;
         hero.Animator = animator;
         hero.AttackStart = muzzle;

@@ -404,11 +404,11 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Level, 1);
             _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.MaxLevel, 1);
             if (_player.Level > RewardEnergLevel && !InAudit)
-                RewardDialogs.EnergyFound(LevelUpEnergy);
+                RewardDialogs.EnergyFound(LevelUpEnergy, milestone: true);
         }
         else if (GetFreeEnergy())
         {
-            if (!InAudit) RewardDialogs.EnergyFound(Config.Get<int>("MergeEnergy"));
+            if (!InAudit) RewardDialogs.EnergyFound(Config.Get<int>("MergeEnergy"), milestone: false);
         }
         else
         {
@@ -431,7 +431,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     {
         SetItemCell(_originalItem!);
         target.Pop(1.3f);
-        RewardDialogs.EnergyFound(Config.Get<int>("MaxLevelEnergy"));
+        RewardDialogs.EnergyFound(Config.Get<int>("MaxLevelEnergy"), milestone: true);
     }
 
     /// <summary>Lifts every hero below the current row's lowest buy level to that level.</summary>

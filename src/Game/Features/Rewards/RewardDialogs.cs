@@ -47,12 +47,14 @@ public static class RewardDialogs
     }
 
     /// <summary>
-    /// Energy the game hands out by itself (a lucky merge, a new best hero): its popup when the
-    /// interruption budget allows one, otherwise straight into the counter with a short note.
+    /// Energy the game hands out by itself. A milestone (a new best hero) comes as its popup when
+    /// the interruption budget allows one; anything else (a lucky merge), and a milestone beyond
+    /// the budget, goes straight into the counter with a short note: a popup with nothing to
+    /// choose would only stop play.
     /// </summary>
-    public static void EnergyFound(int amount)
+    public static void EnergyFound(int amount, bool milestone)
     {
-        if (InterruptionBudget.Take())
+        if (milestone && InterruptionBudget.Take())
         {
             GetFreeEnergyView.OpenEnergy(true, amount);
             return;
