@@ -123,7 +123,22 @@ public sealed class ContentBuilder
                 rows.Add(Row(n, waves + 1 + shift, boss, 1, level, speed / 2));
             }
         }
+        FirstBoss(rows);
         return rows;
+    }
+
+    /// <summary>
+    /// The first boss stage is where a new player first meets a boss, and a loss there sends the
+    /// chapter back to its first stage: its enemies keep the strength of the stages before, and
+    /// the boss walks slower, so two heroes merged as the tutorial taught pass it within two tries.
+    /// </summary>
+    private static void FirstBoss(List<LevelConfig> rows)
+    {
+        foreach (var row in rows.Where(r => r.id == 5))
+        {
+            row.level = Curves.EnemyLevel(4);
+            if (row.type > 100) row.speed = -0.3f;
+        }
     }
 
     // Normal levels offer the stage money dialog in four wins out of ten (c / 10 ≤ 0.3 for c = 0..3).

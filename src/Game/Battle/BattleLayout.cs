@@ -43,7 +43,10 @@ public static class BattleLayout
     public const float EnemySize = 92f;
     public const float BossSize = 150f;
     public const float HeroFigureSize = 112f;
-    public const float BulletSize = 40f;
+
+    /// <summary>Heroes on battle positions stand this much bigger than on the board, so the fight can be watched.</summary>
+    public const float PadHeroScale = 1.4f;
+    public const float BulletSize = 56f;
     public const float ImpactSize = 120f;
     public const float LifeBarWidth = 74f;
     public const float BossLifeBarWidth = 130f;
@@ -153,7 +156,9 @@ public static class BattleLayout
         {
             var package = i < MainLayout.PackageCellCount;
             var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
-            heroes.Add(BuildHero(layer, "Hero" + i, Local(centre), canAttack: !package));
+            var hero = BuildHero(layer, "Hero" + i, Local(centre), canAttack: !package);
+            if (!package) hero.SceneObject.LocalScale = new Vector3(PadHeroScale, PadHeroScale, 1);
+            heroes.Add(hero);
         }
         return heroes;
     }
@@ -231,7 +236,7 @@ public static class BattleLayout
         particles.Gravity = 0;
         particles.Direction = -90;
         particles.Spread = 50;
-        particles.StartSize = 16;
+        particles.StartSize = 24;
         particles.EndSize = 3;
         particles.StartColor = Color.FromHex("#FFF3A0");
         particles.EndColor = Color.FromHex("#FF9A3C").WithAlpha(0);

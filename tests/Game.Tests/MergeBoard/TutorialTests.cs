@@ -332,9 +332,14 @@ public class FirstStagesTests
         battle.Enabled = true;
         f.Wait(1f);
         battle.GameFail();
-        Assert.Equal(LocalizationManager.Get("fail_text"), ShownTip()); // a hero stood on a battle position
+        // A hero stood on a battle position: the first such loss teaches the battle, once.
+        Assert.Equal(LocalizationManager.Get(Game.Battle.BattleManager.FailTextFirst), ShownTip());
         f.Wait(60f);
         Assert.True(f.Player.GameLevel > 1);
+        Assert.Null(ShownTip());
+        battle.GameFail();
+        Assert.Equal(LocalizationManager.Get("fail_text"), ShownTip());
+        f.Wait(60f);
         Assert.Null(ShownTip());
 
         // A message of someone else is left alone by a win.
