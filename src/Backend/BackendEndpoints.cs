@@ -1,6 +1,9 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Text;
 using MergeLanes.Backend.Messages;
+using MergeLanes.Backend.Operations;
+using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults;
 using MergeLanes.ServiceDefaults.Crypto;
 using Microsoft.AspNetCore.Builder;
@@ -30,30 +33,57 @@ public static class BackendEndpoints
     private static readonly HashSet<string> ConnectPhase = new(StringComparer.Ordinal) { "connect", "checkaudit" };
     private static readonly HashSet<string> SessionPaths = new(StringComparer.Ordinal) { "addadcount", "syncadcount", "bindwechat", "withdraw" };
 
-    public static void Map(IEndpointRouteBuilder routes, GameBackend backend, BackendSettings settings, ILogger log)
+    public static void Map(IEndpointRouteBuilder routes, GameBackend backend, BackendSettings settings, BackendMetrics metrics, ILogger log)
     {
         var connectCipher = new EcbCipher(settings.ConnectKey);
         // A message without a body goes to the bare base address and names its path in the "url" header.
-        routes.MapPost(Base, (Func<HttpContext, Task<IResult>>)(context => Handle(context, context.Request.Headers["url"].ToString(), backend, settings, connectCipher, log)));
-        routes.MapPost(Base + "{path}", (HttpContext context, string path) => Handle(context, path, backend, settings, connectCipher, log));
+        routes.MapPost(Base, (Func<HttpContext, Task<IResult>>)(context => Measured(context, context.Request.Headers["url"].ToString(), backend, settings, connectCipher, metrics, log)));
+        routes.MapPost(Base + "{path}", (HttpContext context, string path) => Measured(context, path, backend, settings, connectCipher, metrics, log));
     }
 
-    private static async Task<IResult> Handle(HttpContext context, string path, GameBackend backend, BackendSettings settings, EcbCipher connectCipher, ILogger log)
+    /// <summary>Handles one message and counts it, with its result and time, in the node's metrics.</summary>
+    private static async Task<IResult> Measured(HttpContext context, string path, GameBackend backend, BackendSettings settings, EcbCipher connectCipher, BackendMetrics metrics, ILogger log)
     {
-        if (!ConnectPhase.Contains(path) && !SessionPaths.Contains(path)) return Results.NotFound();
+        var started = Stopwatch.GetTimestamp();
+        metrics.Started();
+        var result = "fault";
+        try
+        {
+            var (answer, outcome) = await Handle(context, path, backend, settings, connectCipher, log);
+            result = outcome;
+            return answer;
+        }
+        finally
+        {
+            metrics.Finished(ConnectPhase.Contains(path) || SessionPaths.Contains(path) ? path : "other", result, Stopwatch.GetElapsedTime(started));
+        }
+    }
+
+    private static async Task<(IResult Answer, string Result)> Handle(HttpContext context, string path, GameBackend backend, BackendSettings settings, EcbCipher connectCipher, ILogger log)
+    {
+        if (!ConnectPhase.Contains(path) && !SessionPaths.Contains(path)) return (Results.NotFound(), "not_found");
         var body = await ReadBody(context.Request);
-        if (body is null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+        if (body is null) return (Results.StatusCode(StatusCodes.Status413PayloadTooLarge), "too_large");
 
         EcbCipher cipher;
-        GameBackend.SessionInfo? session = null;
+        SessionInfo? session = null;
         if (ConnectPhase.Contains(path)) cipher = connectCipher;
         else
         {
-            session = backend.FindSession(context.Request.Headers["token"].ToString());
+            try
+            {
+                session = await backend.FindSessionAsync(context.Request.Headers["token"].ToString());
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // Without the store there is no key to answer under: the game sends the message again later.
+                log.LogError(e, "backend message {Path}: the session could not be read", path);
+                return (Results.StatusCode(StatusCodes.Status503ServiceUnavailable), "fault");
+            }
             if (session is null)
             {
                 log.LogWarning("refused {Path}: no session for the token", path);
-                return Results.Text(WireJson.Write(Envelope(Outcome.Fail(401, "invalid token"))), "application/json", Encoding.UTF8, StatusCodes.Status401Unauthorized);
+                return (Results.Text(WireJson.Write(Envelope(Outcome.Fail(401, "invalid token"))), "application/json", Encoding.UTF8, StatusCodes.Status401Unauthorized), "unauthorized");
             }
             cipher = new EcbCipher(session.SignKey);
         }
@@ -70,7 +100,7 @@ public static class BackendEndpoints
                     "connect" => await backend.ConnectAsync(plain),
                     "checkaudit" => await backend.CheckAuditAsync(plain),
                     "addadcount" => await backend.AddAdCountAsync(session!.PlayerId, plain),
-                    "syncadcount" => backend.SyncAdCount(session!.PlayerId),
+                    "syncadcount" => await backend.SyncAdCountAsync(session!.PlayerId),
                     "bindwechat" => await backend.BindWeChatAsync(session!.PlayerId, plain),
                     _ => await backend.WithdrawAsync(session!.PlayerId, plain),
                 };
@@ -83,7 +113,8 @@ public static class BackendEndpoints
         }
         if (settings.BeforeAnswer is { } hold) await hold(path);
         if (outcome.Error is { } error) log.LogInformation("{Path} answered error {Code}: {Message}", path, error.errorCode, error.errorMsg);
-        return Results.Text(cipher.Encrypt(WireJson.Write(Envelope(outcome))), "text/plain", Encoding.UTF8);
+        var answer = Results.Text(cipher.Encrypt(WireJson.Write(Envelope(outcome))), "text/plain", Encoding.UTF8);
+        return (answer, outcome.Error is null ? "success" : outcome.Error.errorCode == Outcome.ServerFault ? "fault" : "error");
     }
 
     private static Response Envelope(Outcome outcome) => outcome.Error is { } error

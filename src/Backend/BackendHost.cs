@@ -1,35 +1,95 @@
+using System.Globalization;
+using MergeLanes.Backend.Operations;
 using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults;
 using MergeLanes.ServiceDefaults.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace MergeLanes.Backend;
 
 /// <summary>
-/// Builds the game backend's web program (/game/): connect, review reports, video reports, ad-coin
-/// counters, WeChat binding and cash-outs. It runs alone (Program) or inside another process on a
-/// loopback port.
+/// Builds the game backend's web program: the game's messages under /game/, and for operators and
+/// load balancers /health (the process answers), /ready (the store answers and the node is not
+/// stopping) and /metrics (Prometheus text). It runs alone (Program) or inside another process on
+/// a loopback port; any number of nodes may share one PostgreSQL store.
 /// </summary>
 public static class BackendHost
 {
+    public const string HealthPath = "/health";
+    public const string ReadyPath = "/ready";
+    public const string MetricsPath = "/metrics";
+
     /// <summary>Builds the program listening on the given addresses (port 0 picks a free one).</summary>
     /// <param name="inProcess">true when another program hosts it (<see cref="StartAsync"/>): that program answers the stop signals.</param>
     public static (WebApplication App, BackendRules Rules) Build(BackendOptions options, IEnumerable<string> urls, Action<ILoggingBuilder>? logging = null, bool inProcess = false)
     {
-        var app = ServiceApp.CreateBuilder(logging, inProcess).Build();
+        var builder = ServiceApp.CreateBuilder(logging, inProcess);
+        var drainTime = TimeSpan.FromSeconds(Math.Max(0, options.Node.DrainSeconds));
+        // The stop's whole time: the drain, then the requests in flight (a moment only when the
+        // program hosting it is ending).
+        var inFlight = inProcess ? InProcessLifetime.StopTimeout : TimeSpan.FromSeconds(Math.Max(0, options.Node.ShutdownSeconds));
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = drainTime + inFlight);
+        builder.Services.AddSingleton(services => new DrainService(drainTime, services.GetRequiredService<ILoggerFactory>().CreateLogger("Node")));
+        builder.Services.AddHostedService(services => services.GetRequiredService<DrainService>());
+        var app = builder.Build();
         ServiceApp.UseDefaults(app, urls);
+        // Every answer's Date header tells the backend's own clock, the one its day boundaries use:
+        // the game takes its calendar days from it, so it must be this clock, not the host's.
+        app.Use((context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = options.Time.GetUtcNow().ToString("R", CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
-        var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
-        if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
-        app.Lifetime.ApplicationStopped.Register(db.Dispose);
-        var backend = new GameBackend(db, options.Backend, new WithdrawRules(options.Tables.Folder), options.Time, logs.CreateLogger("Backend"));
-        BackendEndpoints.Map(app, backend, options.Backend, logs.CreateLogger("Backend"));
+        var storageLog = logs.CreateLogger("Storage");
+        var store = OpenStore(options, storageLog);
+        ServiceApp.CloseWhenStopped(app, store);
+        var nodeName = string.IsNullOrWhiteSpace(options.Node.Name) ? Environment.MachineName : options.Node.Name;
+        var metrics = new BackendMetrics(nodeName, store.Kind);
+        var backend = new GameBackend(store, options.Backend, new WithdrawRules(options.Tables.Folder, options.Time), options.Time, logs.CreateLogger("Backend"))
+        {
+            Granted = metrics.Granted,
+        };
+
+        var drain = app.Services.GetRequiredService<DrainService>();
+        if (!string.IsNullOrWhiteSpace(options.Node.Name))
+        {
+            app.Use((context, next) =>
+            {
+                context.Response.Headers["X-Backend-Node"] = nodeName;
+                return next(context);
+            });
+        }
+        BackendEndpoints.Map(app, backend, options.Backend, metrics, logs.CreateLogger("Backend"));
+        app.MapGet(HealthPath, () => Results.Text("ok\n"));
+        app.MapGet(ReadyPath, async (HttpContext context) =>
+        {
+            if (drain.Draining) return Results.Text("draining\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            try
+            {
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+                timeout.CancelAfter(TimeSpan.FromSeconds(2));
+                return await store.PingAsync(timeout.Token) ? Results.Text("ready\n") : Results.Text("store not answering\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
+            {
+                storageLog.LogWarning("readiness: the store does not answer ({Error})", e.Message);
+                return Results.Text("store not answering\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+        });
+        app.MapGet(MetricsPath, () => Results.Text(metrics.Render(), "text/plain; version=0.0.4", System.Text.Encoding.UTF8));
         app.MapFallback(() => Results.NotFound());
         if (TableFolder.Resolve(options.Tables.Folder) is null) logs.CreateLogger("Backend").LogWarning("no table folder found: no withdrawal tiers");
-        return (app, new BackendRules(db, backend));
+        storageLog.LogInformation("backend node {Node} on the {Store} store", nodeName, store.Kind);
+        return (app, new BackendRules(store, backend, metrics));
     }
 
     /// <summary>Starts the backend on a free loopback port; dispose the result to stop it.</summary>
@@ -38,7 +98,15 @@ public static class BackendHost
         var (app, rules) = Build(options ?? new BackendOptions(), new[] { "http://127.0.0.1:0" }, logging, inProcess: true);
         return new RunningBackend(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
     }
+
+    private static IBackendStore OpenStore(BackendOptions options, ILogger log)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Store.Postgres)) return PostgresBackendStore.Open(options.Store.Postgres);
+        var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
+        if (db.SetAsideAs is { } aside) log.LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
+        return new SqliteBackendStore(db);
+    }
 }
 
 /// <summary>The store and rule objects behind the endpoints, for the host that runs them in-process.</summary>
-public sealed record BackendRules(ServiceDatabase Database, GameBackend Backend);
+public sealed record BackendRules(IBackendStore Store, GameBackend Backend, BackendMetrics Metrics);

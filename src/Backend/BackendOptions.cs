@@ -7,10 +7,14 @@ namespace MergeLanes.Backend;
 /// </summary>
 public sealed class BackendOptions
 {
-    /// <summary>Folder of the SQLite database; empty keeps everything in memory for the run.</summary>
+    /// <summary>Folder of the SQLite database; empty keeps everything in memory for the run. Not used with PostgreSQL.</summary>
     public string DataDir { get; set; } = "";
 
     public BackendSettings Backend { get; set; } = new();
+
+    public StoreSettings Store { get; set; } = new();
+
+    public NodeSettings Node { get; set; } = new();
 
     public BackendTableSettings Tables { get; set; } = new();
 
@@ -39,4 +43,32 @@ public sealed class BackendTableSettings
 {
     /// <summary>Folder of table files; empty looks for content/Config beside the program or above the working folder.</summary>
     public string Folder { get; set; } = "";
+}
+
+/// <summary>Which store the backend keeps its state in.</summary>
+public sealed class StoreSettings
+{
+    /// <summary>
+    /// An Npgsql connection string ("Host=…;Port=…;Username=…;Password=…;Database=…"); empty keeps
+    /// everything in SQLite in <see cref="BackendOptions.DataDir"/>, for one process only. Give the
+    /// password through the environment (MERGELANES_Store__Postgres) rather than the command line.
+    /// </summary>
+    public string Postgres { get; set; } = "";
+}
+
+/// <summary>How this node presents itself to a load balancer and an operator.</summary>
+public sealed class NodeSettings
+{
+    /// <summary>Name in the metrics and the X-Backend-Node answer header; empty uses the machine name.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>
+    /// Seconds a stopping node keeps serving while its readiness answers 503, so that the load
+    /// balancer's next checks take it out before it stops taking requests; requests in flight are
+    /// then finished (up to <see cref="ShutdownSeconds"/>) before it exits.
+    /// </summary>
+    public double DrainSeconds { get; set; }
+
+    /// <summary>Longest wait for requests in flight when the node stops.</summary>
+    public double ShutdownSeconds { get; set; } = 30;
 }

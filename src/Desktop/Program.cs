@@ -3,6 +3,7 @@ using MergeLanes.Desktop.Hosting;
 using MergeLanes.Desktop.Rendering;
 using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Timing;
 using MergeLanes.Game;
 
 StartupTimeline.Begin();
@@ -26,6 +27,18 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+// Nothing of the folder is touched before its lock is held.
+using var folderLock = DataFolderLock.TryTake(dataDirectory);
+if (folderLock is null)
+{
+    var message = $"MergeLanes is already running with the data folder {dataDirectory}; this start ends without touching it";
+    Console.Error.WriteLine(message);
+    // One line in the running game's log says so too; the log is opened for appending only.
+    using (var sink = FileLogSink.TryOpen(Path.Combine(dataDirectory, "logs", "game.log"), out _))
+        sink?.Write(LogLevel.Error, message);
+    return 5;
+}
+
 var logPath = Path.Combine(dataDirectory, "logs", "game.log");
 using var logFile = FileLogSink.TryOpen(logPath, out var logProblem);
 if (logFile is not null) Log.AddSink(logFile);
@@ -36,7 +49,9 @@ foreach (var problem in options.Problems) Log.Error(problem);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
 
 // The stand-in services take longest to start: they go first.
-var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory));
+// A replay's services keep the replay's time, so its days are the same at every run.
+var clock = DesktopHost.CreateClock(options);
+var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory, clock as ManualClock));
 // The art and sounds are made on worker threads and the shipped tables read on another while the
 // window opens; the game starts once the atlases and the services are ready, and the pictures go
 // on being drawn behind it, those of the start page first.
@@ -48,16 +63,16 @@ var saves = DesktopHost.OpenSavesMeanwhile(dataDirectory);
 var fonts = DesktopHost.FindFontsMeanwhile();
 if (!DesktopHost.OpenWindowFirst(options, dataDirectory))
 {
-    saves.GetAwaiter().GetResult()?.Dispose();
+    saves.GetAwaiter().GetResult()?.Prefs.Dispose();
     return 3;
 }
-using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts);
+using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
 if (host is null) return 2;
 host.StopSignals = stopSignals;
 if (!host.OpenWindow()) return 3;
 using var services = starting.GetAwaiter().GetResult();
 StartupTimeline.Mark("services up");
-var gameOptions = options.ToGameOptions(dataDirectory);
+var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery);
 host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
 try
 {

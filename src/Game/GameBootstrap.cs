@@ -18,6 +18,7 @@ public static class GameBootstrap
     public static void Start(GameHost host, GameOptions options)
     {
         Options = options;
+        TrustedTime.Reset();
         if (options.RandomSeed is { } seed) Utils.Seed(seed);
         else Utils.Unseed();
         Managers.Build(host.World);
@@ -37,5 +38,21 @@ public static class GameBootstrap
         host.World.RegisterScene(SceneNames.Main, MainScene.Build);
         host.World.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         host.World.LoadSceneNow(options.StartInMain ? SceneNames.Main : SceneNames.Start);
+        TellSaveRecovery(options.SaveRecovery);
+    }
+
+    // The player learns once, on the first page, that the saves were damaged and what was done.
+    private static void TellSaveRecovery(StoreRecovery recovery)
+    {
+        var key = recovery switch
+        {
+            StoreRecovery.Restored => "save_restored",
+            StoreRecovery.StartedOver => "save_started_over",
+            _ => null,
+        };
+        if (key is null) return;
+        var text = LocalizationManager.Get(key);
+        Engine.Diagnostics.Log.Info("toast: " + text);
+        TipsView.Instance?.Show(text);
     }
 }

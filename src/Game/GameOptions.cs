@@ -36,6 +36,9 @@ public sealed class GameOptions
     /// <summary>Key of the downloaded table package and the real-name secret: 16 characters (AES-128).</summary>
     public string TablePackageKey { get; init; } = "c3f95d2a6b18e4d7";
 
+    /// <summary>What the host had to do to open the saves; anything but None is told to the player once.</summary>
+    public Player.StoreRecovery SaveRecovery { get; init; }
+
     /// <summary>The device's unique identifier, when the host has one; a player's id is taken from it when it is long enough.</summary>
     public string? DeviceId { get; init; }
 }

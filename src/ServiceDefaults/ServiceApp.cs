@@ -73,6 +73,18 @@ public static class ServiceApp
         });
     }
 
+    /// <summary>Closes the program's store once it stopped, and says both steps in the log (category "Lifetime").</summary>
+    public static void CloseWhenStopped(WebApplication app, IDisposable store)
+    {
+        var lifetime = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lifetime");
+        app.Lifetime.ApplicationStopping.Register(() => lifetime.LogInformation("the services stop: requests under way are finished"));
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            store.Dispose();
+            lifetime.LogInformation("the services stopped, their database closed");
+        });
+    }
+
     /// <summary>Starts the program and returns its root address, ending in "/".</summary>
     public static async Task<Uri> StartAsync(WebApplication app, CancellationToken cancel = default)
     {

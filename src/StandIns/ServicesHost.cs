@@ -26,7 +26,7 @@ public static class ServicesHost
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var db = new ServiceDatabase(options.DataDir, StandInSchema.Prepare);
         if (db.SetAsideAs is { } aside) logs.CreateLogger("Storage").LogError("services.db was unreadable; kept as {File}, the services start on a new database", Path.GetFileName(aside));
-        app.Lifetime.ApplicationStopped.Register(db.Dispose);
+        ServiceApp.CloseWhenStopped(app, db);
         var realName = new RealNameService(db, options.RealName, options.Time, logs.CreateLogger("RealName"));
 
         RealNameEndpoints.Map(app, realName);

@@ -69,21 +69,6 @@ public class ProgramSmokeTests
         Assert.Contains("script finished", log);
     }
 
-    [Fact]
-    public void An_unreadable_save_file_is_left_alone_and_the_start_stops_with_the_reason()
-    {
-        using var run = new ProgramRunner();
-        var saves = run.PathIn("prefs.db");
-        var garbage = new string('x', 4096);
-        File.WriteAllText(saves, garbage);
-
-        var code = run.Run("--frames", "1");
-
-        Assert.Equal(2, code);
-        Assert.Equal(garbage, File.ReadAllText(saves));
-        Assert.Contains("cannot be opened", run.LogText);
-    }
-
     // Without a display the program stops after its start-up with code 3; with one it runs a frame.
     private static void StartedPastItsFiles(int code) => Assert.Contains(code, new[] { 0, 3 });
 
@@ -109,18 +94,6 @@ public class ProgramSmokeTests
         StartedPastItsFiles(run.Run("--frames", "1"));
 
         Assert.Contains("cannot write the log file", run.Output);
-    }
-
-    [Fact]
-    public void An_empty_save_file_is_kept_aside_and_said()
-    {
-        using var run = new ProgramRunner();
-        File.WriteAllBytes(run.PathIn("prefs.db"), Array.Empty<byte>());
-
-        StartedPastItsFiles(run.Run("--frames", "1"));
-
-        Assert.Single(Directory.GetFiles(run.DataDirectory, "prefs.db.empty-*"));
-        Assert.Contains("was empty (0 bytes)", run.LogText);
     }
 
     [DisplayFact]

@@ -61,6 +61,37 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void ALastGoodCopyIsKeptWhilePlayingAndAtCloseAndADamagedFileDoesNotReplaceIt()
+    {
+        var path = Path.Combine(_dir, "b.db");
+        var copy = Path.Combine(_dir, "b.last-good.db");
+        using (var store = new SqlitePreferences(path, backupPath: copy) { BackupInterval = TimeSpan.FromMilliseconds(100) })
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (store.Backups < 2 && DateTime.UtcNow < deadline)
+            {
+                store.SetString("Player_Qilo", "one");
+                Thread.Sleep(20);
+            }
+            Assert.True(store.Backups >= 2, "no copy was made while the store was written");
+            File.Copy(copy, Path.Combine(_dir, "peek.db"));
+            using (var peek = new SqlitePreferences(Path.Combine(_dir, "peek.db"))) Assert.Equal("one", peek.GetString("Player_Qilo"));
+            store.SetString("Player_Qilo", "two");
+        }
+        using (var restored = new SqlitePreferences(copy)) Assert.Equal("two", restored.GetString("Player_Qilo"));
+
+        // A file found damaged is refused at opening; the copy of the last clean close stays as it was.
+        var before = File.ReadAllBytes(copy);
+        using (var file = File.OpenWrite(path))
+        {
+            file.Position = 4096;
+            file.Write(new byte[4096].Select((_, i) => (byte)(i * 7)).ToArray());
+        }
+        Assert.ThrowsAny<Microsoft.Data.Sqlite.SqliteException>(() => new SqlitePreferences(path, backupPath: copy));
+        Assert.Equal(before, File.ReadAllBytes(copy));
+    }
+
+    [Fact]
     public void AProcessKilledMidWriteNeverLeavesAHalfWrittenValue()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "MergeLanes.StoreWriter.dll");

@@ -16,6 +16,7 @@ using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
+using MergeLanes.Game.Tutorial;
 
 namespace MergeLanes.Simulator;
 

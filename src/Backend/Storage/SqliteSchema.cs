@@ -1,10 +1,17 @@
 using System.Globalization;
+using MergeLanes.Backend.Storage.Migrations;
 using MergeLanes.ServiceDefaults.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace MergeLanes.Backend.Storage;
 
-/// <summary>The backend's tables in the SQLite database, created and brought up to date at start.</summary>
+/// <summary>
+/// The backend's tables in the SQLite database, created and brought up to date at start: the
+/// first step (the tables as the first versions wrote them, with the columns later versions added
+/// in place) is code, because SQLite cannot add a column only if it is missing; every later step
+/// is a numbered file of Migrations/Sqlite. Each step runs in a transaction that holds the write
+/// lock, so two processes opening one file at once apply it once.
+/// </summary>
 public static class SqliteSchema
 {
     private const string Tables = """
@@ -57,6 +64,51 @@ public static class SqliteSchema
 
     /// <summary>Creates the tables and brings a database written by an earlier version up to them.</summary>
     public static void Prepare(SqliteConnection connection)
+    {
+        ServiceDatabase.Execute(connection, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL)");
+        Step(connection, 1, "0001_initial", () => Initial(connection));
+        foreach (var migration in Migration.Of("Sqlite"))
+        {
+            if (migration.Version <= 1) throw new InvalidOperationException("SQLite migration 0001 is the code of " + nameof(SqliteSchema));
+            Step(connection, migration.Version, migration.Name, () => ServiceDatabase.Execute(connection, migration.Sql));
+        }
+    }
+
+    /// <summary>Runs one step unless it is recorded, and records it, in one immediate transaction.</summary>
+    private static void Step(SqliteConnection connection, int version, string name, Action apply)
+    {
+        ServiceDatabase.Execute(connection, "BEGIN IMMEDIATE");
+        try
+        {
+            using (var applied = connection.CreateCommand())
+            {
+                applied.CommandText = "SELECT COUNT(*) FROM schema_migrations WHERE version = $v";
+                applied.Parameters.AddWithValue("$v", version);
+                if (Convert.ToInt64(applied.ExecuteScalar(), CultureInfo.InvariantCulture) > 0)
+                {
+                    ServiceDatabase.Execute(connection, "COMMIT");
+                    return;
+                }
+            }
+            apply();
+            using (var record = connection.CreateCommand())
+            {
+                record.CommandText = "INSERT INTO schema_migrations (version, name, applied_at) VALUES ($v, $n, $t)";
+                record.Parameters.AddWithValue("$v", version);
+                record.Parameters.AddWithValue("$n", name);
+                record.Parameters.AddWithValue("$t", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                record.ExecuteNonQuery();
+            }
+            ServiceDatabase.Execute(connection, "COMMIT");
+        }
+        catch
+        {
+            ServiceDatabase.Execute(connection, "ROLLBACK");
+            throw;
+        }
+    }
+
+    private static void Initial(SqliteConnection connection)
     {
         ServiceDatabase.Execute(connection, Tables);
         if (!HasColumn(connection, "videos", "report_id")) ServiceDatabase.Execute(connection, "ALTER TABLE videos ADD COLUMN report_id TEXT NOT NULL DEFAULT ''");

@@ -64,58 +64,47 @@ public sealed class DesktopHost : GameHost
 
     public DesktopNativeActivity NativeActivity { get; }
 
+    /// <summary>What had to be done to open the saves; the game tells the player.</summary>
+    public Game.Player.StoreRecovery SaveRecovery { get; private init; }
+
     /// <summary>Builds the host over the data folder, or returns null (logged) when its saves cannot be opened.</summary>
     /// <param name="saves">the saves opened meanwhile (<see cref="OpenSavesMeanwhile"/>); null opens them here.</param>
     /// <param name="fonts">the fonts found meanwhile (<see cref="FindFontsMeanwhile"/>); null looks for them when the window opens.</param>
+    /// <param name="clock">the device clock (<see cref="CreateClock"/>); null makes one here.</param>
     public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl,
-        Task<SqlitePreferences?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null)
+        Task<OpenedSaves?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null, IClock? clock = null)
     {
-        var prefs = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
-        if (prefs is null) return null;
-        // A replay's clock moves with its fixed frames, so the same script sees the same times.
-        IClock clock = options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
+        var opened = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
+        if (opened is null) return null;
+        var prefs = opened.Prefs;
+        clock ??= CreateClock(options);
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
         var sound = RaylibAudioBackend.TryOpen();
         StartupTimeline.Mark("sound device");
-        return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound) { _fonts = fonts };
+        return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound)
+        {
+            _fonts = fonts,
+            SaveRecovery = opened.Recovery,
+        };
     }
 
+    /// <summary>The system clock, or for a replay a clock that moves with its fixed frames, so the same script sees the same times.</summary>
+    public static IClock CreateClock(ProgramOptions options) =>
+        options.Replaying ? new ManualClock(options.ClockStart ?? DateTime.Today.AddHours(10)) : new SystemClock();
+
     /// <summary>Starts opening the saves on a thread of its own, so the window opens meanwhile.</summary>
-    public static Task<SqlitePreferences?> OpenSavesMeanwhile(string dataDirectory) => Task.Run(() => OpenSaves(dataDirectory));
+    public static Task<OpenedSaves?> OpenSavesMeanwhile(string dataDirectory) => Task.Run(() => OpenSaves(dataDirectory));
+
+    private static OpenedSaves? OpenSaves(string dataDirectory)
+    {
+        var saves = SaveFiles.Open(dataDirectory);
+        if (saves is not null) StartupTimeline.Mark("saves open");
+        return saves;
+    }
 
     /// <summary>Starts looking for the fonts (asking fontconfig, opening the candidates) on a thread of its own.</summary>
     public static Task<(FontLocation? Cjk, FontLocation? Latin)> FindFontsMeanwhile() =>
         Task.Run(() => (FontFinder.FindCjk(), FontFinder.FindLatin()));
-
-    /// <summary>The saves of the data folder, or null (logged) when they exist but cannot be opened.</summary>
-    private static SqlitePreferences? OpenSaves(string dataDirectory)
-    {
-        var path = Path.Combine(dataDirectory, "prefs.db");
-        try
-        {
-            KeepEmptySaveFile(path);
-            var prefs = new SqlitePreferences(path);
-            StartupTimeline.Mark("saves open");
-            return prefs;
-        }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            // Never start over a save that exists but cannot be read: stop and say why.
-            Log.Error($"the saves in {path} cannot be opened: {e.Message}");
-            return null;
-        }
-    }
-
-    // An empty save file is no save, but it is not nothing either (a disk that lost it, a hand
-    // that truncated it): keep it aside and say so before a new player starts.
-    private static void KeepEmptySaveFile(string path)
-    {
-        var file = new FileInfo(path);
-        if (!file.Exists || file.Length > 0 || File.Exists(path + "-wal")) return;
-        var aside = path + ".empty-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        File.Move(path, aside);
-        Log.Error($"the save file {Path.GetFileName(path)} was empty (0 bytes); it is kept as {Path.GetFileName(aside)} and a new player starts");
-    }
 
     /// <summary>Opens the window (unless <see cref="OpenWindowFirst"/> did) and loads the fonts; false (logged) when no window can be opened.</summary>
     public bool OpenWindow()

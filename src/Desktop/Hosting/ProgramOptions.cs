@@ -103,7 +103,7 @@ public sealed class ProgramOptions
         """;
 
     /// <summary>What the game is told: the data folder, the service addresses given (else its defaults), where to start.</summary>
-    public GameOptions ToGameOptions(string dataDirectory)
+    public GameOptions ToGameOptions(string dataDirectory, Game.Player.StoreRecovery saveRecovery = Game.Player.StoreRecovery.None)
     {
         var defaults = new GameOptions();
         return new GameOptions
@@ -117,6 +117,7 @@ public sealed class ProgramOptions
             ReviewMode = ReviewMode,
             BackendConnectKey = BackendConnectKey ?? defaults.BackendConnectKey,
             RandomSeed = Seed ?? (Replaying ? ReplaySeed : null),
+            SaveRecovery = saveRecovery,
         };
     }
 

@@ -2,6 +2,7 @@ using MergeLanes.Backend;
 using MergeLanes.Desktop.Hosting;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Timing;
 using MergeLanes.StandIns;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
@@ -22,8 +23,11 @@ public static class EmbeddedStandIns
     /// <summary>An address no request can reach: every call fails at once as a network error.</summary>
     public const string OfflineAddress = "offline:";
 
-    /// <summary>Starts them if no address was given; returns what keeps them running (null when nothing started).</summary>
-    internal static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory)
+    /// <summary>
+    /// Starts them if no address was given; returns what keeps them running (null when nothing
+    /// started). A replay's <paramref name="replayClock"/> becomes their clock too.
+    /// </summary>
+    internal static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory, IClock? replayClock = null)
     {
         if (!options.NoServiceAddresses)
         {
@@ -32,6 +36,7 @@ public static class EmbeddedStandIns
         }
         var settings = Settings(dataDirectory);
         ApplyCommandLine(settings, options.ServicesSettings);
+        if (replayClock is not null) settings.Backend.Time = settings.StandIns.Time = new ClockTime(replayClock);
         RunningBackend? backend = null;
         try
         {

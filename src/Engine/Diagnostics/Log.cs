@@ -87,6 +87,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_broken) return;
             try
             {
+                // Another process may have added a line (a second start refused on this data folder):
+                // each line goes after whatever the file ends with, never over it.
+                _writer.BaseStream.Seek(0, SeekOrigin.End);
                 _writer.WriteLine($"{DateTime.UtcNow:O} {level.ToString().ToUpperInvariant()} {message}");
             }
             catch (IOException e)

@@ -56,6 +56,9 @@ public sealed class HttpTransfer
 
     public string Error { get; private set; } = "";
 
+    /// <summary>The server's clock as its answer's <c>Date</c> header gave it (whole seconds, UTC); null without an answer or the header.</summary>
+    public DateTimeOffset? ServerDate { get; private set; }
+
     public static HttpTransfer Get(string url, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f)
     {
         var transfer = new HttpTransfer(url);
@@ -108,6 +111,7 @@ public sealed class HttpTransfer
             // Headers first, so that the body is read by us, within the limit, and not buffered whole.
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
             StatusCode = (int)response.StatusCode;
+            ServerDate = response.Headers.Date;
             var bytes = await ReadLimited(response.Content, _cancel.Token).ConfigureAwait(false);
             if (bytes is null)
             {

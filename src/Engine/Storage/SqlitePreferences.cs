@@ -8,7 +8,9 @@ namespace MergeLanes.Engine.Storage;
 /// log back into the database (the checkpoint, which takes milliseconds) runs on a thread of its
 /// own with its own connection, never inside a write, so no frame waits for it. Values read or
 /// written are kept in memory as well (the file has no other writer), so asking every frame costs
-/// a dictionary lookup.
+/// a dictionary lookup. With a backup path, a last-good copy of the file is kept beside it (SQLite's
+/// online backup, checked before it replaces the previous copy): soon after opening, every few
+/// minutes while the game writes, and at a clean close.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -16,9 +18,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private const int KindInt = 1;
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _select;
-    private readonly SqliteCommand _delete;
+    private SqliteCommand _upsert = null!;
+    private SqliteCommand _select = null!;
+    private SqliteCommand _delete = null!;
     private readonly Thread _checkpointer;
     private readonly AutoResetEvent _wake = new(false);
     private volatile bool _stopping;
@@ -35,10 +37,25 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private int _checkpoints;
 
+    /// <summary>Where the last-good copy is kept; null keeps none.</summary>
+    public string? BackupPath { get; }
+
+    /// <summary>Time between two copies while the game writes.</summary>
+    public TimeSpan BackupInterval { get; init; } = TimeSpan.FromMinutes(3);
+
+    /// <summary>Copies written so far (for tests and figures).</summary>
+    public int Backups => _backups;
+
+    private int _backups;
+    private int _writesSinceBackup = 1; // the first round copies what was opened
+    private readonly object _backupGate = new();
+
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="fullSync">Also survive a power cut (slower): fsync every commit.</param>
-    public SqlitePreferences(string path, bool fullSync = false)
+    /// <param name="backupPath">Where to keep the last-good copy; null keeps none.</param>
+    public SqlitePreferences(string path, bool fullSync = false, string? backupPath = null)
     {
+        BackupPath = backupPath is null ? null : System.IO.Path.GetFullPath(backupPath);
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -48,6 +65,26 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Pooling = false,
         }.ToString());
         _connection.Open();
+
+        try
+        {
+            Prepare(fullSync);
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "prefs checkpoint" };
+        _checkpointer.Start();
+    }
+
+    public string Path { get; }
+
+    // Opening reads nothing of the file yet; reading every page here is what tells a damaged file
+    // from a sound one before the game reads a single key.
+    private void Prepare(bool fullSync)
+    {
         Execute("PRAGMA journal_mode=WAL;");
         // WAL with NORMAL keeps every committed write across a killed process; FULL adds power loss.
         Execute(fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
@@ -72,12 +109,21 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
         _delete.Parameters.Add("$k", SqliteType.Text);
         _delete.Prepare();
-
-        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "prefs checkpoint" };
-        _checkpointer.Start();
+        Verify(_connection);
     }
 
-    public string Path { get; }
+    /// <summary>Throws a <see cref="SqliteException"/> unless the file's every page and the table read back whole.</summary>
+    private static void Verify(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        var result = check.ExecuteScalar() as string;
+        if (!string.Equals(result, "ok", StringComparison.Ordinal))
+            throw new SqliteException("the database file is damaged: " + result, 11);
+        check.CommandText = "SELECT count(*), coalesce(sum(length(value)), 0) FROM prefs;";
+        using var reader = check.ExecuteReader();
+        reader.Read();
+    }
 
     public bool HasKey(string key) => Read(key) is not null;
 
@@ -142,6 +188,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _wake.Set();
         _checkpointer.Join(TimeSpan.FromSeconds(5));
         _wake.Dispose();
+        // A clean close leaves a copy of what the session ended with.
+        if (BackupPath is not null) TryBackUp(_connection);
         // The last checkpoint at close leaves a small database and an empty log behind.
         try { Execute("PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException) { }
@@ -163,6 +211,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             throw;
         }
         _known[key] = (kind, value);
+        Interlocked.Increment(ref _writesSinceBackup);
         if (Interlocked.Increment(ref _writesSinceCheckpoint) >= CheckpointEvery) _wake.Set();
     }
 
@@ -189,10 +238,20 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         using var checkpoint = connection.CreateCommand();
         checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+        var lastBackup = System.Diagnostics.Stopwatch.StartNew();
+        var firstRound = true;
         while (!_stopping)
         {
-            _wake.WaitOne(TimeSpan.FromSeconds(10));
+            var wait = TimeSpan.FromSeconds(10);
+            if (BackupPath is not null && !firstRound && BackupInterval < wait) wait = BackupInterval;
+            _wake.WaitOne(firstRound && BackupPath is not null ? TimeSpan.Zero : wait);
             if (_stopping) break;
+            if (BackupPath is not null && Volatile.Read(ref _writesSinceBackup) > 0 && (firstRound || lastBackup.Elapsed >= BackupInterval))
+            {
+                TryBackUp(connection);
+                lastBackup.Restart();
+            }
+            firstRound = false;
             if (Volatile.Read(ref _writesSinceCheckpoint) == 0) continue;
             Interlocked.Exchange(ref _writesSinceCheckpoint, 0);
             try
@@ -203,6 +262,55 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             catch (SqliteException)
             {
                 // Busy or closing: the next round tries again.
+            }
+        }
+    }
+
+    /// <summary>Writes the last-good copy now (a clean close does it too); false when none could be written.</summary>
+    public bool BackUpNow()
+    {
+        if (BackupPath is null) return false;
+        return TryBackUp(_connection);
+    }
+
+    // The copy is written beside the old one, checked, and only then put in its place, so a process
+    // killed while copying or a file damaged since the last copy never costs the last good one.
+    private bool TryBackUp(SqliteConnection source)
+    {
+        lock (_backupGate)
+        {
+            var target = BackupPath!;
+            var temporary = target + ".new";
+            try
+            {
+                Interlocked.Exchange(ref _writesSinceBackup, 0);
+                File.Delete(temporary);
+                using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = temporary,
+                    Mode = SqliteOpenMode.ReadWriteCreate,
+                    Pooling = false,
+                }.ToString()))
+                {
+                    copy.Open();
+                    source.BackupDatabase(copy);
+                    Verify(copy);
+                    using var mode = copy.CreateCommand();
+                    // A single file, ready to be copied back in place of a damaged one.
+                    mode.CommandText = "PRAGMA journal_mode=DELETE;";
+                    mode.ExecuteNonQuery();
+                }
+                File.Move(temporary, target, overwrite: true);
+                Interlocked.Increment(ref _backups);
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Diagnostics.Log.Error($"the last-good copy of the saves could not be written ({e.Message}); the previous copy stays");
+                try { File.Delete(temporary); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+                return false;
             }
         }
     }

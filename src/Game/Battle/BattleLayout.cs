@@ -3,7 +3,6 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
-using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Scenes;
 
 namespace MergeLanes.Game.Battle;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
@@ -136,7 +137,8 @@ public sealed class Enemy : Behaviour
         if (_config is null) return;
         ChangeView(upName);
 
-        speed = MathF.Round((_config.moveSpeed + s) * 70f * Utils.ScreenPro(), MidpointRounding.ToEven);
+        // The slowing line of the strengthen screen acts on every enemy that comes out.
+        speed = MathF.Round((_config.moveSpeed + s) * 70f * Utils.ScreenPro() * StrengthenBonus.Factor(StrengthenBonus.EnemySpeed), MidpointRounding.ToEven);
         _scalingTime = 0;
         _scaleTime = speed > 0 ? battle.GetMoveDis() / speed : float.PositiveInfinity;
 

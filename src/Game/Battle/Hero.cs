@@ -3,6 +3,7 @@ using System.Numerics;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Battle;
@@ -108,13 +109,26 @@ public sealed class Hero : Behaviour
         }
 
         _combat ??= GetComponent<Combat>();
+        SetStrengthenedCombat();
+    }
+
+    // The strengthen lines raise attack and critical chance; a line strengthened mid-battle
+    // reaches every hero on its next frame.
+    private void SetStrengthenedCombat()
+    {
+        if (_heroConfig is null) return;
+        _attackFactor = StrengthenBonus.Factor(StrengthenBonus.Attack);
+        _criticalBonus = (int)MathF.Round(StrengthenBonus.Percent(StrengthenBonus.Critical));
         _combat?.Init(new UnitConfig
         {
-            Attack = (long)(_heroConfig.AttackSpeed * (float)_heroConfig.Attack),
-            Critical = _heroConfig.Critical,
+            Attack = (long)(_heroConfig.AttackSpeed * (float)_heroConfig.Attack * _attackFactor),
+            Critical = _heroConfig.Critical + _criticalBonus,
             Health = 0,
         });
     }
+
+    private float _attackFactor = 1f;
+    private int _criticalBonus;
 
     public void Hide()
     {
@@ -169,8 +183,10 @@ public sealed class Hero : Behaviour
     {
         var battle = BattleManager.Instance;
         if (battle is null || _heroConfig is null) return;
+        if (_attackFactor != StrengthenBonus.Factor(StrengthenBonus.Attack)
+            || _criticalBonus != (int)MathF.Round(StrengthenBonus.Percent(StrengthenBonus.Critical))) SetStrengthenedCombat();
         var p = SceneObject.Position;
-        _target = battle.GetTargetEnemy(p.X, p.Y, p.Z, _heroConfig.AttackRange);
+        _target = battle.GetTargetEnemy(p.X, p.Y, p.Z, _heroConfig.AttackRange * StrengthenBonus.Factor(StrengthenBonus.Range));
         if (_target is null)
         {
             _state = HeroState.Idle;
@@ -178,7 +194,7 @@ public sealed class Hero : Behaviour
         }
         _state = HeroState.Attack;
         _time += deltaTime;
-        if (_time >= _attackTime)
+        if (_time * StrengthenBonus.Factor(StrengthenBonus.AttackSpeed) >= _attackTime)
         {
             Attack();
             _time = 0;

@@ -113,7 +113,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
 
     /// <summary>
     /// Fetches a document outside the backend with GET (no headers, no cipher, 5 s): the text goes
-    /// to <paramref name="successAction"/> unless it is empty; any failure to <paramref name="errorAction"/>.
+    /// to <paramref name="successAction"/>; an empty answer and any failure to <paramref name="errorAction"/>.
     /// Start it as a routine.
     /// </summary>
     public static IEnumerator Request(string url, Action<string>? successAction, Action? errorAction) => Request(url, successAction, errorAction, logText: true);
@@ -135,7 +135,14 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
         while (!transfer.IsDone) yield return null;
         if (!transfer.IsHttpError && !transfer.IsNetworkError && transfer.StatusCode == 200)
         {
-            if (string.IsNullOrEmpty(transfer.Text)) yield break;
+            // An empty answer is no document: the step fails as it would without an answer, rather
+            // than waiting for good for a handler that is never called.
+            if (string.IsNullOrWhiteSpace(transfer.Text))
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "an empty answer from {0}", url));
+                errorAction?.Invoke();
+                yield break;
+            }
             Log.Info(logText
                 ? string.Format(CultureInfo.InvariantCulture, "downloadHandler.text:{0}", transfer.Text)
                 : string.Format(CultureInfo.InvariantCulture, "downloaded {0} characters from {1}", transfer.Text.Length, url));

@@ -110,6 +110,8 @@ public sealed class Request : IPolledRequest
         _callbackHandler = null;
         _errorHandler = null;
 
+        // Any answer of the backend tells its time, a refusal as much as a success.
+        if (!transfer.IsNetworkError && transfer.ServerDate is { } serverDate) TrustedTime.Observe(serverDate, Engine.Timing.Clock.Now);
         if (transfer.IsHttpError || transfer.IsNetworkError)
         {
             Fail(onError, null);

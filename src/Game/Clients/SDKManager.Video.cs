@@ -41,14 +41,13 @@ public partial class SDKManager
     public bool VideoPending => _videoPending;
 
     /// <summary>
-    /// Plays a rewarded video. Outside review mode it first drops water into the dividend screen's
-    /// first empty source (not for the withdrawal videos), then refuses during the cool-down with
-    /// a tip; otherwise raises the mask and asks the native part. A new request replaces the
-    /// pending callback; the old one never runs.
+    /// Plays a rewarded video: refuses during the cool-down with a tip; otherwise raises the mask
+    /// and asks the native part. A new request replaces the pending callback; the old one never
+    /// runs. A video watched to the end also drops water into the dividend screen's first empty
+    /// source (outside review mode, not for the withdrawal videos).
     /// </summary>
     public void PlayVideoAd(AdType adType, RewardVideoCallback? callback)
     {
-        if (!IsWithdrawalVideo(adType) && !InAudit) DropWater();
         var coolDown = DataManager.Instance?.ADCDTimes ?? 0f;
         if (coolDown > 0)
         {
@@ -98,6 +97,8 @@ public partial class SDKManager
         {
             Guarded("ad counters", () => DataManager.Instance?.PlayerData?.AddAdCount());
             ExeWatchVideo(info, SyncAdType.Normal);
+            // Only a video watched to the end waters the dividend screen.
+            if (!InAudit) Guarded("water", DropWater);
         }
         Guarded("ad cool-down", () => DataManager.Instance?.ResetADCDTime());
         var callback = _rewardVideoCallback;

@@ -129,10 +129,39 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
             Mask.Instance?.HideMask();
             return;
         }
+        SendDraw(draw, 1);
+    }
+
+    /// <summary>Times a cash-out is sent when no answer comes back, with the same id each time.</summary>
+    public const int DrawAttempts = 3;
+
+    /// <summary>Game seconds between two sendings of a cash-out whose answer was lost.</summary>
+    public const float DrawRetryDelay = 1f;
+
+    // A cash-out whose request or answer was lost may have been granted: it is asked again with the
+    // same id, which the backend answers as it answered the first time, so a granted cash-out is
+    // marked done and never paid twice. Only when no answer comes at all is the player told so.
+    private void SendDraw(PendingDraw draw, int attempt)
+    {
         var req = new WithdrawReq { withdrawId = draw.Id.ToString(CultureInfo.InvariantCulture), kind = draw.Kind };
-        var sent = NetWork.Instance?.Send("withdraw", Json.Serialize(req), json => OnWithdrawn(json, draw), () => OnWithdrawFailed(draw));
+        var sent = NetWork.Instance?.Send("withdraw", Json.Serialize(req), json => OnWithdrawn(json, draw), () =>
+        {
+            if (attempt >= DrawAttempts)
+            {
+                OnWithdrawLost(draw);
+                return;
+            }
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "no answer to cash-out {0} ({1}); asking again", draw.Id, draw.Kind));
+            StartRoutine(SendLater(draw, attempt + 1));
+        });
         // Review mode sends nothing; the mask must not stay up for an answer that never comes.
         if (sent is null) Mask.Instance?.HideMask();
+    }
+
+    private System.Collections.IEnumerator SendLater(PendingDraw draw, int attempt)
+    {
+        yield return new Engine.Core.WaitForSeconds(DrawRetryDelay);
+        SendDraw(draw, attempt);
     }
 
     private void OnBound(string json)
@@ -171,6 +200,15 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         Mask.Instance?.HideMask();
         TipsView.Instance?.ShowByKey(resp!.success ? "withdraw_success" : "withdraw_fail");
         (resp!.success ? draw.Success : draw.Failure)?.Invoke();
+    }
+
+    // No answer after every attempt: the cash-out may or may not have gone through, so the goal is
+    // left as it is and the next press asks again with the same id.
+    private static void OnWithdrawLost(PendingDraw draw)
+    {
+        Mask.Instance?.HideMask();
+        TipsView.Instance?.ShowByKey("withdraw_unknown");
+        draw.Failure?.Invoke();
     }
 
     private static void OnWithdrawFailed(PendingDraw draw)

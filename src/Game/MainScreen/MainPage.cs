@@ -379,6 +379,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     public void CheckClock()
     {
         if (_player is null) return;
+        // Yesterday's videos never clock in today: a day that began during play is refreshed first.
+        DataManager.Instance?.RefreshIfNewDay();
         var clock = _player.ClockData;
         if (clock.TodayClocked) return;
         var table = TableManager.GetTable<ClockTbl>();
@@ -438,7 +440,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     public void ClickSevenGoal()
     {
         if (_player is null) return;
-        if (_player.SevenGoalDatas.NowDay() == -1)
+        // After the end the screen still opens for a tier whose points were collected in time.
+        if (_player.SevenGoalDatas.NowDay() == -1 && !_player.SevenGoalDatas.HasCashableTier())
         {
             DataManager.Instance?.SavePlayerData();
             TipsView.Instance?.Show(Get("seven_end"));

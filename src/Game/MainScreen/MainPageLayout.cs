@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Battle;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Scenes;
 

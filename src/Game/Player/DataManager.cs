@@ -74,6 +74,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     protected override void Update(float deltaTime)
     {
+        RefreshIfNewDay();
         _playerData?.UpdateTime(deltaTime);
         _publicData?.UpdateTime(deltaTime);
         adCDTimes -= deltaTime;
@@ -110,16 +111,37 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             }
             if (!_playerData.IsNewPlayer) AddOfflineEnergy(_playerData);
         }
+        GuardedDailyRefresh(_playerData);
+        SavePlayerData();
+    }
+
+    /// <summary>
+    /// The daily refresh when a new day has begun since the last one: a game left open over
+    /// midnight starts the new day as a start-up would (the day's videos, turns and tasks begin
+    /// again). Runs every frame and wherever a daily rule is about to be decided.
+    /// </summary>
+    public void RefreshIfNewDay()
+    {
+        if (_playerData is not { } player || !player.IsNewDay()) return;
+        Log.Info("a new day began: daily refresh");
+        // A refresh that fails (bad table data) is not tried again every frame; the next start tries.
+        if (!GuardedDailyRefresh(player) && player.IsNewDay()) player.setLoginDataTime(DailyClock.Now);
+        SavePlayerData();
+    }
+
+    private static bool GuardedDailyRefresh(PlayerData player)
+    {
         try
         {
-            _playerData.DailyRefresh();
+            player.DailyRefresh();
+            return true;
         }
         catch (Exception e)
         {
             // Bad table data must not stop the start-up; the loaded state is kept as it is.
             Log.Error("daily refresh failed: " + e.Message + " \n " + e.StackTrace);
+            return false;
         }
-        SavePlayerData();
     }
 
     /// <summary>

@@ -99,7 +99,7 @@ public sealed class PlayerData
             Id = random.Next(100000000, 999999999).ToString(CultureInfo.InvariantCulture),
             HeadName = "icon_head_" + random.Next(1, 16).ToString(CultureInfo.InvariantCulture),
         };
-        data.setLoginDataTime(Clock.Now);
+        data.setLoginDataTime(DailyClock.Now);
 
         data.SevenGoalDatas = new SevenGoalData();
         data.SevenGoalDatas.Init();
@@ -145,7 +145,25 @@ public sealed class PlayerData
     internal static string NewGuid(string? deviceId) =>
         deviceId is { Length: >= 64 } ? deviceId[..64] : Guid.NewGuid().ToString("N");
 
-    /// <summary>Checks run on every load, and the reset of the daily counters on the first load of a day.</summary>
+    /// <summary>A day of <see cref="DailyClock"/> later than the last daily refresh has begun.</summary>
+    public bool IsNewDay()
+    {
+        // Asked every frame: the stored text is read again only when it changed.
+        if (!ReferenceEquals(LoginDateTime, _parsedLogin))
+        {
+            _loginDate = getLoginDataTime().Date;
+            _parsedLogin = LoginDateTime;
+        }
+        return DailyClock.IsNewDay(_loginDate);
+    }
+
+    private string? _parsedLogin;
+    private DateTime _loginDate;
+
+    /// <summary>
+    /// Checks run on every load, and the reset of the daily counters on the first load of a day
+    /// or when a new day begins during play (<see cref="DataManager.RefreshIfNewDay"/>).
+    /// </summary>
     public void DailyRefresh()
     {
         SevenGoalDatas.NowDay();
@@ -154,11 +172,11 @@ public sealed class PlayerData
         SignData.Check();
         FlyRedPocketTime = 0;
 
-        if (!TimeUtils.IsDailyFirst(getLoginDataTime().Ticks)) return;
+        if (!IsNewDay()) return;
 
         WinPhoneTurnCount = DailyTurntableTurns;
         TodayOnlineTime = 0;
-        setLoginDataTime(Clock.Now);
+        setLoginDataTime(DailyClock.Now);
         TaskData.ResetDailyTask();
         OnlineRewardData.OnlineTime = 0;
         OnlineRewardData.RewardedId = 0;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 
@@ -7,14 +6,18 @@ namespace MergeLanes.Game.Player;
 
 /// <summary>
 /// The seven-day goal programme that starts on the day the player was created. Goals of a day
-/// count from that day on; the programme ends for good at the midnight that starts day 8.
+/// count from that day on; the programme ends at the midnight that starts day 8. Its days are
+/// those of <see cref="DailyClock"/>, so a clock moved forward and back ends it no sooner than the
+/// latest day reached, and only the backend's time (when the device clock had run ahead) can
+/// bring back days that a wrong clock had already passed. A cash-out tier whose points were
+/// collected stays cashable after the end (<see cref="HasCashableTier"/>).
 /// </summary>
 public sealed class SevenGoalData
 {
     public const string DateFormat = "yyyy-MM-dd";
     public const int ProgrammeDays = 7;
 
-    /// <summary>The programme has ended; never cleared once set.</summary>
+    /// <summary>The programme has ended, as the last <see cref="NowDay"/> found.</summary>
     public bool IsEnd;
     /// <summary>Start date, "yyyy-MM-dd".</summary>
     public string StartTime = "";
@@ -29,7 +32,7 @@ public sealed class SevenGoalData
         CurrentProgress = 0;
         IsEnd = false;
         WithDraws = new List<WithDrawInfo>();
-        StartTime = Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+        StartTime = DailyClock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
         LastDay = 1;
         CheckTask(1);
         var tiers = TableManager.GetTable<SevenGoalWithDrawItemTbl>();
@@ -111,18 +114,27 @@ public sealed class SevenGoalData
     /// <summary>Day of the programme, 1 to 7; from day 8 on the programme ends and the answer is -1.</summary>
     public int NowDay()
     {
-        var day = (int)Utils.DateDiffDay(Clock.Now, StartDate()) + 1;
+        var day = (int)Utils.DateDiffDay(DailyClock.Today, StartDate()) + 1;
         if (day >= ProgrammeDays + 1)
         {
             IsEnd = true;
             return -1;
         }
+        IsEnd = false;
+        day = Math.Max(day, 1);
         LastDay = day;
         return day;
     }
 
     /// <summary>Seconds left until the programme ends; negative after it.</summary>
-    public long CountDownTime() => Utils.DateDiffSecond(StartDate().AddDays(ProgrammeDays), Clock.Now);
+    public long CountDownTime() => Utils.DateDiffSecond(StartDate().AddDays(ProgrammeDays), DailyClock.Now);
+
+    /// <summary>A tier whose points were collected and that was not cashed yet: it can be cashed also after the end.</summary>
+    public bool HasCashableTier()
+    {
+        var first = TableManager.GetTable<SevenGoalWithDrawItemTbl>()?.list.FirstOrDefault();
+        return first is not null && CurrentProgress >= first.maxProgress && GetWithDrawInfo(first.id) is not { Status: 2 };
+    }
 
     /// <summary>Marks the cash-out tiers whose points are reached as available.</summary>
     public void CheckWithDrawStatus()
@@ -157,7 +169,8 @@ public sealed class SevenGoalData
             _parsedStart = start;
             return start;
         }
-        StartTime = Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
-        return Clock.Now.Date;
+        var today = DailyClock.Today;
+        StartTime = today.ToString(DateFormat, CultureInfo.InvariantCulture);
+        return today;
     }
 }

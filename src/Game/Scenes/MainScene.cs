@@ -18,7 +18,7 @@ public static class MainScene
         var grid = Board.BoardLayout.Build(Ui.Node(canvas, "Board").Fill().Object);
         var page = MainScreen.MainPageLayout.Build(Ui.Node(canvas, "MainPage").Fill().Object, canvas.Find("Background"));
         Battle.BattleControlsLayout.Build(Ui.Node(canvas, "BattleControls").Fill().Object);
-        Board.GuideLayout.Build(Ui.Node(canvas, "Guide").Fill().Object, grid);
+        Tutorial.GuideLayout.Build(Ui.Node(canvas, "Guide").Fill().Object, grid);
         BuildUiRoot(canvas).MainView = page;
     }
 

@@ -235,11 +235,14 @@ public sealed class StartPage : Behaviour
                 break;
             case State.CheckID:
                 _state = State.Wait;
+                // The backend's answer to the connect decides whether a new day has begun.
+                if (!InAudit) TrustedTime.AwaitStartAnswer();
                 DataManager.Instance?.Init();
                 CheckID();
                 break;
             case State.Connect:
                 _progress = 0.8f;
+                if (!InAudit) TrustedTime.AwaitStartAnswer();
                 DataManager.Instance?.Init();
                 _state = State.Wait;
                 Connect();

@@ -10,9 +10,11 @@ using MergeLanes.Game.Foundation;
 namespace MergeLanes.Game.Tables;
 
 /// <summary>
-/// Owner of every configuration table: loads the shipped files of one folder (a copy downloaded
-/// earlier and kept in the preferences wins over the shipped text), hands tables out by type and
-/// replaces single tables from a downloaded package.
+/// Owner of every configuration table: loads the shipped files of one folder (in normal play a copy
+/// downloaded earlier and kept in the preferences wins over the shipped text), hands tables out by
+/// type and replaces single tables from a downloaded package. A package holds normal-play tables
+/// (cash prizes among them), so it is kept for normal play only: review mode reads its own shipped
+/// folder and nothing downloaded, whatever mode the package came in.
 /// </summary>
 public static class TableManager
 {
@@ -53,10 +55,17 @@ public static class TableManager
     /// <summary>Reloads every table from the review-mode folder or the normal one.</summary>
     public static void Init(bool inAudit) => InitFolder(inAudit ? JsonPathAudit : JsonPath);
 
+    /// <summary>The resource folder the tables in force were loaded from.</summary>
+    public static string LoadedFolder { get; private set; } = JsonPath;
+
+    // Downloaded tables belong to normal play only.
+    private static bool ReadsDownloads => string.Equals(LoadedFolder, JsonPath, StringComparison.Ordinal);
+
     /// <summary>Reloads every table from one resource folder.</summary>
     public static void InitFolder(string folder)
     {
         allDics.Clear();
+        LoadedFolder = folder;
         var assets = Resources.LoadAll<TextAsset>(folder);
         if (assets.Length == 0) Log.Error("加载资源出错 请检查路径或者名字是否正确 :" + folder);
         foreach (var asset in assets)
@@ -78,7 +87,7 @@ public static class TableManager
         }
 
         object? table = null;
-        var stored = Prefs.GetString(name, "");
+        var stored = ReadsDownloads ? Prefs.GetString(name, "") : "";
         if (!string.IsNullOrEmpty(stored))
         {
             table = TableRegistry.Read(className, Wrap(stored));
@@ -157,9 +166,14 @@ public static class TableManager
             }
             known.Add(item!);
         }
+        foreach (var item in known) Prefs.SetString(item.TableName, item.TableValue);
+        if (!ReadsDownloads)
+        {
+            Log.Info("the table package is kept for normal play; review mode keeps its own tables");
+            return true;
+        }
         foreach (var item in known)
         {
-            Prefs.SetString(item.TableName, item.TableValue);
             if (item.TableName == textName) LocalizationManager.Instance?.RefreshDic(item.TableValue);
             else RefreshTbl(item.TableName, item.TableValue);
         }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Tables;
@@ -55,6 +54,6 @@ public partial class WinPhoneMiscTbl : TableClass<WinPhoneMiscConfig>
         var goals = DataManager.Instance?.PlayerData?.SevenGoalDatas;
         if (First is not { openFunction: true } || goals is null) return false;
         if (!DateTime.TryParseExact(goals.StartTime, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var start)) return false;
-        return start < Clock.Now && goals.NowDay() != -1;
+        return start < DailyClock.Now && goals.NowDay() != -1;
     }
 }

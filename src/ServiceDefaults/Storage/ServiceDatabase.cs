@@ -285,6 +285,13 @@ public sealed class ServiceDatabase : IDisposable
             return reader.Read() ? map(reader) : default;
         }
 
+        /// <summary>Hands the open reader of a statement to <paramref name="read"/>.</summary>
+        public T Reader<T>(string sql, (string Name, object? Value)[] args, Func<SqliteDataReader, T> read)
+        {
+            using var reader = Command(sql, args).ExecuteReader();
+            return read(reader);
+        }
+
         public List<T> List<T>(string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] args)
         {
             using var reader = Command(sql, args).ExecuteReader();

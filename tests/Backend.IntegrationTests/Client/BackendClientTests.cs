@@ -32,8 +32,8 @@ public sealed class BackendClientTests
         var counters = world.Server.Backend.Rules.Backend.Counters(world.Player.GUID);
         Assert.Equal((3, 3), (counters.adCoin, counters.adCount));
         Assert.Equal((3, 3), (world.Player.AdCoin, world.Player.TotalADCount));
-        var stored = world.Server.Backend.Rules.Database.Run(s => s.Single(
-            "SELECT ecpm, publisher_revenue, ad_info FROM videos WHERE show_id = 'show-9'", r => (r.GetString(0), r.GetInt32(1), r.GetString(2))));
+        var stored = world.Server.Db.Single(
+            "SELECT ecpm, publisher_revenue, ad_info FROM videos WHERE show_id = 'show-9'", r => (r.GetString(0), r.GetInt32(1), r.GetString(2)));
         Assert.Equal(("42.5", 425), (stored.Item1, stored.Item2));
         Assert.Contains("\"a_adSourceId\":\"src-1\"", stored.Item3);
     }
@@ -104,9 +104,9 @@ public sealed class BackendClientTests
         // The review report is the one message review mode sends.
         var report = (Request)world.Net.SendAuidt();
         world.StepUntil(() => report.Transfer!.IsDone, "the review report");
-        var audits = world.Server.Backend.Rules.Database.Run(s => s.List("SELECT content FROM audits", r => r.GetString(0)));
+        var audits = world.Server.Db.List("SELECT content FROM audits", r => r.GetString(0));
         Assert.Equal(new[] { "mergelanes-inAudit" }, audits);
-        Assert.Equal(0L, world.Server.Backend.Rules.Database.Run(s => (long)s.Scalar("SELECT COUNT(*) FROM players")!));
+        Assert.Equal(0L, world.Server.Db.Count("SELECT COUNT(*) FROM players"));
         Assert.Equal(0, handled);
     }
 

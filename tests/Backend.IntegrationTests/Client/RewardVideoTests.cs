@@ -16,12 +16,12 @@ public sealed class RewardVideoTests
     private static int[] Water() => Enumerable.Range(0, 7).Select(i => Prefs.GetInt("energyitem" + i)).ToArray();
 
     private static List<long> SyncTypes(ClientWorld world) =>
-        world.Server.Backend.Rules.Database.Run(s => s.List("SELECT sync_type FROM videos ORDER BY id", r => r.GetInt64(0)));
+        world.Server.Db.List("SELECT sync_type FROM videos ORDER BY id", r => r.GetInt64(0));
 
     [Theory]
     [InlineData(0.2f, 1)]
     [InlineData(2.1f, 3)]
-    public async Task During_the_cool_down_a_request_only_drops_water_and_shows_the_seconds_left(float coolDown, int seconds)
+    public async Task During_the_cool_down_a_request_only_shows_the_seconds_left(float coolDown, int seconds)
     {
         await using var world = await ClientWorld.StartAsync();
         Prefs.SetInt("energyitem0", 300);
@@ -32,10 +32,8 @@ public sealed class RewardVideoTests
         Assert.Equal($"视频冷却中，{seconds}秒后再试", Toast);
         Assert.Empty(world.Native.CallsOf("playVideoAd"));
         Assert.False(Mask.Instance!.IsShowing);
-        var water = Water();
-        Assert.Equal(300, water[0]);
-        Assert.InRange(water[1], 100, 999);
-        Assert.All(water.Skip(2), w => Assert.Equal(0, w));
+        // No video was watched, so no water either.
+        Assert.Equal(new[] { 300, 0, 0, 0, 0, 0, 0 }, Water());
         Assert.False(granted);
     }
 
@@ -44,17 +42,31 @@ public sealed class RewardVideoTests
     [InlineData(AdType.Roulette, true, false)]          // review mode
     [InlineData(AdType.ADWithDrawVideoTL, false, false)]
     [InlineData(AdType.ADWithDrawVideoHB, false, false)]
-    public async Task Water_drops_outside_review_mode_and_not_for_withdrawal_videos(AdType adType, bool inAudit, bool drops)
+    public async Task Water_drops_for_a_watched_video_outside_review_mode_and_not_for_withdrawal_videos(AdType adType, bool inAudit, bool drops)
     {
         await using var world = await ClientWorld.StartAsync();
         world.Sdk.SetInAudit(inAudit);
-        world.Data.ADCDTimes = 1;
-        world.Sdk.PlayVideoAd(adType, null);
+        void Play(string answer)
+        {
+            world.Data.ADCDTimes = 0;
+            world.Sdk.PlayVideoAd(adType, null);
+            NativeRecorder.Post("PlayVideoCallBack", answer);
+            world.Step();
+        }
+
+        // A video closed early waters nothing.
+        Play("");
+        Assert.Equal(0, Water()[0]);
+        Play(Watched);
         Assert.Equal(drops, Water()[0] != 0);
 
         // With every source holding water nothing changes.
-        for (var i = 0; i < 7; i++) Prefs.SetInt("energyitem" + i, 500 + i);
-        world.Sdk.PlayVideoAd(adType, null);
+        for (var i = 0; i < 7; i++)
+        {
+            Prefs.SetInt("energyitem" + i, 500 + i);
+            if (Game.Features.Dividend.BonusView.Instance is { } screen) screen._energyList[i].energy = 500 + i;
+        }
+        Play(Watched);
         Assert.Equal(Enumerable.Range(500, 7), Water());
     }
 

@@ -1,6 +1,8 @@
 using MergeLanes.Backend.IntegrationTests.Support;
+using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
+using MergeLanes.Engine.Storage;
 using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.StartUp;
@@ -70,6 +72,41 @@ public sealed class StartUpTests
             Assert.Equal(2, DataManager.Instance!.Version);
             Assert.Equal(3, ladder.list.Count);
         }
+    }
+
+    // A package holds normal-play tables: kept for normal play, whatever mode it came in, and
+    // never read by a review start.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_downloaded_table_package_never_reaches_a_review_start(bool downloadedInReview)
+    {
+        static void Package(ServicesOptions o, bool review)
+        {
+            NoRealName(o);
+            o.Version.Version = 2;
+            o.Version.Audit = review ? 1 : 0;
+        }
+        var shippedReviewLadder = Resources.Load<TextAsset>(TableManager.JsonPathAudit + "/WithDraw")!.Text;
+        var prefs = new MemoryPreferences();
+
+        await using (var first = await StartWorld.StartAsync(standIns: o => Package(o, downloadedInReview), prefs: prefs))
+        {
+            Assert.Equal("main", first.PressStart());
+            Assert.Equal(ServerFixture.Ladder, prefs.GetString("WithDraw"));
+            Assert.Equal(downloadedInReview ? Json.Deserialize<WithDrawTbl>("{\"list\":" + shippedReviewLadder + "}")!.list.Count : 3,
+                TableManager.GetTable<WithDrawTbl>()!.list.Count);
+        }
+        await using (var review = await StartWorld.StartAsync(standIns: o => Package(o, review: true), prefs: prefs))
+        {
+            Assert.Equal("main", review.PressStart());
+            Assert.True(SDKManager.Instance!.InAudit);
+            Assert.Equal(TableManager.JsonPathAudit, TableManager.LoadedFolder);
+            Assert.NotEqual(3, TableManager.GetTable<WithDrawTbl>()!.list.Count);
+        }
+        await using var normal = await StartWorld.StartAsync(standIns: o => Package(o, review: false), prefs: prefs);
+        Assert.Equal("main", normal.PressStart());
+        Assert.Equal(3, TableManager.GetTable<WithDrawTbl>()!.list.Count);
     }
 
     [Fact]
@@ -271,5 +308,34 @@ public sealed class StartUpTests
         Assert.Equal("main", world.PressStart());
         Assert.Contains(world.Logs.Lines, l => l.Message == "更新失败，直接进入游戏");
         Assert.False(SDKManager.Instance!.InAudit);
+    }
+
+    // An answer that is no document (empty, blank or not what the step reads) is that step's
+    // failure: the start goes on as it does when the address cannot be reached.
+    [Theory]
+    // (Without the region, the real-name form is asked for, as when the IP service is down.)
+    [InlineData("version", "", "main")]
+    [InlineData("version", "  ", "main")]
+    [InlineData("version", "<html>busy</html>", "main")]
+    [InlineData("ip", "", "form")]
+    [InlineData("ip", "null", "form")]
+    [InlineData("tables", "", "main")]
+    [InlineData("tables", "not a package", "main")]
+    public async Task An_empty_or_unreadable_answer_fails_its_step_and_the_start_goes_on(string step, string body, string stop)
+    {
+        using var odd = new FixedAnswerServer(200, body);
+        await using var world = await StartWorld.StartAsync(standIns: o =>
+        {
+            NoRealName(o);
+            if (step == "tables")
+            {
+                o.Version.Version = 2;
+                o.Version.UpdateURL = odd.Url;
+            }
+        }, native: step == "version" ? n => n.Answers["getVersionURL"] = odd.Url : null, ipUrl: step == "ip" ? odd.Url : null);
+
+        Assert.Equal(stop, world.PressStart());
+        Assert.Equal(1, DataManager.Instance!.Version); // no table package was taken
+        Assert.False(world.Prefs.HasKey("WithDraw"));
     }
 }

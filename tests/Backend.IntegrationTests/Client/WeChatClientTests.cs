@@ -80,6 +80,8 @@ public sealed class WeChatClientTests
         world.Settle();
         Assert.True(world.Player.BindWeChat);
 
+        // The four withdrawal videos the backend needs to have recorded for goal 1's first cash-out.
+        await world.Server.RecordVideos(world.Player.GUID, 2, 4);
         var outcomes = new List<string>();
         // Daily-benefits goal 1, first cash-out: id 101, the same number as the ladder's first of tier 1.
         weChat.WithDraw(101, WeChatUtil.DailyBenefitsType, () => outcomes.Add("daily granted"), () => outcomes.Add("daily refused"));

@@ -49,7 +49,7 @@ public sealed class WithdrawScreenTests
     }
 
     private static long ServerWithdrawals(ClientWorld world, string kind) =>
-        world.Server.Backend.Rules.Database.Run(s => (long)s.Scalar("SELECT COUNT(*) FROM withdrawals WHERE kind = $k", ("$k", kind))!);
+        world.Server.Db.Count("SELECT COUNT(*) FROM withdrawals WHERE kind = $k", ("$k", kind));
 
     private static PlayerData Stored(ClientWorld world) =>
         Json.Deserialize<PlayerData>(world.Data.decrypt(Prefs.GetString(DataManager.PlayerKey)))!;
@@ -92,14 +92,15 @@ public sealed class WithdrawScreenTests
         Assert.Equal(LocalizationManager.Get("withdraw_fail"), Toast);
         Assert.Equal((94_000L, 0, 0), (p.Money, p.AdCoin, p.WithDrawData.GetCount(2)));
 
-        // The request does not get through: money and coins stay.
+        // The request never gets through, however often it is asked again: money and coins stay,
+        // and the player learns that no answer came.
         EarnAdCoins(world, 3);
         var url = world.Net.Url;
         world.Net.Url = "http://127.0.0.1:1/game/";
         CashOut(world);
+        world.StepUntil(() => !Mask.Instance!.IsShowing, "the cash-out to be given up");
         world.Net.Url = url;
-        Assert.Equal(LocalizationManager.Get("withdraw_fail"), Toast);
-        Assert.False(Mask.Instance!.IsShowing);
+        Assert.Equal(LocalizationManager.Get("withdraw_unknown"), Toast);
         Assert.Equal((94_000L, 3, 0), (p.Money, p.AdCoin, p.WithDrawData.GetCount(2)));
 
         // A double press and a repeated pass from the risk check: one cash-out.
@@ -133,10 +134,8 @@ public sealed class WithdrawScreenTests
         p.Money = 10_000;
         EarnAdCoins(world, 1);
         // The backend granted tier 1's first withdrawal, but its answer never reached the game.
-        world.Server.Backend.Rules.Database.Run(s => s.Execute(
-            "INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount, cost_ad_coin, open_id, requested_at) " +
-            "VALUES ($p, 101, 'ladder', 1, 0.3, 1, 'o-1', '2026-12-23T10:00:00Z')", ("$p", p.GUID)));
-        world.Server.Backend.Rules.Database.Run(s => s.Execute("UPDATE players SET ad_coin = 0 WHERE player_id = $p", ("$p", p.GUID)));
+        var granted = await world.Server.Backend.Rules.Backend.WithdrawAsync(p.GUID, """{"withdrawId":"101"}""");
+        Assert.Contains("\"success\":true", granted.Payload);
         UIManager.Instance!.ShowUI(WithDrawView.UIName);
         world.Step();
 
@@ -161,6 +160,8 @@ public sealed class WithdrawScreenTests
 
         for (var number = 1; number <= 2; number++)
         {
+            // Each cash-out of the goal is paid for four withdrawal videos recorded by the backend.
+            await world.Server.RecordVideos(world.Player.GUID, 2, 4);
             goal.Progress = 1f;
             row.updateItemProgress(goal);
             CashOut(world, button);
@@ -169,7 +170,7 @@ public sealed class WithdrawScreenTests
             Assert.Equal(2 - number, Stored(world).WithDrawVideoDataList.Single().LeaveCount);
         }
         Assert.True(goal.Finished);
-        var sent = world.Server.Backend.Rules.Database.Run(s => s.List("SELECT withdraw_id FROM withdrawals WHERE kind = 'dailyBenefit' ORDER BY id", r => r.GetInt64(0)));
+        var sent = world.Server.Db.List("SELECT withdraw_id FROM withdrawals WHERE kind = 'dailyBenefit' ORDER BY id", r => r.GetInt64(0));
         Assert.Equal(new long[] { 101, 102 }, sent);
         Assert.False(row.withDrawBtn.Interactable);
         // A ladder cash-out is a thing of its own: tier 1's first is still open.

@@ -31,7 +31,7 @@ public sealed class DesktopVideoTests
         Assert.Equal(1, granted);
         Assert.Null(world.Host.World.FindByName(DesktopNativeActivity.VideoOverlayName));
         // The record the overlay made is one the backend keeps.
-        var ecpm = world.Server.Backend.Rules.Database.Run(s => s.Single("SELECT ecpm FROM videos", r => r.GetString(0)));
+        var ecpm = world.Server.Db.Single("SELECT ecpm FROM videos", r => r.GetString(0));
         Assert.Matches(@"^\d+\.\d\d$", ecpm);
 
         native.Settings.VideoSeconds = 5;

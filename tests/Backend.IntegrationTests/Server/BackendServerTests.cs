@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using MergeLanes.Backend.IntegrationTests.Support;
@@ -135,38 +136,97 @@ public sealed class BackendServerTests
     }
 
     [Fact]
-    public async Task Daily_benefits_and_seven_day_cash_outs_count_apart_from_the_ladder()
+    public async Task Daily_benefit_and_seven_day_cash_outs_are_paid_for_recorded_videos_and_age_and_count_apart_from_the_ladder()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var session = await server.Connect("player-1");
+        Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
+        async Task Videos(int syncType, int count)
+        {
+            for (var i = 0; i < count; i++) await server.Call<AdCountResp>(session, "addadcount", Video(syncType));
+        }
+        async Task Expect(string? kind, string id, bool granted)
+        {
+            var resp = await server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = id, kind = kind });
+            Assert.True(granted == resp.success, $"{kind ?? "ladder"} cash-out {id}: {resp.success}");
+        }
+
+        // Goal 1 adds at most 0.3 a withdrawal video: each of its cash-outs needs 4 recorded ones.
+        await Videos(2, 3);
+        await Expect("dailyBenefit", "101", false);
+        await Videos(2, 1);
+        await Expect("dailyBenefit", "101", true);   // costs no ad coins
+        await Expect("dailyBenefit", "101", true);   // the same cash-out again: answered as granted, not counted twice
+        await Expect("dailyBenefit", "102", false);  // the four videos paid for the first
+        await Videos(2, 4);
+        await Expect("dailyBenefit", "102", true);
+        await Expect("dailyBenefit", "103", false);  // the goal is used up
+        await Expect("dailyBenefit", "201", false);  // no such goal
+
+        // Tier 1's 300 points need, on the account's first day, the 3-video goal: counted videos.
+        await Videos(1, 2);
+        await Expect("sevenGoal", "10001", false);
+        await Videos(1, 1);
+        await Expect(null, "101", true);             // the ladder's tier 1 is untouched by the goal's cash-outs
+        await Expect("sevenGoal", "10001", true);
+        await Expect("sevenGoal", "10001", true);    // the same tier again (its answer was lost): granted, paid once
+        await Expect("sevenGoal", "1", false);
+
+        Assert.Equal(2, (await server.Call<AdCountResp>(session, "syncadcount", new { })).adCoin);
+        var paid = server.Db.List("SELECT kind, COUNT(*), SUM(amount_units) FROM withdrawals GROUP BY kind ORDER BY kind",
+            r => (r.GetString(0), Convert.ToInt32(r.GetValue(1)), Convert.ToInt64(r.GetValue(2))));
+        // Exact units: 0.3 yuan is 3000, not a float widened to 0.30000001192092896.
+        Assert.Equal(new[] { ("dailyBenefit", 2, 6000L), ("ladder", 1, 3000L), ("sevenGoal", 1, 5000L) }, paid);
+
+        var (_, envelope) = await server.Post("withdraw", """{"withdrawId":"101","kind":"lottery"}""", session.signKey, session.token);
+        Assert.Equal("error", envelope!.status);
+    }
+
+    [Fact]
+    public async Task A_seven_day_tier_opens_with_the_accounts_age_without_more_videos()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var session = await server.Connect("player-1");
+        Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
+        var seven = new WithdrawReq { withdrawId = "10001", kind = "sevenGoal" };
+        Assert.False((await server.Call<WithdrawResp>(session, "withdraw", seven)).success);
+        // The next day opens day 2's goal, whose points make the video goal unneeded.
+        server.Time.Now += TimeSpan.FromDays(1);
+        Assert.True((await server.Call<WithdrawResp>(session, "withdraw", seven)).success);
+    }
+
+    [Fact]
+    public async Task A_new_bound_player_asking_for_every_cash_out_of_the_shipped_tables_gets_nothing()
+    {
+        var shipped = Path.Combine(Engine.Assets.Resources.ContentRoot, "Config");
+        await using var server = await ServerFixture.StartAsync(backend: o => o.Tables.Folder = shipped);
+        var session = await server.Connect("player-1");
+        Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
+        var daily = WireJson.TryRead<List<WithdrawRules.DailyBenefitRow>>(File.ReadAllText(Path.Combine(shipped, "WithDrawVideo.json")))!;
+        var seven = WireJson.TryRead<List<WithdrawRules.SevenGoalRow>>(File.ReadAllText(Path.Combine(shipped, "SevenGoalWithDrawItem.json")))!;
+        var ladder = WireJson.TryRead<List<WithDrawRow>>(File.ReadAllText(Path.Combine(shipped, "WithDraw.json")))!;
+        var asks = daily.SelectMany(g => Enumerable.Range(1, g.number).Select(n => ("dailyBenefit", (g.id * 100 + n).ToString(CultureInfo.InvariantCulture))))
+            .Concat(seven.Select(t => ("sevenGoal", (WithdrawRules.SevenGoalIdBase + t.id).ToString(CultureInfo.InvariantCulture))))
+            // A ladder tier that costs no ad coins is the table's gift to a newcomer; every other one costs coins.
+            .Concat(ladder.Where(t => t.costAdCoin.Split(',')[0].Trim() != "0").Select(t => ("ladder", (t.id * 100 + 1).ToString(CultureInfo.InvariantCulture))))
+            .ToList();
+        Assert.True(daily.Count > 0 && seven.Count > 0 && ladder.Count > 0, "the shipped cash-out tables were read");
+
+        var answers = await Task.WhenAll(asks.Select(a => server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = a.Item2, kind = a.Item1 })));
+        Assert.All(answers, a => Assert.False(a.success));
+        Assert.Equal(0, server.Db.Count("SELECT COUNT(*) FROM withdrawals"));
+    }
+
+    [Fact]
+    public async Task The_same_cash_out_asked_many_times_at_once_is_granted_to_all_and_paid_once()
     {
         await using var server = await ServerFixture.StartAsync();
         var session = await server.Connect("player-1");
         Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
         await server.Call<AdCountResp>(session, "addadcount", Video(1));
-
-        // (kind, withdrawal id, granted): the same id 101 is a ladder tier and a daily-benefits goal.
-        var steps = new (string? Kind, string Id, bool Granted)[]
-        {
-            ("dailyBenefit", "101", true),  // costs no ad coins
-            ("dailyBenefit", "101", true),  // the same cash-out again: answered as granted, not counted twice
-            ("dailyBenefit", "102", true),
-            ("dailyBenefit", "103", false), // the goal is used up
-            ("dailyBenefit", "201", false), // no such goal
-            (null, "101", true),            // the ladder's tier 1 is untouched by the goal's cash-outs
-            ("sevenGoal", "10001", true),
-            ("sevenGoal", "10001", true),   // the same tier again (its answer was lost): granted, paid once
-            ("sevenGoal", "1", false),
-        };
-        foreach (var (kind, id, granted) in steps)
-        {
-            var resp = await server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = id, kind = kind });
-            Assert.True(granted == resp.success, $"{kind ?? "ladder"} cash-out {id}: {resp.success}");
-        }
-        Assert.Equal(0, (await server.Call<AdCountResp>(session, "syncadcount", new { })).adCoin);
-        var paid = server.Backend.Rules.Database.Run(s => s.List("SELECT kind, COUNT(*) FROM withdrawals GROUP BY kind ORDER BY kind",
-            r => (r.GetString(0), r.GetInt32(1))));
-        Assert.Equal(new[] { ("dailyBenefit", 2), ("ladder", 1), ("sevenGoal", 1) }, paid);
-
-        var (_, envelope) = await server.Post("withdraw", """{"withdrawId":"101","kind":"lottery"}""", session.signKey, session.token);
-        Assert.Equal("error", envelope!.status);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = "101" })));
+        Assert.All(answers, a => Assert.Equal((true, 0), (a.success, a.adCoin)));
+        Assert.Equal(1, server.Db.Count("SELECT COUNT(*) FROM withdrawals"));
     }
 
     [Fact]

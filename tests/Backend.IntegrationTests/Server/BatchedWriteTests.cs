@@ -1,12 +1,13 @@
 using MergeLanes.Backend;
 using MergeLanes.Backend.IntegrationTests.Support;
 using MergeLanes.Backend.Messages;
+using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults.Storage;
 
 namespace MergeLanes.Backend.IntegrationTests.Server;
 
 /// <summary>
-/// Writes that arrive together share one transaction: each is counted once, each is answered
+/// Reports of many players at once, on either store; and on SQLite, where writes that arrive together share one transaction: each is counted once, each is answered
 /// only after its transaction committed, and a failure reaches the requests it belongs to only.
 /// </summary>
 public sealed class BatchedWriteTests
@@ -18,8 +19,10 @@ public sealed class BatchedWriteTests
         reportId,
     };
 
+    private static ServiceDatabase Sqlite(ServerFixture server) => ((SqliteBackendStore)server.Backend.Rules.Store).Database;
+
     private static long Videos(ServerFixture server, string playerId) =>
-        (long)server.Backend.Rules.Database.Read(s => s.Scalar("SELECT COUNT(*) FROM videos WHERE player_id = $p", ("$p", playerId)))!;
+        server.Db.Count("SELECT COUNT(*) FROM videos WHERE player_id = $p", ("$p", playerId));
 
     /// <summary>Keeps the writer busy until disposed, so what is sent meanwhile waits and goes into one transaction.</summary>
     private sealed class HeldWriter : IDisposable
@@ -72,10 +75,10 @@ public sealed class BatchedWriteTests
     [Fact]
     public async Task A_resend_while_the_first_is_not_yet_written_counts_once()
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(sqlite: true);
         var session = await server.Connect("player-1");
         Task<AdCountResp> first, again;
-        using (var writer = new HeldWriter(server.Backend.Rules.Database))
+        using (var writer = new HeldWriter(Sqlite(server)))
         {
             first = server.Call<AdCountResp>(session, "addadcount", Video("r-1"));
             again = server.Call<AdCountResp>(session, "addadcount", Video("r-1"));
@@ -90,8 +93,8 @@ public sealed class BatchedWriteTests
     [Fact]
     public async Task A_commit_that_fails_fails_every_request_in_it_and_no_other()
     {
-        await using var server = await ServerFixture.StartAsync();
-        var db = server.Backend.Rules.Database;
+        await using var server = await ServerFixture.StartAsync(sqlite: true);
+        var db = Sqlite(server);
         var a = await server.Connect("player-a");
         var b = await server.Connect("player-b");
         Assert.Equal(1, (await server.Call<AdCountResp>(a, "addadcount", Video("a-0"))).adCount);
@@ -123,8 +126,8 @@ public sealed class BatchedWriteTests
     [Fact]
     public async Task Work_that_throws_is_undone_alone_and_the_rest_of_its_transaction_commits()
     {
-        await using var server = await ServerFixture.StartAsync();
-        var db = server.Backend.Rules.Database;
+        await using var server = await ServerFixture.StartAsync(sqlite: true);
+        var db = Sqlite(server);
         Task<int> before, failing, after;
         using (var writer = new HeldWriter(db))
         {

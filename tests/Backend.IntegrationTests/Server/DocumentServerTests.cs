@@ -25,7 +25,7 @@ public sealed class DocumentServerTests
         Assert.Equal(new[] { "Zhejiang", "Beijing" }, version.regionNames);
 
         var package = WireJson.TryRead<TableJson>(cipher.TryDecrypt(await server.StandInsHttp.GetStringAsync(version.UpdateURL)))!;
-        Assert.Equal(new[] { "SevenGoalWithDrawItem", "WithDraw", "WithDrawVideo", "zhhans" }, package.TableList.Select(t => t.TableName));
+        Assert.Equal(new[] { "SevenGoal", "SevenGoalWithDrawItem", "WithDraw", "WithDrawVideo", "zhhans" }, package.TableList.Select(t => t.TableName));
         Assert.Equal(ServerFixture.Ladder, package.TableList.Single(t => t.TableName == "WithDraw").TableValue);
         Assert.Equal("net_error = 网络错误", package.TableList.Single(t => t.TableName == "zhhans").TableValue);
     }

@@ -126,12 +126,7 @@ public sealed class HardeningTests
         server.Time.Now += TimeSpan.FromMinutes(1);
         await server.Call<AdCountResp>(session, "addadcount", Video("r-late"));
 
-        await server.Backend.DisposeAsync();
-        using var db = new SqliteConnection($"Data Source={Path.Combine(server.DataDir, "db", "services.db")}");
-        db.Open();
-        using var longest = db.CreateCommand();
-        longest.CommandText = "SELECT MAX(LENGTH(ad_info)) FROM videos";
-        Assert.True(Convert.ToInt64(longest.ExecuteScalar()) <= GameBackend.MaxAdInfoChars);
+        Assert.True(server.Db.Count("SELECT MAX(LENGTH(ad_info)) FROM videos") <= GameBackend.MaxAdInfoChars);
     }
 
     [Fact]

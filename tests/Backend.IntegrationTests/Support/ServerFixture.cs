@@ -31,9 +31,23 @@ public sealed class ServerFixture : IAsyncDisposable
     /// <summary>Seven-day goals tier 1.</summary>
     public const string SevenGoalTiers = """[{ "id": 1, "maxProgress": 300, "amount": 0.5, "actualAmount": 0.5 }]""";
 
-    private ServerFixture(string dir, RunningBackend backend, RunningServices services, ManualTime time, LogSink logs)
+    /// <summary>
+    /// Seven-day goals: day 1 gives 200 points without videos and 100 for 3 videos; day 2 another
+    /// 100 without videos. Tier 1 (300 points) is open on day 1 with 3 videos, from day 2 without.
+    /// </summary>
+    public const string SevenGoals = """
+        [
+          { "day": 1, "type": 7, "maxProgress": 50, "score": 200 },
+          { "day": 1, "type": 1, "maxProgress": 3, "score": 100 },
+          { "day": 2, "type": 8, "maxProgress": 100, "score": 100 }
+        ]
+        """;
+
+    private ServerFixture(string dir, RunningBackend backend, RunningServices services, ManualTime time, LogSink logs, string? postgres)
     {
         DataDir = dir;
+        Postgres = postgres;
+        Db = new TestStore.Probe(backend.Rules.Store, postgres);
         Backend = backend;
         Services = services;
         Time = time;
@@ -45,6 +59,12 @@ public sealed class ServerFixture : IAsyncDisposable
     public string DataDir { get; }
     public string TablesDir => Path.Combine(DataDir, "tables");
 
+    /// <summary>Connection string of the backend's PostgreSQL schema; null when it runs on SQLite.</summary>
+    public string? Postgres { get; }
+
+    /// <summary>Plain SQL against the backend's store.</summary>
+    public TestStore.Probe Db { get; }
+
     /// <summary>The game backend; <see cref="Http"/> speaks to it.</summary>
     public RunningBackend Backend { get; }
 
@@ -55,16 +75,20 @@ public sealed class ServerFixture : IAsyncDisposable
     public HttpClient Http { get; }
     public HttpClient StandInsHttp { get; }
 
-    public static async Task<ServerFixture> StartAsync(Action<BackendOptions>? backend = null, Action<ServicesOptions>? standIns = null)
+    /// <summary>Starts both; the backend on PostgreSQL when the run names a server (<see cref="TestStore"/>), unless <paramref name="sqlite"/>.</summary>
+    public static async Task<ServerFixture> StartAsync(Action<BackendOptions>? backend = null, Action<ServicesOptions>? standIns = null, bool sqlite = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergelanes-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "tables"));
         File.WriteAllText(Path.Combine(dir, "tables", "WithDraw.json"), Ladder);
         File.WriteAllText(Path.Combine(dir, "tables", "WithDrawVideo.json"), DailyBenefits);
         File.WriteAllText(Path.Combine(dir, "tables", "SevenGoalWithDrawItem.json"), SevenGoalTiers);
+        File.WriteAllText(Path.Combine(dir, "tables", "SevenGoal.json"), SevenGoals);
         var time = new ManualTime(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
         var backendOptions = new BackendOptions { DataDir = Path.Combine(dir, "db"), Time = time };
         backendOptions.Tables.Folder = Path.Combine(dir, "tables");
+        var postgres = sqlite ? null : TestStore.Postgres is { } server ? TestStore.NewSchema(server) : null;
+        backendOptions.Store.Postgres = postgres ?? "";
         backend?.Invoke(backendOptions);
         var options = new ServicesOptions { DataDir = Path.Combine(dir, "db"), Time = time };
         options.Tables.Folder = Path.Combine(dir, "tables");
@@ -72,7 +96,7 @@ public sealed class ServerFixture : IAsyncDisposable
         var logs = new LogSink();
         var running = await BackendHost.StartAsync(backendOptions, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
         var services = await ServicesHost.StartAsync(options, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
-        return new ServerFixture(dir, running, services, time, logs);
+        return new ServerFixture(dir, running, services, time, logs, postgres);
     }
 
     /// <summary>One backend message: the plain JSON sealed under the key, the answer opened with it.</summary>
@@ -107,12 +131,28 @@ public sealed class ServerFixture : IAsyncDisposable
         return WireJson.TryRead<T>(envelope!.msg)!;
     }
 
+    /// <summary>
+    /// Videos of a player as the backend records them when the game reports them (sync type 1
+    /// normal, 2 withdrawal video), sent straight to the backend's rules; for client tests whose
+    /// game did not watch them.
+    /// </summary>
+    public async Task RecordVideos(string playerId, int syncType, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var report = WireJson.Write(new { adType = syncType, aAdInfo = new { a_ecpm = "1", a_publisherRevenue = 1, a_showId = "s" }, reportId = Guid.NewGuid().ToString("N") });
+            var outcome = await Backend.Rules.Backend.AddAdCountAsync(playerId, report);
+            Assert.Null(outcome.Error);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         StandInsHttp.Dispose();
         await Services.DisposeAsync();
         await Backend.DisposeAsync();
+        if (Postgres is not null) TestStore.DropSchema(Postgres);
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }

@@ -45,7 +45,7 @@ public sealed class StartWorld : IAsyncDisposable
     public string Scene => Host.World.SceneName;
 
     public static async Task<StartWorld> StartAsync(Action<BackendOptions>? backend = null, Action<ServicesOptions>? standIns = null, Action<NativeRecorder>? native = null,
-        string? ipUrl = null, ServerFixture? server = null, IPreferences? prefs = null)
+        string? ipUrl = null, ServerFixture? server = null, IPreferences? prefs = null, DateTime? now = null)
     {
         server ??= await ServerFixture.StartAsync(backend, standIns);
         Log.WriteToStandardError = false;
@@ -60,7 +60,7 @@ public sealed class StartWorld : IAsyncDisposable
         recorder.Answers["getVersionURL"] = server.Services.VersionUrl;
         native?.Invoke(recorder);
         prefs ??= new MemoryPreferences();
-        var clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0));
+        var clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         var host = new HeadlessHost(clock, prefs, recorder);
         var world = new StartWorld(server, host, recorder, prefs, logs);
         Application.UrlOpener = world.Opened.Add;
@@ -76,12 +76,12 @@ public sealed class StartWorld : IAsyncDisposable
         return world;
     }
 
-    /// <summary>Another run of the game on the same device (same preferences) and the same services.</summary>
-    public async Task<StartWorld> RestartAsync()
+    /// <summary>Another run of the game on the same device (same preferences) and the same services, its clock at <paramref name="now"/>.</summary>
+    public async Task<StartWorld> RestartAsync(DateTime? now = null)
     {
         Host.Dispose();
         Logs.Dispose();
-        return await StartAsync(server: Server, prefs: Prefs);
+        return await StartAsync(server: Server, prefs: Prefs, now: now);
     }
 
     public void Step(int frames = 1)

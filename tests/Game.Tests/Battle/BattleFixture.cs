@@ -45,6 +45,8 @@ public sealed class BattleFixture : IDisposable
         TableManager.allDics[nameof(EnemyTbl)] = Enemies;
         TableManager.allDics[nameof(LevelTbl)] = Levels;
         TableManager.allDics[nameof(CellTbl)] = cells;
+        // No strengthen bonus unless a test adds rows.
+        TableManager.allDics[nameof(StrongTbl)] = Strong;
         SetConstants(new Dictionary<string, string>
         {
             ["minScale"] = "0.6", ["maxScale"] = "1", ["enemyDelaySeconds"] = "1",
@@ -70,6 +72,8 @@ public sealed class BattleFixture : IDisposable
     public EnemyTbl Enemies { get; }
 
     public LevelTbl Levels { get; }
+
+    public StrongTbl Strong { get; } = new();
 
     public PlayerData Player => DataManager.Instance!.PlayerData!;
 

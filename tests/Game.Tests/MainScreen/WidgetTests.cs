@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
+using MergeLanes.Game.Battle;
 using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tests.Support;

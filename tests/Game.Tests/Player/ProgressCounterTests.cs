@@ -133,7 +133,7 @@ public class ProgressCounterTests
         var compose2 = goals.GetByDayType(SevenGoalType.Compose, 2)!;
         goals.Goals.Add(new SevenGoalItemData { Day = 3, Type = 99 });
 
-        Tables.TableManager.RefreshTbl("SevenGoal", """
+        MergeLanes.Game.Tables.TableManager.RefreshTbl("SevenGoal", """
             [{"day":1,"type":2,"maxProgress":5},
              {"day":1,"type":9,"maxProgress":4},
              {"day":1,"type":5,"maxProgress":2},

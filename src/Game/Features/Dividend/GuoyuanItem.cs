@@ -70,7 +70,7 @@ public sealed class GuoyuanItem : ListRow<GuoYuanConfig>
 
     public bool Complete => needcount > 0 && currentprogress >= needcount;
 
-    public bool WateredToday => lastJsTime == OrchardKeys.Today();
+    public bool WateredToday => OrchardKeys.ParseDay(lastJsTime) is { } day && day >= DailyClock.Today;
 
     protected override void Update(float deltaTime) => Refresh();
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using MergeLanes.Engine.Timing;
+using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.Dividend;
 
@@ -21,10 +21,13 @@ public static class OrchardKeys
     /// <summary>Date of tree n's last watering, as <see cref="Today"/> writes it.</summary>
     public static string LastWatered(int id) => "LastJsTime" + id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Today as year/month/day without leading zeros, e.g. 2026/12/3.</summary>
-    public static string Today()
-    {
-        var d = Clock.Now;
-        return string.Create(CultureInfo.InvariantCulture, $"{d.Year}/{d.Month}/{d.Day}");
-    }
+    /// <summary>Today of <see cref="DailyClock"/> as year/month/day without leading zeros, e.g. 2026/12/3.</summary>
+    public static string Today() => Day(DailyClock.Today);
+
+    /// <summary>A day written as the watering dates are.</summary>
+    public static string Day(DateTime d) => string.Create(CultureInfo.InvariantCulture, $"{d.Year}/{d.Month}/{d.Day}");
+
+    /// <summary>The day of a stored watering date; null when there is none or it cannot be read.</summary>
+    public static DateTime? ParseDay(string text) =>
+        DateTime.TryParseExact(text, "yyyy/M/d", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
 }

@@ -281,7 +281,7 @@ public sealed class RouletteView : UIBase
     {
         var hours = PeriodHours().OrderBy(h => h).ToList();
         if (hours.Count == 0) return 0;
-        var now = Engine.Timing.Clock.Now.Hour;
+        var now = DailyClock.Now.Hour;
         foreach (var h in hours)
             if (h > now) return h;
         return hours[0];

@@ -142,11 +142,19 @@ public sealed class SevenGoalView : UIBase
         else
         {
             _nowDay = 0;
-            _sevenDraw = null;
             PlaceDayStrip(1);
-            Progress1?.Set(0, 0);
-            if (ProgressText1 is not null) ProgressText1.Text = "";
-            if (TierText is not null) TierText.Text = "";
+            // The goals are over, but a tier earned within the seven days can still be cashed.
+            _config = TableManager.GetTable<SevenGoalWithDrawItemTbl>()?.list.FirstOrDefault();
+            _sevenDraw = _config is not null && goals.HasCashableTier()
+                ? new SevenDraw(goals.CurrentProgress, goals.GetWithDrawInfo(_config.id)?.Status ?? 0, _config)
+                : null;
+            if (_sevenDraw is not null && !InAudit) ShowTierProgress(_sevenDraw);
+            else
+            {
+                Progress1?.Set(0, 0);
+                if (ProgressText1 is not null) ProgressText1.Text = "";
+                if (TierText is not null) TierText.Text = "";
+            }
             CheckDayItem();
         }
         ShowDayRedPoint();

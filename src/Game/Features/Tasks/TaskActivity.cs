@@ -101,6 +101,13 @@ public static class TaskActivity
         return null;
     }
 
+    /// <summary>The Monday of the day's week as yyyyMMdd (weeks start on Monday).</summary>
+    public static int WeekOf(DateTime day)
+    {
+        var monday = day.Date.AddDays(-(((int)day.DayOfWeek + 6) % 7));
+        return monday.Year * 10000 + monday.Month * 100 + monday.Day;
+    }
+
     /// <summary>
     /// The weekly wipe, run when the tasks screen is entered: a new week (weeks start on
     /// Monday) sets the points and every claimed flag back to 0. Returns whether it wiped.
@@ -108,8 +115,7 @@ public static class TaskActivity
     public static bool WeeklyWipe(IReadOnlyList<int> milestoneIds)
     {
         var today = DailyClock.Today;
-        var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
-        var week = monday.Year * 10000 + monday.Month * 100 + monday.Day;
+        var week = WeekOf(today);
         var isMonday = today.DayOfWeek == DayOfWeek.Monday;
         if (!isMonday) Write(RefreshKey, 0);
 

@@ -297,8 +297,6 @@ public sealed class WinPhoneView : UIBase
             TipsView.Instance?.Show(Text("win_phone_no_drawtimes"));
             return;
         }
-        // Counted on every accepted press, also when the video is then not watched.
-        _player?.SevenGoalDatas.AddTaskProgress(SevenGoalType.DH, 1);
         if (_winPhoneBaseInfo.remainPlayCount >= FreeTurnCount)
         {
             DoTurn();
@@ -337,6 +335,8 @@ public sealed class WinPhoneView : UIBase
             return;
         }
         _player.WinPhoneTurnCount -= 1;
+        // The goal counts spins, not presses: a refused video or a closed turntable counts nothing.
+        _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.DH, 1);
         data.DoPlay(reward, _player);
         _winPhoneBaseInfo = BuildBaseInfo(data);
         rewards.UpdateTurntableRewardPoolRound(data);

@@ -1,10 +1,13 @@
 using System.Text.Json.Serialization;
-using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;
 
-/// <summary>Roulette spins of the current period of the day (periods start at the hours in <see cref="Hours"/>).</summary>
+/// <summary>
+/// Roulette spins of the current period (periods start at the hours in <see cref="Hours"/> of
+/// each day). A period is a day and a start hour of <see cref="DailyClock"/>: only a later one
+/// brings the spins back, so a clock moved back and forth between two periods opens nothing.
+/// </summary>
 public sealed class RouletteData
 {
     public int TodayCount;
@@ -19,8 +22,10 @@ public sealed class RouletteData
     /// wheel stops, the next opening turns the wheel to this prize again instead of losing it.
     /// </summary>
     public int PendingIndex = -1;
+    /// <summary>The moment the current period began, in ticks; 0 in a save from before it was kept.</summary>
+    public long LastResetTime;
 
-    public RouletteData() => LastResetHour = PeriodStart(Clock.Now.Hour);
+    public RouletteData() => LastResetHour = PeriodStart(DailyClock.Now.Hour);
 
     /// <summary>Spins left in the current period.</summary>
     [JsonIgnore]
@@ -48,15 +53,33 @@ public sealed class RouletteData
         }
     }
 
-    /// <summary>Starts a new period when the hour crossed into another one (only the hour is compared).</summary>
+    /// <summary>Starts a new period when the day's clock reached a later one.</summary>
     public void CheckReset()
     {
-        var start = PeriodStart(Clock.Now.Hour);
-        if (start == LastResetHour) return;
+        var start = CurrentPeriod(DailyClock.Now);
+        // A save from before the period's day was kept: its hour alone says whether this is still the same period.
+        if (LastResetTime == 0 && PeriodStart(start.Hour) == LastResetHour)
+        {
+            LastResetTime = start.Ticks;
+            return;
+        }
+        if (start.Ticks <= LastResetTime) return;
         TodayCount = 0;
-        LastResetHour = start;
+        LastResetHour = start.Hour;
+        LastResetTime = start.Ticks;
         DataManager.Instance?.SavePlayerData();
     }
+
+    /// <summary>A period recorded ahead of <paramref name="now"/> (the device clock had run ahead) becomes the present one; its spins stay used.</summary>
+    public void Rebase(DateTime now)
+    {
+        var start = CurrentPeriod(now);
+        if (LastResetTime <= start.Ticks) return;
+        LastResetTime = start.Ticks;
+        LastResetHour = start.Hour;
+    }
+
+    private DateTime CurrentPeriod(DateTime now) => now.Date.AddHours(PeriodStart(now.Hour));
 
     private int PeriodStart(int hour)
     {

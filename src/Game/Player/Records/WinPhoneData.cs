@@ -1,6 +1,5 @@
 using System.Globalization;
 using MergeLanes.Engine.Diagnostics;
-using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Tables;
 
@@ -31,7 +30,7 @@ public sealed class WinPhoneData
     {
         CurrentRound = 1;
         DrawCountList = new List<WinPhoneDrawCount>();
-        SetLastSignTime(Clock.Now.AddDays(-1));
+        SetLastSignTime(DailyClock.Now.AddDays(-1));
     }
 
     public DateTime GetLastSignTime()
@@ -56,7 +55,7 @@ public sealed class WinPhoneData
     /// <summary>A phone-fragment sign-in granting <paramref name="chip"/> fragments.</summary>
     public void Sign(int chip)
     {
-        SetLastSignTime(Clock.Now);
+        SetLastSignTime(DailyClock.Now);
         HasSignCount++;
         PhoneChipCount1 = Math.Min(PhoneChipCount1 + chip, MaxChips);
     }
