@@ -363,7 +363,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (_player is not { } p) return;
         if (!InAudit) CheckClock();
         SevenRed?.SetActive(p.SevenGoalDatas.Goals.Exists(g => g.Status == 1));
-        WinPhoneRed?.SetActive(p.WinPhoneData.HasRedPoint(p.Level));
+        // A closed turntable invites nobody: it would open on an empty wheel.
+        WinPhoneRed?.SetActive(TableManager.GetTable<WinPhoneMiscTbl>()?.IsOpen() == true && p.WinPhoneData.HasRedPoint(p.Level));
         EveryDayDrawRed?.SetActive(p.WithDrawVideoDataList.Exists(v => !v.Finished && v.Progress >= 1));
         PigRed?.SetActive(p.HasRedPoint_Pig());
         LevelUpRewardRed?.SetActive(p.LevelUpRewardData.HasRedPoint(p.PlayerLevel));

@@ -339,6 +339,7 @@ public class FirstStagesTests
         f.Wait(60f);
         Assert.True(f.Player.GameLevel > 1);
         Assert.Null(ShownTip());
+        f.Screens.ReturnHome(); // whatever the wins opened
         battle.GameFail();
         Assert.Equal(LocalizationManager.Get("fail_text"), ShownTip());
         f.Wait(60f);

@@ -91,7 +91,7 @@ public static class WinPhoneLayout
 
     private static void BuildCollections(SceneObject body, WinPhoneView view)
     {
-        view.CollectionsTitle = Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（集满100个可兑换）", TypeScale.Caption, UiPalette.Hint).Object;
+        view.CollectionsTitle = Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（每种最多存99个）", TypeScale.Caption, UiPalette.Hint).Object;
         for (var i = 0; i < WinPhoneKind.All.Count; i++)
         {
             var x = i % 2 == 0 ? -160f : 160f;
