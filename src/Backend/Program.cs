@@ -1,4 +1,5 @@
 using MergeLanes.Backend;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -14,7 +15,18 @@ var options = new BackendOptions();
 configuration.Bind(options);
 var urls = (configuration["urls"] ?? "http://127.0.0.1:5081").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-var (app, _) = BackendHost.Build(options, urls, logging => logging
-    .AddConfiguration(configuration.GetSection("Logging"))
-    .AddSimpleConsole(o => o.SingleLine = true));
+WebApplication app;
+try
+{
+    (app, _) = BackendHost.Build(options, urls, logging => logging
+        .AddConfiguration(configuration.GetSection("Logging"))
+        .AddSimpleConsole(o => o.SingleLine = true));
+}
+catch (Exception e) when (e is Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException or IOException or ArgumentException)
+{
+    // No store, no node: said in one line (the connection string is not repeated: it may hold a password).
+    await Console.Error.WriteLineAsync($"the backend cannot open its store: {e.Message}");
+    return 1;
+}
 await app.RunAsync();
+return 0;

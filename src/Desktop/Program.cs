@@ -3,6 +3,7 @@ using MergeLanes.Desktop.Hosting;
 using MergeLanes.Desktop.Rendering;
 using MergeLanes.Desktop.StandIns;
 using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game;
 
@@ -13,6 +14,11 @@ var options = ProgramOptions.Parse(args);
 if (options.Help)
 {
     Console.Out.Write(ProgramOptions.Usage);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine($"MergeLanes {ProgramVersion.Text}");
     return 0;
 }
 
@@ -43,10 +49,24 @@ var logPath = Path.Combine(dataDirectory, "logs", "game.log");
 using var logFile = FileLogSink.TryOpen(logPath, out var logProblem);
 if (logFile is not null) Log.AddSink(logFile);
 else Console.Error.WriteLine($"[Error] cannot write the log file {logPath} ({logProblem}); the game logs to the terminal only");
-Log.Info($"MergeLanes starting, data in {dataDirectory}");
+var logsFolder = Path.Combine(dataDirectory, "logs");
+var crashReport = new CrashReport(logsFolder);
+Log.AddSink(crashReport);
+Log.Info($"MergeLanes {ProgramVersion.Text} starting, data in {dataDirectory}");
 StartupTimeline.Mark("program running");
 foreach (var problem in options.Problems) Log.Error(problem);
-AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    Log.Error($"the program stopped on an unexpected failure: {e.ExceptionObject}");
+    var report = crashReport.Save(e.ExceptionObject);
+    Console.Error.WriteLine(report is null ? "MergeLanes stopped on a failure; no report could be written" : $"MergeLanes stopped on a failure; the report is {report}");
+};
+var lastCrash = CrashReport.TakePending(logsFolder);
+if (lastCrash is not null)
+{
+    Log.Info($"the last run stopped on a failure; its report is {lastCrash}");
+    Console.Error.WriteLine($"The last run of MergeLanes stopped on a failure; its report is {lastCrash}");
+}
 
 // The stand-in services take longest to start: they go first.
 // A replay's services keep the replay's time, so its days are the same at every run.
@@ -84,6 +104,7 @@ catch (Exception e)
     return 4;
 }
 RenderCheckScene.Register(host.World);
+if (lastCrash is not null) StartNotice.Show(host.World, $"上次运行意外停止，报告已保存在：\n{lastCrash}");
 if (options.Gallery) options.Scene ??= "gallery";
 if (options.Scene is { } scene)
 {
@@ -93,10 +114,12 @@ if (options.Scene is { } scene)
 if (options.ScriptFile is { } script) host.LoadScript(script);
 var exitCode = host.Run();
 // The saves are stored and the window closed first. A run shorter than the drawing of the
-// pictures still leaves the next start its cache, but a player who ends the game is not kept
-// waiting for it long; the services stop last, when nothing asks them anything any more.
+// pictures still leaves the next start its cache (a screenshot or replay run waits for it), but a
+// player who ends the game is not kept waiting for it long; the services stop last, when nothing
+// asks them anything any more.
 host.Dispose();
-MergeLanes.Game.Content.GameContent.FinishPictures(options.Replaying ? TimeSpan.FromSeconds(10) : TimeSpan.FromSeconds(1));
+var fixedRun = options.Frames is not null || options.ScriptFile is not null;
+MergeLanes.Game.Content.GameContent.FinishPictures(TimeSpan.FromSeconds(fixedRun && !stopSignals.Requested ? 10 : 1));
 services?.Dispose();
 Log.Info($"MergeLanes stopped{(stopSignals.Signal is { } signal ? $" on {signal}" : "")}, exit code {exitCode}");
 return exitCode;

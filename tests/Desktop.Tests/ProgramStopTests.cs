@@ -24,9 +24,17 @@ public class ProgramStopTests
         // The main scene saves the new player as it opens; the game then plays on until the signal comes.
         File.WriteAllText(script, "wait 600");
         using var program = run.Start("--main", "--window", "360x640", "--script", script);
-        WaitFor(() => run.LogText.Contains("script line 1: wait 600", StringComparison.Ordinal), program, run);
+        WaitFor(() => run.LogText.Contains("first frame of the main scene", StringComparison.Ordinal), program, run);
         Thread.Sleep(1000);
 
+        // A program started in the background by a script inherits SIGINT ignored, as the shell
+        // means it to; it keeps to that, and SIGTERM still ends it the same way.
+        if (IgnoredInThisProcess(signal))
+        {
+            Assert.Equal(0, kill(program.Id, signal));
+            Assert.False(program.WaitForExit(1000), $"{name} was ignored by whoever started the tests, yet ended the program");
+            (signal, name) = (15, "SIGTERM");
+        }
         var sent = Stopwatch.StartNew();
         Assert.Equal(0, kill(program.Id, signal));
         var ended = program.WaitForExit(3000);
@@ -38,10 +46,11 @@ public class ProgramStopTests
         var log = run.LogText;
         Assert.Contains($"MergeLanes stopped on {name}, exit code 0", log);
         // The embedded services leave the signal to the game and stop once its last frame has run.
+        // (two of them: the game backend and the stand-ins of the outside services).
         var lastFrame = log.IndexOf("ran ", StringComparison.Ordinal);
-        var servicesStop = log.IndexOf("the services stop:", StringComparison.Ordinal);
+        var servicesStop = log.IndexOf("[services Lifetime] stopping", StringComparison.Ordinal);
         Assert.True(lastFrame >= 0 && servicesStop > lastFrame, $"the services stopped before the game\n{log}");
-        Assert.Contains("the services stopped, their database closed", log);
+        Assert.Equal(2, log.Split("[services Lifetime] stopped, its database closed").Length - 1);
         // The saves were closed, not cut off: no write-ahead log is left behind, and the record reads.
         Assert.False(new FileInfo(run.PathIn("prefs.db-wal")) is { Exists: true, Length: > 0 }, "the saves were not closed");
         using var prefs = new SqlitePreferences(run.PathIn("prefs.db"));
@@ -62,6 +71,13 @@ public class ProgramStopTests
             }
             Thread.Sleep(50);
         }
+    }
+
+    // The signals ignored here, from /proc/self/status, which a child process inherits.
+    private static bool IgnoredInThisProcess(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [DllImport("libc", SetLastError = true)]

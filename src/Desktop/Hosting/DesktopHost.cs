@@ -22,7 +22,7 @@ namespace MergeLanes.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
-    private const string Title = "MergeLanes";
+    private static readonly string Title = $"MergeLanes {ProgramVersion.Text}";
     private const float LongestFrame = 0.1f;
     private const float FixedFrame = 1f / 60f;
 
@@ -40,6 +40,7 @@ public sealed class DesktopHost : GameHost
     private readonly DesktopWindow _desktopWindow;
     private Task<(FontLocation? Cjk, FontLocation? Latin)>? _fonts;
     private bool _windowDirty;
+    private bool _noChineseFont;
     private bool _failed;
 
     private DesktopHost(ProgramOptions options, string dataDirectory, IClock clock, IPreferences prefs, DesktopNativeActivity native, IAudioBackend audio, RaylibAudioBackend? sound)
@@ -113,6 +114,7 @@ public sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady() && !OpenWindowFirst(_options, DataDirectory)) return false;
         var (cjk, latin) = (_fonts ?? FindFontsMeanwhile()).GetAwaiter().GetResult();
         _renderer = new SceneRenderer(cjk, latin);
+        _noChineseFont = cjk is null;
         StartupTimeline.Mark("fonts loaded");
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
         return true;
@@ -143,6 +145,7 @@ public sealed class DesktopHost : GameHost
             return false;
         }
         StartupTimeline.Mark("window open");
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         if (window.FullScreen && options.WindowSize is null) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (it closes the top screen), not to raylib's quit shortcut.
@@ -236,6 +239,7 @@ public sealed class DesktopHost : GameHost
                 GiveBackStartupMemory();
                 meter.RestartInterval();
             }
+            if (_options.CrashOnPurpose) throw new InvalidOperationException("a failure asked for with --crash");
             if (_options.Frames is { } count && meter.Frames >= count) break;
             if (_script is { Finished: true } && _options.Frames is null) break;
         }
@@ -281,7 +285,11 @@ public sealed class DesktopHost : GameHost
             if (_drawFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"drawing failed: {e}");
             renderer.Recover();
         }
+        // Without a Chinese font the game's texts show gaps: say so in the one font every build has.
+        if (_noChineseFont) Raylib.DrawText(NoChineseFont, 8, 8, 20, Raylib_cs.Color.Red);
     }
+
+    private const string NoChineseFont = "No Chinese font found: install one (e.g. fonts-wqy-microhei), then start again";
 
     private void Present()
     {

@@ -47,6 +47,12 @@ public sealed class ProgramOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Fail on purpose after the first frame, as a fault would, to see the crash report it leaves.</summary>
+    public bool CrashOnPurpose { get; set; }
+
     /// <summary>Write one line per frame (times, collections, allocation, saves) to this file.</summary>
     public string? FrameLogFile { get; set; }
 
@@ -97,6 +103,8 @@ public sealed class ProgramOptions
           --services-setting KEY=VALUE
                                 a setting of the embedded stand-in services, e.g.
                                 Version:Audit=1 or Ip:Country=Japan (repeatable)
+          --crash               fail on purpose after the first frame (to see the crash report)
+          --version             print the version
           --help                show this text
 
         Without service addresses the program starts its own stand-in services on this machine.
@@ -146,6 +154,8 @@ public sealed class ProgramOptions
             switch (arg)
             {
                 case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--crash": o.CrashOnPurpose = true; break;
                 case "--main": o.StartInMain = true; break;
                 case "--review": o.ReviewMode = true; break;
                 case "--gallery": o.Gallery = true; break;

@@ -51,13 +51,18 @@ public static class FontFinder
         "/Library/Fonts/Arial.ttf",
     };
 
-    /// <summary>A face that draws Chinese, or null when the machine has none.</summary>
-    public static FontLocation? FindCjk() =>
-        FirstUsable(FontConfig("sans:lang=zh-cn").Concat(Known(CjkFiles)), CjkProbe);
+    /// <summary>The font a release build carries beside the program, in its fonts folder.</summary>
+    public static string BundledCjk => System.IO.Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttc");
 
-    /// <summary>A face that draws Latin letters and digits, or null.</summary>
+    /// <summary>A face that draws Chinese, or null when the machine has none: the one shipped with the game first, so it looks the same everywhere.</summary>
+    public static FontLocation? FindCjk() =>
+        FirstUsable(Bundled().Concat(FontConfig("sans:lang=zh-cn")).Concat(Known(CjkFiles)), CjkProbe);
+
+    /// <summary>A face that draws Latin letters and digits, or null; the shipped font has them too, as the last resort.</summary>
     public static FontLocation? FindLatin() =>
-        FirstUsable(FontConfig("sans:lang=en").Concat(Known(LatinFiles)), "Aa09");
+        FirstUsable(FontConfig("sans:lang=en").Concat(Known(LatinFiles)).Concat(Bundled()), "Aa09");
+
+    private static IEnumerable<FontLocation> Bundled() => new[] { new FontLocation(BundledCjk, 0) };
 
     /// <summary>Reads one line of <c>fc-match -f '%{file}:%{index}'</c>; the index follows the last colon.</summary>
     public static FontLocation? ParseFontConfigLine(string? line)

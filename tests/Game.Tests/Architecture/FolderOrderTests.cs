@@ -77,7 +77,7 @@ public class FolderOrderTests
         var game = Path.Combine(root, "src", "Game");
         var tests = Path.Combine(root, "tests", "Game.Tests");
         // Support holds the shared fixtures, Architecture the checks of the whole tree.
-        var own = new[] { "Support", "Architecture", "bin", "obj" };
+        var own = new[] { "Support", "Architecture", "bin", "obj", "TestResults" }; // the last: a run with --blame writes there
         var strays = Directory.EnumerateDirectories(tests, "*", SearchOption.AllDirectories)
             .Select(d => Path.GetRelativePath(tests, d).Replace('\\', '/'))
             .Where(d => !own.Contains(d.Split('/')[0]) && !Directory.Exists(Path.Combine(game, d)))

@@ -1,4 +1,5 @@
 using MergeLanes.Engine.Core;
+using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Foundation.ScreenKit;
@@ -8,7 +9,7 @@ namespace MergeLanes.Game.Features.Settings;
 /// <summary>
 /// Lays out "ui_settings": a column of lines, each with its name on the left and its control on
 /// the right — music and sound (switch and volume), full screen, the window sizes, the reset, and
-/// the two battle pauses.
+/// the two battle pauses — and the game's version under them.
 /// </summary>
 public static class SettingsLayout
 {
@@ -58,6 +59,8 @@ public static class SettingsLayout
         view.PauseInactiveToggle = Switch(Line(body, "PauseInactiveLine", "窗口不在前台时暂停战斗", y), "PauseInactiveToggle");
         y -= LinePitch;
         view.PausePopupToggle = Switch(Line(body, "PausePopupLine", "弹窗打开时暂停战斗", y), "PausePopupToggle");
+        y -= LinePitch;
+        Ui.Node(body, "VersionText").Size(LineWidth, 40).At(0, y + 10).Label("版本 " + ProgramVersion.Text, TypeScale.Body, UiPalette.Hint);
         return view;
     }
 
