@@ -216,6 +216,7 @@ public sealed class ContentBuilder
         Add("EnergyDailyCount", "50", "每日可领体力次数");
         Add("FreeEnergy", "1000", "合成时赠送体力的概率（万分比）");
         Add("MergeEnergy", "5", "合成赠送的体力");
+        Add("AutoMergeLevel", "5", "自动合成解锁的玩家等级");
         Add("MaxLevelEnergy", "20", "两个满级英雄合成时赠送的体力");
         Add("RewardEnergLevel", "5", "新最高等级超过此值时赠送体力");
         Add("GuideStopSeconds", "8", "空闲多少秒后出现合成提示");

@@ -375,6 +375,17 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
 
     // ---- merge and sale ---------------------------------------------------------------------
 
+    /// <summary>Merges the hero of <paramref name="from"/> into its equal in <paramref name="into"/>, as a drop there would; false when they cannot merge now.</summary>
+    public bool MergeCells(PackageItem from, PackageItem into)
+    {
+        if (_isDraging || from == into || from.CurrentType != ItemType.Item || into.CurrentType != ItemType.Item
+            || from.IsMerging || into.IsMerging || from.Level != into.Level || from.Level >= MaxHeroLevel) return false;
+        _originalItem = from;
+        MergeItem(into);
+        _originalItem = null;
+        return true;
+    }
+
     /// <summary>Merges the picked hero into the target of the same level below 72.</summary>
     public void MergeItem(PackageItem target)
     {

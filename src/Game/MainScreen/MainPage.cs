@@ -268,6 +268,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     protected override void Update(float deltaTime)
     {
         if (_player is not null && BoxBtn is not null && !BoxBtn.SceneObject.ActiveSelf && RecommendationLevelReached()) Show(BoxBtn);
+        if (!InAudit && AutoBtn is not null && !AutoBtn.SceneObject.ActiveSelf && Board.AutoMerge.Unlocked) Show(AutoBtn);
         if (_player is null) return;
 
         if (!InAudit)
