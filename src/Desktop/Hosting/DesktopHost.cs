@@ -41,6 +41,10 @@ public sealed class DesktopHost : GameHost
     private Task<(FontLocation? Cjk, FontLocation? Latin)>? _fonts;
     private bool _windowDirty;
     private bool _noChineseFont;
+    private readonly FramePacer _pacer = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _lastFrame;
+    private string? _firstFrameOf;
     private bool _failed;
 
     private DesktopHost(ProgramOptions options, string dataDirectory, IClock clock, IPreferences prefs, DesktopNativeActivity native, IAudioBackend audio, RaylibAudioBackend? sound)
@@ -183,56 +187,29 @@ public sealed class DesktopHost : GameHost
     {
         if (_renderer is null && !OpenWindow()) return 3;
         var renderer = _renderer!;
-        var fixedStep = _options.Frames is not null || _script is not null;
         using var meter = new FrameMeter(_options.FrameLogFile is { } frameLogPath ? FrameLog.TryOpen(frameLogPath) : null);
-        var pacer = new FramePacer();
-        var clock = Stopwatch.StartNew();
-        var lastFrame = TimeSpan.Zero;
-        string? firstFrameOf = null;
         var compactAfterLoad = true; // the first frame follows the start-up itself
         World.SceneLoaded += _ => compactAfterLoad = true;
+        _clock.Restart();
 
         while (!StopAsked())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            TrackWindowSize();
-            var now = clock.Elapsed;
-            var dt = fixedStep ? FixedFrame : Math.Clamp((float)(now - lastFrame).TotalSeconds, 0f, LongestFrame);
-            lastFrame = now;
-            var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
-            // While a script plays, the real mouse stays out of the way.
-            _input.Poll(Events, box, pointer: _script is null || _script.RealPointer);
-            if (_script is not null) _script.Box = box;
-            var shot = _script?.Advance(dt);
-            var wasResting = pacer.Resting;
-            var drawn = fixedStep || pacer.Draws(now.TotalSeconds, _desktopWindow.IsMinimized || !_desktopWindow.IsFocused,
-                Engine.Hosting.Application.IsStill?.Invoke() == true, _input.Active);
-            if (pacer.Resting != wasResting)
-                Log.Info(pacer.Resting ? $"the window rests: {FramePacer.RestingFrameRate} frames a second are drawn" : "the window is awake: every frame is drawn");
-
-            using (meter.Update()) Update(dt);
-            ShowPointerShape();
-            if (drawn)
+            var frame = BeginFrame();
+            using (meter.Update()) Update(frame.Dt);
+            if (frame.Drawn)
             {
-                using (meter.Draw()) Draw(renderer, box);
-                var last = _options.Frames is { } n && meter.Frames + 1 >= n;
-                if (shot is not null) Screenshot(shot);
-                if (last && _options.Screenshot is { } path) Screenshot(path);
+                using (meter.Draw()) Draw(renderer, frame.Box);
+                var shots = TakeScreenshots(frame.Shot, last: _options.Frames is { } n && meter.Frames + 1 >= n);
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
-                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !pacer.Resting && shot is null && !(last && _options.Screenshot is not null));
+                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots);
             }
             else
             {
-                using (meter.Present()) Rest(clock, now);
+                using (meter.Present()) Rest(frame.Start);
                 meter.EndFrame(0, World.FrameEndActionsRun, counts: false);
             }
-
-            if (StartupTimeline.Enabled && !ReferenceEquals(firstFrameOf, World.SceneName))
-            {
-                firstFrameOf = World.SceneName;
-                StartupTimeline.Mark($"first frame of the {firstFrameOf} scene");
-            }
+            MarkFirstFrameOfScene();
             if (compactAfterLoad)
             {
                 compactAfterLoad = false;
@@ -247,6 +224,47 @@ public sealed class DesktopHost : GameHost
         meter.LogSummary($"{renderer.Text.Atlas.Count} glyphs cached, {renderer.TexturePages} texture pages");
         if (_windowDirty || _desktopWindow.Dirty) _window.Save(_windowFile);
         return _failed ? 1 : 0;
+    }
+
+    /// <summary>What a frame starts from: its time step, the canvas in the window, a screenshot the script asks for, and whether it is drawn.</summary>
+    private readonly record struct FrameStart(TimeSpan Start, float Dt, Letterbox Box, string? Shot, bool Drawn);
+
+    // The window's keys and size, this frame's input and script step, and whether the frame is drawn.
+    private FrameStart BeginFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        TrackWindowSize();
+        var fixedStep = _options.Frames is not null || _script is not null;
+        var now = _clock.Elapsed;
+        var dt = fixedStep ? FixedFrame : Math.Clamp((float)(now - _lastFrame).TotalSeconds, 0f, LongestFrame);
+        _lastFrame = now;
+        var box = Letterbox.ForFramebuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth());
+        // While a script plays, the real mouse stays out of the way.
+        _input.Poll(Events, box, pointer: _script is null || _script.RealPointer);
+        if (_script is not null) _script.Box = box;
+        var shot = _script?.Advance(dt);
+        var wasResting = _pacer.Resting;
+        var drawn = fixedStep || _pacer.Draws(now.TotalSeconds, _desktopWindow.IsMinimized || !_desktopWindow.IsFocused,
+            Engine.Hosting.Application.IsStill?.Invoke() == true, _input.Active);
+        if (_pacer.Resting != wasResting)
+            Log.Info(_pacer.Resting ? $"the window rests: {FramePacer.RestingFrameRate} frames a second are drawn" : "the window is awake: every frame is drawn");
+        return new FrameStart(now, dt, box, shot, drawn);
+    }
+
+    // The script's screenshot of this frame and the one after the last of --frames; true when one was taken.
+    private bool TakeScreenshots(string? scriptShot, bool last)
+    {
+        if (scriptShot is not null) Screenshot(scriptShot);
+        var final = last && _options.Screenshot is not null;
+        if (final) Screenshot(_options.Screenshot!);
+        return scriptShot is not null || final;
+    }
+
+    private void MarkFirstFrameOfScene()
+    {
+        if (!StartupTimeline.Enabled || ReferenceEquals(_firstFrameOf, World.SceneName)) return;
+        _firstFrameOf = World.SceneName;
+        StartupTimeline.Mark($"first frame of the {_firstFrameOf} scene");
     }
 
     // A hand over what can be pressed, the arrow elsewhere; raylib is told only when it changes.
@@ -266,6 +284,7 @@ public sealed class DesktopHost : GameHost
     {
         (Clock as ManualClock)?.Advance(TimeSpan.FromSeconds(dt));
         RunFrame(dt);
+        ShowPointerShape();
     }
 
     private void Draw(SceneRenderer renderer, Letterbox box)
@@ -300,11 +319,11 @@ public sealed class DesktopHost : GameHost
 
     // A frame not drawn: its saves are stored, the window's events read, and the rest of the
     // frame's time is slept instead of drawn.
-    private void Rest(Stopwatch clock, TimeSpan frameStart)
+    private void Rest(TimeSpan frameStart)
     {
         World.Writes.WaitIdle();
         Raylib.PollInputEvents();
-        var left = frameStart + TimeSpan.FromSeconds(FixedFrame) - clock.Elapsed;
+        var left = frameStart + TimeSpan.FromSeconds(FixedFrame) - _clock.Elapsed;
         if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 

@@ -61,6 +61,21 @@ public sealed class CrossNodeTests
     }
 
     [PostgresFact]
+    public async Task Connects_of_one_player_on_every_node_at_once_leave_exactly_one_live_session()
+    {
+        await using var cluster = await ClusterFixture.StartAsync(3);
+        var sessions = await Task.WhenAll(Enumerable.Range(0, 9).Select(i => cluster.Connect(i % 3, "player-1")));
+        Assert.Equal(1, cluster.Db.Count("SELECT COUNT(*) FROM sessions WHERE player_id = 'player-1'"));
+        var live = 0;
+        foreach (var session in sessions)
+        {
+            var (status, _) = await cluster.Post(1, "syncadcount", "{}", session.signKey, session.token);
+            if (status == HttpStatusCode.OK) live++;
+        }
+        Assert.Equal(1, live);
+    }
+
+    [PostgresFact]
     public async Task The_report_rate_is_one_per_player_across_nodes()
     {
         await using var cluster = await ClusterFixture.StartAsync(2);
