@@ -29,7 +29,7 @@ public sealed class GameQuitView : UIBase
     // fills the upper part, the button sits near the bottom edge.
     private const float PanelWidth = 640;
     private const float PanelHeight = 700;
-    private const float TextY = 70;
+    private const float TextY = 85;
     private const float TextHeight = 400;
     private const float ButtonY = -200;
     private const float QuitX = -150;
@@ -108,7 +108,8 @@ public sealed class GameQuitView : UIBase
         var frame = ScreenFrame.Create(uiRoot, UIName, PanelWidth, PanelHeight, BlockTitle, closeButton: false);
         var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, TextHeight).At(0, TextY).Label(Explanation, 30, UiPalette.TextDark);
         var label = des.Get<Label>();
-        label.Alignment = TextAlign.MiddleLeft;
+        // The text starts right under the title, whether it is the short confirmation or the long reason.
+        label.Alignment = TextAlign.UpperLeft;
         var quit = ScreenFrame.AddButton(frame.Body, "QuitBtn", "退出游戏", UiSprites.ButtonRed, 0, ButtonY, 300);
         var go = ScreenFrame.AddButton(frame.Body, "ContinueBtn", "继续游戏", UiSprites.ButtonGreen, -QuitX, ButtonY, 260);
         go.SceneObject.SetActive(false);
