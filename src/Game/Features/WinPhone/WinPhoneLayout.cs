@@ -71,7 +71,7 @@ public static class WinPhoneLayout
                 .At(MathF.Sin(angle) * SlotRadius, MathF.Cos(angle) * SlotRadius).Image(WheelSprites.TurntableSlot).Object;
             var icon = Ui.Node(slot, "Icon").Size(58, 58).At(0, 14).Image((string?)null);
             // One line inside the slot's disc: a long prize name ("100元京东卡") shrinks instead of running past it.
-            var name = Ui.Node(slot, "ReardName").Size(78, 26).At(0, -28).Label("", TypeScale.Tile, UiPalette.TextDark);
+            var name = Ui.Node(slot, "ReardName").Size(68, 26).At(0, -28).Label("", TypeScale.Tile, UiPalette.TextDark);
             name.Get<Label>().Wrap = false;
             name.Get<Label>().Wrap = false;
             var count = Ui.Node(slot, "Count").Size(56, 30).At(30, 2).Label("", TypeScale.Tile, UiPalette.Amount).Outline(UiPalette.AmountOutline, 2);

@@ -58,7 +58,7 @@ public sealed class WinPhoneView : UIBase
     public const string FreeTurnSprite = "ui_btn_2";
     private const float VideoCaptionShift = 16;
     /// <summary>Fragments that complete a collection, as the bars show it.</summary>
-    public const int CollectionSize = 100;
+    public const int CollectionSize = WinPhoneData.MaxChips; // what a counter can hold: no target beyond it
 
     public SceneObject? Mask { get; set; }
     public Button? Close { get; set; }
