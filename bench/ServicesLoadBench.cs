@@ -56,6 +56,8 @@ public class ServicesLoadBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // MERGELANES_BENCH_POSTGRES (a connection string) puts the backend on PostgreSQL instead of SQLite.
+        if (Environment.GetEnvironmentVariable("MERGELANES_BENCH_POSTGRES") is { Length: > 0 } postgres) start.Environment["MERGELANES_Store__Postgres"] = postgres;
         foreach (var arg in new[]
                  {
                      Path.Combine(AppContext.BaseDirectory, "MergeLanes.Backend.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", _dir,

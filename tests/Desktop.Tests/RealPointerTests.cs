@@ -21,7 +21,7 @@ public class RealPointerTests
             wait 1
             find ui_bonus/Tree
             gone ui_bonus
-            """);
+            """, "--services-setting", "Version:Guide=0"); // without the tutorial, over which nothing opens
 
         game.QuickClick(game.WaitForObject("StartBtn"));
         var close = game.WaitForObject("ui_bonus/CloseBtn");
@@ -45,7 +45,6 @@ public class RealPointerTests
         // A wide window: the canvas sits between two bars, and the pointer's way crosses them.
         using var game = new LiveProgram(runner, """
             wait 0.5
-            key Escape
             real-pointer
             find Overlay/BuyButton
             find MergeItem1

@@ -226,4 +226,14 @@ public class WidgetTests
         Assert.False(copyToggle.IsOn);
         Assert.Equal(2, seen.Count);
     }
+
+    // Pasted text keeps no invisible character: control and format characters (direction
+    // overrides, zero-width spaces and marks, a byte-order mark) and line separators are left out.
+    [Fact]
+    public void AnInputFieldKeepsNoControlOrFormatCharacter()
+    {
+        var field = new SceneObject("Field").AddComponent<InputField>();
+        field.OnText("a\u202eb\u200bc\u200e\ufeffd\u0007e\u2028f");
+        Assert.Equal("abcdef", field.Text);
+    }
 }

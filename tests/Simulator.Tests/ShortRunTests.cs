@@ -101,7 +101,9 @@ public sealed class StuckTests
             "an exception" => () => Engine.Diagnostics.Log.Error("Hero on 'Canvas/Battle' failed: System.NullReferenceException: boom"),
             _ => () =>
             {
-                // The withdrawal screen with its close button gone and the back key ignored.
+                // The withdrawal screen with its close button gone and the back key ignored (the
+                // tutorial over, since nothing opens while it runs).
+                Game.Player.DataManager.Instance!.PlayerData!.InGuide = false;
                 var ui = Game.Foundation.UIManager.Instance!;
                 ui.ShowUI("ui_withdraw");
                 ui.CurrentUI!.SceneObject.FindDeep("CloseBtn")!.SetActive(false);

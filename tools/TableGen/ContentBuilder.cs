@@ -398,17 +398,23 @@ public sealed class ContentBuilder
         return rows;
     }
 
+    /// <summary>Days of the dividend table: three years (with a leap day) and a few days more.</summary>
+    public const int BonusDays = 3 * 366 + 7;
+
     private List<BonusConfig> Bonus()
     {
         var rows = new List<BonusConfig>();
         float total = 0;
-        for (var d = 1; d <= 30; d++)
+        // The programme runs for years: the first month's pattern repeats, month after month, for
+        // three years and a few days from its opening date.
+        for (var day = 1; day <= BonusDays; day++)
         {
+            var d = (day - 1) % 30 + 1;
             var today = _audit ? 0 : 800f + 40 * d + 15 * (d % 7);
             total += today;
             rows.Add(new BonusConfig
             {
-                day = d,
+                day = day,
                 dailyEachOneBonus = _audit ? 0 : (float)Math.Round(0.05 + 0.01 * d, 2),
                 baseBonusPeopleCount = 100 * d,
                 newlyAddBonusPeopleCount = 20 + 2 * d,
@@ -495,8 +501,9 @@ public sealed class ContentBuilder
         var rows = new List<TechnologyConfig>();
         (string Desc, int Seconds, int Type, float Count, int Ad, int Watch)[] entries =
         {
-            ("研究合成术", 60, money, 300, 0, 0),
-            ("研究体力药剂", 120, 2, 10, 0, 0),
+            // Every entry that pays has a daily limit: a study a minute would otherwise pay all day.
+            ("研究合成术", 60, money, 300, 0, 10),
+            ("研究体力药剂", 120, 2, 10, 0, 8),
             ("研究宝箱锁", 300, 3, 1, 0, 3),
             ("研究战斗阵型", 600, money, 1000, 1, 3),
             ("研究能量核心", 900, 2, 30, 1, 2),

@@ -30,8 +30,6 @@ public sealed class Animator : Behaviour
 
     public Pose Pose { get; private set; } = Pose.Identity;
 
-    public bool IsInState(string name) => _state?.Name == name;
-
     public void Play(string stateName, float normalizedTime = 0f)
     {
         var animation = Data?.Find(stateName);

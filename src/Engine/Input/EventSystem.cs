@@ -112,15 +112,6 @@ public sealed class EventSystem
         return hit;
     }
 
-    /// <summary>Every raycast target under the point, topmost first.</summary>
-    public List<SceneObject> RaycastAll(Vector2 point)
-    {
-        var hits = new List<SceneObject>();
-        foreach (var root in World.Roots) VisitAll(root, point, hits);
-        hits.Reverse();
-        return hits;
-    }
-
     private static void Visit(SceneObject node, Vector2 point, ref SceneObject? hit)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
@@ -141,25 +132,6 @@ public sealed class EventSystem
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], point, ref hit);
-    }
-
-    private static void VisitAll(SceneObject node, Vector2 point, List<SceneObject> hits)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
-        foreach (var c in node.Components)
-        {
-            if (c is CanvasGroup { Enabled: true, BlocksRaycasts: false }) return;
-            if (c is ClipMask { Enabled: true } && !node.ContainsCanvasPoint(point)) return;
-        }
-        foreach (var c in node.Components)
-        {
-            if (c is IRaycastTarget { RaycastTarget: true } target && target.IsActiveAndEnabled && node.ContainsCanvasPoint(point))
-            {
-                hits.Add(node);
-                break;
-            }
-        }
-        foreach (var child in node.Children) VisitAll(child, point, hits);
     }
 
     /// <summary>The nearest component of type T from the object up to the root, active and enabled.</summary>

@@ -152,8 +152,15 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
         InputContentType.IntegerNumber => Rune.IsDigit(ch) && ch.IsAscii || (ch.Value == '-' && before.Length == 0 && !_text.Contains('-')),
         InputContentType.DecimalNumber => Rune.IsDigit(ch) && ch.IsAscii || (ch.Value == '.' && !before.Contains('.') && !_text.Contains('.')),
         InputContentType.Alphanumeric => ch.IsAscii && char.IsAsciiLetterOrDigit((char)ch.Value),
-        _ => !Rune.IsControl(ch),
+        _ => !Invisible(ch),
     };
+
+    // Control and format characters (direction overrides, zero-width spaces and joiners, byte-order
+    // marks) and line breaks never go into a field, whatever the content type: pasted, they would
+    // make a text look like another one.
+    private static bool Invisible(Rune ch) => Rune.GetUnicodeCategory(ch) is System.Globalization.UnicodeCategory.Control
+        or System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator
+        or System.Globalization.UnicodeCategory.ParagraphSeparator;
 
     private void Set(string value, bool notify, int caret)
     {

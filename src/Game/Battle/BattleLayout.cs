@@ -3,6 +3,7 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Scenes;
 
 namespace MergeLanes.Game.Battle;
@@ -54,13 +55,6 @@ public static class BattleLayout
     private const string AttackClip = "attack";
     private const string ImpactPath = "Effects/shouji";
 
-    private static readonly Color GroundColor = Color.FromHex("#79B956");
-    private static readonly Color RoadColor = Color.FromHex("#E2C48A");
-    private static readonly Color BarBack = new(0.1f, 0.08f, 0.1f, 0.8f);
-    private static readonly Color BarRed = Color.FromHex("#E8382F");
-    private static readonly Color BossAura = new(1f, 0.2f, 0.15f, 0.55f);
-    private static readonly Color Shadow = new(0.1f, 0.08f, 0.12f, 0.3f);
-    private static readonly Color Ink = new(0.15f, 0.05f, 0.05f, 0.85f);
 
     /// <summary>Builds the battle under the node and returns its manager.</summary>
     public static BattleManager Build(SceneObject battle)
@@ -69,7 +63,7 @@ public static class BattleLayout
         var background = battle.Parent?.Find("Background") ?? battle;
         var area = MainLayout.BattleArea;
         Ui.Node(background, "BattleGround").Size(area.Max.X - area.Min.X, area.Max.Y - area.Min.Y)
-            .At(Local((area.Min + area.Max) / 2)).Image("bg_battle", GroundColor);
+            .At(Local((area.Min + area.Max) / 2)).Image("bg_battle", UiPalette.Battle.Ground);
         BuildRoad(Ui.Node(background, "Road").Fill().Object);
 
         var content = Layer(battle, "EnemyContent");
@@ -103,9 +97,9 @@ public static class BattleLayout
         manager.EnemyContent2 = content2;
         manager.EnemyContent3 = content3;
         manager.HeroList = heroes;
-        manager.BossComingFx = Banner(fx, "BossComingFx", "ui_banner_boss", "BOSS来袭!", Color.FromHex("#FFE14D"), blink: true, hideAfter: 2.5f);
-        manager.GameSuccessFx = Banner(fx, "GameSuccessFx", "ui_banner_win", "胜利!", Color.White, blink: false, hideAfter: 0, stars: true);
-        manager.GameFailFx = Banner(fx, "GameFailFx", "ui_banner_fail", "失败", Color.White, blink: false, hideAfter: 0);
+        manager.BossComingFx = Banner(fx, "BossComingFx", "ui_banner_boss", "BOSS来袭!", UiPalette.Battle.BossText, blink: true, hideAfter: 2.5f);
+        manager.GameSuccessFx = Banner(fx, "GameSuccessFx", "ui_banner_win", "胜利!", UiPalette.Battle.BannerText, blink: false, hideAfter: 0, stars: true);
+        manager.GameFailFx = Banner(fx, "GameFailFx", "ui_banner_fail", "失败", UiPalette.Battle.BannerText, blink: false, hideAfter: 0);
         manager.StartPoint = Ui.Node(roads, "StartPoint").At(Local(new Vector2(RoadPoints[0].X, top))).Object;
         manager.EndPoint = Ui.Node(roads, "EndPoint").At(Local(new Vector2(RoadPoints[^1].X, bottom))).Object;
         manager.LeftPoint = Ui.Node(roads, "LeftPoint").At(Local(new Vector2(left, bottom))).Object;
@@ -141,7 +135,7 @@ public static class BattleLayout
         {
             var min = Vector2.Min(corners[i], corners[i + 1]) - new Vector2(RoadWidth / 2);
             var max = Vector2.Max(corners[i], corners[i + 1]) + new Vector2(RoadWidth / 2);
-            Ui.Node(road, "Stretch" + i).Size(max.X - min.X, max.Y - min.Y).At(Local((min + max) / 2)).Image("bg_road", RoadColor);
+            Ui.Node(road, "Stretch" + i).Size(max.X - min.X, max.Y - min.Y).At(Local((min + max) / 2)).Image("bg_road", UiPalette.Battle.Road);
         }
         Ui.Node(road, "Portal").Size(PortalSize, PortalSize).At(Local(start + new Vector2(8, 0))).Image(BattleSprites.Portal);
         Ui.Node(road, "Goal").Size(GateSize, GateSize).At(Local(end + new Vector2(-22, 14))).Image(BattleSprites.Gate);
@@ -193,20 +187,20 @@ public static class BattleLayout
         var barHeight = boss ? 14f : 9f;
         var root = Ui.Node(templates, name).Size(size, size).Object;
         root.AddComponent<Combat>();
-        Ui.Node(root, "Shadow").Size(size * 0.8f, size * 0.22f).At(0, -size * 0.42f).Image("ui_shadow", Shadow);
-        if (boss) Ui.Node(root, "Aura").Size(size * 1.35f, size * 1.35f).Image(UiSprites.Glow, BossAura);
+        Ui.Node(root, "UiPalette.Battle.Shadow").Size(size * 0.8f, size * 0.22f).At(0, -size * 0.42f).Image("ui_shadow", UiPalette.Battle.Shadow);
+        if (boss) Ui.Node(root, "Aura").Size(size * 1.35f, size * 1.35f).Image(UiSprites.Glow, UiPalette.Battle.BossAura);
         var figure = Ui.Node(root, "Spine").Size(size, size).Image((Sprite?)null, Color.White).Object;
         figure.AddComponent<SkeletonView>();
         var spine = figure.AddComponent<SpinePlay>();
 
         // A boss carries its bar low on its head, so it stays under the counters bar at the top lane.
         var live = Ui.Node(root, "Live").Size(barWidth + 6, barHeight + 6).At(0, boss ? size / 2 - 4 : size / 2 + 12).Object;
-        Ui.Node(live, "LiveBg").Size(barWidth + 6, barHeight + 6).Image("ui_bar_bg", BarBack);
+        Ui.Node(live, "LiveBg").Size(barWidth + 6, barHeight + 6).Image("ui_bar_bg", UiPalette.Battle.LifeBarBack);
         var bar = Ui.Node(live, "LifeBar").Size(barWidth, barHeight).Pivot(0, 0.5f).At(-barWidth / 2, 0)
-            .Image(boss ? "ui_bar_fill_gold" : "ui_bar_fill_red", BarRed).Object;
+            .Image(boss ? "ui_bar_fill_gold" : "ui_bar_fill_red", UiPalette.Battle.LifeBar).Object;
         if (boss)
         {
-            Ui.Node(live, "BossTag").Size(84, 36).At(-barWidth / 2 - 40, 0).Label("BOSS", 26, Color.FromHex("#FFE14D")).Outline(Ink, 3);
+            Ui.Node(live, "BossTag").Size(84, 36).At(-barWidth / 2 - 40, 0).Label("BOSS", 26, UiPalette.Battle.BossText).Outline(UiPalette.Battle.Ink, 3);
         }
         var topBar = root.AddComponent<TopBar>();
         topBar.LifeBar = bar;
@@ -237,8 +231,8 @@ public static class BattleLayout
         particles.Spread = 50;
         particles.StartSize = 24;
         particles.EndSize = 3;
-        particles.StartColor = Color.FromHex("#FFF3A0");
-        particles.EndColor = Color.FromHex("#FF9A3C").WithAlpha(0);
+        particles.StartColor = UiPalette.Battle.TrailStart;
+        particles.EndColor = UiPalette.Battle.TrailEnd;
 
         var body = Ui.Node(root, "Body").Size(BulletSize, BulletSize).Image((Sprite?)null, Color.White).Object;
         var look = body.AddComponent<SkeletonView>();
@@ -270,11 +264,11 @@ public static class BattleLayout
             burst.Gravity = -380;
             burst.StartSize = 34;
             burst.EndSize = 10;
-            burst.StartColor = Color.FromHex("#FFE14D");
-            burst.EndColor = Color.FromHex("#FF8A3C").WithAlpha(0);
+            burst.StartColor = UiPalette.Battle.BurstStart;
+            burst.EndColor = UiPalette.Battle.BurstEnd;
         }
         Ui.Node(root, "Banner").Size(520, 150).Image(sprite, Color.White);
-        Ui.Node(root, "Text").Size(480, 110).At(0, 6).Label(text, 72, textColor).Outline(Ink, 4);
+        Ui.Node(root, "Text").Size(480, 110).At(0, 6).Label(text, 72, textColor).Outline(UiPalette.Battle.Ink, 4);
         var banner = root.AddComponent<BattleBanner>();
         banner.Blink = blink;
         banner.HideAfter = hideAfter;

@@ -3,6 +3,7 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Scenes;
 
 namespace MergeLanes.Game.Board;
@@ -36,14 +37,6 @@ public static class BoardLayout
     public static readonly Vector2 SellZoneCentre = new(128, 96);
     public static readonly Vector2 SellZoneSize = new(216, 150);
 
-    private static readonly Color TileColor = Color.FromHex("#F3E2B8");
-    private static readonly Color PadColor = new(0.2f, 0.16f, 0.1f, 0.35f);
-    private static readonly Color BadgeColor = Color.FromHex("#5B3A9E");
-    private static readonly Color OutlineColor = Color.FromHex("#FFE34D");
-    private static readonly Color LockColor = new(0.25f, 0.22f, 0.3f, 0.78f);
-    private static readonly Color BagColor = Color.FromHex("#E8382F");
-    private static readonly Color BoxColor = Color.FromHex("#F2A23A");
-    private static readonly Color SellColor = new(0.85f, 0.2f, 0.15f, 0.85f);
 
     /// <summary>Builds the board under the "Board" node and returns its controller.</summary>
     public static PackageGrid Build(SceneObject board)
@@ -58,7 +51,7 @@ public static class BoardLayout
             var package = i < MainLayout.PackageCellCount;
             var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
             var size = package ? MainLayout.CellSize : BattleCellSize;
-            if (package) Img(Ui.Node(tiles, "Tile" + i).Size(size, size).At(Local(centre)), TileSprite, TileColor);
+            if (package) Img(Ui.Node(tiles, "Tile" + i).Size(size, size).At(Local(centre)), TileSprite, UiPalette.Board.Tile);
             cells.Add(BuildCell(cellsRoot, i, centre, size, package));
         }
 
@@ -66,23 +59,23 @@ public static class BoardLayout
         // (and gives a replay script something to drag to).
         var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
         var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
-        Img(sell, SellSprite, SellColor).Get<Image>().RaycastTarget = true;
-        sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, Color.White).Outline(new Color(0, 0, 0, 0.5f), 2));
+        Img(sell, SellSprite, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
+        sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
         // What the dragged hero sells for, filled in when a drag starts.
-        sell.Child("SellValue", t => t.Size(210, 40).At(0, -58).Label("", 24, Color.FromHex("#FFE14D")).Outline(new Color(0, 0, 0, 0.6f), 2));
-        sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, BagColor));
+        sell.Child("SellValue", t => t.Size(210, 40).At(0, -58).Label("", 24, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
+        sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, UiPalette.Board.Bag));
         sell.Active(false);
 
         var buy = Ui.Node(board, "BuyBtn").Size(BuyButtonSize.X, BuyButtonSize.Y).At(Local(BuyButtonCentre));
-        Img(buy, UiSprites.ButtonGreen, Color.FromHex("#3FB950")).Button();
+        Img(buy, UiSprites.ButtonGreen, UiPalette.Board.BuyButton).Button();
         var icon = Ui.Node(buy.Object, "ItemIcon").Size(100, 100).At(-88, 6).Image((Sprite?)null);
-        var label = Ui.Node(buy.Object, "BuyItemLabel").Size(170, 56).At(52, 26).Label("", 34, Color.White).Outline(new Color(0, 0, 0, 0.4f), 2);
+        var label = Ui.Node(buy.Object, "BuyItemLabel").Size(170, 56).At(52, 26).Label("", 34, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.4f), 2);
         var cost = Ui.Node(buy.Object, "Cost").Size(170, 50).At(52, -30);
-        Img(Ui.Node(cost.Object, "EnergyIcon").Size(42, 42).At(-30, 0), EnergySprite, Color.FromHex("#FFD23F"));
-        Ui.Node(cost.Object, "CostLabel").Size(80, 46).At(22, 0).Label("1", 34, Color.White).Outline(new Color(0, 0, 0, 0.4f), 2);
+        Img(Ui.Node(cost.Object, "EnergyIcon").Size(42, 42).At(-30, 0), EnergySprite, UiPalette.Board.Energy);
+        Ui.Node(cost.Object, "CostLabel").Size(80, 46).At(22, 0).Label("1", 34, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.4f), 2);
 
         var buyGuide = Ui.Node(board, "BuyGuide").Size(BuyButtonSize.X + 24, BuyButtonSize.Y + 24).At(Local(BuyButtonCentre));
-        Img(buyGuide, UiSprites.Glow, OutlineColor.WithAlpha(0.55f));
+        Img(buyGuide, UiSprites.Glow, UiPalette.Board.Outline.WithAlpha(0.55f));
         var buyHand = Ui.Node(buyGuide.Object, "Hand").Size(84, 84).At(110, -30);
         Img(buyHand, HandSprite, Color.White);
         buyGuide.With<HintPulse>(p => { p.Target = buyHand.Object; p.Amount = 0.1f; });
@@ -112,11 +105,11 @@ public static class BoardLayout
     {
         var drag = Ui.Node(parent, "DragItem").Size(MainLayout.CellSize, MainLayout.CellSize);
         var shadow = Ui.Node(drag.Object, "Shadow").Size(96, 28).At(0, -44);
-        Img(shadow, ShadowSprite, new Color(0, 0, 0, 0.3f));
+        Img(shadow, ShadowSprite, UiPalette.Board.ItemShadow);
         var dragIcon = Ui.Node(drag.Object, "Icon").Size(MainLayout.CellSize, MainLayout.CellSize).Image((Sprite?)null);
         var dragBadge = Ui.Node(dragIcon.Object, "Badge").Size(64, 30).At(-30, -48);
-        Img(dragBadge, BadgeSprite, BadgeColor);
-        var dragLevel = Ui.Node(dragBadge.Object, "Level").Size(64, 30).Label("", 22, Color.White);
+        Img(dragBadge, BadgeSprite, UiPalette.Board.Badge);
+        var dragLevel = Ui.Node(dragBadge.Object, "Level").Size(64, 30).Label("", 22, UiPalette.Board.Caption);
         drag.With<DragFollower>(f =>
         {
             f.Icon = dragIcon.Object;
@@ -132,8 +125,8 @@ public static class BoardLayout
     {
         var scale = size / MainLayout.CellSize;
         var badge = Ui.Node(cell, "LevelObj").Size(68 * scale, 32 * scale).At(-size / 2 + 36 * scale, -size / 2 + 18 * scale);
-        Img(badge, BadgeSprite, BadgeColor);
-        var level = Ui.Node(badge.Object, "LevelLabel").Size(68 * scale, 32 * scale).Label("", 22 * scale, Color.White).Outline(new Color(0, 0, 0, 0.45f), 1.5f);
+        Img(badge, BadgeSprite, UiPalette.Board.Badge);
+        var level = Ui.Node(badge.Object, "LevelLabel").Size(68 * scale, 32 * scale).Label("", 22 * scale, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.45f), 1.5f);
         badge.Active(false);
         return (badge.Object, level.Get<Label>());
     }
@@ -145,7 +138,7 @@ public static class BoardLayout
         // hero pictures that slide together; without the animation a glow stands in.
         var burst = Resources.Load<SkeletonData>(MergeEffectPath);
         var eff = Ui.Node(cell, "MergeEff").Size(size * 1.5f, size * 1.5f);
-        if (burst is null) Img(eff, UiSprites.Glow, Color.White.WithAlpha(0.6f));
+        if (burst is null) Img(eff, UiSprites.Glow, UiPalette.Board.MergeFlash);
         else eff.Image((Sprite?)null, Color.White);
         image1 = Ui.Node(eff.Object, "Image1").Size(size, size).Image((Sprite?)null).Get<Image>();
         image2 = Ui.Node(eff.Object, "Image2").Size(size, size).Image((Sprite?)null).Get<Image>();
@@ -162,7 +155,7 @@ public static class BoardLayout
         var scale = size / MainLayout.CellSize;
 
         // A free battle position shows its pad over the battlefield; a hero standing there hides it.
-        UiNode? pad = package ? null : Img(Ui.Node(cell.Object, "EmptyImage").Size(size, size * 0.8f).At(0, -8), PadSprite, PadColor);
+        UiNode? pad = package ? null : Img(Ui.Node(cell.Object, "EmptyImage").Size(size, size * 0.8f).At(0, -8), PadSprite, UiPalette.Board.Pad);
 
         // A thin gold frame: it is drawn over the hero, so it must not cover the figure.
         var outline = Ui.Node(cell.Object, "OutLine").Size(size + 8, size + 8);
@@ -172,17 +165,17 @@ public static class BoardLayout
             ("Top", edge, OutlineWidth, 0f, edge / 2 - OutlineWidth / 2), ("Bottom", edge, OutlineWidth, 0f, -edge / 2 + OutlineWidth / 2),
             ("Left", OutlineWidth, edge, -edge / 2 + OutlineWidth / 2, 0f), ("Right", OutlineWidth, edge, edge / 2 - OutlineWidth / 2, 0f),
         })
-            Ui.Node(outline.Object, name).Size(w, h).At(x, y).Image(UiSprites.White, OutlineColor);
+            Ui.Node(outline.Object, name).Size(w, h).At(x, y).Image(UiSprites.White, UiPalette.Board.Outline);
         outline.Active(false);
 
         var box = Ui.Node(cell.Object, "LibaoImage").Size(96 * scale, 96 * scale);
-        Img(box, BoxSprite, BoxColor).Active(false);
+        Img(box, BoxSprite, UiPalette.Board.Box).Active(false);
 
         var bag = Ui.Node(cell.Object, "TopImage").Size(92 * scale, 92 * scale);
-        Img(bag, BagSprite, BagColor).Active(false);
+        Img(bag, BagSprite, UiPalette.Board.Bag).Active(false);
 
         var lockImage = Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8);
-        Img(lockImage, LockSprite, LockColor).Active(false);
+        Img(lockImage, LockSprite, UiPalette.Board.Lock).Active(false);
 
         var (badge, level) = BuildLevelBadge(cell.Object, size);
         var eff = BuildMergeEffect(cell.Object, size, out var image1, out var image2);

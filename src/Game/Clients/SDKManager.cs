@@ -29,7 +29,10 @@ public partial class SDKManager : SingletonBehaviour<SDKManager>
     public int Version;
     public string VersionURL = "";
     /// <summary>Opening date of the dividend programme, "yyyy-MM-dd".</summary>
-    public string BonusOpenTime = "2026-12-01";
+    public string BonusOpenTime = DefaultBonusOpenTime;
+
+    /// <summary>The dividend programme's opening date in this build; its table runs for three years from it.</summary>
+    public const string DefaultBonusOpenTime = "2026-12-01";
     public string AuditTime = "";
     public bool CheckAudit;
     public string GameId = "";

@@ -105,9 +105,6 @@ public static class GameContent
     /// <summary>The sprite of any atlas by name, interface first.</summary>
     public static Sprite? FindSprite(string name) => UiAtlas.GetSprite(name) ?? RoleAtlas.GetSprite(name) ?? DangaoAtlas.GetSprite(name);
 
-    /// <summary>The level whose hero looks are drawn for a name (canonical or from the hero table), 0 if none.</summary>
-    public static int HeroLevelOf(string imageName) => Current.HeroNames.TryGetValue(imageName, out var l) ? l : 0;
-
     /// <summary>One complete generation of the content, not yet registered anywhere.</summary>
     internal sealed class ContentSet
     {

@@ -37,6 +37,12 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     /// <summary>What the back key does when no screen shows (set by the scene: the quit confirmation).</summary>
     public Action? BackOnBarePage { get; set; }
 
+    /// <summary>
+    /// Asked before any screen opens: a reason to keep it shut, or null. The tutorial sets it so
+    /// that nothing opens over it while it runs.
+    /// </summary>
+    public Func<string, string?>? OpenGuard { get; set; }
+
     /// <summary>Every screen, in scene order (set by the scene).</summary>
     public List<UIBase> AllUI { get; set; } = new();
 
@@ -77,6 +83,11 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     public void ShowUI(string uiName, params object?[]? parms)
     {
         parms ??= Array.Empty<object?>();
+        if (OpenGuard?.Invoke(uiName) is { } guarded)
+        {
+            Log.Info(uiName + " not opened: " + guarded);
+            return;
+        }
         if (_uiDictionary.TryGetValue(uiName, out var asked) && asked.RefuseReason(parms) is { } refused)
         {
             Log.Error(uiName + " not opened: " + refused);

@@ -271,7 +271,11 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (!InAudit && AutoBtn is not null && !AutoBtn.SceneObject.ActiveSelf && Board.AutoMerge.Unlocked) Show(AutoBtn);
         if (_player is null) return;
 
-        if (!InAudit)
+        // The popups a run opens by itself wait for the end of a tutorial that runs (a returning
+        // player who left in the middle of it): its last step opens the dividend screen itself,
+        // and the sign-in and the roulette follow once the player closed what it opened.
+        if (!InAudit && _player.InGuide) _showBounds = false;
+        else if (!InAudit)
         {
             if (_showBounds)
             {

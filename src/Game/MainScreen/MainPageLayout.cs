@@ -4,6 +4,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.UI;
 using MergeLanes.Game.Battle;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Scenes;
 
 namespace MergeLanes.Game.MainScreen;
@@ -50,13 +51,7 @@ public static class MainPageLayout
     private static readonly Vector2 CornerBlockAt = new(640, 96);
     private static readonly Vector2 AutoAt = new(668, 772);
     private static readonly Vector2 CornerPitch = new(80, 86);
-    private static readonly Color GoalColor = new(0.3f, 0.12f, 0.45f, 0.75f);
 
-    private static readonly Color DailyColor = Color.FromHex("#4A90E2");
-    private static readonly Color CashColor = Color.FromHex("#E2513C");
-    private static readonly Color CollectColor = Color.FromHex("#9B59D0");
-    private static readonly Color PillColor = new(0.16f, 0.09f, 0.05f, 0.55f);
-    private static readonly Color CaptionOutline = new(0.2f, 0.1f, 0.05f, 0.9f);
 
     /// <summary>Builds the page into its node (and the drifting cloud into the background) and returns it.</summary>
     public static MainPage Build(SceneObject pageNode, SceneObject? background)
@@ -76,37 +71,37 @@ public static class MainPageLayout
     {
         var bar = Place(Ui.Node(root, "Counters").Size(MainLayout.Width, MainLayout.TopBar.Max.Y - MainLayout.TopBar.Min.Y),
             root, new Vector2(MainLayout.Width / 2, (MainLayout.TopBar.Min.Y + MainLayout.TopBar.Max.Y) / 2));
-        bar.Image(MainPageSprites.TopBarBg, new Color(0.35f, 0.2f, 0.1f, 0.35f));
+        bar.Image(MainPageSprites.TopBarBg, UiPalette.MainPage.TopBar);
         page.Bg = bar.Get<Image>();
         var barObj = bar.Object;
 
         // Avatar with the player level under it.
         var head = Place(Ui.Node(barObj, "HeadBtn").Size(88, 88), barObj, HeadAt)
-            .Image(MainPageSprites.DefaultHead, Color.FromHex("#FFE2B8")).Button();
+            .Image(MainPageSprites.DefaultHead, UiPalette.MainPage.Head).Button();
         page.HeadBtn = head.Get<Button>();
-        var levelBg = Ui.Node(head, "LevelBg").Size(78, 28).At(0, -42).Image(MainPageSprites.LevelBadge, Color.FromHex("#5A2E12"));
-        Ui.Node(levelBg, "Level").Fill().Label("Lv.1", 20, Color.White).Outline(CaptionOutline, 2);
+        var levelBg = Ui.Node(head, "LevelBg").Size(78, 28).At(0, -42).Image(MainPageSprites.LevelBadge, UiPalette.MainPage.LevelBadge);
+        Ui.Node(levelBg, "Level").Fill().Label("Lv.1", 20, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 2);
         page.Level = levelBg.Object.Find("Level")!.GetComponent<Label>();
 
         // Money: the pill is the cash-out button outside review mode.
         var money = Pill(barObj, "WithdrawBtn", MoneyAt, 176).Button();
         page.WithdrawBtn = money.Get<Button>();
         page.WithdrawBtn.DisabledTint = Color.White;
-        var moneyIcon = Ui.Node(money, "MoneyImage").Size(50, 50).At(-72, 2).Image(MainPageSprites.MoneyIcon, CashColor);
+        var moneyIcon = Ui.Node(money, "MoneyImage").Size(50, 50).At(-72, 2).Image(MainPageSprites.MoneyIcon, UiPalette.MainPage.Cash);
         page.MoneyImage = moneyIcon;
-        var coin = Ui.Node(money, "bohebg").Size(46, 46).At(-72, 2).Image(MainPageSprites.CoinIcon, Color.FromHex("#F5C242")).Active(false);
+        var coin = Ui.Node(money, "bohebg").Size(46, 46).At(-72, 2).Image(MainPageSprites.CoinIcon, UiPalette.MainPage.Coin).Active(false);
         page.bohebg = coin;
-        Ui.Node(money, "Money").Size(104, 48).At(4, 0).Label("0", 28, Color.White).Outline(CaptionOutline, 2);
+        Ui.Node(money, "Money").Size(104, 48).At(4, 0).Label("0", 28, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 2);
         page.Money = money.Object.Find("Money")!.GetComponent<Label>();
-        var tag = Ui.Node(money, "WithDrawObj").Size(52, 26).At(68, -24).Image(UiSprites.ButtonRed, CashColor);
-        Ui.Node(tag, "Text").Fill().Label("提现", 18, Color.White).Outline(CaptionOutline, 1.5f);
+        var tag = Ui.Node(money, "WithDrawObj").Size(52, 26).At(68, -24).Image(UiSprites.ButtonRed, UiPalette.MainPage.Cash);
+        Ui.Node(tag, "Text").Fill().Label("提现", 18, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 1.5f);
         page.WithDrawObj = tag;
 
         // Energy: a flask whose water drains as energy is spent, then the count.
         var energy = Pill(barObj, "EnergyPill", EnergyAt, 132);
-        var bolt = Ui.Node(energy, "ItemIcon").Size(30, 30).At(-36, 0).Image(MainPageSprites.EnergyIcon, Color.FromHex("#FFD54A"));
+        var bolt = Ui.Node(energy, "ItemIcon").Size(30, 30).At(-36, 0).Image(MainPageSprites.EnergyIcon, UiPalette.MainPage.Energy);
         page.ItemIcon = bolt.Get<Image>();
-        Ui.Node(energy, "LeaveCount").Size(84, 44).At(18, 0).Label("", 24, Color.White).Outline(CaptionOutline, 2);
+        Ui.Node(energy, "LeaveCount").Size(84, 44).At(18, 0).Label("", 24, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 2);
         page.LeaveCount = energy.Object.Find("LeaveCount")!.GetComponent<Label>();
         BuildGauge(barObj, page);
 
@@ -116,23 +111,23 @@ public static class MainPageLayout
         var water = Pill(right, "WaterPill", WaterAt, 124);
         var drop = Ui.Node(water, "BounsIcon").Size(38, 38).At(-40, 2).Image(MainPageSprites.WaterIcon);
         page.BounsIcon = drop.Get<Image>();
-        Ui.Node(water, "RMB").Size(76, 44).At(14, 0).Label("0", 24, Color.White).Outline(CaptionOutline, 2);
+        Ui.Node(water, "RMB").Size(76, 44).At(14, 0).Label("0", 24, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 2);
         page.RMB = water.Object.Find("RMB")!.GetComponent<Label>();
 
         // Boss red packets waiting to be opened, with their count on a badge.
         var boss = Place(Ui.Node(barObj, "BossRedPocketBtn").Size(76, 80), barObj, BossAt)
-            .Image(MainPageSprites.BossButton, CashColor).Button();
+            .Image(MainPageSprites.BossButton, UiPalette.MainPage.Cash).Button();
         page.BossRedPocketBtn = boss.Get<Button>();
         Caption(boss, "Boss红包", -34);
-        var badge = Ui.Node(boss, "BossRedPocketBg").Size(32, 32).At(28, 30).Image(UiSprites.RedDot, Color.FromHex("#E53935")).Active(false);
-        Ui.Node(badge, "BossNum").Fill().Label("", 20, Color.White).Outline(CaptionOutline, 1.5f);
+        var badge = Ui.Node(boss, "BossRedPocketBg").Size(32, 32).At(28, 30).Image(UiSprites.RedDot, UiPalette.MainPage.BossBadge).Active(false);
+        Ui.Node(badge, "BossNum").Fill().Label("", 20, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 1.5f);
         page.BossRedPocketBg = badge;
         page.BossNum = badge.Object.Find("BossNum")!.GetComponent<Label>();
 
         // Stage of the battle, under the money.
-        var stage = Place(Ui.Node(barObj, "StageGameObject").Size(176, 34), barObj, StageAt).Image(UiSprites.PanelInner, PillColor);
+        var stage = Place(Ui.Node(barObj, "StageGameObject").Size(176, 34), barObj, StageAt).Image(UiSprites.PanelInner, UiPalette.MainPage.Pill);
         page.StageGameObject = stage;
-        Ui.Node(stage, "Stage").Fill().Label("", 22, Color.FromHex("#FFF3C4")).Outline(CaptionOutline, 2);
+        Ui.Node(stage, "Stage").Fill().Label("", 22, UiPalette.MainPage.StageText).Outline(UiPalette.MainPage.CaptionOutline, 2);
         page.Stage = stage.Object.Find("Stage")!.GetComponent<Label>();
 
         BuildOnlineReward(barObj, page);
@@ -141,8 +136,8 @@ public static class MainPageLayout
     private static void BuildGauge(SceneObject bar, MainPage page)
     {
         var flask = Place(Ui.Node(bar, "EnergyGauge").Size(56, 108), bar, GaugeAt)
-            .Image(MainPageSprites.GaugeBg, new Color(0.35f, 0.4f, 0.55f, 0.9f)).Clip();
-        var fill = Ui.Node(flask, "WaterValue").Size(46, WaterDepth).Image(MainPageSprites.GaugeFill, Color.FromHex("#3DA5F5"));
+            .Image(MainPageSprites.GaugeBg, UiPalette.MainPage.GaugeBack).Clip();
+        var fill = Ui.Node(flask, "WaterValue").Size(46, WaterDepth).Image(MainPageSprites.GaugeFill, UiPalette.MainPage.Water);
         var image = fill.Get<Image>();
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Vertical;
@@ -150,21 +145,21 @@ public static class MainPageLayout
         page.WaterValue = image;
         // The surface rides from the flask's top (0, full) down to its bottom (-100, empty).
         var top = Ui.Node(flask, "WaterTop").Size(0, 0).At(0, WaterDepth / 2);
-        page.Water = Ui.Node(top, "Water").Size(48, 6).Image(MainPageSprites.WaterSurface, Color.FromHex("#D8F6FF"));
+        page.Water = Ui.Node(top, "Water").Size(48, 6).Image(MainPageSprites.WaterSurface, UiPalette.MainPage.WaterSurface);
     }
 
     private static void BuildOnlineReward(SceneObject bar, MainPage page)
     {
-        var online = FeatureButton(bar, "OnlineRewardBtn", MainPageSprites.Online, "在线奖励", DailyColor, out var icon, out var caption);
+        var online = FeatureButton(bar, "OnlineRewardBtn", MainPageSprites.Online, "在线奖励", UiPalette.MainPage.Daily, out var icon, out var caption);
         Place(online, bar, OnlineAt);
         online.Active(false);
         page.OnlineRewardBtn = online.Get<Button>();
         page.leaveTime = caption;
-        var timer = Ui.Node(online, "TimerBg").Size(72, 24).At(0, -8).Image(UiSprites.PanelInner, new Color(0, 0, 0, 0.55f));
-        Ui.Node(timer, "LeaveTime").Fill().Label("", 20, Color.FromHex("#FFE066"));
+        var timer = Ui.Node(online, "TimerBg").Size(72, 24).At(0, -8).Image(UiSprites.PanelInner, UiPalette.MainPage.TimerBack);
+        Ui.Node(timer, "LeaveTime").Fill().Label("", 20, UiPalette.MainPage.Highlight);
         page.LeaveTime = timer.Object.Find("LeaveTime")!.GetComponent<Label>();
-        var ready = Ui.Node(online, "CanRewardOnline").Size(60, 26).At(0, -8).Image(UiSprites.ButtonRed, CashColor).Active(false);
-        Ui.Node(ready, "Text").Fill().Label("领取", 20, Color.White).Outline(CaptionOutline, 1.5f);
+        var ready = Ui.Node(online, "CanRewardOnline").Size(60, 26).At(0, -8).Image(UiSprites.ButtonRed, UiPalette.MainPage.Cash).Active(false);
+        Ui.Node(ready, "Text").Fill().Label("领取", 20, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 1.5f);
         page.CanRewardOnline = ready;
         if (icon.Sprite is { } sprite) page.OnlineAnimator = Wobble(icon.SceneObject, sprite);
     }
@@ -175,27 +170,27 @@ public static class MainPageLayout
     {
         // Daily features down the left edge, above the first battle positions.
         var daily = Column(root, "DailyColumn", LeftColumnX);
-        page.SignBtn = Feature(daily, "SignBtn", MainPageSprites.Sign, "签到", DailyColor, "SignTask", out var signRed);
+        page.SignBtn = Feature(daily, "SignBtn", MainPageSprites.Sign, "签到", UiPalette.MainPage.Daily, "SignTask", out var signRed);
         page.SignTask = signRed;
         page.SignAni = Highlight(page.SignBtn.SceneObject, "SignAni");
-        page.HandBookBtn = Feature(daily, "HandBookBtn", MainPageSprites.Clock, "打卡", DailyColor, null, out _);
+        page.HandBookBtn = Feature(daily, "HandBookBtn", MainPageSprites.Clock, "打卡", UiPalette.MainPage.Daily, null, out _);
         page.HandbookAni = Highlight(page.HandBookBtn.SceneObject, "HandbookAni");
-        page.TaskBtn = Feature(daily, "TaskBtn", MainPageSprites.Task, "任务", DailyColor, "TaskRed", out var taskRed);
+        page.TaskBtn = Feature(daily, "TaskBtn", MainPageSprites.Task, "任务", UiPalette.MainPage.Daily, "TaskRed", out var taskRed);
         page.TaskRed = taskRed;
-        page.RouletteBtn = Feature(daily, "RouletteBtn", MainPageSprites.Roulette, "转盘", DailyColor, "RouletteRed", out var rouletteRed);
+        page.RouletteBtn = Feature(daily, "RouletteBtn", MainPageSprites.Roulette, "转盘", UiPalette.MainPage.Daily, "RouletteRed", out var rouletteRed);
         page.RouletteRed = rouletteRed;
 
         // Cash features down the right edge, beside the road's last stretch.
         var cash = Column(root, "CashColumn", RightColumnX);
-        page.BonusBtn = Feature(cash, "BonusBtn", MainPageSprites.Bonus, "分红", CashColor, null, out _);
+        page.BonusBtn = Feature(cash, "BonusBtn", MainPageSprites.Bonus, "分红", UiPalette.MainPage.Cash, null, out _);
         page.BonusImage = page.BonusBtn.SceneObject.Find("Icon")!.GetComponent<Image>();
-        page.EveryDayWithDrawBtn = Feature(cash, "EveryDayWithDrawBtn", MainPageSprites.DailyBenefit, "每日福利", CashColor, "EveryDayDrawRed", out var drawRed);
+        page.EveryDayWithDrawBtn = Feature(cash, "EveryDayWithDrawBtn", MainPageSprites.DailyBenefit, "每日福利", UiPalette.MainPage.Cash, "EveryDayDrawRed", out var drawRed);
         page.EveryDayDrawRed = drawRed;
-        page.WinPhoneBtn = Feature(cash, "WinPhoneBtn", MainPageSprites.WinPhone, "赢手机", CashColor, "WinPhoneRed", out var phoneRed);
+        page.WinPhoneBtn = Feature(cash, "WinPhoneBtn", MainPageSprites.WinPhone, "赢手机", UiPalette.MainPage.Cash, "WinPhoneRed", out var phoneRed);
         page.WinPhoneRed = phoneRed;
-        page.PigBtn = Feature(cash, "PigBtn", MainPageSprites.Pig, "存钱罐", CashColor, "PigRed", out var pigRed);
+        page.PigBtn = Feature(cash, "PigBtn", MainPageSprites.Pig, "存钱罐", UiPalette.MainPage.Cash, "PigRed", out var pigRed);
         page.PigRed = pigRed;
-        page.BoxBtn = Feature(cash, "BoxBtn", MainPageSprites.Box, "更多好玩", CashColor, null, out _);
+        page.BoxBtn = Feature(cash, "BoxBtn", MainPageSprites.Box, "更多好玩", UiPalette.MainPage.Cash, null, out _);
         page.BoxBtn.SceneObject.SetActive(false);
 
         // Collection features in a block beside the buy button, next to the heroes they are about.
@@ -208,17 +203,17 @@ public static class MainPageLayout
             l.Spacing = CornerPitch.X - ButtonWidth;
             l.FitContent = false;
         });
-        page.ShopBtn = Feature(collect, "ShopBtn", MainPageSprites.Tech, "研究", CollectColor, null, out _);
-        page.IntensfyBtn = Feature(collect, "IntensfyBtn", MainPageSprites.Strong, "强化", CollectColor, null, out _);
-        page.ConBineBtn = Feature(collect, "ConBineBtn", MainPageSprites.Combine, "合成奖励", CollectColor, null, out _);
-        page.PaiQainBtn = Feature(collect, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", CollectColor, null, out _);
+        page.ShopBtn = Feature(collect, "ShopBtn", MainPageSprites.Tech, "研究", UiPalette.MainPage.Collect, null, out _);
+        page.IntensfyBtn = Feature(collect, "IntensfyBtn", MainPageSprites.Strong, "强化", UiPalette.MainPage.Collect, null, out _);
+        page.ConBineBtn = Feature(collect, "ConBineBtn", MainPageSprites.Combine, "合成奖励", UiPalette.MainPage.Collect, null, out _);
+        page.PaiQainBtn = Feature(collect, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", UiPalette.MainPage.Collect, null, out _);
         // Auto-merge sits beside the battle's pause and speed buttons, out of sight until it unlocks.
-        var auto = Place(FeatureButton(root, "AutoBtn", MainPageSprites.Auto, "自动", CollectColor, out _, out var autoCaption), root, AutoAt);
+        var auto = Place(FeatureButton(root, "AutoBtn", MainPageSprites.Auto, "自动", UiPalette.MainPage.Collect, out _, out var autoCaption), root, AutoAt);
         page.AutoBtn = auto.Get<Button>();
         page.AutoBtn.SceneObject.AddComponent(new Board.AutoMerge { Caption = autoCaption });
         page.AutoBtn.SceneObject.SetActive(false);
         // Buttons with no feature behind them stay in the scene, out of sight.
-        page.MoreHappyBtn = Feature(collect, "MoreHappyBtn", MainPageSprites.Box, "更多", CollectColor, null, out _);
+        page.MoreHappyBtn = Feature(collect, "MoreHappyBtn", MainPageSprites.Box, "更多", UiPalette.MainPage.Collect, null, out _);
         page.MoreHappyBtn.SceneObject.SetActive(false);
 
         BuildGoals(root, page);
@@ -242,14 +237,14 @@ public static class MainPageLayout
 
     private static UiNode GoalPill(SceneObject parent, string name, string sprite, string caption, Vector2 canvasAt)
     {
-        var node = Place(Ui.Node(parent, name).Size(GoalSize.X, GoalSize.Y), parent, canvasAt).Image(MainPageSprites.Pill, GoalColor).Button();
-        Ui.Node(node, "Icon").Size(44, 44).At(-GoalSize.X / 2 + 20, 2).Image(sprite, CollectColor);
-        Ui.Node(node, "Name").Size(GoalSize.X - 40, GoalSize.Y).At(16, 0).Label(caption, 22, Color.White).Outline(CaptionOutline, 2);
+        var node = Place(Ui.Node(parent, name).Size(GoalSize.X, GoalSize.Y), parent, canvasAt).Image(MainPageSprites.Pill, UiPalette.MainPage.Goal).Button();
+        Ui.Node(node, "Icon").Size(44, 44).At(-GoalSize.X / 2 + 20, 2).Image(sprite, UiPalette.MainPage.Collect);
+        Ui.Node(node, "Name").Size(GoalSize.X - 40, GoalSize.Y).At(16, 0).Label(caption, 22, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 2);
         return node;
     }
 
     private static SceneObject GoalDot(UiNode pill, string name) =>
-        Ui.Node(pill, name).Size(22, 22).At(GoalSize.X / 2 - 6, GoalSize.Y / 2 - 4).Image(UiSprites.RedDot, Color.FromHex("#FF3B30")).Active(false);
+        Ui.Node(pill, name).Size(22, 22).At(GoalSize.X / 2 - 6, GoalSize.Y / 2 - 4).Image(UiSprites.RedDot, UiPalette.MainPage.RedDot).Active(false);
 
     private static SceneObject Column(SceneObject root, string name, float x)
     {
@@ -283,18 +278,18 @@ public static class MainPageLayout
 
     private static Label Caption(UiNode node, string text, float y)
     {
-        var caption = Ui.Node(node, "Name").Size(100, 26).At(0, y).Label(text, 20, Color.White).Outline(CaptionOutline, 2.5f);
+        var caption = Ui.Node(node, "Name").Size(100, 26).At(0, y).Label(text, 20, UiPalette.MainPage.Caption).Outline(UiPalette.MainPage.CaptionOutline, 2.5f);
         var label = caption.Get<Label>();
         label.Bold = true;
         return label;
     }
 
     private static SceneObject RedDot(UiNode button, string name) =>
-        Ui.Node(button, name).Size(22, 22).At(IconSize / 2 - 4, ButtonHeight / 2 - 6).Image(UiSprites.RedDot, Color.FromHex("#FF3B30")).Active(false);
+        Ui.Node(button, name).Size(22, 22).At(IconSize / 2 - 4, ButtonHeight / 2 - 6).Image(UiSprites.RedDot, UiPalette.MainPage.RedDot).Active(false);
 
     private static SceneObject Highlight(SceneObject button, string name)
     {
-        var glow = Ui.Node(button, name).Size(IconSize + 30, IconSize + 30).At(0, (ButtonHeight - IconSize) / 2).Image(UiSprites.Glow, Color.FromHex("#FFE680").WithAlpha(0.8f)).Object;
+        var glow = Ui.Node(button, name).Size(IconSize + 30, IconSize + 30).At(0, (ButtonHeight - IconSize) / 2).Image(UiSprites.Glow, UiPalette.MainPage.Glow.WithAlpha(0.8f)).Object;
         glow.SetAsFirstSibling();
         return glow;
     }
@@ -308,9 +303,9 @@ public static class MainPageLayout
         var points = new[] { new Vector2(-60, 1010), new Vector2(200, 1080), new Vector2(470, 990), new Vector2(330, 930), new Vector2(170, 1000) }
             .Select((p, i) => Place(Ui.Node(path, "Point" + i), root, p).Object).ToArray();
         var reward = Place(Ui.Node(root, "FlyReward").Size(86, 100), root, points[0].Position.AsVector2());
-        var glow = Ui.Node(reward, "FlyRed2").Size(120, 120).Image(UiSprites.Glow, Color.FromHex("#FFE680").WithAlpha(0.7f));
+        var glow = Ui.Node(reward, "FlyRed2").Size(120, 120).Image(UiSprites.Glow, UiPalette.MainPage.Glow.WithAlpha(0.7f));
         page.FlyRed2 = glow;
-        Ui.Node(reward, "Packet").Size(70, 86).Image(MainPageSprites.FlyPacket, CashColor);
+        Ui.Node(reward, "Packet").Size(70, 86).Image(MainPageSprites.FlyPacket, UiPalette.MainPage.Cash);
         var fly = Ui.Node(reward, "FlyButton").Size(86, 100).Button();
         page.FlyButton = fly.Get<Button>();
         var wander = reward.Object.AddComponent<flyReward>();
@@ -321,7 +316,7 @@ public static class MainPageLayout
         // Small packets fly from a merge or a kill to the money icon.
         var content = Ui.Node(root, "FlyRedContent").Fill().Object;
         page.FlyRedContent = content;
-        var template = Ui.Node(content, "FlyRedObj").Size(40, 48).Image(MainPageSprites.SmallPacket, CashColor).Active(false);
+        var template = Ui.Node(content, "FlyRedObj").Size(40, 48).Image(MainPageSprites.SmallPacket, UiPalette.MainPage.Cash).Active(false);
         template.Object.AddComponent<FlyRed>();
         page.FlyRedObj = template;
         var end = Place(Ui.Node(root, "FlyEndPoint"), root, MoneyAt + new Vector2(-72, 2));
@@ -330,7 +325,7 @@ public static class MainPageLayout
         // The big packet crosses from the middle of the screen to the money counter.
         var bigStart = Place(Ui.Node(root, "BigRedStart"), root, new Vector2(360, 700));
         var bigEnd = Place(Ui.Node(root, "BigRedEnd"), root, MoneyAt + new Vector2(-72, 2));
-        var big = Place(Ui.Node(root, "FlyBigRed").Size(150, 180), root, new Vector2(360, 700)).Image(MainPageSprites.BigPacket, CashColor).Active(false);
+        var big = Place(Ui.Node(root, "FlyBigRed").Size(150, 180), root, new Vector2(360, 700)).Image(MainPageSprites.BigPacket, UiPalette.MainPage.Cash).Active(false);
         var bigRed = big.Object.AddComponent<FlyBigRed>();
         bigRed.Start = bigStart;
         bigRed.End = bigEnd;
@@ -350,8 +345,8 @@ public static class MainPageLayout
         var holder = Ui.Node(content, "PicHolder").At(-58, 0);
         var fit = JumpIconSize / MathF.Max(1f, MathF.Max(native.X, native.Y));
         holder.Object.LocalScale = new Vector3(fit, fit, 1);
-        var pic = Ui.Node(holder, "Pic").Size(native.X, native.Y).Image(MainPageSprites.MoneyIcon, CashColor);
-        Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, Color.FromHex("#FFE066"), TextAlign.MiddleLeft).Outline(CaptionOutline, 2.5f);
+        var pic = Ui.Node(holder, "Pic").Size(native.X, native.Y).Image(MainPageSprites.MoneyIcon, UiPalette.MainPage.Cash);
+        Ui.Node(content, "AddValue").Size(120, 40).At(14, 0).Label("", 28, UiPalette.MainPage.Highlight, TextAlign.MiddleLeft).Outline(UiPalette.MainPage.CaptionOutline, 2.5f);
         var animator = jump.Object.AddComponent<Animator>();
         // The shipped jump when the content has one, else a pop, rise and fade of our own.
         animator.Data = Resources.Load<SkeletonData>("Effects/" + JumpMoney.JumpState) ?? JumpAnimation();
@@ -398,7 +393,7 @@ public static class MainPageLayout
         var left = Place(Ui.Node(background, "CloudLeft"), background, new Vector2(-120, y));
         var right = Place(Ui.Node(background, "CloudRight"), background, new Vector2(MainLayout.Width + 120, y));
         var cloud = Place(Ui.Node(background, "FX_Cloud").Size(200, 84), background, new Vector2(-120, y))
-            .Image(MainPageSprites.Cloud, Color.White.WithAlpha(0.75f));
+            .Image(MainPageSprites.Cloud, UiPalette.MainPage.Cloud);
         var view = background.AddComponent<FxMainView>();
         view.FX_Cloud = cloud;
         view.Left = left;
@@ -408,7 +403,7 @@ public static class MainPageLayout
     // ---- helpers ---------------------------------------------------------------------------
 
     private static UiNode Pill(SceneObject parent, string name, Vector2 canvasAt, float width) =>
-        Place(Ui.Node(parent, name).Size(width, PillHeight), parent, canvasAt).Image(MainPageSprites.Pill, PillColor);
+        Place(Ui.Node(parent, name).Size(width, PillHeight), parent, canvasAt).Image(MainPageSprites.Pill, UiPalette.MainPage.Pill);
 
     /// <summary>Puts the node at a canvas point, whatever its parent.</summary>
     private static UiNode Place(UiNode node, SceneObject parent, Vector2 canvasAt)

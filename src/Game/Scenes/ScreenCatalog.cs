@@ -21,7 +21,7 @@ public static class ScreenCatalog
         GetBoxLayout.Build,
         AdRewardLayout.Build,
         GetRewardLayout.Build,
-        Features.GameQuit.GameQuitView.Build,
+        Features.GameQuit.GameQuitLayout.Build,
         Features.SevenGoal.SevenGoalLayout.Build,
         Features.LevelUp.LevelUpRewardLayout.Build,
         Features.LevelUp.YxjlLayout.Build,

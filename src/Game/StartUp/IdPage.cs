@@ -15,7 +15,11 @@ public sealed class IdPage : Behaviour
     /// <summary>Length of a mainland resident ID number.</summary>
     public const int IdLength = 18;
 
-    public const int NameLimit = 30;
+    /// <summary>Most characters of a real name.</summary>
+    public const int NameLimit = 20;
+
+    /// <summary>The dot between the parts of a name written in Chinese characters (阿依古丽·买买提).</summary>
+    public const char NameDot = '\u00B7';
 
     public Button? btnSure;
     public Button? btnXieyi;
@@ -29,6 +33,20 @@ public sealed class IdPage : Behaviour
     public static Rune? IdCharacter(Rune r) =>
         r.IsAscii && char.IsAsciiDigit((char)r.Value) ? r : r.Value is 'x' or 'X' ? new Rune('X') : null;
 
+    /// <summary>
+    /// The real name's filter: Chinese characters, and the name dot (the look-alike dots of other
+    /// keyboards become it); anything else, Latin letters and digits included, is left out.
+    /// </summary>
+    public static Rune? NameCharacter(Rune r) => r.Value switch
+    {
+        NameDot or '\u2022' or '\u2027' or '\u30FB' or '\uFF65' => new Rune(NameDot),
+        _ => IsIdeograph(r) ? r : null,
+    };
+
+    /// <summary>A CJK unified or compatibility ideograph, or 〇.</summary>
+    public static bool IsIdeograph(Rune r) => r.Value is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF
+        or >= 0x20000 and <= 0x323AF or >= 0xF900 and <= 0xFAFF or >= 0x2F800 and <= 0x2FA1F or 0x3007;
+
     protected override void Awake()
     {
         btnSure?.OnClick.AddListener(clickSure);
@@ -39,7 +57,11 @@ public sealed class IdPage : Behaviour
             txtId.CharacterFilter = IdCharacter;
             txtId.CharacterLimit = IdLength;
         }
-        if (txtName is not null) txtName.CharacterLimit = NameLimit;
+        if (txtName is not null)
+        {
+            txtName.CharacterFilter = NameCharacter;
+            txtName.CharacterLimit = NameLimit;
+        }
     }
 
     protected override void OnDestroy()

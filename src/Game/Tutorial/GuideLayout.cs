@@ -5,6 +5,7 @@ using MergeLanes.Engine.UI;
 using MergeLanes.Game.Battle;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.Foundation.ScreenKit;
 using MergeLanes.Game.Scenes;
 
 namespace MergeLanes.Game.Tutorial;
@@ -22,18 +23,12 @@ public static class GuideLayout
     public const float DialogHeight = 118f;
     public const float HandSize = 84f;
 
-    private static readonly Color ShadeColor = new(0.05f, 0.03f, 0.08f, 0.5f);
-    private static readonly Color TileColor = Color.FromHex("#F3E2B8");
-    private static readonly Color PadColor = new(0.2f, 0.16f, 0.1f, 0.35f);
-    private static readonly Color GlowColor = Color.FromHex("#FFE34D");
-    private static readonly Color TextColor = Color.FromHex("#4A2B3F");
-    private static readonly Color CaptionOutline = new(0, 0, 0, 0.4f);
 
     /// <summary>Builds the overlay under the "Guide" node and returns its manager.</summary>
     public static GuideManager Build(SceneObject guide, PackageGrid grid)
     {
         var overlay = Ui.Node(guide, "Overlay").Fill().Object;
-        Ui.Node(overlay, "Shade").Fill().Image(UiSprites.White, ShadeColor, raycast: true);
+        Ui.Node(overlay, "Shade").Fill().Image(UiSprites.White, UiPalette.Guide.Shade, raycast: true);
 
         var manager = guide.AddComponent<GuideManager>();
         manager.Grid = grid;
@@ -59,15 +54,15 @@ public static class GuideLayout
     {
         var size = BoardLayout.BuyButtonSize;
         var buy = Ui.Node(overlay, "BuyButton").Size(size.X + 28, size.Y + 28);
-        Img(buy, UiSprites.Glow, GlowColor.WithAlpha(0.7f));
+        Img(buy, UiSprites.Glow, UiPalette.Board.Outline.WithAlpha(0.7f));
         var face = Ui.Node(buy.Object, "Face").Size(size.X, size.Y);
-        Img(face, UiSprites.ButtonGreen, Color.FromHex("#3FB950"));
+        Img(face, UiSprites.ButtonGreen, UiPalette.Board.BuyButton);
         buy.Button();
         var icon = Ui.Node(face.Object, "BuyImg").Size(100, 100).At(-88, 6).Image((Sprite?)null);
-        Ui.Node(face.Object, "BuyItemLabel").Size(170, 56).At(52, 26).Label("购买1级英雄", 34, Color.White).Outline(CaptionOutline, 2);
+        Ui.Node(face.Object, "BuyItemLabel").Size(170, 56).At(52, 26).Label("购买1级英雄", 34, UiPalette.Board.Caption).Outline(UiPalette.Guide.CaptionOutline, 2);
         var cost = Ui.Node(face.Object, "Cost").Size(170, 50).At(52, -30);
-        Img(Ui.Node(cost.Object, "EnergyIcon").Size(42, 42).At(-52, 0), BoardLayout.EnergySprite, Color.FromHex("#FFD23F"));
-        var text = Ui.Node(cost.Object, "BuyBtnText").Size(120, 46).At(24, 0).Label("", 30, Color.White).Outline(CaptionOutline, 2);
+        Img(Ui.Node(cost.Object, "EnergyIcon").Size(42, 42).At(-52, 0), BoardLayout.EnergySprite, UiPalette.Board.Energy);
+        var text = Ui.Node(cost.Object, "BuyBtnText").Size(120, 46).At(24, 0).Label("", 30, UiPalette.Board.Caption).Outline(UiPalette.Guide.CaptionOutline, 2);
         foreach (var image in face.Object.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
         buy.Active(false);
         manager.BuyButton = buy.Get<Button>();
@@ -88,12 +83,12 @@ public static class GuideLayout
         if (pad)
         {
             // The battle position: a glowing pad, so the drop target stands out on the field.
-            Img(cell, UiSprites.Glow, GlowColor.WithAlpha(0.75f));
-            Img(Ui.Node(cell.Object, "EmptyImage").Size(size, size * 0.8f).At(0, -8), BoardLayout.PadSprite, PadColor);
+            Img(cell, UiSprites.Glow, UiPalette.Board.Outline.WithAlpha(0.75f));
+            Img(Ui.Node(cell.Object, "EmptyImage").Size(size, size * 0.8f).At(0, -8), BoardLayout.PadSprite, UiPalette.Board.Pad);
         }
         else
         {
-            Img(cell, BoardLayout.TileSprite, TileColor);
+            Img(cell, BoardLayout.TileSprite, UiPalette.Board.Tile);
         }
         cell.Get<Image>().RaycastTarget = true;
         var hero = BattleLayout.BuildHero(cell.Object, "Hero", Vector2.Zero, canAttack: false);
@@ -119,10 +114,10 @@ public static class GuideLayout
     private static void BuildDrawButton(SceneObject overlay, GuideManager manager)
     {
         var draw = Ui.Node(overlay, "DrawButton").Size(200, 70);
-        Img(draw, UiSprites.Glow, GlowColor.WithAlpha(0.8f));
+        Img(draw, UiSprites.Glow, UiPalette.Board.Outline.WithAlpha(0.8f));
         var face = Ui.Node(draw.Object, "Face").Size(176, 56);
-        Img(face, UiSprites.ButtonYellow, GlowColor);
-        Ui.Node(face.Object, "Text").Fill().Label("去提现", 30, Color.White).Outline(Color.FromHex("#B5651D"), 2);
+        Img(face, UiSprites.ButtonYellow, UiPalette.Board.Outline);
+        Ui.Node(face.Object, "Text").Fill().Label("去提现", 30, UiPalette.Board.Caption).Outline(UiPalette.Guide.WithdrawOutline, 2);
         face.Get<Image>().RaycastTarget = false;
         draw.Button();
         manager.DrawButton = draw.Get<Button>();
@@ -136,10 +131,10 @@ public static class GuideLayout
     {
         var dialog = Ui.Node(overlay, "Dialog").Size(DialogWidth, DialogHeight);
         var bg = Ui.Node(dialog.Object, "DialogBg").Size(DialogWidth, DialogHeight);
-        Img(bg, "ui_guide_bubble", Color.FromHex("#FFF6E3"));
+        Img(bg, "ui_guide_bubble", UiPalette.Guide.Bubble);
         // The tail hangs under the bubble, its plain top over the bubble's edge.
-        Img(Ui.Node(bg.Object, "Tail").Size(56, 44).At(0, -DialogHeight / 2 - 16), "ui_guide_tail", Color.FromHex("#FFF6E3"));
-        var text = Ui.Node(dialog.Object, "DialogText").Size(DialogWidth - 48, DialogHeight - 24).Label("", 30, TextColor);
+        Img(Ui.Node(bg.Object, "Tail").Size(56, 44).At(0, -DialogHeight / 2 - 16), "ui_guide_tail", UiPalette.Guide.Bubble);
+        var text = Ui.Node(dialog.Object, "DialogText").Size(DialogWidth - 48, DialogHeight - 24).Label("", 30, UiPalette.Guide.Text);
         foreach (var image in dialog.Object.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
         dialog.Active(false);
         manager.Dialog = dialog;

@@ -80,10 +80,24 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
             caption.Text = LocalizationManager.Format("buy_nextLevel", 1);
         if (_player is { InGuide: true }) StartGuide(_player.GuideStep);
         else Overlay?.SetActive(false);
+        _guard = KeepShutWhileRunning;
+        if (UIManager.Instance is { } ui) ui.OpenGuard = _guard;
     }
+
+    private Func<string, string?>? _guard;
+
+    /// <summary>True while the tutorial shows: a player in it, outside a review.</summary>
+    public bool Running => _player is { InGuide: true } && !InAudit;
+
+    // While the tutorial runs only its own screens open (those of its last step, after it ended),
+    // the message that tells why a stage was lost, and the quit confirmation, so the player can
+    // always leave.
+    private string? KeepShutWhileRunning(string uiName) =>
+        Running && uiName != Features.GameQuit.GameQuitView.UIName && uiName != TipsPage.UIName ? "the tutorial is running" : null;
 
     protected override void OnDestroy()
     {
+        if (UIManager.Instance is { } ui && ReferenceEquals(ui.OpenGuard, _guard)) ui.OpenGuard = null;
         BuyButton?.OnClick.RemoveListener(OnClickBuy);
         DrawButton?.OnClick.RemoveListener(OnClickDrawGuide);
     }
@@ -203,9 +217,10 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
     public void OnClickDrawGuide()
     {
         if (_guideStep != 5) return;
+        // Ended first, so that its own screens open.
+        StopGuide();
         BonusView.Open();
         WithDrawView.Open();
-        StopGuide();
     }
 
     // ---- drags ------------------------------------------------------------------------------

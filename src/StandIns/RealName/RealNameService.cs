@@ -51,8 +51,8 @@ public sealed class RealNameService
     {
         if (Refusal(form, VerifyKeys) is { } refused) return refused;
         var playerId = form["player_id"];
-        var name = form["real_name"].Trim();
-        if (name.Length is 0 or > 32 || name.Any(char.IsControl)) return Answer(BadName, "姓名无效");
+        var name = form["real_name"];
+        if (!IsRealName(name)) return Answer(BadName, "姓名无效");
         var today = Today();
         if (!IdNumber.TryParse(form["id_card"], today, out var id, out var birth))
         {
@@ -172,6 +172,22 @@ public sealed class RealNameService
     }
 
     private DateOnly Today() => DateOnly.FromDateTime(_time.GetLocalNow().DateTime);
+
+    /// <summary>
+    /// A name as identity cards print it: 2 to 20 characters, each a Chinese character or the name
+    /// dot "·" between two parts. Letters, digits, spaces, and invisible characters (direction overrides, zero-width
+    /// spaces) that would make one name look like another are refused.
+    /// </summary>
+    public static bool IsRealName(string name)
+    {
+        var runes = name.EnumerateRunes().ToList();
+        // The dot stands between parts of the name, never at its ends.
+        return runes.Count is >= 2 and <= 20 && runes.All(r => r.Value == 0x00B7 || IsIdeograph(r))
+            && IsIdeograph(runes[0]) && IsIdeograph(runes[^1]);
+    }
+
+    private static bool IsIdeograph(System.Text.Rune r) => r.Value is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF
+        or >= 0x20000 and <= 0x323AF or >= 0xF900 and <= 0xFAFF or >= 0x2F800 and <= 0x2FA1F or 0x3007;
 
     private static string MaskName(string name) => name[..1] + new string('*', Math.Max(1, name.Length - 1));
 

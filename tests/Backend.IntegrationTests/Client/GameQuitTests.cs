@@ -44,7 +44,7 @@ public sealed class GameQuitTests
         Assert.Null(UIManager.Instance!.CurrentUI);
         world.Host.Key(Key.Escape);
         Assert.Equal(GameQuitView.UIName, UIManager.Instance.CurrentUI?.SceneObject.Name);
-        Assert.Equal(GameQuitView.ConfirmText, world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Equal(Game.Foundation.LocalizationManager.Get(GameQuitView.ConfirmTextKey), world.Host.Get("DesLabel").GetComponent<Engine.UI.Label>()!.Text);
 
         // Going on, by the button or by Escape again, closes it and the game runs on.
         world.Host.Click("ContinueBtn");

@@ -46,10 +46,11 @@ public sealed class RealNameClientTests
     public async Task A_name_with_form_characters_reaches_the_service_as_one_value()
     {
         await using var world = await World();
-        // Split at "&" or "=", the form would carry another field and its signature would not match (4001).
+        // Split at "&" or "=", the form would carry another field and its signature would not match
+        // (4001); as one value the service judges the name itself, and no real name holds them.
         var (info, code) = Await(world, (ok, fail) => IdAuthentic.Instance!.sendCheckID("王&小=明", Adult, ok, fail));
-        Assert.Null(code);
-        Assert.Equal(36, info!.age);
+        Assert.Equal(MergeLanes.StandIns.RealName.RealNameService.BadName, code);
+        Assert.Null(info);
     }
 
     [Fact]

@@ -174,6 +174,28 @@ public sealed class StartUpTests
         Assert.Equal(review ? 1 : 0, world.Prefs.GetInt(SDKManager.InAuditKey));
     }
 
+    // What is typed or pasted into the name keeps only Chinese characters and the name dot (other
+    // dots become it), at most twenty: the service gets the name the player sees.
+    [Theory]
+    [InlineData("\u202e三张", "三张")]
+    [InlineData("张\u200b\u200e三", "张三")]
+    [InlineData("Zhang张三123abc", "张三")]
+    [InlineData("阿依古丽•买买提", "阿依古丽·买买提")]
+    [InlineData("张三李四王五赵六钱七孙八周九吴十郑一冯二陈三", "张三李四王五赵六钱七孙八周九吴十郑一冯二")]
+    public async Task The_name_field_keeps_only_what_a_real_name_holds(string typed, string kept)
+    {
+        await using var world = await StartWorld.StartAsync();
+        Assert.Equal("form", world.PressStart());
+        world.Host.Click("txtName");
+        world.Host.Type(typed);
+        Assert.Equal(kept, world.Host.Get("txtName").GetComponent<Engine.UI.InputField>()!.Text);
+        // The service verifies what the field kept.
+        world.Host.Click("txtId");
+        world.Host.Type(Adult);
+        world.Host.Click("btnSure");
+        world.StepUntil(() => world.Scene == "main", "the verified player's main scene");
+    }
+
     [Theory]
     [InlineData(EighteenToday, "main")]
     [InlineData(Adult, "main")]

@@ -11,7 +11,7 @@ public sealed class RealNameServerTests
     private const string Secret = "mergelanes-realname-secret";
     // A well-formed number: born 31 December 1949, check character X.
     private const string IdCard = "11010519491231002X";
-    private const string Name = "张三&丰=";
+    private const string Name = "张三·丰";
 
     private static async Task<CheckIDResp> Send(ServerFixture server, string path, (string Key, string Value)[] fields, string secret = Secret)
     {
@@ -22,8 +22,8 @@ public sealed class RealNameServerTests
         return WireJson.TryRead<CheckIDResp>(await reply.Content.ReadAsStringAsync())!;
     }
 
-    private static (string, string)[] VerifyForm(string idCard, string player = "player-1") =>
-        new[] { ("app_id", "10001"), ("id_card", idCard), ("player_id", player), ("real_name", Name), ("sub_app_id", "20001") };
+    private static (string, string)[] VerifyForm(string idCard, string player = "player-1", string name = Name) =>
+        new[] { ("app_id", "10001"), ("id_card", idCard), ("player_id", player), ("real_name", name), ("sub_app_id", "20001") };
 
     private static (string, string)[] QueryForm(string player) =>
         new[] { ("app_id", "10001"), ("player_id", player), ("sub_app_id", "20001"), ("time", "1798020000") };
@@ -56,6 +56,28 @@ public sealed class RealNameServerTests
             Assert.DoesNotContain("张三", bytes);
         }
         Assert.DoesNotContain(server.Logs.Lines, l => l.Contains(IdCard, StringComparison.OrdinalIgnoreCase) || l.Contains("张三"));
+    }
+
+    // A name is 2 to 20 Chinese characters, with the name dot between parts; anything else, and
+    // above all what looks like a valid name but is not one, is refused with the name's own code.
+    [Theory]
+    [InlineData("张三", true)]
+    [InlineData("阿依古丽·买买提", true)]
+    [InlineData("𠀀𠀁", true)]                      // beyond the first plane
+    [InlineData("张", false)]
+    [InlineData("张三张三张三张三张三张三张三张三张三张三张", false)] // 21
+    [InlineData("\u202e三张", false)]               // a direction override
+    [InlineData("张\u200b\u200e三", false)]          // zero-width space and mark
+    [InlineData("Zhang张三123", false)]
+    [InlineData(" 张三", false)]
+    [InlineData("·张三", false)]
+    [InlineData("张三&丰=", false)]
+    public async Task Only_names_of_Chinese_characters_and_the_name_dot_are_verified(string name, bool verified)
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var answer = await Send(server, RealNameEndpoints.VerifyPath, VerifyForm(IdCard, name: name));
+        Assert.Equal(verified ? 0 : RealNameService.BadName, answer.code);
+        Assert.Equal(verified ? 0 : RealNameService.NotVerified, (await Send(server, RealNameEndpoints.QueryPath, QueryForm("player-1"))).code);
     }
 
     // A '?' stands for the right check character, so the case shows the other fault.

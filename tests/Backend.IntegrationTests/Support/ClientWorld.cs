@@ -85,6 +85,8 @@ public sealed class ClientWorld : IAsyncDisposable
         TableManager.RefreshTbl("LevelUp", """[{"Level":1,"LevelUpExp":1000},{"Level":2,"LevelUpExp":1000}]""");
         LocalizationManager.Instance!.RefreshDic(Texts);
         DataManager.Instance!.Init();
+        // A player past the tutorial: while it runs no screen opens over it.
+        DataManager.Instance.PlayerData!.InGuide = false;
         return new ClientWorld(server, host, activity, logs);
     }
 

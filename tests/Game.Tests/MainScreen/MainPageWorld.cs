@@ -53,6 +53,8 @@ internal sealed class MainPageWorld : IDisposable
         SDKManager.Instance!.SetInAudit(audit);
         DataManager.Instance!.Init();
         if (!newPlayer) DataManager.Instance.Init();
+        // Past the tutorial: while it runs nothing opens by itself.
+        Player.InGuide = false;
         prepare?.Invoke(Player);
         LocalizationManager.Instance!.RefreshDic(Texts);
 

@@ -144,6 +144,38 @@ public sealed class ContentTests
         Assert.Equal(Enumerable.Range(1, 7), TableManager.GetTable<SevenGoalTbl>()!.list.Select(g => g.day).Distinct());
     }
 
+    // Studies and shop rows that pay anything have a daily limit: a row without one pays every time
+    // its study ends, all day long.
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void No_research_or_shop_row_pays_without_a_daily_limit(string folder)
+    {
+        using var f = new TableFixture();
+        TableManager.InitFolder(folder);
+
+        var rows = TableManager.GetTable<TechnologyTbl>()!.list.Select(t => (Table: "Technology", t.TechID, t.AwardCount, t.WatchCount))
+            .Concat(TableManager.GetTable<ShopTbl>()!.list.Select(s => (Table: "Shop", s.TechID, s.AwardCount, s.WatchCount)));
+        Assert.Empty(rows.Where(r => r.AwardCount > 0 && r.WatchCount <= 0).Select(r => $"{r.Table} {r.TechID}"));
+    }
+
+    // Tables counted in days from a fixed date must last: the dividend runs from its opening date,
+    // one row a day, and its robots are reused once they have all joined.
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void Date_bound_tables_last_at_least_two_years_from_the_build(string folder)
+    {
+        using var f = new TableFixture();
+        TableManager.InitFolder(folder);
+        var open = DateTime.ParseExact(MergeLanes.Game.Clients.SDKManager.DefaultBonusOpenTime, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var bonus = TableManager.GetTable<BonusTbl>()!.list;
+
+        var lastDay = open.AddDays(bonus.Count - 1);
+        Assert.True(lastDay >= DateTime.Today.AddYears(2), $"the dividend table ends on {lastDay:yyyy-MM-dd}");
+        Assert.True(lastDay >= open.AddYears(3), $"the dividend table covers less than three years from {open:yyyy-MM-dd}");
+        var pool = Math.Min(MergeLanes.Game.Features.Dividend.RobotTask.FirstRobots, TableManager.GetTable<RobotTbl>()!.list.Count);
+        Assert.True(bonus.Max(b => b.newlyAddBonusPeopleCount) <= pool, "a day wants more newcomers than there are robots");
+    }
+
     [Fact]
     public void Review_mode_rows_pay_no_cash()
     {

@@ -173,15 +173,21 @@ public class TutorialTests
             new Driver(f.Host).PlayThrough(done);
             f.Dispose();
 
-            using var again = new TestGame(preferences: store);
+            // With every popup a run opens by itself let through.
+            using var again = new TestGame(preferences: store, startPopups: true);
             again.Step(2);
+            var t = new Driver(again.Host);
+            if (done < 5)
+            {
+                // Nothing opens over a tutorial that runs, and nothing catches its clicks.
+                Assert.Null(UIManager.Instance!.CurrentUI);
+            }
             // Whatever the page opens by itself for a returning player (sign-in, then roulette) is put away, one after the other.
             for (var i = 0; i < 5 && UIManager.Instance!.CurrentUI is not null; i++)
             {
                 UIManager.Instance.ReturnHome();
                 again.Step(2);
             }
-            var t = new Driver(again.Host);
             if (done == 5)
             {
                 // Finished for good: saved as such, and nothing shows again.
@@ -194,8 +200,14 @@ public class TutorialTests
             Assert.True(t.Showing);
             Assert.Equal(done >= 4 ? (ItemType.Item, 2) : (ItemType.Cell, 0), Content(GuideManager.AttackCellIndex));
 
-            // Played again to the end with the energy it has left: never below zero.
+            // Played again to the end with the energy it has left: never below zero. Its last step
+            // opens the dividend and the cash-out screens, and the sign-in waits behind them.
             t.PlayThrough(5);
+            Assert.Equal(new[] { "ui_withdraw", "ui_bonus" }, UIManager.Instance!.History);
+            UIManager.Instance.CloseUI(null);
+            UIManager.Instance.CloseUI(null);
+            again.Step(2);
+            Assert.Equal("ui_sign", UIManager.Instance.CurrentUI?.SceneObject.Name);
             Assert.False(t.Player.InGuide);
             Assert.Equal(0, t.Player.Energy);
             Assert.Equal(2, t.Player.Level);
@@ -208,6 +220,29 @@ public class TutorialTests
         {
             var cell = PackageItemContainer.Instance.GetItemByIndex(index)!;
             return (cell.CurrentType, cell.Level);
+        }
+    }
+
+    // Every pointing hand of the tutorial belongs to its layer, which is drawn before (below) the
+    // layer of the popup screens, the toast and the mask.
+    [Fact]
+    public void TheTutorialsHandsAreDrawnWithItsLayerBelowEveryPopup()
+    {
+        using var f = NewPlayer();
+        var canvas = f.Host.Get("Canvas");
+        var guide = f.Host.Get("Canvas/Guide");
+        var popups = f.Host.Get("Canvas/ui_root");
+        Assert.True(guide.SiblingIndex < popups.SiblingIndex);
+        var hands = canvas.GetComponentsInChildren<Engine.UI.Image>(includeInactive: true)
+            .Where(i => i.Sprite?.Name == BoardLayout.HandSprite && !IsUnder(i.SceneObject, guide) && !IsUnder(i.SceneObject, f.Host.Get("Canvas/Board")))
+            .Select(i => i.SceneObject.Path).ToList();
+        Assert.Empty(hands);
+        Assert.Contains(guide.GetComponentsInChildren<Engine.UI.Image>(includeInactive: true), i => i.Sprite?.Name == BoardLayout.HandSprite);
+
+        static bool IsUnder(Engine.Core.SceneObject o, Engine.Core.SceneObject layer)
+        {
+            for (var p = o; p is not null; p = p.Parent) if (ReferenceEquals(p, layer)) return true;
+            return false;
         }
     }
 
@@ -283,7 +318,7 @@ public class FirstStagesTests
     [Fact]
     public void APlayerWhoFollowsTheTutorialWinsTheFirstStages()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(tutorial: true);
         game.Step(2);
         UIManager.Instance!.ReturnHome(); // the screen the page opens by itself is closed first
         game.Host.RunSeconds(2f); // reading the first bubble
@@ -311,7 +346,7 @@ public class FirstStagesTests
     [Fact]
     public void APlayerWhoDoesNothingLosesAfterHalfAMinuteIsToldWhyAndTheStageStartsAgain()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(tutorial: true);
         game.Step(2);
         game.Host.RunSeconds(25f);
         Assert.False(game.Logs.Contains("battle lost"));

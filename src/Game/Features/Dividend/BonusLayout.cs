@@ -18,7 +18,9 @@ public static class BonusLayout
     private const float Height = 1180;
     private const float WaterY = 470;
     private const float DividendY = 400;
-    private const float NewcomersY = 300;
+    // Three rows of newcomers between the dividend line and the hint over the water sources.
+    private const float NewcomersY = 313;
+    private const float NewcomersHeight = 112;
     private const float SourcesY = 165;
     private const float SourceStep = 86;
     private const float OrchardTop = 60;
@@ -46,7 +48,7 @@ public static class BonusLayout
         Ui.Node(dividend, "IncomeCaption").Size(180, 50).At(60, 0).Label(LocalizationManager.Get("bouns_get1"), TypeScale.Hint, UiPalette.Hint);
         var income = Ui.Node(dividend, "oneBuildingIncome").Size(140, 50).At(220, 0).Label("", TypeScale.Body, UiPalette.Alert).Get<Label>();
 
-        var newcomers = ListView<BonusData.BonusPlayerInfo>.Create(body, "PlayerContent", 620, 130, new Vector2(600, 38), obj =>
+        var newcomers = ListView<BonusData.BonusPlayerInfo>.Create(body, "PlayerContent", 620, NewcomersHeight, new Vector2(600, 36), obj =>
         {
             var photo = Ui.Node(obj, "Photo").Size(34, 34).At(-270, 0).Image((string?)null).Get<Image>();
             return new BonusViewItem
@@ -56,7 +58,7 @@ public static class BonusLayout
                 CreateTime = Ui.Node(obj, "CreateTime").Size(140, 36).At(60, 0).Label("", TypeScale.Hint, UiPalette.Hint).Get<Label>(),
                 Desc = Ui.Node(obj, "Desc").Size(160, 36).At(220, 0).Label("", TypeScale.Hint, UiPalette.TextDark).Get<Label>(),
             };
-        }, y: NewcomersY, spacing: 4, rowName: "BonusViewItem");
+        }, y: NewcomersY, spacing: 2, rowName: "BonusViewItem");
         var none = Ui.Node(body, "noPlayers").Size(600, 40).At(0, NewcomersY).Label("今天还没有新成员加入分红", TypeScale.Hint, UiPalette.Hint).Object;
 
         // Seven water sources; a video fills the first empty one.

@@ -125,6 +125,7 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
         else
         {
             var candidates = data.RobotKeyList.FindAll(r => r.Level == RobotData.Waiting);
+            if (candidates.Count < row.newlyAddBonusPeopleCount) candidates = ReturnJoinedRobots(data);
             var target = Math.Min(row.newlyAddBonusPeopleCount, candidates.Count);
             var seed = data.BonusRandomSeed;
             while (picked.Count < target)
@@ -158,6 +159,20 @@ public sealed class RobotTask : SingletonBehaviour<RobotTask>
         DataManager.Instance?.SavePublicData();
         BonusRobotTask.Instance?.Generate(isDelay);
         return true;
+    }
+
+    // The robots are a few hundred names for a programme that runs for years: once too few are
+    // left waiting for a day, those that joined on earlier days (none still on its way) wait again,
+    // so every day finds its newcomers.
+    private static List<RobotData> ReturnJoinedRobots(PublicData data)
+    {
+        foreach (var robot in data.RobotKeyList)
+        {
+            if (robot.Level == RobotData.Waiting || data.BonusRobotKeyList.Exists(r => r.Id == robot.Id)) continue;
+            robot.Level = RobotData.Waiting;
+            robot.Parm = "";
+        }
+        return data.RobotKeyList.FindAll(r => r.Level == RobotData.Waiting);
     }
 
     /// <summary>Waits the seconds of real time (not game time, which may run faster), then runs the action.</summary>

@@ -136,7 +136,7 @@ public sealed class RouletteView : UIBase
     {
         if (_rouletteData is null) return;
         var left = _rouletteData.LeaveCount;
-        if (LeaveCount is not null) LeaveCount.Text = "剩余次数：" + left.ToString(CultureInfo.InvariantCulture);
+        if (LeaveCount is not null) LeaveCount.Text = LocalizationManager.Format("roulette_left", left);
         AtlasManager.Instance?.SetButtonEnable(Go, left > 0);
         var ad = _rouletteData.IsAdRoulette;
         if (GoText is not null)
@@ -189,7 +189,7 @@ public sealed class RouletteView : UIBase
         _index = _randReward.index;
         _rouletteData.PendingIndex = _index;
         DataManager.Instance?.SavePlayerData();
-        if (LeaveCount is not null) LeaveCount.Text = "剩余次数：" + _rouletteData.LeaveCount.ToString(CultureInfo.InvariantCulture);
+        if (LeaveCount is not null) LeaveCount.Text = LocalizationManager.Format("roulette_left", _rouletteData.LeaveCount);
         SetOff();
     }
 
@@ -286,8 +286,8 @@ public sealed class RouletteView : UIBase
         var table = TableManager.GetTable<RouletteTbl>();
         if (Odds is null || table is null || _rouletteData is null) return;
         var lines = table.list.Select(r => (r.rewardName, table.Chance(r))).ToList();
-        Odds.Show(lines, "本时段剩余" + _rouletteData.LeaveCount.ToString(CultureInfo.InvariantCulture) + "次，"
-            + string.Join("、", PeriodHours().Select(h => h.ToString(CultureInfo.InvariantCulture) + ":00")) + "恢复次数");
+        Odds.Show(lines, LocalizationManager.Format("roulette_odds_note", _rouletteData.LeaveCount,
+            string.Join("、", PeriodHours().Select(h => h.ToString(CultureInfo.InvariantCulture) + ":00"))));
     }
 
     private IEnumerable<int> PeriodHours() => _rouletteData?.Hours ?? new List<int>();

@@ -28,7 +28,7 @@ public sealed class SignDayItem : Behaviour
     {
         SelectBg?.SetActive(false);
         TodayTag?.SetActive(false);
-        if (DayNum is not null) DayNum.Text = "第" + day.ToString(CultureInfo.InvariantCulture) + "天";
+        if (DayNum is not null) DayNum.Text = LocalizationManager.Format("sign_day", day);
         if (config is not null)
         {
             if (DayReward is not null) DayReward.Text = RewardText(config.rewardType, config.rewardCount);

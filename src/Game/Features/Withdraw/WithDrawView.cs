@@ -126,7 +126,7 @@ public sealed class WithDrawView : UIBase
             SetText(LimitAdTxt, LocalizationManager.Format("withdraw_adCoin", player.AdCoin, cost));
             SetText(NeedAdTxt, cost.ToString(CultureInfo.InvariantCulture));
         }
-        SetText(MyAdTxt, "当前剩余：    " + player.AdCoin.ToString(CultureInfo.InvariantCulture));
+        SetText(MyAdTxt, LocalizationManager.Format("withdraw_adCoinLeft", player.AdCoin));
     }
 
     /// <summary>The withdraw button.</summary>
@@ -219,7 +219,7 @@ public sealed class WithDrawView : UIBase
     {
         SetText(LimitAdTxt, LocalizationManager.Get("withdraw_CountNotEnough"));
         SetText(NeedAdTxt, "0");
-        SetText(MyAdTxt, "当前剩余：    " + (_player?.AdCoin ?? 0).ToString(CultureInfo.InvariantCulture));
+        SetText(MyAdTxt, LocalizationManager.Format("withdraw_adCoinLeft", _player?.AdCoin ?? 0));
     }
 
     // Newest first: the last withdrawal is what the player looks for.

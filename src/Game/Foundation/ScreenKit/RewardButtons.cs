@@ -59,10 +59,4 @@ public readonly struct RewardButtons
         SmallGet?.SceneObject.SetActive(smallGet);
     }
 
-    /// <summary>Greys the set and hides the close button while the feed ad under the popup loads.</summary>
-    public void HoldDuringFeedAd(Behaviour owner, bool playAd, Button? close)
-    {
-        var buttons = new[] { Get, Video };
-        FeedAdHold.Run(owner, playAd, () => FeedAdHold.Hold(close, buttons), () => FeedAdHold.Release(close, buttons));
-    }
 }

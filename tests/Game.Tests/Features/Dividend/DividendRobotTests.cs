@@ -14,6 +14,26 @@ public class DividendRobotTests
         return world;
     }
 
+    // With the shipped tables and opening date, the programme goes on for years: a start on any
+    // afternoon finds the day's row and the day's newcomers, and a restart the next day new ones.
+    [Theory]
+    [InlineData("2027-01-02")]
+    [InlineData("2028-02-29")]
+    [InlineData("2029-11-25")]
+    public void YearsAfterTheOpeningEveryDayStillHasItsRowAndItsNewcomers(string date)
+    {
+        var day = DateTime.ParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture).AddHours(15);
+        var prefs = new Engine.Storage.MemoryPreferences();
+        foreach (var now in new[] { day, day.AddDays(1) })
+        {
+            using var game = new Tests.Support.TestGame(preferences: prefs, now: now);
+            var bonus = DataManager.Instance!.PublicData!.BonusData;
+            Assert.DoesNotContain(game.Logs.Errors, e => e.Contains("no dividend row", StringComparison.Ordinal));
+            Assert.True(bonus.TodayNewAddBonusBuildingNum > 0, $"nobody joined on {now:yyyy-MM-dd}");
+            Assert.NotEmpty(bonus.BonusPlayerInfos);
+        }
+    }
+
     [Fact]
     public void TheFirstRunTakesAHundredRobotsAndLaterNoonsLetThemJoinAMinuteApartAndMore()
     {

@@ -46,6 +46,20 @@ public sealed class DividendScreenTests : IDisposable
         Assert.Equal(-1, view.CanPut());
     }
 
+    // The newcomers' rows sit between the dividend line above them and the hint over the water
+    // sources below, clear of both, however many joined.
+    [Fact]
+    public void TheNewcomerListIsClearOfTheLinesAboveAndBelowIt()
+    {
+        var list = _game.Game.Host.World.FindByName("PlayerContent")!.CanvasBounds;
+        foreach (var name in new[] { "Dividend", "SourcesHint" })
+        {
+            var other = _game.Game.Host.World.FindByName(name)!.CanvasBounds;
+            var overlap = MathF.Min(list.Max.Y, other.Max.Y) - MathF.Max(list.Min.Y, other.Min.Y);
+            Assert.True(overlap <= 0, $"the newcomer list overlaps {name} by {overlap} units");
+        }
+    }
+
     private void SdkPlayVideo()
     {
         MergeLanes.Game.Clients.SDKManager.Instance!.PlayVideoAd(MergeLanes.Game.Clients.AdType.ADMoney, null);
