@@ -149,7 +149,7 @@ public sealed class WinPhoneScreenTests : IDisposable
         Assert.Equal(99, Phone.RMBChipCount);
         Ui.CloseUI(null);
         var bar = View.DHRedItems[WinPhoneMiscTbl.MONEY - 1].ClipSlider!;
-        Assert.Equal((99.0, 100.0), (bar.Current, bar.Max));
+        Assert.Equal((99.0, 99.0), (bar.Current, bar.Max)); // full: a counter holds 99
         Assert.Equal(98, View.DHRedItems[0].ClipSlider!.Current);
     }
 
