@@ -1,7 +1,9 @@
 using System.Globalization;
 using MergeLanes.Backend.Operations;
+using MergeLanes.Backend.Ops;
 using MergeLanes.Backend.Storage;
 using MergeLanes.ServiceDefaults;
+using MergeLanes.ServiceDefaults.Releases;
 using MergeLanes.ServiceDefaults.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -35,6 +37,9 @@ public static class BackendHost
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = drainTime + inFlight);
         builder.Services.AddSingleton(services => new DrainService(drainTime, services.GetRequiredService<ILoggerFactory>().CreateLogger("Node")));
         builder.Services.AddHostedService(services => services.GetRequiredService<DrainService>());
+        var store = OpenStore(options, out var unreadable);
+        var operators = new ConsoleStore(ConsoleDatabase(store), options.Time);
+        OpsConsole.AddServices(builder.Services, operators, options.Ops, options.DataDir);
         var app = builder.Build();
         ServiceApp.UseDefaults(app, urls);
         // Every answer's Date header tells the backend's own clock, the one its day boundaries use:
@@ -50,13 +55,17 @@ public static class BackendHost
         });
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var storageLog = logs.CreateLogger("Storage");
-        var store = OpenStore(options, storageLog);
+        if (unreadable is { } aside) storageLog.LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
         ServiceApp.CloseWhenStopped(app, store);
         var nodeName = string.IsNullOrWhiteSpace(options.Node.Name) ? Environment.MachineName : options.Node.Name;
         var metrics = new BackendMetrics(nodeName, store.Kind);
-        var backend = new GameBackend(store, options.Backend, new WithdrawRules(options.Tables.Folder, options.Time), options.Time, logs.CreateLogger("Backend"))
+        var releases = ReleasesFolder(options) is { } root ? new ReleaseFolder(root) : null;
+        // Cash-outs are checked against the tables the players were given: the release published last, else the shipped ones.
+        var rules = new WithdrawRules(() => releases?.LiveTables(null) ?? TableFolder.Resolve(options.Tables.Folder), options.Time);
+        var backend = new GameBackend(store, options.Backend, rules, options.Time, logs.CreateLogger("Backend"))
         {
             Granted = metrics.Granted,
+            IsBlocked = async player => await operators.FindBlockAsync(player).ConfigureAwait(false) is not null,
         };
 
         var drain = app.Services.GetRequiredService<DrainService>();
@@ -86,10 +95,12 @@ public static class BackendHost
             }
         });
         app.MapGet(MetricsPath, () => Results.Text(metrics.Render(), "text/plain; version=0.0.4", System.Text.Encoding.UTF8));
+        OpsConsole.Map(app, new ConsoleContext(operators, new ConsoleReports(operators.Database, options.Time), options.Ops,
+            releases, TableFolder.Resolve(options.Tables.Folder), options.Time));
         app.MapFallback(() => Results.NotFound());
         if (TableFolder.Resolve(options.Tables.Folder) is null) logs.CreateLogger("Backend").LogWarning("no table folder found: no withdrawal tiers");
         storageLog.LogInformation("backend node {Node} on the {Store} store", nodeName, store.Kind);
-        return (app, new BackendRules(store, backend, metrics));
+        return (app, new BackendRules(store, backend, metrics, operators));
     }
 
     /// <summary>Starts the backend on a free loopback port; dispose the result to stop it.</summary>
@@ -99,14 +110,42 @@ public static class BackendHost
         return new RunningBackend(app, rules, await ServiceApp.StartAsync(app, cancel).ConfigureAwait(false));
     }
 
-    private static IBackendStore OpenStore(BackendOptions options, ILogger log)
+    private static IBackendStore OpenStore(BackendOptions options, out string? unreadable)
     {
+        unreadable = null;
         if (!string.IsNullOrWhiteSpace(options.Store.Postgres)) return PostgresBackendStore.Open(options.Store.Postgres);
         var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
-        if (db.SetAsideAs is { } aside) log.LogError("services.db was unreadable; kept as {File}, the backend starts on a new database", Path.GetFileName(aside));
+        unreadable = db.SetAsideAs;
         return new SqliteBackendStore(db);
     }
+
+    /// <summary>The console's way into the same store.</summary>
+    private static IConsoleDatabase ConsoleDatabase(IBackendStore store) => store switch
+    {
+        PostgresBackendStore postgres => new PostgresConsoleDatabase(postgres.Source),
+        SqliteBackendStore sqlite => new SqliteConsoleDatabase(sqlite.Database),
+        _ => throw new NotSupportedException("no console for the store " + store.Kind),
+    };
+
+    /// <summary>The console's store alone, for the command line's operator accounts; dispose it to close the database.</summary>
+    public static ConsoleOnly OpenConsoleStore(BackendOptions options)
+    {
+        var store = OpenStore(options, out _);
+        return new ConsoleOnly(new ConsoleStore(ConsoleDatabase(store), options.Time), store);
+    }
+
+    /// <summary>The console's store and what to close after it.</summary>
+    public sealed record ConsoleOnly(ConsoleStore Store, IDisposable Database) : IDisposable
+    {
+        public void Dispose() => Database.Dispose();
+    }
+
+    /// <summary>The folder the console publishes into: the setting, else "releases" in the data folder; none for a backend in memory.</summary>
+    public static string? ReleasesFolder(BackendOptions options) =>
+        options.Ops.ReleasesFolder.Length > 0 ? options.Ops.ReleasesFolder
+        : options.DataDir.Length > 0 ? Path.Combine(options.DataDir, "releases")
+        : null;
 }
 
 /// <summary>The store and rule objects behind the endpoints, for the host that runs them in-process.</summary>
-public sealed record BackendRules(IBackendStore Store, GameBackend Backend, BackendMetrics Metrics);
+public sealed record BackendRules(IBackendStore Store, GameBackend Backend, BackendMetrics Metrics, ConsoleStore Operators);

@@ -1,3 +1,5 @@
+using MergeLanes.Backend.Ops;
+
 namespace MergeLanes.Backend;
 
 /// <summary>
@@ -17,6 +19,9 @@ public sealed class BackendOptions
     public NodeSettings Node { get; set; } = new();
 
     public BackendTableSettings Tables { get; set; } = new();
+
+    /// <summary>The operator console under /ops.</summary>
+    public ConsoleSettings Ops { get; set; } = new();
 
     /// <summary>Clock of the daily ad-coin cap and of ages; tests replace it.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;

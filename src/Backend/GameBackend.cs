@@ -45,6 +45,9 @@ public sealed class GameBackend
     /// <summary>Called with the kind and the units of every cash-out granted (not a repeated one); the metrics count them.</summary>
     public Action<string, long>? Granted { get; set; }
 
+    /// <summary>Whether an operator blocked the player's cash-outs (the console's blocks); none when unset.</summary>
+    public Func<string, Task<bool>>? IsBlocked { get; set; }
+
     public async Task<Outcome> ConnectAsync(string plain)
     {
         var req = WireJson.TryRead<ConnectReq>(plain);
@@ -118,6 +121,13 @@ public sealed class GameBackend
         var validId = idText.Length is > 0 and <= 9 && idText.All(char.IsAsciiDigit);
         var withdrawId = validId ? int.Parse(idText, CultureInfo.InvariantCulture) : 0;
         if (kind == WithdrawRules.Ladder && _withdrawRules.Rows.Count == 0) _log.LogError("withdrawal table missing or unreadable: every cash-out is refused");
+        if (IsBlocked is { } isBlocked && await isBlocked(playerId).ConfigureAwait(false))
+        {
+            // An operator's block refuses every cash-out, whatever it would cost; the game says the account is at risk.
+            _log.LogInformation("player {Player} {Kind} cash-out {Id} refused: blocked by an operator", playerId, kind, Untrusted.ForLog(idText));
+            var counters = await _store.CountersAsync(playerId).ConfigureAwait(false);
+            return Outcome.Ok(new WithdrawResp { success = false, adCoin = counters.adCoin, adCount = counters.adCount, blocked = true });
+        }
         CashOutResult result;
         try
         {

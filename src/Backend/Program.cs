@@ -1,4 +1,5 @@
 using MergeLanes.Backend;
+using MergeLanes.Backend.Ops;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
@@ -13,6 +14,13 @@ var configuration = new ConfigurationBuilder()
 
 var options = new BackendOptions();
 configuration.Bind(options);
+
+if (OperatorCommand.Asked(args))
+{
+    // Makes an operator account in the store this backend would use, then ends.
+    using var store = BackendHost.OpenConsoleStore(options);
+    return await OperatorCommand.RunAsync(args, store.Store, Console.In, Console.Out, Console.Error, interactive: !Console.IsInputRedirected);
+}
 var urls = (configuration["urls"] ?? "http://127.0.0.1:5081").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
 WebApplication app;

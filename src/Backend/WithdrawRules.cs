@@ -46,12 +46,15 @@ public sealed class WithdrawRules
     private readonly CachedTable<SevenGoalItemRow> _sevenGoals;
     private readonly TimeProvider _time;
 
-    public WithdrawRules(string configuredFolder, TimeProvider? time = null)
+    public WithdrawRules(string configuredFolder, TimeProvider? time = null) : this(() => TableFolder.Resolve(configuredFolder), time) { }
+
+    /// <summary>Rules over the folder the function names at each check: the tables published last, when the console published any.</summary>
+    public WithdrawRules(Func<string?> folder, TimeProvider? time = null)
     {
-        _ladder = new CachedTable<WithDrawRow>(configuredFolder, "WithDraw.json");
-        _daily = new CachedTable<DailyBenefitRow>(configuredFolder, "WithDrawVideo.json");
-        _seven = new CachedTable<SevenGoalRow>(configuredFolder, "SevenGoalWithDrawItem.json");
-        _sevenGoals = new CachedTable<SevenGoalItemRow>(configuredFolder, "SevenGoal.json");
+        _ladder = new CachedTable<WithDrawRow>(folder, "WithDraw.json");
+        _daily = new CachedTable<DailyBenefitRow>(folder, "WithDrawVideo.json");
+        _seven = new CachedTable<SevenGoalRow>(folder, "SevenGoalWithDrawItem.json");
+        _sevenGoals = new CachedTable<SevenGoalItemRow>(folder, "SevenGoal.json");
         _time = time ?? TimeProvider.System;
     }
 
@@ -212,16 +215,16 @@ public sealed class WithdrawRules
     /// <summary>A table file of the shipped folder, read again when it changes; empty when missing or unreadable.</summary>
     private sealed class CachedTable<TRow>
     {
-        private readonly string _configuredFolder;
+        private readonly Func<string?> _folder;
         private readonly string _file;
         private readonly Lock _gate = new();
         private string? _loadedPath;
         private DateTime _loadedStamp;
         private IReadOnlyList<TRow> _rows = Array.Empty<TRow>();
 
-        public CachedTable(string configuredFolder, string file)
+        public CachedTable(Func<string?> folder, string file)
         {
-            _configuredFolder = configuredFolder;
+            _folder = folder;
             _file = file;
         }
 
@@ -239,7 +242,7 @@ public sealed class WithdrawRules
 
         private void Reload()
         {
-            var folder = TableFolder.Resolve(_configuredFolder);
+            var folder = _folder();
             var path = folder is null ? null : Path.Combine(folder, _file);
             if (path is null || !File.Exists(path))
             {

@@ -18,6 +18,12 @@ public sealed class ServicesOptions
 
     public TableSettings Tables { get; set; } = new();
 
+    public ReleaseSettings Releases { get; set; } = new();
+
+    /// <summary>The folder of the releases published in the operator console; none for services in memory without a setting.</summary>
+    public string? ReleasesFolder() =>
+        Releases.Folder.Length > 0 ? Releases.Folder : DataDir.Length > 0 ? Path.Combine(DataDir, "releases") : null;
+
     /// <summary>Clock of ages and request times; tests replace it.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 }
@@ -77,4 +83,11 @@ public sealed class TableSettings
 
     /// <summary>16-character key of the table package and of the app secret in the version document.</summary>
     public string PackageKey { get; set; } = "c3f95d2a6b18e4d7";
+}
+
+/// <summary>Where the operator console publishes the version document and the table package.</summary>
+public sealed class ReleaseSettings
+{
+    /// <summary>Folder shared with the backend nodes' console (their Ops:ReleasesFolder); empty: "releases" in the data folder.</summary>
+    public string Folder { get; set; } = "";
 }

@@ -23,6 +23,9 @@ public sealed class PostgresBackendStore : IBackendStore
 
     public string Kind => "postgres";
 
+    /// <summary>The connections of the store, shared with the operator console on the same node.</summary>
+    public NpgsqlDataSource Source => _source;
+
     /// <summary>Opens the store and brings its schema up to date; several nodes may do so at once.</summary>
     public static PostgresBackendStore Open(string connectionString)
     {

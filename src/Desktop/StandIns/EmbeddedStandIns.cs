@@ -42,6 +42,9 @@ public static class EmbeddedStandIns
         {
             backend = BackendHost.StartAsync(settings.Backend, Logging).GetAwaiter().GetResult();
             var services = ServicesHost.StartAsync(settings.StandIns, Logging).GetAwaiter().GetResult();
+            // The console's player pages ask the real-name service for a player's state, as the game does.
+            settings.Backend.Ops.RealNameUrl = services.RealNameUrl;
+            settings.Backend.Ops.RealNameSecret = settings.StandIns.RealName.AppSecret;
             options.BackendUrl = backend.BackendUrl;
             options.RealNameUrl = services.RealNameUrl;
             options.IpUrl = services.IpUrl;

@@ -215,7 +215,8 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         if (Player is { } player) player.EndTime = Clock.Now.Ticks;
         DataManager.Instance?.SyncAdCount(resp!.adCoin, resp.adCount);
         Mask.Instance?.HideMask();
-        TipsView.Instance?.ShowByKey(resp!.success ? "withdraw_success" : "withdraw_fail");
+        // A blocked account is told what the risk check tells it ("账号存在风险，暂时无法提现"), not to try again later.
+        TipsView.Instance?.ShowByKey(resp!.success ? "withdraw_success" : resp.blocked ? "withdraw_failcode" : "withdraw_fail");
         (resp!.success ? draw.Success : draw.Failure)?.Invoke();
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using MergeLanes.ServiceDefaults;
 using MergeLanes.ServiceDefaults.Crypto;
+using MergeLanes.ServiceDefaults.Releases;
 using MergeLanes.StandIns.Documents.Messages;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -29,15 +30,20 @@ public static class DocumentEndpoints
             regionName = options.Ip.RegionName,
         }));
 
+        var releases = options.ReleasesFolder() is { } root ? new ReleaseFolder(root) : null;
+
         routes.MapGet(VersionPath, (HttpContext c) =>
         {
             var v = options.Version;
+            // A release published in the operator console holds the version, the update and review mode.
+            var live = releases?.Live();
+            var url = live?.UpdateURL ?? v.UpdateURL;
             return Json(new VersionJson
             {
-                Version = v.Version,
-                UpdateType = v.UpdateType,
-                UpdateURL = string.IsNullOrWhiteSpace(v.UpdateURL) ? $"{c.Request.Scheme}://{c.Request.Host}{TablesPath}" : v.UpdateURL,
-                Audit = v.Audit,
+                Version = live?.Version ?? v.Version,
+                UpdateType = live?.UpdateType ?? v.UpdateType,
+                UpdateURL = string.IsNullOrWhiteSpace(url) ? $"{c.Request.Scheme}://{c.Request.Host}{TablesPath}" : url,
+                Audit = live?.Audit ?? v.Audit,
                 CheckIds = v.CheckIds,
                 Guide = v.Guide,
                 WeChat = v.WeChat,
@@ -48,7 +54,7 @@ public static class DocumentEndpoints
 
         routes.MapGet(TablesPath, () =>
         {
-            var folder = TableFolder.Resolve(options.Tables.Folder);
+            var folder = releases?.LiveTables(null) ?? TableFolder.Resolve(options.Tables.Folder);
             if (folder is null)
             {
                 log.LogError("no table folder: the table package is unavailable");

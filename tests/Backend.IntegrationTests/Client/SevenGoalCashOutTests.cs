@@ -63,9 +63,10 @@ public sealed class SevenGoalCashOutTests
     // all along), and the tier is marked done once an answer comes; with no answer at all the
     // player is told the result is unknown and the tier may be pressed again.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(WeChatUtil.DrawAttempts, false)]
-    public async Task A_lost_cash_out_is_asked_again_with_the_same_id_and_marked_once_answered(int lost, bool answered)
+    [InlineData(1, false, true)]
+    [InlineData(1, true, true)]   // granted, but the answer never came back: asked again, answered as granted
+    [InlineData(WeChatUtil.DrawAttempts, false, false)]
+    public async Task A_lost_cash_out_is_asked_again_with_the_same_id_and_marked_once_answered(int lost, bool afterTheBackendAnswered, bool answered)
     {
         await using var world = await ClientWorld.StartAsync();
         File.WriteAllText(Path.Combine(world.Server.TablesDir, "SevenGoalWithDrawItem.json"), Tiers);
@@ -79,7 +80,7 @@ public sealed class SevenGoalCashOutTests
         await world.Server.RecordVideos(world.Player.GUID, 1, 3);
         using var network = new LossyProxy(world.Net.Url).Start();
         world.Net.Url = network.Url;
-        network.Lose("withdraw", lost, afterTheBackendAnswered: false);
+        network.Lose("withdraw", lost, afterTheBackendAnswered);
 
         world.Player.SevenGoalDatas.CurrentProgress = 300;
         var ui = UIManager.Instance!;
@@ -94,6 +95,7 @@ public sealed class SevenGoalCashOutTests
 
         Assert.Equal(answered, world.Player.SevenGoalDatas.GetWithDrawInfo(1)?.Status == 2);
         Assert.Equal(answered ? 1 : 0, world.Player.WithDrawData.WithDrawRecordList.Count);
+        if (afterTheBackendAnswered) Assert.Equal(lost, network.AnswersLost);
         if (!answered)
         {
             Assert.Equal("网络不好，没有收到提现结果，请稍后再点一次提现查看", TipsView.Instance!.TipsText!.Text);

@@ -96,6 +96,8 @@ public sealed class ServerFixture : IAsyncDisposable
         var logs = new LogSink();
         var running = await BackendHost.StartAsync(backendOptions, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
         var services = await ServicesHost.StartAsync(options, b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Information));
+        backendOptions.Ops.RealNameUrl = services.RealNameUrl;
+        backendOptions.Ops.RealNameSecret = options.RealName.AppSecret;
         return new ServerFixture(dir, running, services, time, logs, postgres);
     }
 
