@@ -101,6 +101,8 @@ try
 catch (Exception e)
 {
     Log.Error($"the game could not start: {e}");
+    // To the player this is a crash too: it leaves its report, and the next start says where.
+    if (crashReport.Save(e) is { } report) Console.Error.WriteLine($"MergeLanes could not start; the report is {report}");
     return 4;
 }
 RenderCheckScene.Register(host.World);

@@ -45,7 +45,7 @@ public class SaveFolderTests
             if (code != 0) failures.Add($"{damage.Name}: exit {code}\n{log}");
             else if (PlayerGuid(run.PathIn(SaveFiles.FileName)) != player) failures.Add($"{damage.Name}: another player\n{log}");
             else if (aside.Count(a => !a.EndsWith("-wal", StringComparison.Ordinal) && !a.EndsWith("-shm", StringComparison.Ordinal)) != 1) failures.Add($"{damage.Name}: {aside.Length} files set aside");
-            else if (!log.Contains("toast: 存档文件损坏，已恢复到最近一次完好的存档", StringComparison.Ordinal)) failures.Add($"{damage.Name}: the player was not told\n{log}");
+            else if (!log.Contains("toast: 存档损坏，已恢复最近一次的存档", StringComparison.Ordinal)) failures.Add($"{damage.Name}: the player was not told\n{log}");
         });
         Assert.Empty(failures);
     }
