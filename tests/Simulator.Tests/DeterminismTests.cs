@@ -31,6 +31,11 @@ public sealed class DeterminismTests : IDisposable
         static IEnumerable<string> WithoutRealTime(string file) => File.ReadAllLines(file).Select(l => string.Join(',', l.Split(',').Where((_, i) => i != 3)));
         Assert.Equal(WithoutRealTime(Path.Combine(alone, "bots.csv")), WithoutRealTime(Path.Combine(shared, "bots.csv")));
         Assert.True(File.ReadAllLines(Path.Combine(alone, "trace.csv")).Length > 20, "the run played and sampled");
+
+        // A replot reads the run's own settings back from runs.json: the same summary, not the defaults'.
+        var again = Report.Read(alone);
+        Assert.Equal(11, again.Options.Seed);
+        Assert.Equal(File.ReadAllText(Path.Combine(alone, "summary.md")), again.Summary());
     }
 
     public void Dispose()

@@ -20,8 +20,8 @@ using MergeLanes.Game.Tutorial;
 
 namespace MergeLanes.Simulator;
 
-/// <summary>Where the stand-in services listen, handed to every bot's game.</summary>
-public sealed record ServiceAddresses(string Backend, string RealName, string Ip, string Version);
+/// <summary>Where the stand-in services listen, handed to every bot's game, and what the backend granted a player in cash.</summary>
+public sealed record ServiceAddresses(string Backend, string RealName, string Ip, string Version, Func<string, double>? CashWithdrawn = null);
 
 /// <summary>
 /// One simulated player. It plays the real game in a headless host, only through what a player
@@ -283,7 +283,8 @@ public sealed class Bot
 
     // ---- what a player does -------------------------------------------------------------------
 
-    private bool TutorialRunning => Player.InGuide;
+    // Review mode shows no tutorial (and never ends it): the player plays the board from the start.
+    private bool TutorialRunning => Player.InGuide && SDKManager.Instance?.InAudit != true;
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("SIM_TRACE") == "1";
 
@@ -592,7 +593,7 @@ public sealed class Bot
             _run.FirstLossStage = _log.FirstLossStage;
         }
         for (var level = 1; level <= p.Level; level++) _run.HeroLevelAt.TryAdd(level, _played);
-        if (!p.InGuide) _run.TutorialEndAt ??= _played;
+        if (!TutorialRunning) _run.TutorialEndAt ??= _played;
         for (var stage = _run.StageAt.Count == 0 ? 1 : _run.StageAt.Keys.Max() + 1; stage <= p.TopGameLevel; stage++) _run.StageAt.TryAdd(stage, _played);
         CheckTiers(p);
         if (_cashOutTier != 0 && p.Money < _cashOutMoney)
@@ -636,7 +637,7 @@ public sealed class Bot
         var sample = new Sample(_run.Bot, _run.Policy, Math.Round(_played, 1), Day, p.Level, p.PlayerLevel, p.Money / 10000.0, p.Energy,
             p.GameLevel, p.TopGameLevel, _native.VideosWatched, _log.Wins, _log.Losses, p.AdCoin,
             _native.FullScreenAds + _native.Interstitials, _native.VideoRevenue / 10000.0, _native.AdRevenue / 10000.0,
-            Math.Round(_native.MoneyGranted / 10000.0, 4), Math.Round(_run.CashOuts.Sum(c => c.AmountYuan), 4), NextOpenTier(p));
+            Math.Round(_native.MoneyGranted / 10000.0, 4), Math.Round(_services?.CashWithdrawn?.Invoke(p.GUID) ?? _run.CashOuts.Sum(c => c.AmountYuan), 4), NextOpenTier(p));
         if (_run.Samples.Count > 0 && _run.Samples[^1].PlaySeconds >= sample.PlaySeconds) _run.Samples[^1] = sample;
         else _run.Samples.Add(sample);
     }

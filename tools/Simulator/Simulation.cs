@@ -56,7 +56,14 @@ public static class Simulation
         settings.Version.RegionNames = "";
         var backend = await BackendHost.StartAsync(backendOptions, logging => logging.SetMinimumLevel(LogLevel.Warning));
         var services = await ServicesHost.StartAsync(settings, logging => logging.SetMinimumLevel(LogLevel.Warning));
-        return (new LocalServices(backend, services), new ServiceAddresses(backend.BackendUrl, services.RealNameUrl, services.IpUrl, services.VersionUrl));
+        // Every cash-out the backend granted a player, of any kind (ladder, clock-in, goals, daily benefits), in yuan.
+        Func<string, double>? withdrawn = null;
+        if (backend.Rules.Store is Backend.Storage.SqliteBackendStore { Database: var database })
+        {
+            withdrawn = player => database.Read(s => Convert.ToDouble(
+                s.Scalar("SELECT COALESCE(SUM(amount), 0) FROM withdrawals WHERE player_id = $p", ("$p", player)), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return (new LocalServices(backend, services), new ServiceAddresses(backend.BackendUrl, services.RealNameUrl, services.IpUrl, services.VersionUrl, withdrawn));
     }
 
     /// <summary>The backend and the stand-ins started for a run; disposing stops both.</summary>

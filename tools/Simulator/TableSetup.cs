@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Game.Tables;
@@ -70,7 +72,8 @@ public static class TableSetup
             changed++;
         }
         if (changed == 0) throw new ArgumentException($"{table} has no row {row}");
-        File.WriteAllText(file, rows.ToJsonString());
+        // Chinese texts stay readable in the copy.
+        File.WriteAllText(file, rows.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
     }
 
     /// <summary>The first eight hex digits of a hash over the folder's tables, by name and content.</summary>

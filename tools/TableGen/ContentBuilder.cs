@@ -72,8 +72,8 @@ public sealed class ContentBuilder
                 LittleRedPocketPro = 0,
                 MergeRedPocketMin = Curves.MergeRedMin(l),
                 MergeRedPocketMax = Curves.MergeRedMax(l),
-                BuyLevelMin = Curves.BuyLevelMin(l),
-                BuyLevelMax = Curves.BuyLevelMax(l),
+                BuyLevelMin = Curves.BuyLevelMin(l, _audit),
+                BuyLevelMax = Curves.BuyLevelMax(l, _audit),
                 MergeFlyRedPocketMin = Curves.FlyRedMin(l),
                 MergeFlyRedPocketMax = Curves.FlyRedMax(l),
             });
@@ -168,7 +168,7 @@ public sealed class ContentBuilder
                 {
                     case 1:
                         row.LevelUpRewardType = _audit ? 4 : 1;
-                        row.LevelUpRewardCount = 500 + 100 * l;
+                        row.LevelUpRewardCount = Economy.PlayerLevelMoney(l);
                         break;
                     case 2:
                         row.LevelUpRewardType = 3;
@@ -200,7 +200,7 @@ public sealed class ContentBuilder
                 Name = Names.Hero(l),
                 Icon = Names.HeroImage(l),
                 RewardType = kind == 0 ? (_audit ? 4 : 1) : kind == 1 ? 3 : 5,
-                LevelUpRewardCount = kind == 0 ? 1000 + 200 * l : kind == 1 ? 20 + l / 2 : 1 + l / 24,
+                LevelUpRewardCount = kind == 0 ? Economy.HeroLevelMoney(l) : kind == 1 ? 20 + l / 2 : 1 + l / 24,
             });
         }
         return rows;
@@ -210,8 +210,8 @@ public sealed class ContentBuilder
     {
         var list = new List<ConfigConfig>();
         void Add(string key, string value, string desc) => list.Add(new ConfigConfig { key = key, value = value, desc = desc });
-        Add("MaxEnergy", "100", "体力上限");
-        Add("CreateEnergyTime", "45", "每恢复1点体力的秒数");
+        Add("MaxEnergy", Economy.Text(Economy.MaxEnergyOf(_audit)), "体力上限");
+        Add("CreateEnergyTime", Economy.Text(Economy.EnergySecondsOf(_audit)), "每恢复1点体力的秒数");
         Add("NewPlayerEnergy", "40", "新玩家初始体力");
         Add("EnergyDailyCount", "50", "每日可领体力次数");
         Add("FreeEnergy", "1000", "合成时赠送体力的概率（万分比）");
@@ -231,7 +231,7 @@ public sealed class ContentBuilder
         Add("maxScale", "1.0", "敌人在路尾的缩放");
         Add("enemyDelaySeconds", "1.2", "同一波敌人出场间隔（秒）");
         Add("LevelRewardCoe", "20", "击杀奖励系数");
-        Add("LevelRewardMax", "1000", "单次击杀奖励上限");
+        Add("LevelRewardMax", Economy.Text(Economy.KillMoneyMax), "单次击杀奖励上限");
         Add("LevelUpExp_1", "20", "看完一次视频的经验");
         Add("LevelUpExp_2", "10", "领取任务奖励的经验");
         Add("LevelUpExp_3", "2", "每次合成的经验");
@@ -239,10 +239,10 @@ public sealed class ContentBuilder
         Add("LevelUpExp_5", "5", "领取红包的经验");
         Add("LevelUpExp_6", "5", "转盘奖励的经验");
         Add("LevelUpExp_7", "10", "签到奖励的经验");
-        Add("bossMoneyMin", "300", "Boss红包金额下限");
-        Add("bossMoneyMax", "900", "Boss红包金额上限（不含）");
-        Add("gameLevelUpMoneyMin", "100", "过关红包金额下限");
-        Add("gameLevelUpMoneyMax", "400", "过关红包金额上限（不含）");
+        Add("bossMoneyMin", Economy.Text(Economy.BossMoneyMin), "Boss红包金额下限");
+        Add("bossMoneyMax", Economy.Text(Economy.BossMoneyMax), "Boss红包金额上限（不含）");
+        Add("gameLevelUpMoneyMin", Economy.Text(Economy.StageMoneyMin), "过关红包金额下限");
+        Add("gameLevelUpMoneyMax", Economy.Text(Economy.StageMoneyMax), "过关红包金额上限（不含）");
         Add("ADCD", "3", "视频广告冷却（秒）");
         Add("RecommendationLimitLevel", "8", "最高英雄等级达到此值后显示推荐按钮");
         Add("FlyRedPocketDailyCount", "10", "每日飞行红包个数");
@@ -612,11 +612,7 @@ public sealed class ContentBuilder
 
     private List<WithDrawConfig> WithDraw()
     {
-        (float Amount, string Cost, int Max)[] tiers =
-        {
-            (0.3f, "0", 1), (0.5f, "3", 1), (1f, "8,12", 2), (2f, "15,20", 2), (5f, "30,40,50", 3),
-            (10f, "60,80", 2), (20f, "100", 1), (50f, "150", 1), (100f, "300", -1),
-        };
+        var tiers = Economy.Ladder;
         var rows = new List<WithDrawConfig>();
         for (var i = 0; i < tiers.Length; i++)
         {

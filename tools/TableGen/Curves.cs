@@ -29,13 +29,10 @@ public static class Curves
     /// <summary>Tier 1 to 8 of nine levels each: bullet look and name prefix.</summary>
     public static int Tier(int level) => (level - 1) / 9 + 1;
 
-    /// <summary>
-    /// Highest level a purchase can give, by the highest hero level so far: it trails the best hero
-    /// by 4 levels at first and by 7 at the top, so each new level costs 16 to 128 purchases.
-    /// </summary>
-    public static int BuyLevelMax(int playerLevel) => Math.Max(1, playerLevel - 4 - playerLevel / 24);
+    /// <summary>Highest level a purchase can give, by the highest hero level so far (the gap is an economy knob).</summary>
+    public static int BuyLevelMax(int playerLevel, bool review = false) => Math.Max(1, playerLevel - Economy.BuyGap(playerLevel, review));
 
-    public static int BuyLevelMin(int playerLevel) => Math.Max(1, BuyLevelMax(playerLevel) - 2);
+    public static int BuyLevelMin(int playerLevel, bool review = false) => Math.Max(1, BuyLevelMax(playerLevel, review) - 2);
 
     /// <summary>The smallest amount a player can see: money shows in yuan with two decimals.</summary>
     public const int OneCent = 100;
@@ -46,7 +43,7 @@ public static class Curves
     public static int FlyRedMax(int playerLevel) => FlyRedMin(playerLevel) * 2;
 
     /// <summary>Money units of the merge money dialog, thinning out by 3 % a level.</summary>
-    public static int MergeRedMin(int playerLevel) => Math.Max(OneCent, (int)Math.Round(400 * Math.Pow(0.97, playerLevel - 1)));
+    public static int MergeRedMin(int playerLevel) => Math.Max(OneCent, (int)Math.Round(Economy.MergeDialogBase * Math.Pow(0.97, playerLevel - 1)));
 
     public static int MergeRedMax(int playerLevel) => (int)Math.Round(MergeRedMin(playerLevel) * 2.5);
 

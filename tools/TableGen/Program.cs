@@ -5,15 +5,19 @@ using MergeLanes.TableGen;
 // Rewrites content/Config and content/Config_Audit from the formulas. Run from anywhere in the repo:
 //   dotnet run --project tools/TableGen            (write the tables)
 //   dotnet run --project tools/TableGen -- --report (print the pacing estimates of content/README.md)
+//   dotnet run --project tools/TableGen -- --out DIR (write them under DIR, to try them first)
 var root = FindRepoRoot();
 if (args.Contains("--report"))
 {
     Pacing.Print();
     return 0;
 }
+// --out DIR writes the two folders under DIR instead (a candidate to try with the simulator's --tables).
+var outAt = Array.IndexOf(args, "--out");
+var target = outAt >= 0 && outAt + 1 < args.Length ? args[outAt + 1] : Path.Combine(root, "content");
 foreach (var (folder, audit) in new[] { ("Config", false), ("Config_Audit", true) })
 {
-    var dir = Path.Combine(root, "content", folder);
+    var dir = Path.Combine(target, folder);
     Directory.CreateDirectory(dir);
     foreach (var (name, rows) in new ContentBuilder(audit).All())
     {

@@ -30,7 +30,7 @@ public sealed class ReleaseTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(releases.Root, "staged")) && Directory.EnumerateDirectories(Path.Combine(releases.Root, "staged")).Any());
 
         await page.GotoAsync(world.Url("/ops/releases"));
-        await page.SetInputFilesAsync("#package", Zip("energy", files => files["Config.json"] = files["Config.json"].Replace("\"MaxEnergy\",\"value\":\"100\"", "\"MaxEnergy\",\"value\":\"120\"", StringComparison.Ordinal)));
+        await page.SetInputFilesAsync("#package", Zip("energy", files => files["Config.json"] = WithMaxEnergy(files["Config.json"], 120)));
         await page.ClickAsync("form[action$='/releases/upload'] button");
         // The fixture's live tables are its few cash-out files: the rest is new, Config among it.
         Assert.Contains("Config.json", await page.TextContentAsync("#diff"));
@@ -39,7 +39,7 @@ public sealed class ReleaseTests : IDisposable
         Assert.Contains("已发布版本 2", await page.TextContentAsync("main"));
 
         // A second upload against the live tables shows only the changed cell.
-        await page.SetInputFilesAsync("#package", Zip("energy-150", files => files["Config.json"] = files["Config.json"].Replace("\"MaxEnergy\",\"value\":\"100\"", "\"MaxEnergy\",\"value\":\"150\"", StringComparison.Ordinal)));
+        await page.SetInputFilesAsync("#package", Zip("energy-130", files => files["Config.json"] = WithMaxEnergy(files["Config.json"], 130)));
         await page.ClickAsync("form[action$='/releases/upload'] button");
         Assert.Equal(new[] { "Config.json", "0", "1" }, (await page.Locator("#diff tbody tr").AllInnerTextsAsync()).Single().Split('\t').Select(c => c.Trim()).Where((_, i) => i is 0 or 4 or 5));
         Assert.Contains("key=MaxEnergy", await page.TextContentAsync("table.cells"));
@@ -69,6 +69,10 @@ public sealed class ReleaseTests : IDisposable
     }
 
     /// <summary>The shipped table folder zipped, after a change.</summary>
+    // The shipped cap, whatever it is, set to another value.
+    private static string WithMaxEnergy(string config, int value) =>
+        System.Text.RegularExpressions.Regex.Replace(config, "\"MaxEnergy\",\"value\":\"\\d+\"", $"\"MaxEnergy\",\"value\":\"{value}\"");
+
     private string Zip(string name, Action<Dictionary<string, string>> change)
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "Config");

@@ -30,7 +30,7 @@ public partial class DocsTests
         var dirs = paths.SelectMany(Parents).ToHashSet(StringComparer.Ordinal);
         var folderNames = dirs.Select(d => d.Split('/')[^1]).ToHashSet(StringComparer.Ordinal);
         var words = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var f in files.Where(f => SourceExtensions.Contains(Path.GetExtension(f)) || Path.GetFileName(f) == "run"))
+        foreach (var f in files.Where(f => SourceExtensions.Contains(Path.GetExtension(f)) || IsScript(f)))
             foreach (Match m in Word().Matches(File.ReadAllText(f))) words.Add(m.Value);
 
         var wrong = new List<string>();
@@ -102,6 +102,15 @@ public partial class DocsTests
     private static bool Known(string word, HashSet<string> words) =>
         words.Contains(word) || Outside.Contains(word)
         || word.Contains('_') && word.Split('_').Where(p => p.Length > 0).All(p => p.All(char.IsDigit) || words.Contains(p) || words.Contains("_" + p) || words.Contains(p + "_"));
+
+    /// <summary>A script without an extension (.ci/run, deploy/cluster): its first line names its interpreter.</summary>
+    private static bool IsScript(string file)
+    {
+        if (Path.GetExtension(file).Length != 0) return false;
+        using var reader = new StreamReader(file);
+        var first = new char[2];
+        return reader.Read(first, 0, 2) == 2 && first[0] == '#' && first[1] == '!';
+    }
 
     private static IEnumerable<string> Pages(string root) =>
         new[] { Path.Combine(root, "README.md") }
