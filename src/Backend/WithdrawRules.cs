@@ -114,6 +114,9 @@ public sealed class WithdrawRules
         var each = VideosPerDailyCashOut(row);
         if (each is null) return CashOutVerdict.Refuse("the goal cannot be filled");
         if (facts.WithdrawVideos < (long)each.Value * number) return CashOutVerdict.Refuse("not enough withdrawal videos recorded");
+        // The game empties a goal when it pays out: the videos before its last cash-out filled that one.
+        if (facts.WithdrawVideos - facts.WithdrawVideosAtLastGrant.GetValueOrDefault(goal) < each.Value)
+            return CashOutVerdict.Refuse("not enough withdrawal videos since the goal's last cash-out");
         return new CashOutVerdict(true, "", row.id, Units(row.amount), 0);
     }
 

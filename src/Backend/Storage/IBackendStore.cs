@@ -74,7 +74,9 @@ public sealed record CashOutRequest(string PlayerId, string Kind, int WithdrawId
 /// <summary>What the store knows of the player when a cash-out is judged.</summary>
 /// <param name="Counts">Cash-outs of the request's kind already granted, per group (ladder tier, daily goal, seven-day tier).</param>
 /// <param name="WithdrawVideos">Withdrawal videos (sync type 2) the backend kept for the player.</param>
-public sealed record CashOutFacts(int AdCoin, int AdCount, int WithdrawVideos, DateTimeOffset CreatedAt, IReadOnlyDictionary<int, int> Counts);
+/// <param name="WithdrawVideosAtLastGrant">Per group, the player's withdrawal videos when its last cash-out was granted.</param>
+public sealed record CashOutFacts(int AdCoin, int AdCount, int WithdrawVideos, DateTimeOffset CreatedAt, IReadOnlyDictionary<int, int> Counts,
+    IReadOnlyDictionary<int, int> WithdrawVideosAtLastGrant);
 
 /// <summary>The judgement of a cash-out: granted with its group, amount and ad-coin cost, or refused with a reason.</summary>
 /// <param name="AmountUnits">Money paid, in ten-thousandths of a yuan (the game's own unit).</param>

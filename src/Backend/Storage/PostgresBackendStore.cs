@@ -186,21 +186,27 @@ public sealed class PostgresBackendStore : IBackendStore
             r => true, ("p", p), ("k", request.Kind), ("w", request.WithdrawId)).ConfigureAwait(false);
         if (repeated) return new CashOutResult(CashOutOutcome.Repeated, "", counters, default);
         var counts = new Dictionary<int, int>();
-        await using (var command = Command(c, t, "SELECT tier, COUNT(*)::integer FROM withdrawals WHERE player_id = @p AND kind = @k GROUP BY tier", ("p", p), ("k", request.Kind)))
+        var videosAtLast = new Dictionary<int, int>();
+        await using (var command = Command(c, t, "SELECT tier, COUNT(*)::integer, MAX(withdraw_videos) FROM withdrawals WHERE player_id = @p AND kind = @k GROUP BY tier",
+            ("p", p), ("k", request.Kind)))
         await using (var reader = await command.ExecuteReaderAsync().ConfigureAwait(false))
         {
-            while (await reader.ReadAsync().ConfigureAwait(false)) counts[reader.GetInt32(0)] = reader.GetInt32(1);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+            {
+                counts[reader.GetInt32(0)] = reader.GetInt32(1);
+                videosAtLast[reader.GetInt32(0)] = reader.GetInt32(2);
+            }
         }
-        var verdict = decide(new CashOutFacts(player.Coin, player.Count, player.Videos, player.Created, counts));
+        var verdict = decide(new CashOutFacts(player.Coin, player.Count, player.Videos, player.Created, counts, videosAtLast));
         if (!verdict.Allowed) return new CashOutResult(CashOutOutcome.Refused, verdict.Reason, counters, verdict);
         // The unique business id decides: a row that is already there means this cash-out was granted.
         var inserted = await ExecuteAsync(c, t, """
-            INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount_units, cost_ad_coin, open_id, requested_at)
-            VALUES (@p, @w, @k, @tier, @units, @c, @o, @t)
+            INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount_units, cost_ad_coin, open_id, requested_at, withdraw_videos)
+            VALUES (@p, @w, @k, @tier, @units, @c, @o, @t, @v)
             ON CONFLICT ON CONSTRAINT withdrawals_business DO NOTHING
             """,
             ("p", p), ("w", request.WithdrawId), ("k", request.Kind), ("tier", verdict.Group), ("units", verdict.AmountUnits),
-            ("c", verdict.Cost), ("o", openId), ("t", request.Now)).ConfigureAwait(false);
+            ("c", verdict.Cost), ("o", openId), ("t", request.Now), ("v", player.Videos)).ConfigureAwait(false);
         if (inserted == 0) return new CashOutResult(CashOutOutcome.Repeated, "", counters, default);
         var paid = await SingleAsync(c, t, "UPDATE players SET ad_coin = ad_coin - @c WHERE player_id = @p AND ad_coin >= @c RETURNING ad_coin, ad_count",
             MapCounters, ("p", p), ("c", verdict.Cost)).ConfigureAwait(false);

@@ -159,18 +159,19 @@ public sealed class SqliteBackendStore : IBackendStore
         if (openId is null) return new CashOutResult(CashOutOutcome.Refused, "no WeChat account bound", counters, default);
         if (s.Scalar("SELECT 1 FROM withdrawals WHERE player_id = $p AND kind = $k AND withdraw_id = $w", ("$p", p), ("$k", request.Kind), ("$w", request.WithdrawId)) is not null)
             return new CashOutResult(CashOutOutcome.Repeated, "", counters, default);
-        var counts = s.List("SELECT tier, COUNT(*) FROM withdrawals WHERE player_id = $p AND kind = $k GROUP BY tier",
-            r => (Tier: r.GetInt32(0), Count: r.GetInt32(1)), ("$p", p), ("$k", request.Kind)).ToDictionary(x => x.Tier, x => x.Count);
-        var verdict = decide(new CashOutFacts(player.Coin, player.Count, player.Videos, player.Created, counts));
+        var groups = s.List("SELECT tier, COUNT(*), MAX(withdraw_videos) FROM withdrawals WHERE player_id = $p AND kind = $k GROUP BY tier",
+            r => (Tier: r.GetInt32(0), Count: r.GetInt32(1), Videos: r.GetInt32(2)), ("$p", p), ("$k", request.Kind));
+        var verdict = decide(new CashOutFacts(player.Coin, player.Count, player.Videos, player.Created,
+            groups.ToDictionary(x => x.Tier, x => x.Count), groups.ToDictionary(x => x.Tier, x => x.Videos)));
         if (!verdict.Allowed) return new CashOutResult(CashOutOutcome.Refused, verdict.Reason, counters, verdict);
         // The unique business id decides: a row that is already there means this cash-out was granted.
         var inserted = s.Execute("""
-            INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount, amount_units, cost_ad_coin, open_id, requested_at)
-            VALUES ($p, $w, $k, $tier, $a, $units, $c, $o, $t)
+            INSERT INTO withdrawals (player_id, withdraw_id, kind, tier, amount, amount_units, cost_ad_coin, open_id, requested_at, withdraw_videos)
+            VALUES ($p, $w, $k, $tier, $a, $units, $c, $o, $t, $v)
             ON CONFLICT (player_id, kind, withdraw_id) DO NOTHING
             """,
             ("$p", p), ("$w", request.WithdrawId), ("$k", request.Kind), ("$tier", verdict.Group), ("$a", verdict.AmountUnits / 10000.0),
-            ("$units", verdict.AmountUnits), ("$c", verdict.Cost), ("$o", openId), ("$t", Stamp(request.Now)));
+            ("$units", verdict.AmountUnits), ("$c", verdict.Cost), ("$o", openId), ("$t", Stamp(request.Now)), ("$v", player.Videos));
         if (inserted == 0) return new CashOutResult(CashOutOutcome.Repeated, "", counters, default);
         var paid = s.Single("UPDATE players SET ad_coin = ad_coin - $c WHERE player_id = $p AND ad_coin >= $c RETURNING ad_coin, ad_count",
             MapCounters, ("$p", p), ("$c", verdict.Cost));

@@ -43,14 +43,13 @@ public sealed class CrossNodeTests
         var session = await cluster.Connect(0, "player-1");
         Assert.True((await cluster.Call<BindWeChatResp>(0, session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
 
-        // Eight withdrawal videos, each sent to all three nodes at the same moment.
-        await Task.WhenAll(Enumerable.Range(0, 8).SelectMany(r => Enumerable.Range(0, 3).Select(node =>
-            cluster.Call<AdCountResp>(node, session, "addadcount", Video(2, "w-" + r)))));
-        Assert.Equal(8, cluster.Db.Count("SELECT withdraw_videos FROM players WHERE player_id = 'player-1'"));
-
-        // Goal 1's two cash-outs, each asked four times on every node at once: each granted to all, paid once.
-        foreach (var id in new[] { "101", "102" })
+        // Goal 1's two cash-outs, each after four withdrawal videos sent to all three nodes at the same
+        // moment, and each asked four times on every node at once: each granted to all, paid once.
+        foreach (var (id, first) in new[] { ("101", 0), ("102", 4) })
         {
+            await Task.WhenAll(Enumerable.Range(first, 4).SelectMany(r => Enumerable.Range(0, 3).Select(node =>
+                cluster.Call<AdCountResp>(node, session, "addadcount", Video(2, "w-" + r)))));
+            Assert.Equal(first + 4, cluster.Db.Count("SELECT withdraw_videos FROM players WHERE player_id = 'player-1'"));
             var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
                 cluster.Call<WithdrawResp>(i % 3, session, "withdraw", new WithdrawReq { withdrawId = id, kind = "dailyBenefit" })));
             Assert.All(answers, a => Assert.True(a.success));

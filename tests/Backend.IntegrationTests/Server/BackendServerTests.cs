@@ -183,6 +183,25 @@ public sealed class BackendServerTests
     }
 
     [Fact]
+    public async Task A_daily_benefit_cash_out_empties_its_goal_so_videos_saved_up_pay_for_one_cash_out_only()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var session = await server.Connect("player-1");
+        Assert.True((await server.Call<BindWeChatResp>(session, "bindwechat", new BindWeChatReq { openId = "o-1", userId = "u-1" })).success);
+        async Task<bool> Ask(string id) => (await server.Call<WithdrawResp>(session, "withdraw", new WithdrawReq { withdrawId = id, kind = "dailyBenefit" })).success;
+
+        // Eight videos fill goal 1 twice over, but the game empties the goal at its first cash-out.
+        for (var i = 0; i < 8; i++) await server.Call<AdCountResp>(session, "addadcount", Video(2));
+        Assert.True(await Ask("101"));
+        Assert.False(await Ask("102"));
+        for (var i = 0; i < 3; i++) await server.Call<AdCountResp>(session, "addadcount", Video(2));
+        Assert.False(await Ask("102"));
+        await server.Call<AdCountResp>(session, "addadcount", Video(2));
+        Assert.True(await Ask("102"));
+        Assert.Equal(1, server.Db.Count("SELECT COUNT(*) FROM withdrawals WHERE withdraw_id = 102"));
+    }
+
+    [Fact]
     public async Task A_seven_day_tier_opens_with_the_accounts_age_without_more_videos()
     {
         await using var server = await ServerFixture.StartAsync();
