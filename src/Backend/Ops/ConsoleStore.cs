@@ -63,26 +63,54 @@ public sealed class ConsoleStore
     /// Counts a wrong password; the one that reaches <paramref name="maxFailures"/> locks the
     /// account until <paramref name="lockUntil"/>. Answers the lock, if one was set now.
     /// </summary>
-    public Task<DateTimeOffset?> RecordFailedSignInAsync(string name, int maxFailures, DateTimeOffset lockUntil) => _db.WriteAsync(s =>
+    /// <summary>
+    /// Counts a sign-in attempt before its password is checked, in one statement, so that guesses
+    /// sent all at once get no more tries than one after another. Answers the lock's end when the
+    /// account is locked, or becomes locked by this attempt, and null when the password may be checked.
+    /// </summary>
+    public Task<DateTimeOffset?> BeginSignInAsync(string name, int maxFailures, DateTimeOffset now, DateTimeOffset lockUntil) => _db.WriteAsync(s =>
     {
-        var failed = s.List("SELECT failed_sign_ins FROM ops_operators WHERE name = @n", r => r.GetInt32(0), ("@n", name)).FirstOrDefault() + 1;
-        if (failed < maxFailures)
-        {
-            s.Execute("UPDATE ops_operators SET failed_sign_ins = @f WHERE name = @n", ("@f", failed), ("@n", name));
-            return (DateTimeOffset?)null;
-        }
-        s.Execute("UPDATE ops_operators SET failed_sign_ins = 0, locked_until = @u WHERE name = @n", ("@u", Stamp(lockUntil)), ("@n", name));
-        AddAudit(s, name, "operator.lock", name, "", Stamp(lockUntil));
+        var tries = s.List("""
+            UPDATE ops_operators SET failed_sign_ins = failed_sign_ins + 1
+            WHERE name = @n AND (locked_until IS NULL OR locked_until <= @now) RETURNING failed_sign_ins
+            """, r => r.GetInt32(0), ("@n", name), ("@now", Stamp(now)));
+        if (tries.Count == 0) return LockedUntil(s, name);
+        if (tries[0] <= maxFailures) return (DateTimeOffset?)null;
+        Lock(s, name, lockUntil);
         return lockUntil;
     });
 
-    public Task RecordSignInAsync(string name, string? rehashed) => _db.WriteAsync(s =>
+    /// <summary>A checked password was wrong: the account locks when its counted tries reached the limit.</summary>
+    public Task<DateTimeOffset?> RecordFailedSignInAsync(string name, int maxFailures, DateTimeOffset now, DateTimeOffset lockUntil) => _db.WriteAsync(s =>
     {
-        if (rehashed is null) s.Execute("UPDATE ops_operators SET failed_sign_ins = 0, locked_until = NULL WHERE name = @n", ("@n", name));
-        else s.Execute("UPDATE ops_operators SET failed_sign_ins = 0, locked_until = NULL, password_hash = @h WHERE name = @n", ("@h", rehashed), ("@n", name));
-        AddAudit(s, name, "operator.signin", name, "", "");
-        return 0;
+        if (LockedUntil(s, name) is { } until && until > now) return until;
+        var failed = s.List("SELECT failed_sign_ins FROM ops_operators WHERE name = @n", r => r.GetInt32(0), ("@n", name)).FirstOrDefault();
+        if (failed < maxFailures) return (DateTimeOffset?)null;
+        Lock(s, name, lockUntil);
+        return lockUntil;
     });
+
+    /// <summary>A checked password was right: answers false, and signs nobody in, when guesses checked alongside it locked the account meanwhile.</summary>
+    public Task<bool> RecordSignInAsync(string name, string? rehashed, DateTimeOffset now) => _db.WriteAsync(s =>
+    {
+        var unlocked = s.Execute("""
+            UPDATE ops_operators SET failed_sign_ins = 0, locked_until = NULL
+            WHERE name = @n AND (locked_until IS NULL OR locked_until <= @now)
+            """, ("@n", name), ("@now", Stamp(now)));
+        if (unlocked == 0) return false;
+        if (rehashed is not null) s.Execute("UPDATE ops_operators SET password_hash = @h WHERE name = @n", ("@h", rehashed), ("@n", name));
+        AddAudit(s, name, "operator.signin", name, "", "");
+        return true;
+    });
+
+    private static DateTimeOffset? LockedUntil(ISqlSession s, string name) =>
+        s.List("SELECT locked_until FROM ops_operators WHERE name = @n", r => r.IsDBNull(0) ? (DateTimeOffset?)null : ParseStamp(r.GetString(0)), ("@n", name)).FirstOrDefault();
+
+    private void Lock(ISqlSession s, string name, DateTimeOffset lockUntil)
+    {
+        s.Execute("UPDATE ops_operators SET failed_sign_ins = 0, locked_until = @u WHERE name = @n", ("@u", Stamp(lockUntil)), ("@n", name));
+        AddAudit(s, name, "operator.lock", name, "", Stamp(lockUntil));
+    }
 
     /// <summary>A new stamp ends every cookie issued under the old one, on every node.</summary>
     public Task SignOutEverywhereAsync(string name) => _db.WriteAsync(s =>

@@ -26,20 +26,20 @@ public static class SignInPages
             var back = form["back"].ToString();
             var account = name.Length is > 0 and <= 64 ? await context.Store.FindOperatorAsync(name) : null;
             var now = context.Store.Now;
-            if (account?.LockedUntil is { } until && until > now)
-            {
-                // A locked account is not even checked: guessing on goes nowhere until the lock ends.
-                return Form(c, console, name, back, $"账号已锁定，请在 {Money.When(until, context.Time)} 之后再试。", StatusCodes.Status429TooManyRequests);
-            }
+            var lockUntil = now.AddMinutes(context.Settings.LockoutMinutes);
+            // A locked account is not even checked: guessing on goes nowhere until the lock ends.
+            if (account is not null && await context.Store.BeginSignInAsync(account.Name, context.Settings.MaxFailedSignIns, now, lockUntil) is { } until)
+                return Locked(c, console, context, name, back, until);
             if (!OperatorPasswords.Verify(account?.PasswordHash, password, out var rehashed))
             {
                 if (account is null) return Form(c, console, name, back, WrongPassword, StatusCodes.Status401Unauthorized);
-                var locked = await context.Store.RecordFailedSignInAsync(account.Name, context.Settings.MaxFailedSignIns, now.AddMinutes(context.Settings.LockoutMinutes));
+                var locked = await context.Store.RecordFailedSignInAsync(account.Name, context.Settings.MaxFailedSignIns, now, lockUntil);
                 return locked is { } l
                     ? Form(c, console, name, back, $"密码连续错误 {context.Settings.MaxFailedSignIns.ToString(CultureInfo.InvariantCulture)} 次，账号已锁定到 {Money.When(l, context.Time)}。", StatusCodes.Status429TooManyRequests)
                     : Form(c, console, name, back, WrongPassword, StatusCodes.Status401Unauthorized);
             }
-            await context.Store.RecordSignInAsync(account!.Name, rehashed);
+            if (!await context.Store.RecordSignInAsync(account!.Name, rehashed, now) && await context.Store.FindOperatorAsync(account.Name) is { LockedUntil: { } lockedAt })
+                return Locked(c, console, context, name, back, lockedAt);
             await c.SignInAsync(OpsConsole.Scheme, OpsConsole.Principal(account), new AuthenticationProperties { IsPersistent = false });
             return Results.Redirect(Back(back));
         }).DisableAntiforgery();
@@ -50,6 +50,9 @@ public static class SignInPages
             return Results.Redirect(OpsConsole.SignInPath);
         });
     }
+
+    private static IResult Locked(HttpContext c, OpsConsole console, ConsoleContext context, string name, string back, DateTimeOffset until) =>
+        Form(c, console, name, back, $"账号已锁定，请在 {Money.When(until, context.Time)} 之后再试。", StatusCodes.Status429TooManyRequests);
 
     /// <summary>Where to go after signing in: a console page only, never another site.</summary>
     private static string Back(string? back) =>

@@ -145,7 +145,7 @@ public sealed partial class RightsTests
         return form;
     }
 
-    private static HttpClient Client(ConsoleWorld world) =>
+    internal static HttpClient Client(ConsoleWorld world) =>
         new(new HttpClientHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer() }) { BaseAddress = world.Server.Backend.BaseAddress };
 
     private static async Task<HttpClient> SignedInClient(ConsoleWorld world, string name)
@@ -159,7 +159,7 @@ public sealed partial class RightsTests
 
     private static async Task<string> TokenOf(HttpClient client) => TokenIn(await client.GetStringAsync("ops/audit"));
 
-    private static string TokenIn(string html) => TokenField().Match(html).Groups[1].Value;
+    internal static string TokenIn(string html) => TokenField().Match(html).Groups[1].Value;
 
     private static async Task<HttpResponseMessage> Send(HttpClient client, string method, string url, string? token)
     {

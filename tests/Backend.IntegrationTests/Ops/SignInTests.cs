@@ -52,6 +52,26 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public async Task Guesses_sent_all_at_once_get_no_more_tries_than_the_lock_allows()
+    {
+        await using var world = await ConsoleWorld.StartAsync(_browser);
+        using var client = RightsTests.Client(world);
+        var token = RightsTests.TokenIn(await client.GetStringAsync("ops/signin"));
+        // Twenty wrong guesses in flight together, the right password among them: the lock counts
+        // each guess before its password is checked, so no more than five are ever checked.
+        var guesses = Enumerable.Range(0, 20).Select(i => client.PostAsync("ops/signin", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["__token"] = token, ["name"] = "admin", ["password"] = i == 19 ? ConsoleWorld.Password : "guess-" + i,
+        })));
+        var answers = await Task.WhenAll(guesses);
+        var checkedWrong = answers.Count(a => a.StatusCode == System.Net.HttpStatusCode.Unauthorized);
+        var signedIn = answers.Count(a => a.StatusCode == System.Net.HttpStatusCode.Redirect);
+        Assert.True(checkedWrong + signedIn <= 5, $"{checkedWrong} wrong guesses checked, {signedIn} signed in");
+        var account = await world.Store.FindOperatorAsync("admin");
+        Assert.True(signedIn == 1 || account!.LockedUntil > world.Store.Now, "the account is locked after the burst");
+    }
+
+    [Fact]
     public async Task An_operator_made_on_the_command_line_signs_in_with_the_password_from_standard_input()
     {
         await using var world = await ConsoleWorld.StartAsync(_browser);
