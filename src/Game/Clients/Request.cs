@@ -27,7 +27,9 @@ public sealed class Request : PolledRequest<string>
 
     protected override void OnAnswered(HttpTransfer transfer)
     {
-        if (!transfer.IsNetworkError && transfer.ServerDate is { } serverDate) TrustedTime.Observe(serverDate, Engine.Timing.Clock.Now);
+        if (transfer.IsNetworkError) return;
+        if (transfer.ServerDate is { } serverDate) TrustedTime.Observe(serverDate, Engine.Timing.Clock.Now);
+        else TrustedTime.AnsweredWithoutClock();
     }
 
     protected override Answer Read(string plain)

@@ -101,6 +101,20 @@ public static class TrustedTime
     }
 
     /// <summary>
+    /// An answer came without a clock to read (no or an impossible <c>Date</c> header, as a proxy
+    /// may leave it): the day the start-up or a question waited for follows the device, as
+    /// offline, rather than waiting for good.
+    /// </summary>
+    public static void AnsweredWithoutClock()
+    {
+        if (!Deciding) return;
+        _awaitingStart = false;
+        _asking = false;
+        _unanswered = true;
+        DailyClock.Settle(fromBackend: false);
+    }
+
+    /// <summary>
     /// An answer of the backend whose <c>Date</c> header said <paramref name="serverDate"/>, read
     /// when the device clock said <paramref name="deviceNow"/>.
     /// </summary>
@@ -110,7 +124,11 @@ public static class TrustedTime
         // The header truncates to the second: half a second is the best guess of the rest.
         var serverLocal = serverDate.ToLocalTime().DateTime.AddMilliseconds(500);
         var sample = serverLocal - deviceNow;
-        if (sample.Duration() > MaxOffset) return;
+        if (sample.Duration() > MaxOffset)
+        {
+            AnsweredWithoutClock();
+            return;
+        }
         var before = _offset;
         _offset = before is not { } kept || (sample - kept).Duration() > StepThreshold
             ? sample

@@ -211,4 +211,24 @@ public sealed class TrustedDayTests
         Assert.Equal(Real.Date.AddDays(-2), DailyClock.Today);
         return world;
     }
+
+    [Fact]
+    public async Task An_answer_without_a_clock_hands_the_day_to_the_device_instead_of_holding_it_for_good()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        ServerAt(world.Server, Real);
+        world.Host.ManualClock.Now = Real;
+        Assert.True(world.Connect());
+        world.Settle();
+        Assert.Equal(Real.Date, DailyClock.Today);
+
+        // A proxy in front of the backend that passes its answers on without their Date header.
+        using var proxy = new LossyProxy(world.Net.Url).Start();
+        world.Net.Url = proxy.Url;
+        world.Host.ManualClock.Now = Real.AddDays(1);
+        Assert.Equal(Real.Date, DailyClock.Today);
+        world.Settle();
+        world.Step(2);
+        Assert.Equal(Real.Date.AddDays(1), DailyClock.Today);
+    }
 }
