@@ -57,8 +57,13 @@ public class BattleBench
         TableManager.allDics[nameof(LevelTbl)] = levels;
         var constants = TableManager.GetTable<ConfigTbl>()!;
         constants.list.RemoveAll(c => c.key == "enemyDelaySeconds");
-        // One enemy every RoadSeconds / N: when the first reaches the gate, the road is full end to end.
-        constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = (RoadSeconds / enemyCount).ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        // A wait ends on a frame, so the gap between two enemies is a whole number of frames (one at
+        // the least): as many as fit N of them into four fifths of the road's time (the first is
+        // still walking when the last sets out), and a hair under, so the clock's rounding never
+        // makes it one more. 1,500 come one a frame, in 25 s.
+        var framesApart = Math.Max(1, (int)(RoadSeconds * 0.8f * 60 / enemyCount));
+        var delay = (framesApart - 0.25f) / 60f;
+        constants.list.Add(new ConfigConfig { key = "enemyDelaySeconds", value = delay.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var player = DataManager.Instance!.PlayerData!;
         player.GameLevel = 1;
         player.InGuide = false;
@@ -75,12 +80,15 @@ public class BattleBench
             battle.HeroList[cell].CanAttack = true;
             battle.GenerateHero(cell, 1);
         }
-        // Run until the first enemy is on the last stretch: by then they are spread along the road.
-        for (var frame = 0; frame < 60 * 60; frame++)
+        // Run until every enemy is on the road, spread along it.
+        int Walking() => battle.Enemies.Count(e => e.State == EnemyState.Move);
+        for (var frame = 0; frame < 60 * 60 && Walking() < enemyCount; frame++)
         {
             host.Step();
             if (battle.Enemies.Count > 0 && battle.Enemies.Max(e => e.PositionIndex) >= battle.MaxRoadIndex) break;
         }
+        // A frame with fewer enemies than its name says is not the frame measured.
+        if (Walking() != enemyCount) throw new InvalidOperationException($"the road holds {Walking()} walking enemies, not {enemyCount}");
         var stretches = battle.Enemies.GroupBy(e => e.PositionIndex).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}");
         Console.WriteLine($"battle frame: {battle.HeroList.Count(h => h.SceneObject.ActiveSelf && h.CanAttack)} fighting heroes, " +
                           $"{battle.Enemies.Count(e => e.State == EnemyState.Move)} walking enemies (by stretch {string.Join(" ", stretches)}), {InFlight()} bullets in flight");

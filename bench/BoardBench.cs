@@ -45,14 +45,27 @@ public class BoardBench
         player.Level = 40;
         // The battle's waves and the main page's welcome screens would put dialogs over the board.
         if (BattleManager.Instance is { } battle) battle.Enabled = false;
-        _host.Step(10);
-        UIManager.Instance?.ReturnHome();
+        // The day's greeting screens open a few long frames in, one after another: each is closed
+        // until the board is bare.
+        for (int i = 0, bare = 0; i < 40 && bare < 3; i++)
+        {
+            _host.Step(5, Frame);
+            if (UIManager.Instance is { ShowingUI: true } ui)
+            {
+                ui.ReturnHome();
+                bare = 0;
+            }
+            else bare++;
+        }
         _grid = _host.World.FindAll<PackageGrid>().Single();
         _from = HeadlessHost.CentreOf(_grid.Cells[0].SceneObject);
         _to = HeadlessHost.CentreOf(_grid.Cells[1].SceneObject);
         Reset();
         // Measure a merge, not a drag that was ignored.
-        if (DragAndMerge() != 11) throw new InvalidOperationException("the benchmark's drag did not merge");
+        var hitFrom = _host.Events.Raycast(_from);
+        var hitTo = _host.Events.Raycast(_to);
+        var got = DragAndMerge();
+        if (got != 11) throw new InvalidOperationException($"the benchmark's drag did not merge: got {got}, cells {_grid.Cells[0].CurrentType}/{_grid.Cells[0].Level} {_grid.Cells[1].CurrentType}/{_grid.Cells[1].Level}, from {_from} hit {hitFrom?.Name}/{hitFrom?.Parent?.Name}, to {_to} hit {hitTo?.Name}/{hitTo?.Parent?.Name}, ui {string.Join(",", UIManager.Instance?.History ?? [])}");
         _runs = _merged = 0;
     }
 

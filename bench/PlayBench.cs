@@ -10,7 +10,7 @@ namespace MergeLanes.Bench;
 /// greeting closed, a hero bought and two drags on the board every minute, the battle of stage
 /// 329 running all the while (see <see cref="LateGameSave"/>). The columns come from the frame
 /// log after the first second: the longest interval between two presented frames, its 99th
-/// percentile, the frames over 16.7 ms, and for the frames that saved (in a battle: the kills,
+/// percentile, the frames over 17.2 ms (a 60 Hz frame and half a millisecond), and for the frames that saved (in a battle: the kills,
 /// with their task counter and kill money) the 99th percentile and the longest of their update.
 /// MERGELANES_PLAY_SECONDS sets the length (600 by default). The time column is the run's length.
 /// Run under a display: <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- --filter '*PlayBench*'</c>.
@@ -32,7 +32,7 @@ public class PlayBench
             AddColumn(new Figures.Column("frames", "frames", "0"));
             AddColumn(new Figures.Column("longest", "longest (ms)", "0.0"));
             AddColumn(new Figures.Column("p99", "p99 (ms)", "0.0"));
-            AddColumn(new Figures.Column("slow", "> 16.7 ms", "0"));
+            AddColumn(new Figures.Column("slow", "> 17.2 ms", "0"));
             AddColumn(new Figures.Column("work-p99", "update+draw p99 (ms)", "0.00"));
             AddColumn(new Figures.Column("saving", "frames saving", "0"));
             AddColumn(new Figures.Column("saving-p99", "saving update p99 (ms)", "0.000"));

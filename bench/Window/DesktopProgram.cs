@@ -126,7 +126,7 @@ public sealed partial class DesktopProgram : IDisposable
         if (_process.ExitCode != 0) throw new InvalidOperationException($"the program ended with {_process.ExitCode}:\n{Tail()}");
     }
 
-    /// <summary>The run-end figures of the log: longest frame, frames over 16.7 ms, collections, resident memory.</summary>
+    /// <summary>The run-end figures of the log: longest frame, frames over 17.2 ms (a 60 Hz frame and half a millisecond of jitter), collections, resident memory.</summary>
     public RunEnd ReadRunEnd()
     {
         foreach (var line in LogLines())
@@ -141,7 +141,7 @@ public sealed partial class DesktopProgram : IDisposable
 
     public record RunEnd(double LongestMs, int Slow, int Counted, int Gen0, int Gen1, int Gen2, double ResidentMb);
 
-    [GeneratedRegex(@"longest (?<longest>[\d.]+) ms, (?<slow>\d+) of (?<counted>\d+) over 16\.7 ms; collections (?<g0>\d+)/(?<g1>\d+)/(?<g2>\d+) \(gen 0/1/2\); resident memory (?<mb>\d+) MB")]
+    [GeneratedRegex(@"longest (?<longest>[\d.]+) ms, (?<slow>\d+) of (?<counted>\d+) over 17\.2 ms; collections (?<g0>\d+)/(?<g1>\d+)/(?<g2>\d+) \(gen 0/1/2\); resident memory (?<mb>\d+) MB")]
     private static partial Regex RunEndLine();
 
     private void Take(string? line)

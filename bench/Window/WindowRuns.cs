@@ -56,8 +56,8 @@ public static class WindowRuns
 
     /// <summary>
     /// A late-game sitting for a replay: the day's greeting screen closed, then every minute a
-    /// hero bought and two drags on the board (merges while pairs last, moves after), the battle
-    /// running all the while.
+    /// hero bought and two drags on the board (merges while pairs last, moves after), and the
+    /// full-screen ad a merge may bring closed, the battle running all the while.
     /// </summary>
     public static string PlayScript(int seconds)
     {
@@ -74,8 +74,13 @@ public static class WindowRuns
             script.AppendLine($"drag Canvas/Board/Cells/{a} Canvas/Board/Cells/{a + 7}");
             script.AppendLine("wait 2");
             script.AppendLine($"drag Canvas/Board/Cells/{a + 7} Canvas/Board/Cells/{(a + 8) % 13}");
+            // A merge may end in a full-screen ad, which stays until closed: the sitting is the
+            // battle and the board, not an ad over them. With no ad up, the click is skipped after
+            // a short wait.
+            script.AppendLine("wait 8");
+            script.AppendLine("click CloseAdButton");
             // About a second goes to the clicks and drags themselves.
-            var rest = Math.Min(60 - 9, seconds - played - 9);
+            var rest = Math.Min(60 - 18, seconds - played - 18);
             if (rest > 0) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {rest:0.##}"));
             played += 60;
         }

@@ -12,6 +12,7 @@ namespace MergeLanes.Desktop.Hosting;
 /// </summary>
 internal sealed class FrameMeter : IDisposable
 {
+    /// <summary>A frame at 60 per second, with half a millisecond for the pacing's own jitter.</summary>
     private const double SlowFrameMs = 1000.0 / 60 + 0.5;
 
     private readonly Stopwatch _update = new();
@@ -69,7 +70,7 @@ internal sealed class FrameMeter : IDisposable
     {
         if (Frames == 0) return;
         Log.Info($"ran {Frames} frames: update {_update.Elapsed.TotalMilliseconds / Frames:0.000} ms, draw {_draw.Elapsed.TotalMilliseconds / Frames:0.000} ms per frame, up to {MostVisited} objects, {drawing}");
-        Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 16.7 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
+        Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 17.2 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
     }
 
     public void Dispose() => _frameLog?.Dispose();

@@ -7,7 +7,8 @@ namespace MergeLanes.Desktop.Native;
 
 /// <summary>
 /// The analytics the native side would send, written as JSON lines to events.log in the data
-/// folder: {"time": local ISO time, "event": name, "args": [...]}.
+/// folder: {"time": local ISO time, "event": name, "args": [...]}. The game loop only queues a
+/// line; a thread of the log writes it, and the file is rotated by size (events.log.1 …).
 /// </summary>
 public sealed class EventLog : IDisposable
 {
@@ -15,17 +16,22 @@ public sealed class EventLog : IDisposable
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly StreamWriter? _writer;
+    /// <summary>Size at which the file is set aside for a new one.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>Files set aside that are kept.</summary>
+    public const int Kept = 3;
+
+    private readonly RotatingLogFile? _file;
     private readonly Func<DateTime> _now;
 
-    public EventLog(string path, Func<DateTime> now)
+    public EventLog(string path, Func<DateTime> now, long maxBytes = MaxBytes, int kept = Kept)
     {
         _now = now;
         Path = path;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            _file = new RotatingLogFile(path, maxBytes, kept, reason => Log.Error($"event log {path} can no longer be written: {reason}; events are not recorded"));
         }
         catch (IOException e)
         {
@@ -42,7 +48,7 @@ public sealed class EventLog : IDisposable
     /// <summary>Appends one event with its arguments (texts, numbers and flags).</summary>
     public void Write(string name, IReadOnlyList<object?> args)
     {
-        if (_writer is null) return;
+        if (_file is null) return;
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
@@ -67,13 +73,11 @@ public sealed class EventLog : IDisposable
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        var line = Encoding.UTF8.GetString(buffer.ToArray());
-        lock (_writer) _writer.WriteLine(line);
+        _file.Append(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
     }
 
-    public void Dispose()
-    {
-        if (_writer is null) return;
-        lock (_writer) _writer.Dispose();
-    }
+    /// <summary>Waits until every event so far is in the file.</summary>
+    public void Flush() => _file?.Flush();
+
+    public void Dispose() => _file?.Dispose();
 }

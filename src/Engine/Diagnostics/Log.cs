@@ -53,17 +53,24 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
-/// <summary>Appends log lines to a file, one per line with a timestamp.</summary>
+/// <summary>
+/// Appends log lines to a file, one per line with a timestamp, off the caller's thread; the file is
+/// rotated by size (game.log, game.log.1 …). An error line is waited for, so the line that explains
+/// a stop is in the file even if the process ends right after it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
-    private bool _broken;
+    /// <summary>Size at which the file is set aside for a new one.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
 
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
+    /// <summary>Files set aside that are kept.</summary>
+    public const int Kept = 3;
+
+    private readonly RotatingLogFile _file;
+
+    public FileLogSink(string path, long maxBytes = MaxBytes, int kept = Kept) =>
+        _file = new RotatingLogFile(path, maxBytes, kept,
+            reason => System.Console.Error.WriteLine($"[Error] the log file can no longer be written ({reason}); lines go to the terminal only"));
 
     /// <summary>A sink on the file, or null with the reason when the file cannot be written.</summary>
     public static FileLogSink? TryOpen(string path, out string problem)
@@ -82,31 +89,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        lock (_writer)
-        {
-            if (_broken) return;
-            try
-            {
-                // Another process may have added a line (a second start refused on this data folder):
-                // each line goes after whatever the file ends with, never over it.
-                _writer.BaseStream.Seek(0, SeekOrigin.End);
-                _writer.WriteLine($"{DateTime.UtcNow:O} {level.ToString().ToUpperInvariant()} {message}");
-            }
-            catch (IOException e)
-            {
-                // A full disk must not stop the game: the file is given up, once, and said so.
-                _broken = true;
-                System.Console.Error.WriteLine($"[Error] the log file can no longer be written ({e.Message}); lines go to the terminal only");
-            }
-        }
+        _file.Append($"{DateTime.UtcNow:O} {level.ToString().ToUpperInvariant()} {message}");
+        if (level == LogLevel.Error) _file.Flush();
     }
 
-    public void Dispose()
-    {
-        lock (_writer)
-        {
-            try { _writer.Dispose(); }
-            catch (IOException) { }
-        }
-    }
+    /// <summary>Waits until every line so far is in the file.</summary>
+    public void Flush() => _file.Flush();
+
+    public void Dispose() => _file.Dispose();
 }

@@ -10,7 +10,10 @@ namespace MergeLanes.ServiceDefaults.Storage;
 /// its own, so one that fails is undone alone) and answers each piece only after that
 /// transaction committed: many writers cost one commit. With a file, reads take connections of
 /// their own and run side by side with each other and with the writer (WAL); the log is copied
-/// back into the database by a thread of its own, so no write waits for that. In memory there is
+/// back into the database by a thread of its own, so no write waits for that. Those copies never
+/// start the log over while some reader still uses it, so under reads that never all pause it
+/// would only grow: past its limit the writer itself, between two transactions, waits for the
+/// readers in flight and empties it. In memory there is
 /// one connection, and reads queue with the writes. Each owner brings its schema: the backend and
 /// the stand-ins keep their tables side by side in one file.
 /// </summary>
@@ -18,6 +21,12 @@ public sealed class ServiceDatabase : IDisposable
 {
     /// <summary>Commits between two copies of the log back into the database.</summary>
     private const int CommitsPerCheckpoint = 128;
+
+    /// <summary>Commits between two looks at the log's size (a look is one file status).</summary>
+    private const int CommitsPerLogCheck = 16;
+
+    /// <summary>Size past which the log is emptied rather than only copied back; also what it is cut to when started over.</summary>
+    public const long DefaultLogLimit = 32L * 1024 * 1024;
 
     /// <summary>Reading connections kept open when idle; more are opened while many read at once.</summary>
     private const int IdleReaders = 32;
@@ -30,15 +39,21 @@ public sealed class ServiceDatabase : IDisposable
     private List<IQueuedWork> _queue = new();
     private readonly Thread _writerThread;
     private readonly Checkpointer? _checkpointer;
+    private readonly string? _logPath;
+    private readonly long _logLimit;
     private int _idleReaders;
     private int _commitsSinceCheckpoint;
     private bool _closing;
 
     private readonly Action<SqliteConnection> _prepare;
 
-    /// <summary>Opens (or creates) the database; <paramref name="prepare"/> creates and upgrades the owner's tables on the writing connection.</summary>
-    public ServiceDatabase(string dataDir, Action<SqliteConnection> prepare)
+    /// <summary>
+    /// Opens (or creates) the database; <paramref name="prepare"/> creates and upgrades the owner's
+    /// tables on the writing connection; <paramref name="logLimit"/> bounds the write-ahead log.
+    /// </summary>
+    public ServiceDatabase(string dataDir, Action<SqliteConnection> prepare, long logLimit = DefaultLogLimit)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(logLimit);
         _prepare = prepare;
         if (string.IsNullOrWhiteSpace(dataDir))
         {
@@ -70,6 +85,12 @@ public sealed class ServiceDatabase : IDisposable
             // The log is copied back by the checkpointer, not inside whichever commit crosses
             // SQLite's threshold (that one would wait for two flushes to disk).
             Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
+            // A log started over is cut back to the limit instead of keeping its largest size on disk.
+            Execute(_writer, FormattableString.Invariant($"PRAGMA journal_size_limit={logLimit};"));
+            // Between two transactions the writer may wait this long for the readers in flight when it empties the log.
+            Execute(_writer, "PRAGMA busy_timeout=2000;");
+            _logPath = path + "-wal";
+            _logLimit = logLimit;
             _checkpointer = new Checkpointer(_readerSource);
         }
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "services database writer" };
@@ -224,10 +245,45 @@ public sealed class ServiceDatabase : IDisposable
         transaction.Dispose();
         // Waking the waiting requests is left to another thread: the writer goes on to the next batch.
         ThreadPool.UnsafeQueueUserWorkItem(static answered => { foreach (var work in answered) work.Answer(); }, batch, preferLocal: false);
-        if (_checkpointer is not null && ++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
+        if (_checkpointer is null) return;
+        ++_commitsSinceCheckpoint;
+        if (_commitsSinceCheckpoint % CommitsPerLogCheck == 0 && LogSize() > _logLimit)
+        {
+            _commitsSinceCheckpoint = 0;
+            EmptyLog();
+        }
+        else if (_commitsSinceCheckpoint >= CommitsPerCheckpoint)
         {
             _commitsSinceCheckpoint = 0;
             _checkpointer.Ask();
+        }
+    }
+
+    private long LogSize()
+    {
+        try
+        {
+            return new FileInfo(_logPath!).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Copies what is left of the log and truncates it, on the writing connection, so no other
+    /// writer can slip in; readers that started meanwhile read the database itself. A copy that
+    /// the readers keep busy past the wait is tried again at the next check.
+    /// </summary>
+    private void EmptyLog()
+    {
+        try
+        {
+            Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        catch (SqliteException)
+        {
         }
     }
 

@@ -142,6 +142,7 @@ public sealed class DesktopAdsTests : IDisposable
         _native.Call("levelUp", 3);
         _native.Call("uiEvent", "ui_sign", "SignButton");
         _native.Call("getRedPocket", 120f);
+        _native.Events.Flush();
 
         var lines = File.ReadAllLines(Path.Combine(_dir.FullName, EventLog.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement).ToList();
