@@ -123,7 +123,22 @@ public sealed class ContentBuilder
                 rows.Add(Row(n, waves + 1 + shift, boss, 1, level, speed / 2));
             }
         }
+        FirstBoss(rows);
         return rows;
+    }
+
+    /// <summary>
+    /// The first boss stage is where a new player first meets a boss, and a loss there sends the
+    /// chapter back to its first stage: its enemies keep the strength of the stages before, and
+    /// the boss walks slower, so two heroes merged as the tutorial taught pass it within two tries.
+    /// </summary>
+    private static void FirstBoss(List<LevelConfig> rows)
+    {
+        foreach (var row in rows.Where(r => r.id == 5))
+        {
+            row.level = Curves.EnemyLevel(4);
+            if (row.type > 100) row.speed = -0.3f;
+        }
     }
 
     // Normal levels offer the stage money dialog in four wins out of ten (c / 10 ≤ 0.3 for c = 0..3).
@@ -201,6 +216,7 @@ public sealed class ContentBuilder
         Add("EnergyDailyCount", "50", "每日可领体力次数");
         Add("FreeEnergy", "1000", "合成时赠送体力的概率（万分比）");
         Add("MergeEnergy", "5", "合成赠送的体力");
+        Add("AutoMergeLevel", "5", "自动合成解锁的玩家等级");
         Add("MaxLevelEnergy", "20", "两个满级英雄合成时赠送的体力");
         Add("RewardEnergLevel", "5", "新最高等级超过此值时赠送体力");
         Add("GuideStopSeconds", "8", "空闲多少秒后出现合成提示");

@@ -29,7 +29,10 @@ internal sealed class MouseKeyboardInput : IDisposable
     private readonly StringBuilder _typed = new();
     private Vector2 _lastWindow = new(float.NaN);
     private readonly X11ButtonEvents? _x11 = X11ButtonEvents.TryOpen();
-    private readonly List<bool> _buttonChanges = new();
+    // The server's button events wait one frame: by then raylib has read the pointer's moves and
+    // its entering the window that came before them on its own connection.
+    private List<bool> _buttonChanges = new();
+    private List<bool> _arrived = new();
     private bool _down;
 
     public void Dispose() => _x11?.Dispose();
@@ -93,9 +96,10 @@ internal sealed class MouseKeyboardInput : IDisposable
 
         if (moved) events.QueuePointerMove(canvas);
 
-        _buttonChanges.Clear();
-        _x11?.Drain(_buttonChanges);
-        Active |= _buttonChanges.Count > 0;
+        (_buttonChanges, _arrived) = (_arrived, _buttonChanges);
+        _arrived.Clear();
+        _x11?.Drain(_arrived);
+        Active |= _buttonChanges.Count > 0 || _arrived.Count > 0;
         if (_x11 is { Heard: true })
         {
             // Every press and release the server sent, in order: a quick click is a click.

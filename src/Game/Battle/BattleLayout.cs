@@ -43,7 +43,10 @@ public static class BattleLayout
     public const float EnemySize = 92f;
     public const float BossSize = 150f;
     public const float HeroFigureSize = 112f;
-    public const float BulletSize = 40f;
+
+    /// <summary>Heroes on battle positions stand this much bigger than on the board, so the fight can be watched.</summary>
+    public const float PadHeroScale = 1.4f;
+    public const float BulletSize = 56f;
     public const float ImpactSize = 120f;
     public const float LifeBarWidth = 74f;
     public const float BossLifeBarWidth = 130f;
@@ -146,7 +149,9 @@ public static class BattleLayout
         {
             var package = i < MainLayout.PackageCellCount;
             var centre = package ? MainLayout.PackageCellCentre(i) : MainLayout.BattlePositions[i - MainLayout.PackageCellCount];
-            heroes.Add(BuildHero(layer, "Hero" + i, Local(centre), canAttack: !package));
+            var hero = BuildHero(layer, "Hero" + i, Local(centre), canAttack: !package);
+            if (!package) hero.SceneObject.LocalScale = new Vector3(PadHeroScale, PadHeroScale, 1);
+            heroes.Add(hero);
         }
         return heroes;
     }
@@ -164,7 +169,9 @@ public static class BattleLayout
         animator.DefaultState = "hero";
         animator.LoopingStates.Add("hero");
         var muzzle = Ui.Node(root, "AttackStart").At(18, 34).Object;
+        var flash = Ui.Node(root, "Flash").Size(HeroFigureSize * 1.3f, HeroFigureSize * 1.3f).At(0, 6).Image(UiSprites.Glow, Color.White).Active(false);
         var hero = root.AddComponent<Hero>();
+        hero.Flash = flash.Get<Image>();
         hero.HeroSpine = spine;
         hero.Animator = animator;
         hero.AttackStart = muzzle;
@@ -222,7 +229,7 @@ public static class BattleLayout
         particles.Gravity = 0;
         particles.Direction = -90;
         particles.Spread = 50;
-        particles.StartSize = 16;
+        particles.StartSize = 24;
         particles.EndSize = 3;
         particles.StartColor = UiPalette.Battle.TrailStart;
         particles.EndColor = UiPalette.Battle.TrailEnd;

@@ -382,6 +382,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
             player.UpdateTopGameLevel();
         }
         PackageItemContainer.Instance.UpdateCells();
+        InterruptionBudget.Instance?.StageEnded();
         player?.AddBossRedPocket();
         (_dataManager ?? DataManager.Instance)?.SavePlayerData();
         SetGameLevelText();
@@ -402,6 +403,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
             SetGameLevelText();
         }
         _vectory = false;
+        InterruptionBudget.Instance?.StageEnded();
         RecoverAll(includePooled: true);
         BulletPool.Instance?.StopAllBullet();
         _countDown = true;
@@ -412,7 +414,7 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
         _generateEnemy = false;
         if (UIManager.Instance is { ShowingUI: false } ui)
         {
-            _failTip = LocalizationManager.Get(HasFighter() ? "fail_text" : FailTextNoHero);
+            _failTip = LocalizationManager.Get(!HasFighter() ? FailTextNoHero : FirstLossTaught() ? "fail_text" : FailTextFirst);
             TipsPage.Open(_failTip);
         }
         Log.Info($"battle lost, back to level {player?.GameLevel}");
@@ -420,6 +422,20 @@ public sealed class BattleManager : SingletonBehaviour<BattleManager>
 
     /// <summary>The loss message when no hero stood on a battle position: it says how to fight back.</summary>
     public const string FailTextNoHero = "fail_text_nohero";
+
+    /// <summary>The first loss with heroes fighting teaches the battle once: the gate, more and stronger heroes, the red packets.</summary>
+    public const string FailTextFirst = "fail_text_first";
+
+    /// <summary>Stored once the first loss has taught the battle.</summary>
+    public const string FirstLossKey = "battle_first_loss_taught";
+
+    // True when the battle was already taught at an earlier loss; marks it taught otherwise.
+    private static bool FirstLossTaught()
+    {
+        if (Engine.Storage.Prefs.GetInt(FirstLossKey, 0) == 1) return true;
+        Engine.Storage.Prefs.SetInt(FirstLossKey, 1);
+        return false;
+    }
 
     // The loss message this battle put up, while it may still be showing.
     private string? _failTip;

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Core;
+using MergeLanes.Engine.UI;
 using MergeLanes.Game.Features.Strengthen;
 using MergeLanes.Game.Tables;
 
@@ -27,6 +29,17 @@ public sealed class Hero : Behaviour
 
     /// <summary>Only heroes on battle positions fight; the others just stand on their cell.</summary>
     public bool CanAttack;
+
+    /// <summary>The white flash over the figure when a merge raises it.</summary>
+    public Image? Flash;
+
+    /// <summary>Seconds of the flash and pop of a merge.</summary>
+    public const float PopSeconds = 0.32f;
+
+    /// <summary>How much bigger the figure swells at the height of the pop.</summary>
+    public const float PopStrength = 0.4f;
+
+    private Routine? _pop;
 
     private float _attackTime;
     private float _time;
@@ -124,7 +137,47 @@ public sealed class Hero : Behaviour
         SceneObject.SetActive(false);
     }
 
-    public void LevelUp() => SetCombat(_level + 1, false);
+    /// <summary>The next level, as a merge makes it: with a flash and a pop of the new figure.</summary>
+    public void LevelUp()
+    {
+        SetCombat(_level + 1, false);
+        StopRoutine(_pop);
+        _pop = StartRoutine(PopRoutine());
+    }
+
+    // Game time would freeze the pop with a paused battle; the merge happens on the board, so it runs in real time.
+    private IEnumerator PopRoutine()
+    {
+        var figure = HeroSpine?.SceneObject;
+        for (var t = 0f; t < PopSeconds; t += Engine.Timing.Time.UnscaledDeltaTime)
+        {
+            var k = t / PopSeconds;
+            var s = 1 + PopStrength * MathF.Sin(k * MathF.PI) * (1 - 0.35f * k);
+            if (figure is not null) figure.LocalScale = new Vector3(s, s, 1);
+            if (Flash is not null)
+            {
+                Flash.SceneObject.SetActive(true);
+                Flash.Color = Color.White.WithAlpha(0.9f * (1 - k));
+                Flash.SceneObject.LocalScale = new Vector3(0.7f + 0.9f * k, 0.7f + 0.9f * k, 1);
+            }
+            yield return null;
+        }
+        EndPop();
+    }
+
+    private void EndPop()
+    {
+        _pop = null;
+        if (HeroSpine?.SceneObject is { } figure) figure.LocalScale = Vector3.One;
+        Flash?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_pop is null) return;
+        StopRoutine(_pop);
+        EndPop();
+    }
 
     protected override void Update(float deltaTime)
     {

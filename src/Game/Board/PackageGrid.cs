@@ -172,21 +172,26 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     public void CheckBuyFullAd()
     {
         var row = CurrentRow();
-        if (row is not null && Utils.RandomResult(row.BuyFSAdRate)) SDKManager.Instance?.PlayFullScreenAd(_ => { });
+        if (row is not null && Utils.RandomResult(row.BuyFSAdRate) && InterruptionBudget.TakeAd()) SDKManager.Instance?.PlayFullScreenAd(_ => { });
     }
 
     public void CheckMergeFullAd()
     {
         var row = CurrentRow();
-        if (row is not null && Utils.RandomResult(row.MergeFSAdPro)) SDKManager.Instance?.PlayFullScreenAd(_ => { });
+        if (row is not null && Utils.RandomResult(row.MergeFSAdPro) && InterruptionBudget.TakeAd()) SDKManager.Instance?.PlayFullScreenAd(_ => { });
     }
 
-    public void CheckMergeRedPocket()
+    /// <summary>
+    /// A merge's chance of a red packet: it flies from the merged hero to the counter, and only
+    /// now and then, when the interruption budget allows, comes as the dialog that offers to double it.
+    /// </summary>
+    public void CheckMergeRedPocket(Vector3? from = null)
     {
         var row = CurrentRow();
         if (row is null || !Utils.RandomResult(row.MergeRedPocketPro)) return;
         var amount = Utils.RandomRange(row.MergeRedPocketMin, row.MergeRedPocketMax);
-        GetMoneyView.Open(amount, EGetMoneyType.Merge);
+        if (InterruptionBudget.Instance?.TryMergeOffer() ?? true) GetMoneyView.Open(amount, EGetMoneyType.Merge);
+        else RewardDialogs.PayWithoutDialog(amount, EGetMoneyType.Merge, from);
     }
 
     /// <summary>True with a chance of "FreeEnergy" in ten thousand.</summary>
@@ -370,6 +375,17 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
 
     // ---- merge and sale ---------------------------------------------------------------------
 
+    /// <summary>Merges the hero of <paramref name="from"/> into its equal in <paramref name="into"/>, as a drop there would; false when they cannot merge now.</summary>
+    public bool MergeCells(PackageItem from, PackageItem into)
+    {
+        if (_isDraging || from == into || from.CurrentType != ItemType.Item || into.CurrentType != ItemType.Item
+            || from.IsMerging || into.IsMerging || from.Level != into.Level || from.Level >= MaxHeroLevel) return false;
+        _originalItem = from;
+        MergeItem(into);
+        _originalItem = null;
+        return true;
+    }
+
     /// <summary>Merges the picked hero into the target of the same level below 72.</summary>
     public void MergeItem(PackageItem target)
     {
@@ -399,15 +415,15 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
             _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.Level, 1);
             _player.SevenGoalDatas.AddTaskProgress(SevenGoalType.MaxLevel, 1);
             if (_player.Level > RewardEnergLevel && !InAudit)
-                GetFreeEnergyView.OpenEnergy(true, LevelUpEnergy);
+                RewardDialogs.EnergyFound(LevelUpEnergy, milestone: true);
         }
         else if (GetFreeEnergy())
         {
-            if (!InAudit) GetFreeEnergyView.OpenEnergy(true, Config.Get<int>("MergeEnergy"));
+            if (!InAudit) RewardDialogs.EnergyFound(Config.Get<int>("MergeEnergy"), milestone: false);
         }
         else
         {
-            CheckMergeRedPocket();
+            CheckMergeRedPocket(target.SceneObject.Position);
         }
         SetItemCell(picked);
         AudioManager.Instance?.PlayEffectAudio("merge", 1f, false);
@@ -426,7 +442,7 @@ public sealed class PackageGrid : Behaviour, IBeginDragHandler, IDragHandler, IE
     {
         SetItemCell(_originalItem!);
         target.Pop(1.3f);
-        GetFreeEnergyView.OpenEnergy(true, Config.Get<int>("MaxLevelEnergy"));
+        RewardDialogs.EnergyFound(Config.Get<int>("MaxLevelEnergy"), milestone: true);
     }
 
     /// <summary>Lifts every hero below the current row's lowest buy level to that level.</summary>

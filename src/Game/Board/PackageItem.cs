@@ -387,9 +387,14 @@ public class PackageItem : Behaviour, IPointerClickHandler
         TipsView.Instance?.ShowByKey("lock_level", a, b);
     }
 
-    /// <summary>A press and release on a locked cell is a tap on its lock.</summary>
+    /// <summary>A tap on a locked cell is a tap on its lock; on a hero it tells the hero's level, attack and rate.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
+        if (CurrentType == ItemType.Item && TableManager.GetConfig<HeroTbl, HeroConfig>(Level) is { } hero)
+        {
+            TipsView.Instance?.ShowByKey("hero_info", Level, hero.Attack, hero.AttackSpeed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (CurrentType != ItemType.Lock || LockImage is null) return;
         LockImage.GetComponent<Button>()?.OnClick.Invoke();
     }

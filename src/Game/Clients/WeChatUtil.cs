@@ -44,10 +44,18 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
 
     private static PlayerData? Player => DataManager.Instance?.PlayerData;
 
-    /// <summary>True when the account is bound; otherwise starts the binding and answers false.</summary>
-    public bool CheckWeChat()
+    // What the player asked for when the binding had to come first; it goes on once bound.
+    private Action? _afterBind;
+
+    /// <summary>
+    /// True when the account is bound; otherwise starts the binding and answers false, and
+    /// <paramref name="afterBind"/> (the cash-out the player pressed for) runs by itself once the
+    /// binding succeeded. A refused or failed binding drops it.
+    /// </summary>
+    public bool CheckWeChat(Action? afterBind = null)
     {
         if (Player?.BindWeChat == true) return true;
+        _afterBind = afterBind;
         BindWeChat();
         return false;
     }
@@ -70,6 +78,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         // Without both ids the account cannot be bound.
         if (parts.Length < 2 || parts[0].Length == 0 || parts[1].Length == 0)
         {
+            _afterBind = null;
             TipsView.Instance?.ShowByKey("BindedWeChat_Fail");
             return;
         }
@@ -86,7 +95,11 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         var player = Player;
         if (player is null) return;
         var req = new BindWeChatReq { userId = player.UserId, openId = player.OpenId };
-        NetWork.Instance?.Send("bindwechat", Json.Serialize(req), OnBound, () => TipsView.Instance?.ShowByKey("BindedWeChat_Fail"));
+        NetWork.Instance?.Send("bindwechat", Json.Serialize(req), OnBound, () =>
+        {
+            _afterBind = null;
+            TipsView.Instance?.ShowByKey("BindedWeChat_Fail");
+        });
     }
 
     /// <summary>
@@ -171,8 +184,12 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
             TipsView.Instance?.ShowByKey("BindedWeChat_Success");
             player.BindWeChat = true;
             DataManager.Instance!.SavePlayerData();
+            var next = _afterBind;
+            _afterBind = null;
+            next?.Invoke();
             return;
         }
+        _afterBind = null;
         TipsView.Instance?.ShowByKey("BindedWeChat_Fail");
     }
 

@@ -9,8 +9,9 @@ namespace MergeLanes.Game.Content;
 /// dragonling, celestial), its colour and a glow that steps up with each tier. Across all levels
 /// the hero grows and its glow brightens; inside a tier it carries a wand (the apprentice), then a
 /// sword (the swordsman), then a staff (the mage), in a metal that gets finer with the tier. From
-/// level 4 it wears a headband, from level 7 a crown whose gems never get fewer. Heroes face
-/// right; the battle mirrors them.
+/// level 4 it wears a headband, from level 7 a crown whose gems never get fewer. One to three
+/// gold stars of three on the belly count the levels of each weapon, so every level differs from the one before
+/// at a glance. Heroes face right; the battle mirrors them.
 /// </summary>
 internal static class HeroArt
 {
@@ -61,7 +62,26 @@ internal static class HeroArt
         DrawFace(g, cx + r * 0.12f, cy - r * 0.1f, r, attack, tier);
         DrawOrnament(g, level, tier, cx, cy, r, ol);
         DrawWeapon(g, WeaponOf(level), tier, cx + r * 0.95f, cy + r * 0.3f, r, attack, accent, ol);
+        DrawRankStars(g, RankOf(level), cx, cy, r);
         return g;
+    }
+
+    /// <summary>Gold stars on the belly, one to three of three: the step inside a weapon, so no two levels of a tier look alike.</summary>
+    public static int RankOf(int level) => StepOf(level) % 3 + 1;
+
+    // Three stars across the belly, the earned ones gold and the rest a dim slate, as a rank
+    // reads in the genre. On the body they scale with the hero and never stick out of it, so
+    // the figure of each level still stands bigger than the one before.
+    private static void DrawRankStars(Raster g, int stars, float cx, float cy, float r)
+    {
+        var size = r * 0.29f;
+        var y = cy + r * 0.42f;
+        for (var i = 0; i < 3; i++)
+        {
+            var x = cx + r * 0.05f + (i - 1) * r * 0.6f;
+            var fill = i < stars ? Palette.GoldLight : new Color(0.36f, 0.34f, 0.44f, 0.8f);
+            g.Blob(Polygon.Star(x, y + (i == 1 ? -r * 0.06f : 0), size, size * 0.5f), fill, 2f, Palette.Outline);
+        }
     }
 
     /// <summary>What a level carries: 0 a wand (apprentice), 1 a sword (swordsman), 2 a staff (mage).</summary>

@@ -268,6 +268,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     protected override void Update(float deltaTime)
     {
         if (_player is not null && BoxBtn is not null && !BoxBtn.SceneObject.ActiveSelf && RecommendationLevelReached()) Show(BoxBtn);
+        if (!InAudit && AutoBtn is not null && !AutoBtn.SceneObject.ActiveSelf && Board.AutoMerge.Unlocked) Show(AutoBtn);
         if (_player is null) return;
 
         // The popups a run opens by itself wait for the end of a tutorial that runs (a returning
@@ -279,17 +280,23 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             if (_showBounds)
             {
                 _showBounds = false;
+                InterruptionBudget.Instance?.Spend();
                 BonusView.Open();
             }
+            // The sign-in and the roulette wait for the break after a stage, one per break, so a
+            // returning player plays before they come and they never stack over the board.
             var ui = UIManager.Instance;
-            if (!_player.IsNewPlayer && ui is not null && ui.Inited && !ui.ShowingUI)
+            var signDue = !_player.SignData.Signed && _showSign;
+            var rouletteDue = _player.RouletteData.LeaveCount > 0 && _showRoulette;
+            if (!_player.IsNewPlayer && ui is not null && ui.Inited && !ui.ShowingUI && (signDue || rouletteDue)
+                && (InterruptionBudget.Instance?.TryStageBreak() ?? true))
             {
-                if (!_player.SignData.Signed && _showSign)
+                if (signDue)
                 {
                     _showSign = false;
                     SignView.Open();
                 }
-                else if (_player.RouletteData.LeaveCount > 0 && _showRoulette && !InAudit)
+                else
                 {
                     _showRoulette = false;
                     RouletteView.Open();
@@ -361,7 +368,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         if (_player is not { } p) return;
         if (!InAudit) CheckClock();
         SevenRed?.SetActive(p.SevenGoalDatas.Goals.Exists(g => g.Status == 1));
-        WinPhoneRed?.SetActive(p.WinPhoneData.HasRedPoint(p.Level));
+        // A closed turntable invites nobody: it would open on an empty wheel.
+        WinPhoneRed?.SetActive(TableManager.GetTable<WinPhoneMiscTbl>()?.IsOpen() == true && p.WinPhoneData.HasRedPoint(p.Level));
         EveryDayDrawRed?.SetActive(p.WithDrawVideoDataList.Exists(v => !v.Finished && v.Progress >= 1));
         PigRed?.SetActive(p.HasRedPoint_Pig());
         LevelUpRewardRed?.SetActive(p.LevelUpRewardData.HasRedPoint(p.PlayerLevel));

@@ -49,6 +49,7 @@ public static class MainPageLayout
 
     // Collection block: two by two, right of the buy button.
     private static readonly Vector2 CornerBlockAt = new(640, 96);
+    private static readonly Vector2 AutoAt = new(668, 772);
     private static readonly Vector2 CornerPitch = new(80, 86);
 
 
@@ -206,9 +207,12 @@ public static class MainPageLayout
         page.IntensfyBtn = Feature(collect, "IntensfyBtn", MainPageSprites.Strong, "强化", UiPalette.MainPage.Collect, null, out _);
         page.ConBineBtn = Feature(collect, "ConBineBtn", MainPageSprites.Combine, "合成奖励", UiPalette.MainPage.Collect, null, out _);
         page.PaiQainBtn = Feature(collect, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", UiPalette.MainPage.Collect, null, out _);
-        // Buttons with no feature behind them stay in the scene, out of sight.
-        page.AutoBtn = Feature(collect, "AutoBtn", MainPageSprites.Auto, "自动", UiPalette.MainPage.Collect, null, out _);
+        // Auto-merge sits beside the battle's pause and speed buttons, out of sight until it unlocks.
+        var auto = Place(FeatureButton(root, "AutoBtn", MainPageSprites.Auto, "自动", UiPalette.MainPage.Collect, out _, out var autoCaption), root, AutoAt);
+        page.AutoBtn = auto.Get<Button>();
+        page.AutoBtn.SceneObject.AddComponent(new Board.AutoMerge { Caption = autoCaption });
         page.AutoBtn.SceneObject.SetActive(false);
+        // Buttons with no feature behind them stay in the scene, out of sight.
         page.MoreHappyBtn = Feature(collect, "MoreHappyBtn", MainPageSprites.Box, "更多", UiPalette.MainPage.Collect, null, out _);
         page.MoreHappyBtn.SceneObject.SetActive(false);
 

@@ -335,7 +335,8 @@ public sealed class PlayerData
             var amount = Utils.Random.Next(Config.Get("bossMoneyMin", 100), Config.Get("bossMoneyMax", 500));
             BossRedPocketList.Add(amount);
             DataManager.Instance?.SavePlayerData();
-            if (screenShowing || ui is null) return;
+            // Not now, over a screen or beyond the interruption budget: it waits behind its button.
+            if (screenShowing || ui is null || !InterruptionBudget.Take()) return;
             if (!inAudit)
             {
                 BossGetMoneyView.Open();
@@ -351,7 +352,9 @@ public sealed class PlayerData
         var rows = levels?.GetConfigAll(row => row.id == tempLevel) ?? new List<LevelConfig>();
         if (screenShowing || ui is null || rows.Count == 0 || c / 10f > rows[0].redPocektPro) return;
         var money = Utils.Random.Next(Config.Get("gameLevelUpMoneyMin", 100), Config.Get("gameLevelUpMoneyMax", 500));
-        if (inAudit) GetMoneyView.OpenAudit(money);
+        // Beyond the interruption budget the stage's red packet flies to the counter instead.
+        if (!InterruptionBudget.Take()) Features.Rewards.RewardDialogs.PayWithoutDialog(money, EGetMoneyType.MapUp);
+        else if (inAudit) GetMoneyView.OpenAudit(money);
         else GetMoneyView.Open(money, EGetMoneyType.MapUp);
     }
 

@@ -30,6 +30,7 @@ public static class Managers
         var audio = Add<AudioManager>(root);
         audio.AudioClipList = GameAssets.Clips();
         Add<SceneLoader>(root);
+        Add<InterruptionBudget>(root);
         root.SetParent(world.KeepAliveRoot);
         return root;
     }

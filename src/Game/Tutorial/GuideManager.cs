@@ -135,6 +135,7 @@ public sealed class GuideManager : Behaviour, IBeginDragHandler, IDragHandler, I
         StopRoutine(_showRoutine);
         _showRoutine = null;
         Overlay?.SetActive(false);
+        InterruptionBudget.Instance?.TutorialEnded();
         Log.Info("tutorial finished");
     }
 

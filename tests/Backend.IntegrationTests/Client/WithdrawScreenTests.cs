@@ -64,6 +64,32 @@ public sealed class WithdrawScreenTests
     }
 
     [Fact]
+    public async Task A_cash_out_pressed_before_the_account_is_bound_goes_on_by_itself_once_it_is()
+    {
+        await using var world = await ClientWorld.StartAsync();
+        TableManager.RefreshTbl("WithDraw", ServerFixture.Ladder);
+        Assert.True(world.Connect());
+        world.Player.Money = 100_000;
+        EarnAdCoins(world, 1);
+        UIManager.Instance!.ShowUI(WithDrawView.UIName);
+        world.Step();
+
+        world.Host.Click("GetMoneyBtn"); // not bound: the WeChat login comes first
+        Assert.Single(world.Native.CallsOf("wLogin"));
+        Assert.Empty(world.Native.CallsOf("getWithDrawCheatStatus"));
+        NativeRecorder.Post("WLoginCallBack", "o-1:u-1");
+        world.Step();
+        world.Settle();
+
+        Assert.True(world.Player.BindWeChat);
+        Assert.Single(world.Native.CallsOf("getWithDrawCheatStatus")); // the cash-out asked for goes on
+        NativeRecorder.Post("WithDrawCheatCallBack", "0");
+        world.Step();
+        world.Settle();
+        Assert.Equal(1, ServerWithdrawals(world, "ladder"));
+    }
+
+    [Fact]
     public async Task The_ladder_walks_tier_by_tier_and_only_a_granted_cash_out_takes_the_money()
     {
         await using var world = await Start();

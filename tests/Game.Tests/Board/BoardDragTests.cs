@@ -250,6 +250,23 @@ public class BoardDragTests
     }
 
     [Fact]
+    public void A_merge_lands_with_a_flash_and_a_pop_of_the_new_hero()
+    {
+        using var f = new BoardFixture(c => { c["RewardEnergLevel"] = "100"; });
+        f.SaveHeroes(4, 4);
+        f.Start();
+        var hero = Game.Battle.BattleManager.Instance!.HeroList[1];
+        f.DragCell(0, 1);
+        f.Wait(PackageItem.MergeSeconds + Game.Battle.Hero.PopSeconds / 2);
+        Assert.Equal(5, hero.Level);
+        Assert.True(hero.HeroSpine!.SceneObject.LocalScale.X > 1.2f, $"no pop: scale {hero.HeroSpine.SceneObject.LocalScale.X}");
+        Assert.True(hero.Flash!.SceneObject.ActiveSelf);
+        f.Wait(Game.Battle.Hero.PopSeconds);
+        Assert.Equal(1f, hero.HeroSpine.SceneObject.LocalScale.X);
+        Assert.False(hero.Flash.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void DuringADragTheImageFollowsThePointerAndEqualHeroesAreOutlined()
     {
         using var f = new BoardFixture();

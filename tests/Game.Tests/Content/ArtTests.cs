@@ -15,6 +15,7 @@ public sealed class ArtTests
     {
         var heroes = Enumerable.Range(1, ContentCatalog.HeroLevels).Select(l => GameContent.RoleAtlas.GetSprite(ContentCatalog.HeroImageName(l))!).ToList();
         ContactSheet.WriteIfAsked("heroes.png", heroes, 132, 9);
+        ContactSheet.WriteIfAsked("heroes-1-12.png", heroes.Take(12).ToList(), 132, 12);
         ContactSheet.WriteIfAsked("enemies.png", ContentCatalog.EnemyImageNames()
             .SelectMany(e => new[] { e + ContentCatalog.FrontView, e + ContentCatalog.SideView })
             .Select(n => GameContent.RoleAtlas.GetSprite(n)!).ToList(), 164, 8);

@@ -8,27 +8,39 @@ namespace MergeLanes.Game.Tests.MainScreen;
 public class MainPageTests
 {
     [Theory]
-    // A returning player with today unsigned and spins left gets all three, one after the other.
+    // A returning player gets the dividend at once; the sign-in and the roulette wait for the
+    // breaks after stages, one per break and never within half a minute of the one before.
     [InlineData(false, false, new[] { "ui_bonus", "ui_sign", "ui_roulette" })]
     // A new player only gets the dividend screen.
     [InlineData(true, false, new[] { "ui_bonus" })]
     // Review mode opens nothing by itself.
     [InlineData(false, true, new string[0])]
-    public void ScreensOpenByThemselvesOncePerRunEachAfterThePreviousCloses(bool newPlayer, bool audit, string[] expected)
+    public void ScreensOpenByThemselvesOneAtATimeInTheBreaksBetweenStages(bool newPlayer, bool audit, string[] expected)
     {
         using var w = new MainPageWorld(newPlayer, audit);
         var opened = new List<string>();
-        for (var round = 0; round < 5; round++)
+        void Play(double seconds, bool stageEndsFirst = false)
         {
-            w.Game.Step(3);
-            if (w.Ui.CurrentUI is { } current)
+            if (stageEndsFirst) InterruptionBudget.Instance!.StageEnded();
+            for (var t = 0.0; t < seconds; t += 1 / 60.0)
             {
+                w.Game.Step();
+                if (w.Ui.CurrentUI is not { } current) continue;
                 // Nothing else opens on top of a showing screen.
                 Assert.Single(w.Ui.History);
                 opened.Add(current.SceneObject.Name);
                 w.Close();
             }
         }
+
+        Play(40);                          // no stage ended: only the dividend
+        Assert.Equal(expected.Take(1), opened);
+        Play(2, stageEndsFirst: true);     // the first break: the sign-in
+        Assert.Equal(expected.Take(2), opened);
+        Play(2, stageEndsFirst: true);     // too soon after it: nothing
+        Assert.Equal(expected.Take(2), opened);
+        Play(31);
+        Play(2, stageEndsFirst: true);     // the next break: the roulette
         Assert.Equal(expected, opened);
         foreach (var name in expected) Assert.Single(w.Screen(name).Entered);
     }
@@ -39,6 +51,8 @@ public class MainPageTests
         using var w = new MainPageWorld(prepare: p => p.SignData.SignTimeList.Add("2026-12-23"));
         w.Game.Step();
         w.Close();
+        w.Game.Host.Step(31 * 60);
+        InterruptionBudget.Instance!.StageEnded();
         w.Game.Step(2);
         Assert.Equal("ui_roulette", w.Ui.CurrentUI?.SceneObject.Name);
         Assert.Empty(w.Screen("ui_sign").Entered);

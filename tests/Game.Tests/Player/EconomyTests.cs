@@ -146,7 +146,16 @@ public class EconomyTests
         Assert.Single(screens["ui_getbossmoney"].Entered);
 
         Game.Foundation.UIManager.Instance!.CloseUI(null);
-        p.GameLevel = 7; // level 6 won: row id 6 offers money with certainty
+        // Level 6 won: row id 6 pays money with certainty. Within half a minute of the boss
+        // packet's dialog it comes without one: straight into the balance, in whole fen.
+        var before = p.Money;
+        p.GameLevel = 7;
+        p.AddBossRedPocket();
+        Assert.Empty(screens["ui_getmoney"].Entered);
+        Assert.InRange(p.Money - before, 100, 500);
+        Assert.Equal(0, (p.Money - before) % Game.Foundation.Utils.UnitsPerFen);
+
+        world.Game.Host.Step(31 * 60);
         p.AddBossRedPocket();
         Assert.Equal(2, p.BossRedPocketList.Count);
         var offer = Assert.Single(screens["ui_getmoney"].Entered);

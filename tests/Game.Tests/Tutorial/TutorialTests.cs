@@ -207,13 +207,24 @@ public class TutorialTests
             UIManager.Instance.CloseUI(null);
             UIManager.Instance.CloseUI(null);
             again.Step(2);
-            Assert.Equal("ui_sign", UIManager.Instance.CurrentUI?.SceneObject.Name);
+            Assert.Null(UIManager.Instance.CurrentUI); // a minute of quiet after the tutorial first
             Assert.False(t.Player.InGuide);
             Assert.Equal(0, t.Player.Energy);
             Assert.Equal(2, t.Player.Level);
             Assert.Equal((ItemType.Item, 2), Content(GuideManager.AttackCellIndex));
             // A hero the first run left on the battle position stays; the new one takes the other position.
             Assert.Equal(done >= 4 ? (ItemType.Item, 2) : (ItemType.Cell, 0), Content(15));
+
+            // The sign-in is not lost: it comes in a break between stages once the quiet minute is over.
+            string? opened = null;
+            for (var second = 0; second < 120 && opened is null; second++)
+            {
+                again.Host.Step(60);
+                InterruptionBudget.Instance!.StageEnded();
+                again.Step(1);
+                opened = UIManager.Instance.CurrentUI?.SceneObject.Name;
+            }
+            Assert.Equal("ui_sign", opened);
         }
 
         static (ItemType, int) Content(int index)
@@ -369,9 +380,15 @@ public class FirstStagesTests
         battle.Enabled = true;
         f.Wait(1f);
         battle.GameFail();
-        Assert.Equal(LocalizationManager.Get("fail_text"), ShownTip()); // a hero stood on a battle position
+        // A hero stood on a battle position: the first such loss teaches the battle, once.
+        Assert.Equal(LocalizationManager.Get(Game.Battle.BattleManager.FailTextFirst), ShownTip());
         f.Wait(60f);
         Assert.True(f.Player.GameLevel > 1);
+        Assert.Null(ShownTip());
+        f.Screens.ReturnHome(); // whatever the wins opened
+        battle.GameFail();
+        Assert.Equal(LocalizationManager.Get("fail_text"), ShownTip());
+        f.Wait(60f);
         Assert.Null(ShownTip());
 
         // A message of someone else is left alone by a win.

@@ -12,7 +12,7 @@ public static class GameQuitLayout
     // fills the upper part, the button sits near the bottom edge.
     private const float PanelWidth = 640;
     private const float PanelHeight = 700;
-    private const float TextY = 70;
+    private const float TextY = 85;
     private const float TextHeight = 400;
     private const float ButtonY = -200;
     private const float QuitX = -150;
@@ -23,7 +23,8 @@ public static class GameQuitLayout
         var frame = ScreenFrame.Create(uiRoot, GameQuitView.UIName, PanelWidth, PanelHeight, LocalizationManager.Get(GameQuitView.BlockedTitleKey), closeButton: false);
         var des = Ui.Node(frame.Body, "DesLabel").Size(PanelWidth - 100, TextHeight).At(0, TextY).Label(LocalizationManager.Get(GameQuitView.BlockedTextKey), 30, UiPalette.TextDark);
         var label = des.Get<Label>();
-        label.Alignment = TextAlign.MiddleLeft;
+        // The text starts right under the title, whether it is the short confirmation or the long reason.
+        label.Alignment = TextAlign.UpperLeft;
         var quit = ScreenFrame.AddButton(frame.Body, "QuitBtn", LocalizationManager.Get("gamequit_quit"), UiSprites.ButtonRed, 0, ButtonY, 300);
         var go = ScreenFrame.AddButton(frame.Body, "ContinueBtn", LocalizationManager.Get("gamequit_continue"), UiSprites.ButtonGreen, -QuitX, ButtonY, 260);
         go.SceneObject.SetActive(false);

@@ -14,8 +14,9 @@ public static class DailyBenefitsLayout
     private const float PanelHeight = 1180;
     private const float EnergyY = 450;
     private const float VideoY = 295;
-    private const float GoalsY = -145;
-    private const float GoalsHeight = 680;
+    // The goals end above the feed ad that shows under this screen (its card reaches canvas y 280).
+    private const float GoalsY = -55;
+    private const float GoalsHeight = 500;
     private static readonly Vector2 GoalSize = new(600, 160);
 
     public static DailyBenefitsView Build(SceneObject screens)

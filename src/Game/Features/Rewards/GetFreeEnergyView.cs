@@ -51,7 +51,7 @@ public class GetFreeEnergyView : UIBase
         energyCount = Arg(obj, 1, 0);
         _action = Arg<Action?>(obj, 2, null);
         SetTexts(LocalizationManager.Get(DescriptionKey(isFree)));
-        if (isFree && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)))
+        if (isFree && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)) && InterruptionBudget.TakeAd())
             StartRoutine(Utils.DelayInvoke(() => SDKManager.Instance?.PlayInteractionAd(), Config.Get("RewardViewInteractionAdDelaySeconds", 0f)));
         SetBtnStates(isFree);
         // In review mode only the free popup plays the feed ad; the video one waits as long by itself.

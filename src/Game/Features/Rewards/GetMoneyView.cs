@@ -203,7 +203,7 @@ public sealed class GetMoneyView : UIBase
         if (_type == EGetMoneyType.Board && !_ad && _player is not null)
         {
             var row = TableManager.GetConfig<HeroConfig>(_player.Level);
-            if (row is not null && Utils.RandomResult(row.LittleRedPocketPro) && SDKManager.Instance is { } sdk)
+            if (row is not null && Utils.RandomResult(row.LittleRedPocketPro) && SDKManager.Instance is { } sdk && InterruptionBudget.TakeAd())
             {
                 sdk.PlayFullScreenAd(_ =>
                 {

@@ -79,7 +79,7 @@ public sealed class RewardView : UIBase
 
         FeedAdHold.Run(this, playAd: !audit, () => FeedAdHold.Hold(CloseBtn, SureButton), () => FeedAdHold.Release(CloseBtn, SureButton));
 
-        if (!_ad && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)))
+        if (!_ad && Utils.RandomResult(Config.Get("RewardViewInteractionAdPro", 0f)) && InterruptionBudget.TakeAd())
             StartRoutine(Utils.DelayInvoke(() => SDKManager.Instance?.PlayInteractionAd(), Config.Get("RewardViewInteractionAdDelaySeconds", 0f)));
     }
 

@@ -66,6 +66,14 @@ public sealed class RouletteView : UIBase
     private RouletteData? _rouletteData;
     public LocalizationManager? Lang;
     private State _state = State.Stop;
+
+    /// <summary>Seconds the stopped wheel stays in sight on its prize before the prize's dialog opens.</summary>
+    public const float PrizeHoldSeconds = 0.8f;
+
+    private float _holdLeft;
+
+    /// <summary>True while the stopped wheel shows its prize, before the dialog.</summary>
+    public bool HoldingPrize => _holdLeft > 0;
     private float _speed;
     private float _acceleration;
     private float _deceleration;
@@ -107,6 +115,7 @@ public sealed class RouletteView : UIBase
         Lang = LocalizationManager.Instance;
         _state = State.Stop;
         _unspent = 0;
+        _holdLeft = 0;
         BigMask?.SetActive(false);
         Odds?.Hide();
         SetAngle(0);
@@ -153,7 +162,7 @@ public sealed class RouletteView : UIBase
     /// <summary>The spin button.</summary>
     public void OnGo()
     {
-        if (_state != State.Stop || _rouletteData is null) return;
+        if (_state != State.Stop || HoldingPrize || _rouletteData is null) return;
         if (_rouletteData.LeaveCount <= 0)
         {
             TipsView.Instance?.Show(Text("roulette_nocount"));
@@ -166,7 +175,7 @@ public sealed class RouletteView : UIBase
     /// <summary>Counts the spin, draws the prize and sets the wheel going.</summary>
     public void StartRoulette()
     {
-        if (_rouletteData is null || _player is null || _state != State.Stop) return;
+        if (_rouletteData is null || _player is null || _state != State.Stop || HoldingPrize) return;
         var table = TableManager.GetTable<RouletteTbl>();
         if (table is null || table.list.Count == 0)
         {
@@ -211,6 +220,13 @@ public sealed class RouletteView : UIBase
 
     protected override void Update(float deltaTime)
     {
+        if (HoldingPrize)
+        {
+            // The wheel holds on its prize a moment, as the turntable does, then the dialog opens.
+            _holdLeft -= RealTime.DeltaTime;
+            if (!HoldingPrize) GetEndReward();
+            return;
+        }
         if (_state == State.Stop) return;
         _unspent += RealTime.DeltaTime;
         while (_unspent >= MotionStep && _state != State.Stop)
@@ -238,7 +254,7 @@ public sealed class RouletteView : UIBase
         SetAngle(_index * SectorDegrees + StopDegrees);
         _rotationZ = 0;
         _state = State.Stop;
-        GetEndReward();
+        _holdLeft = PrizeHoldSeconds;
     }
 
     /// <summary>Hands over the prize of the spin through its dialog.</summary>

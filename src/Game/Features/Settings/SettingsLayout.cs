@@ -17,11 +17,12 @@ public static class SettingsLayout
     public const string GearName = "SettingsBtn";
 
     private const float PanelWidth = 660;
-    private const float PanelHeight = 960;
+    private const float PanelHeight = 900;
     private const float LineWidth = 600;
     private const float LineHeight = 92;
     private const float LinePitch = 104;
-    private const float TopLineY = 318;
+    // The first line sits right under the title, with no empty band between.
+    private const float TopLineY = 337;
     private const float SliderWidth = 200;
 
     public static SettingsView Build(SceneObject screens)

@@ -258,7 +258,7 @@ public sealed class SevenGoalView : UIBase
             TipsView.Instance?.Show(LocalizationManager.Get("withdraw_processNotEnough"));
             return;
         }
-        if (WeChatUtil.Instance is not { } wechat || !wechat.CheckWeChat()) return;
+        if (WeChatUtil.Instance is not { } wechat || !wechat.CheckWeChat(GotoDraw)) return;
         var tierId = row.id;
         var paid = row.actualAmount;
         wechat.WithDraw(WeChatUtil.SevenGoalIdBase + tierId, WeChatUtil.SevenGoalsType, () => CashedOut(tierId, paid), null);

@@ -117,15 +117,21 @@ public static class TaskLayout
     // where chests past the end of the bar line up before it.
     private static void PlaceChests(SceneObject[] chests, float barX, bool audit)
     {
+        var xs = new float[chests.Length];
         for (var i = 0; i < chests.Length; i++)
         {
             var cap = 1f - 0.09f * (chests.Length - 1 - i);
             var share = Math.Min(TaskActivity.BarValue(TaskActivity.Chests[i].Threshold, audit), cap);
             share = Math.Max(share, 0.04f);
-            var x = barX - ChestBarWidth / 2 + share * ChestBarWidth;
-            chests[i].LocalPosition = chests[i].LocalPosition with { X = x };
+            xs[i] = barX - ChestBarWidth / 2 + share * ChestBarWidth;
         }
+        // Chests whose thresholds lie close together (the review tables' 160 and 200) keep a
+        // chest's width apart, the later ones giving way to the left.
+        for (var i = chests.Length - 2; i >= 0; i--) xs[i] = Math.Min(xs[i], xs[i + 1] - ChestGap);
+        for (var i = 0; i < chests.Length; i++) chests[i].LocalPosition = chests[i].LocalPosition with { X = xs[i] };
     }
+
+    private const float ChestGap = ChestSize + 8;
 
     // The milestone items sit on the track where the filled part reaches their points.
     private static void PlaceMilestones(List<activeItem> items)

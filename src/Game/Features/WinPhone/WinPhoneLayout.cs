@@ -14,8 +14,9 @@ namespace MergeLanes.Game.Features.WinPhone;
 public static class WinPhoneLayout
 {
     private const float PanelWidth = 700;
-    private const float PanelHeight = 1130;
-    private const float PanelLift = 55;
+    // The title ribbon stays clear of the window's top and the panel of the banner at the bottom.
+    private const float PanelHeight = 1090;
+    private const float PanelLift = 40;
     private const float RingY = 190;
     private const float RingSize = 470;
     private const float SlotRadius = 168;
@@ -69,7 +70,9 @@ public static class WinPhoneLayout
             var slot = Ui.Node(ring, "TurnTableItem" + i).Size(SlotSize, SlotSize)
                 .At(MathF.Sin(angle) * SlotRadius, MathF.Cos(angle) * SlotRadius).Image(WheelSprites.TurntableSlot).Object;
             var icon = Ui.Node(slot, "Icon").Size(58, 58).At(0, 14).Image((string?)null);
-            var name = Ui.Node(slot, "ReardName").Size(84, 28).At(0, -28).Label("", TypeScale.Tile, UiPalette.TextDark);
+            // One line inside the slot's disc: a long prize name ("100元京东卡") shrinks instead of running past it.
+            var name = Ui.Node(slot, "ReardName").Size(68, 26).At(0, -28).Label("", TypeScale.Tile, UiPalette.TextDark);
+            name.Get<Label>().Wrap = false;
             name.Get<Label>().Wrap = false;
             var count = Ui.Node(slot, "Count").Size(56, 30).At(30, 2).Label("", TypeScale.Tile, UiPalette.Amount).Outline(UiPalette.AmountOutline, 2);
             count.Get<Label>().Bold = true;
@@ -91,7 +94,7 @@ public static class WinPhoneLayout
 
     private static void BuildCollections(SceneObject body, WinPhoneView view)
     {
-        view.CollectionsTitle = Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（集满100个可兑换）", TypeScale.Caption, UiPalette.Hint).Object;
+        view.CollectionsTitle = Ui.Node(body, "CollectionsTitle").Size(600, 36).At(0, CollectionsTop).Label("我的碎片（每种最多存99个）", TypeScale.Caption, UiPalette.Hint).Object;
         for (var i = 0; i < WinPhoneKind.All.Count; i++)
         {
             var x = i % 2 == 0 ? -160f : 160f;

@@ -58,7 +58,7 @@ public sealed class WinPhoneView : UIBase
     public const string FreeTurnSprite = "ui_btn_2";
     private const float VideoCaptionShift = 16;
     /// <summary>Fragments that complete a collection, as the bars show it.</summary>
-    public const int CollectionSize = 100;
+    public const int CollectionSize = WinPhoneData.MaxChips; // what a counter can hold: no target beyond it
 
     public SceneObject? Mask { get; set; }
     public Button? Close { get; set; }
@@ -186,6 +186,8 @@ public sealed class WinPhoneView : UIBase
             return;
         }
         var data = _player.WinPhoneData;
+        // Opening the turntable is the day's visit: its red dot waits for tomorrow or a free spin.
+        data.SetLastSignTime(DailyClock.Now);
         _winPhoneBaseInfo = BuildBaseInfo(data);
         var rewards = TableManager.GetTable<WinPhoneTurntableRewardsTbl>();
         if (rewards is not null && rewards.UpdateTurntableRewardPoolRound(data)) DataManager.Instance?.SavePlayerData();
@@ -436,7 +438,7 @@ public sealed class WinPhoneView : UIBase
             var name = (kind is null ? row.rewardName : Text(kind.NameKey)) + "碎片x" + row.count.ToString(CultureInfo.InvariantCulture);
             lines.Add((name, chance));
         }
-        Odds.Show(lines, "今日剩余" + _winPhoneBaseInfo.remainPlayCount.ToString(CultureInfo.InvariantCulture) + "次，集满100个碎片可兑换奖品");
+        Odds.Show(lines, "今日剩余" + _winPhoneBaseInfo.remainPlayCount.ToString(CultureInfo.InvariantCulture) + "次");
     }
 
     /// <summary>Opens the delivery form with what the player left before.</summary>
@@ -473,7 +475,12 @@ public sealed class WinPhoneView : UIBase
     public void OnClickMessagetBtn()
     {
         if (_player is null) return;
-        string? tip = _name.Length == 0 ? AddressForm.NameTip
+        // What the fields show now is what is saved: a value the form refused (or one typed and
+        // never confirmed) is named, never kept behind a "saved".
+        string? tip = FieldTip(NameInput, AddressForm.CheckName, ref _name)
+            ?? FieldTip(PhoneInput, AddressForm.CheckPhone, ref _phone)
+            ?? FieldTip(AddressInput, AddressForm.CheckAddress, ref _address);
+        tip ??= _name.Length == 0 ? AddressForm.NameTip
             : _phone.Length == 0 ? AddressForm.PhoneMissingTip
             : _address.Length == 0 ? AddressForm.AddressMissingTip
             : null;
@@ -488,6 +495,20 @@ public sealed class WinPhoneView : UIBase
         _player.AddressList[AddressForm.AddressLine] = _address;
         DataManager.Instance?.SavePlayerData();
         TipsView.Instance?.Show(AddressForm.SavedTip);
+    }
+
+    // The tip for the field's current text, or null once it is taken into the value kept.
+    private static string? FieldTip(InputField? field, Func<string, string?> check, ref string kept)
+    {
+        if (field is null) return null;
+        if (AddressForm.Clean(field.Text).Length == 0)
+        {
+            kept = ""; // an emptied field is a missing value, said as such below
+            return null;
+        }
+        var tip = check(field.Text);
+        if (tip is null) kept = AddressForm.Clean(field.Text);
+        return tip;
     }
 
     private string Text(string key) => Lang?.GetString(key) ?? LocalizationManager.Get(key);

@@ -10,10 +10,13 @@ namespace MergeLanes.Game.Features.Withdraw;
 public static class UserCenterLayout
 {
     private const float PanelWidth = 640;
-    private const float PanelHeight = 1100;
+    // The banner ad takes the canvas's bottom 110 units: the panel ends 20 above it.
+    private const float PanelHeight = 1020;
+    private const float PanelLift = 40;
     public static UserCenterView Build(SceneObject screens)
     {
         var frame = ScreenFrame.Create(screens, UserCenterView.UIName, PanelWidth, PanelHeight, "个人中心");
+        frame.Panel.LocalPosition += new System.Numerics.Vector3(0, PanelLift, 0);
         var body = frame.Body;
         var view = frame.Root.AddComponent<UserCenterView>();
         view.CloseBtn = frame.CloseButton;
@@ -29,9 +32,9 @@ public static class UserCenterLayout
         (view.MusicToggle, view.MusicOn, view.MusicOff) = Switch(body, "MusicToggle", "音乐", 255);
         (view.EffectToggle, view.EffectOn, view.EffectOff) = Switch(body, "EffectToggle", "音效", 155);
 
-        var history = Ui.Node(body, "History").Size(600, 640).At(0, -205).Object;
-        Ui.Node(history, "Caption").Size(560, 44).At(0, 280).Label("红包记录", TypeScale.Body, UiPalette.TextDark).Get<Label>().Bold = true;
-        view.History = ListView<RedPocketRecord>.Create(history, "Records", 580, 560, WithDrawLayout.RecordRowSize, WithDrawLayout.MakeRecordRow, 0, -20,
+        var history = Ui.Node(body, "History").Size(600, 560).At(0, -165).Object;
+        Ui.Node(history, "Caption").Size(560, 44).At(0, 240).Label("红包记录", TypeScale.Body, UiPalette.TextDark).Get<Label>().Bold = true;
+        view.History = ListView<RedPocketRecord>.Create(history, "Records", 580, 480, WithDrawLayout.RecordRowSize, WithDrawLayout.MakeRecordRow, 0, -20,
             spacing: 10, rowName: "Record");
         view.HistoryEmpty = Ui.Node(history, "RecordEmpty").Size(560, 60).At(0, 120).Label("", TypeScale.Body, UiPalette.Hint).Get<Label>();
         view.HistoryPanel = history;

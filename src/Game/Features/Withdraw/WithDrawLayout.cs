@@ -46,10 +46,13 @@ public static class WithDrawLayout
         view.Tiers = ListView<WithDrawConfig>.Create(body, "Tiers", 600, TiersHeight, TierSize, obj => MakeTier(obj, view),
             0, TiersY, spacing: 14, columns: 3, rowName: "WithDrawToggle");
 
-        view.LimitAdTxt = Ui.Node(body, "LimitAdTxt").Size(600, 44).At(0, LimitY).Label("", TypeScale.Body, UiPalette.TextDark).Get<Label>();
-        view.MyAdTxt = Ui.Node(body, "MyAdTxt").Size(290, 40).At(-150, CoinsY).Label("", TypeScale.Hint, UiPalette.Hint).Get<Label>();
-        Ui.Node(body, "NeedCaption").Size(170, 40).At(110, CoinsY).Label("本次消耗：", TypeScale.Hint, UiPalette.Hint, TextAlign.MiddleRight);
-        view.NeedAdTxt = Ui.Node(body, "NeedAdTxt").Size(120, 40).At(255, CoinsY).Label("0", TypeScale.Hint, UiPalette.Alert, TextAlign.MiddleLeft).Get<Label>();
+        // One line says the ad coins: what the player has and what this tier takes. The second
+        // line of the same two figures is kept for the view but out of sight.
+        view.LimitAdTxt = Ui.Node(body, "LimitAdTxt").Size(600, 44).At(0, (LimitY + CoinsY) / 2).Label("", TypeScale.Body, UiPalette.TextDark).Get<Label>();
+        var coins = Ui.Node(body, "CoinsLine").Size(600, 40).At(0, CoinsY).Active(false).Object;
+        view.MyAdTxt = Ui.Node(coins, "MyAdTxt").Size(290, 40).At(-150, 0).Label("", TypeScale.Hint, UiPalette.Hint).Get<Label>();
+        Ui.Node(coins, "NeedCaption").Size(170, 40).At(110, 0).Label("本次消耗：", TypeScale.Hint, UiPalette.Hint, TextAlign.MiddleRight);
+        view.NeedAdTxt = Ui.Node(coins, "NeedAdTxt").Size(120, 40).At(255, 0).Label("0", TypeScale.Hint, UiPalette.Alert, TextAlign.MiddleLeft).Get<Label>();
         view.GetMoneyBtn = ScreenFrame.AddButton(body, "GetMoneyBtn", "立即提现", UiSprites.ButtonYellow, 0, ButtonY, 420, 110);
         Ui.Node(body, "Hint").Size(600, 40).At(0, ButtonY - 85).Label("提现到已绑定的微信，每档次数用完后开放下一档", TypeScale.Caption, UiPalette.Hint);
 
@@ -78,7 +81,8 @@ public static class WithDrawLayout
         activeAmount.Bold = true;
         active.SetActive(false);
         var left = Ui.Node(obj, "LeftCount").Size(180, 36).At(0, -44).Label("", TypeScale.Caption, UiPalette.Hint).Get<Label>();
-        var locked = Ui.Node(obj, "Lock").Size(40, 46).Anchor(Anchor.TopRight, -8, -8).Image("ui_icon_lock").Object;
+        // On the tile's corner, clear of the amount however wide it is.
+        var locked = Ui.Node(obj, "Lock").Size(34, 40).Anchor(Anchor.TopRight, 12, 14).Image("ui_icon_lock").Object;
         return new WithDrawToggle
         {
             Lock = locked,

@@ -138,7 +138,7 @@ public sealed class WithDrawView : UIBase
         var weChat = WeChatUtil.Instance;
         var player = _player;
         if (weChat is null || player is null) return;
-        if (!weChat.CheckWeChat()) return;
+        if (!weChat.CheckWeChat(() => OnGetMoney(id))) return;
         if (id == 0)
         {
             TipsView.Instance?.ShowByKey("choose_money");

@@ -103,9 +103,9 @@ public sealed class WinPhoneData
         _ => 0,
     };
 
-    /// <summary>The main page's red dot: the daily fragment sign-in is due, or spins are left.</summary>
+    /// <summary>The main page's red dot: the turntable not opened yet today, or the day's free spin still waiting.</summary>
     public bool HasRedPoint(int curItemLevel) =>
-        TimeUtils.IsDailyFirst(GetLastSignTime().Ticks) || GetRemainPlayCount(1) > 0;
+        TimeUtils.IsDailyFirst(GetLastSignTime().Ticks) || GetRemainPlayCount(1) >= PlayerData.DailyTurntableTurns;
 
     /// <summary>Spins left today.</summary>
     public int GetRemainPlayCount(int curItemLevel) => DataManager.Instance?.PlayerData?.WinPhoneTurnCount ?? 0;

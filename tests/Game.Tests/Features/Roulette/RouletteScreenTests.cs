@@ -57,6 +57,12 @@ public sealed class RouletteScreenTests : IDisposable
             seconds += dt;
         }
         Assert.Equal(RouletteView.State.Stop, View.CurrentState);
+        // The stopped wheel stays in sight on its prize a moment before the prize's dialog takes its place.
+        if (View.HoldingPrize)
+        {
+            Assert.Equal(View.SceneObject.Name, UIManager.Instance!.CurrentUI!.SceneObject.Name);
+            for (var i = 0; i < 500 && View.HoldingPrize; i++) _game.Host.Step(1, frame(i));
+        }
         return seconds;
     }
 

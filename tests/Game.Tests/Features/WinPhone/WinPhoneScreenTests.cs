@@ -149,8 +149,30 @@ public sealed class WinPhoneScreenTests : IDisposable
         Assert.Equal(99, Phone.RMBChipCount);
         Ui.CloseUI(null);
         var bar = View.DHRedItems[WinPhoneMiscTbl.MONEY - 1].ClipSlider!;
-        Assert.Equal((99.0, 100.0), (bar.Current, bar.Max));
+        Assert.Equal((99.0, 99.0), (bar.Current, bar.Max)); // full: a counter holds 99
         Assert.Equal(98, View.DHRedItems[0].ClipSlider!.Current);
+    }
+
+    [Fact]
+    public void The_red_dot_invites_once_a_day_and_while_the_free_spin_waits_and_never_to_a_closed_turntable()
+    {
+        var dot = MainPage.Instance!.WinPhoneRed!;
+        _game.Host.RunSeconds(0.2f);
+        Assert.True(dot.ActiveSelf);          // not opened today
+        OpenFromMainPage();
+        Press(View.TurnBtn);                  // the free spin
+        RunToPrize(_ => 1 / 60f);
+        Ui.ReturnHome();
+        _game.Host.RunSeconds(0.2f);
+        Assert.False(dot.ActiveSelf);         // seen today, the free spin taken: nothing waits
+
+        _game.Clock.Now = _game.Clock.Now.AddDays(1);
+        Player.WinPhoneTurnCount = PlayerData.DailyTurntableTurns;
+        _game.Host.RunSeconds(0.2f);
+        Assert.True(dot.ActiveSelf);
+        _game.Clock.Now = _game.Clock.Now.AddDays(7); // the seven-day programme is over
+        _game.Host.RunSeconds(0.2f);
+        Assert.False(dot.ActiveSelf);
     }
 
     [Theory]
@@ -190,7 +212,7 @@ public sealed class WinPhoneScreenTests : IDisposable
         Type(View.AddressInput!, "北京市朝阳区建国路八十");
         Assert.Equal("请输入正确的地址", Tip);
         Press(View.GetMessageBtn);
-        Assert.Equal("请输入地址", Tip);
+        Assert.Equal("请输入正确的地址", Tip); // the refused address the field shows is named, not saved
 
         Type(View.AddressInput!, "八");
         Press(View.GetMessageBtn);
@@ -199,6 +221,13 @@ public sealed class WinPhoneScreenTests : IDisposable
         Assert.Equal(lines, Player.AddressList);
         Assert.Equal(lines, Stored().AddressList);
         Assert.All(lines, line => Assert.False(_game.Logs.Contains(line)));
+
+        // A number the form refuses, in the field as the player left it: no "saved", nothing kept.
+        View.PhoneInput!.SetTextWithoutNotify("12345");
+        Press(View.GetMessageBtn);
+        Assert.Equal("请输入正确的手机号", Tip);
+        Assert.Equal(lines, Stored().AddressList);
+        View.PhoneInput.SetTextWithoutNotify(lines[1]);
 
         Press(View.AddressCloseBtn);
         Ui.CloseUI(null);
