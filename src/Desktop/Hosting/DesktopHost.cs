@@ -202,7 +202,8 @@ public sealed class DesktopHost : GameHost
                 var shots = TakeScreenshots(frame.Shot, last: _options.Frames is { } n && meter.Frames + 1 >= n);
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
-                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots);
+                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots,
+                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight);
             }
             else
             {

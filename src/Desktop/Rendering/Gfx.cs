@@ -8,6 +8,19 @@ namespace MergeLanes.Desktop.Rendering;
 internal static class Gfx
 {
     private static uint _texture = uint.MaxValue;
+    private static double _pixels;
+
+    /// <summary>Where quads land this frame: the render target, cut down by the clip masks in force.</summary>
+    public static PixelRect Clip { get; set; } = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
+
+    /// <summary>Pixels the quads sent so far have covered inside <see cref="Clip"/>: what the rasteriser has to fill.</summary>
+    public static long Pixels => (long)Math.Round(_pixels);
+
+    /// <summary>Starts counting <see cref="Pixels"/> from zero.</summary>
+    public static void ResetPixels() => _pixels = 0;
+
+    /// <summary>Counts pixels filled by other means (a copy of a whole picture).</summary>
+    public static void CountPixels(long pixels) => _pixels += pixels;
 
     /// <summary>Forget the texture the batch is on (after anything that flushed or restarted it).</summary>
     public static void Invalidate() => _texture = uint.MaxValue;
@@ -39,6 +52,7 @@ internal static class Gfx
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color)
     {
         if (color.A == 0) return;
+        _pixels += PixelArea.Of(p0, p1, p2, p3, Clip);
         // A full batch is drawn and restarted on the same texture; a new texture starts a new draw call.
         Rlgl.CheckRenderBatchLimit(4);
         if (texture != _texture)

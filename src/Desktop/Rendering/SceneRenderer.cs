@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private InputField? _caretField;
     private float _time;
     private float _pixelRatio = 1f;
+    private PixelRect _target;
 
     public SceneRenderer(FontLocation? cjk, FontLocation? latin)
     {
@@ -53,6 +54,9 @@ internal sealed class SceneRenderer : IDisposable
         _time = time;
         Visited = Drawn = 0;
         Gfx.Invalidate();
+        Gfx.ResetPixels();
+        _target = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
+        Gfx.Clip = _target;
         _caretField = EventSystem.Current?.Focus as InputField;
         _caretLabel = _caretField?.TextLabel;
         // Mirrored objects turn their quads around; draw both faces.
@@ -62,7 +66,11 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var root in world.Roots) Visit(root, Matrix3x2.Identity, 1f);
         PopScissor();
         Rlgl.DrawRenderBatchActive();
+        Pixels = Gfx.Pixels;
     }
+
+    /// <summary>Pixels the last frame's quads covered (clipped to the window and the clip masks).</summary>
+    public long Pixels { get; private set; }
 
     private void Visit(SceneObject node, Matrix3x2 extra, float alpha)
     {
@@ -340,6 +348,7 @@ internal sealed class SceneRenderer : IDisposable
             (x, y, w, h) = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
         _scissors.Push((x, y, w, h));
+        Gfx.Clip = PixelRect.OfSize(x, y, w, h).Intersect(_target);
         BeginScissor(x, y, w, h);
         Gfx.Invalidate();
     }
@@ -360,8 +369,16 @@ internal sealed class SceneRenderer : IDisposable
     private void PopScissor()
     {
         _scissors.Pop();
-        if (_scissors.TryPeek(out var outer)) BeginScissor(outer.X, outer.Y, outer.W, outer.H);
-        else Raylib.EndScissorMode();
+        if (_scissors.TryPeek(out var outer))
+        {
+            Gfx.Clip = PixelRect.OfSize(outer.X, outer.Y, outer.W, outer.H).Intersect(_target);
+            BeginScissor(outer.X, outer.Y, outer.W, outer.H);
+        }
+        else
+        {
+            Gfx.Clip = _target;
+            Raylib.EndScissorMode();
+        }
         Gfx.Invalidate();
     }
 
