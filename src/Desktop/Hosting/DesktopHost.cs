@@ -297,7 +297,7 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(BarColor);
         try
         {
-            renderer.Draw(World, box, (float)Time.GameTime);
+            renderer.Draw(World, box, (float)Time.GameTime, BarColor);
         }
         catch (Exception e)
         {
