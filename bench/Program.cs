@@ -7,6 +7,9 @@ if (args is ["late-game-save", var folder])
 {
     LateGameSave.Write(Path.GetFullPath(folder), DateTime.Today.AddHours(10));
     Console.WriteLine($"late-game save written to {Path.GetFullPath(folder)}");
-    return;
+    return 0;
 }
+// The game against the floor program, interleaved: dotnet run -c Release --project bench -- floor-table [--rounds N]
+if (args is ["floor-table", .. var rest]) return FloorComparison.Run(rest);
 BenchmarkSwitcher.FromAssembly(typeof(MergeLanes.Bench.FrameBench).Assembly).Run(args);
+return 0;

@@ -38,14 +38,20 @@ public sealed partial class DesktopProgram : IDisposable
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("the window benchmarks need a display: run them under xvfb-run -a -s '-screen 0 800x1400x24'");
+        BuildRelease(Path.Combine(RepositoryRoot, "src", "Desktop", "Desktop.csproj"), "the desktop program");
+    }
+
+    /// <summary>Builds a project of this checkout in Release; throws when the build fails.</summary>
+    public static void BuildRelease(string project, string what)
+    {
         var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "build", Path.Combine(RepositoryRoot, "src", "Desktop", "Desktop.csproj"), "-c", "Release", "-nologo", "-v", "q" })
+        foreach (var a in new[] { "build", project, "-c", "Release", "-nologo", "-v", "q" })
             build.ArgumentList.Add(a);
         using var p = Process.Start(build)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("the desktop program did not build:\n" + output.Result + errors);
+        if (p.ExitCode != 0) throw new InvalidOperationException(what + " did not build:\n" + output.Result + errors);
     }
 
     /// <summary>Starts the program with these options, which name its data folder (--data-dir); its log is read from there.</summary>
@@ -67,6 +73,12 @@ public sealed partial class DesktopProgram : IDisposable
         var launched = DateTime.UtcNow;
         return new DesktopProgram(Process.Start(start)!, launched, logPath);
     }
+
+    /// <summary>The program's process id (for reading its memory from outside).</summary>
+    public int ProcessId => _process.Id;
+
+    /// <summary>When the bench launched it.</summary>
+    public DateTime Launched => _launched;
 
     /// <summary>Waits for the first log line containing the text; the time from the launch to that line's own time stamp.</summary>
     public TimeSpan WaitForLine(string text, TimeSpan timeout)

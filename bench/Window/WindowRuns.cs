@@ -84,9 +84,15 @@ public static class WindowRuns
             if (rest > 0) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {rest:0.##}"));
             played += 60;
         }
-        var path = Path.Combine(Root, $"play-{seconds}.script");
+        return ScriptFile($"play-{seconds}", script.ToString());
+    }
+
+    /// <summary>A replay script of this text, written beside the templates.</summary>
+    public static string ScriptFile(string name, string text)
+    {
+        var path = Path.Combine(Root, name + ".script");
         Directory.CreateDirectory(Root);
-        File.WriteAllText(path, script.ToString());
+        File.WriteAllText(path, text);
         return path;
     }
 

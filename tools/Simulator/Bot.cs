@@ -52,7 +52,7 @@ public sealed class Bot
     private const double AskedWithinSeconds = 3;
 
     // Buttons that take a reward for free; anything else a screen shows is left alone but for its close button.
-    private static readonly string[] TakeWords = { "Get", "Sure", "Sign", "Draw", "Start", "Receive", "Ok", "Confirm", "Claim", "Spin", "Take" };
+    private static readonly string[] TakeWords = { "Get", "Sure", "Sign", "Draw", "Start", "Receive", "Ok", "Confirm", "Claim", "Spin", "Take", "Continue" };
 
     private readonly SimOptions _options;
     private readonly ServiceAddresses? _services;
