@@ -44,7 +44,7 @@ public class RetainedDrawingTests
         Assert.True(Raylib.IsWindowReady());
         try
         {
-            using var renderer = new SceneRenderer(null, null);
+            using var renderer = new SceneRenderer();
             var box = Letterbox.Fit(Width, Height);
 
             // Drawn whole, straight to the window: the backdrop, 20×20 of the enemy, 50×100 of the
