@@ -29,10 +29,11 @@ internal sealed class SceneRenderer : IDisposable
     private float _time;
     private float _pixelRatio = 1f;
 
-    public SceneRenderer(FontLocation? cjk, FontLocation? latin)
+    /// <summary>A renderer whose text waits for its fonts (<see cref="TextRenderer.UseFonts"/>).</summary>
+    public SceneRenderer()
     {
         _glyphs = new GlyphAtlas(_textures.GlyphPage, SpriteTextures.GlyphStrip);
-        _text = new TextRenderer(cjk, latin, _glyphs);
+        _text = new TextRenderer(_glyphs);
     }
 
     /// <summary>Objects visited in the last frame (active ones only).</summary>
