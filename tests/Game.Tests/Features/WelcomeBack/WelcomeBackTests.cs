@@ -135,6 +135,14 @@ public sealed class WelcomeBackTests : IDisposable
         Assert.NotNull(AwayWatch.Instance.Pending);
         Assert.Equal("ui_sign", _game.CurrentScreen);
 
+        // Away once more before it could show: one screen tells both times.
+        window.IsFocused = false;
+        host.Step();
+        host.Step(1, 600f);
+        window.IsFocused = true;
+        host.Step();
+        Assert.Equal(20, (int)AwayWatch.Instance.Pending!.Away.TotalMinutes);
+
         // Closed, and in the same frame a drag begins on the board: still it waits.
         _game.Ui.CloseUI(null);
         var cell = HeadlessHost.CentreOf(host.Get("Canvas/Board/Cells/0"));
