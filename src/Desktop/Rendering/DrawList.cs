@@ -19,7 +19,10 @@ internal readonly struct DrawQuad : IEquatable<DrawQuad>
     /// <summary>The colour and every pixel of the texture are opaque: the quad hides what is below it.</summary>
     public readonly bool Opaque;
 
-    /// <summary>The pixels it can touch: its bounding box (a pixel wider for rounding) inside the clip.</summary>
+    /// <summary>
+    /// The pixels it can touch: its bounding box in whole pixels, inside the clip. The rasteriser
+    /// fills a pixel whose centre lies in the quad, so no pixel outside the box is ever touched.
+    /// </summary>
     public readonly PixelRect Bounds;
 
     private readonly int _hash;
@@ -35,7 +38,7 @@ internal readonly struct DrawQuad : IEquatable<DrawQuad>
         Opaque = opaque;
         var lo = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var hi = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-        Bounds = new PixelRect(Floor(lo.X) - 1, Floor(lo.Y) - 1, Ceiling(hi.X) + 1, Ceiling(hi.Y) + 1).Intersect(clip);
+        Bounds = new PixelRect(Floor(lo.X), Floor(lo.Y), Ceiling(hi.X), Ceiling(hi.Y)).Intersect(clip);
         var h = new HashCode();
         h.Add(texture);
         h.Add(color.R | color.G << 8 | color.B << 16 | color.A << 24);

@@ -48,7 +48,8 @@ internal static class FrameDiff
         }
     }
 
-    private static bool Covered(PixelRect r, int index, List<(int Index, PixelRect Area)> occluders)
+    /// <summary>True when an opaque rectangle drawn after quad <paramref name="index"/> covers all of <paramref name="r"/>.</summary>
+    public static bool Covered(PixelRect r, int index, List<(int Index, PixelRect Area)> occluders)
     {
         for (var k = occluders.Count - 1; k >= 0 && occluders[k].Index > index; k--)
             if (occluders[k].Area.Contains(r)) return true;
