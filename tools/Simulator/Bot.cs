@@ -140,6 +140,8 @@ public sealed class Bot
             var end = _played + length;
             _screenName = null;
             _shownScreen = null;
+            // What the start opened by itself counts before the bot's first press can close it.
+            NoteScreen();
             _lastChange = _played;
             _slowAfterLoss = false;
             // Once a sitting of ten minutes or more a bot leaves the game standing for a while (a call, the door), with the battle paused.

@@ -9,17 +9,17 @@ namespace MergeLanes.Game.Features.WelcomeBack;
 public static class WelcomeBackLayout
 {
     private const float PanelWidth = 620;
-    private const float PanelHeight = 760;
-    private const float AwayY = 268;
+    private const float PanelHeight = 790;
+    private const float AwayY = 284;
     // The cards are stacked around this point, so one card or four sit in the middle of the panel.
-    private const float LinesY = 20;
+    private const float LinesY = 6;
     private const float LineWidth = 540;
     private const float LineHeight = 100;
     private const float LineSpacing = 12;
     private const float IconSize = 72;
     private const float TextX = 50;
     private const float TextWidth = 400;
-    private const float ButtonY = -258;
+    private const float ButtonY = -274;
 
     public static WelcomeBackView Build(SceneObject screens)
     {
@@ -41,6 +41,10 @@ public static class WelcomeBackLayout
         view.RobotsLine = Line(lines.Object, "RobotsLine", WelcomeBackSprites.Robots);
         view.MoneyLine = Line(lines.Object, "MoneyLine", WelcomeBackSprites.Money);
         view.ContinueBtn = ScreenFrame.AddButton(body, "ContinueBtn", LocalizationManager.Get("welcome_continue"), UiSprites.ButtonYellow, 0, ButtonY, 300);
+        view.Fit = new WelcomeBackView.PanelFit { Panel = frame.Panel, FullHeight = PanelHeight, LineStep = LineHeight + LineSpacing, MaxLines = 4 }
+            .Keep(frame.Panel.Find("Title")!, 1)
+            .Keep(away.SceneObject, 1)
+            .Keep(view.ContinueBtn.SceneObject, -1);
         return view;
     }
 

@@ -35,6 +35,9 @@ public sealed class WelcomeBackView : UIBase
 
     public Line? MoneyLine { get; set; }
 
+    /// <summary>Fits the panel to the lines that show (set by the layout).</summary>
+    public PanelFit? Fit { get; set; }
+
     /// <summary>The report shown now; null while closed.</summary>
     public AwayReport? Report { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class WelcomeBackView : UIBase
             LocalizationManager.Get("welcome_money_detail"));
 
         Lines?.Arrange();
+        Fit?.To(new[] { EnergyLine, ResearchLine, RobotsLine, MoneyLine }.Count(l => l?.Root?.ActiveSelf == true));
     }
 
     protected override void OnDisable() => Report = null;
@@ -95,6 +99,38 @@ public sealed class WelcomeBackView : UIBase
         var text = LocalizationManager.Format(parts[first].Item1, parts[first].Item2);
         if (first + 1 < parts.Length && parts[first + 1].Item2 > 0) text += LocalizationManager.Format(parts[first + 1].Item1, parts[first + 1].Item2);
         return text;
+    }
+
+    /// <summary>
+    /// The panel is laid out for every line; with fewer it gets shorter by a line's step each, the
+    /// title and the time away moving down with its top edge and the button up with its bottom.
+    /// </summary>
+    public sealed class PanelFit
+    {
+        private readonly List<(SceneObject Part, float Y, int Side)> _parts = new();
+
+        public required SceneObject Panel { get; init; }
+
+        public required float FullHeight { get; init; }
+
+        public required float LineStep { get; init; }
+
+        public required int MaxLines { get; init; }
+
+        /// <summary>Parts that keep their distance to the top edge (side 1) or to the bottom edge (side -1).</summary>
+        public PanelFit Keep(SceneObject part, int side)
+        {
+            _parts.Add((part, part.LocalPosition.Y, side));
+            return this;
+        }
+
+        public void To(int lines)
+        {
+            var shrink = (MaxLines - Math.Clamp(lines, 1, MaxLines)) * LineStep;
+            Panel.Size = Panel.Size with { Y = FullHeight - shrink };
+            foreach (var (part, y, side) in _parts)
+                part.LocalPosition = part.LocalPosition with { Y = y - side * shrink / 2 };
+        }
     }
 
     /// <summary>One line of the report: its icon, what happened, and a detail under it.</summary>

@@ -69,6 +69,18 @@ public sealed class WelcomeBackTests : IDisposable
             else Assert.Equal(lines[i], shown[i]);
         }
 
+        // The panel fits the lines: they lie on it, between the time away and the button.
+        var (pMin, pMax) = View.SceneObject.Find("Panel")!.CanvasBounds;
+        var (aMin, _) = View.AwayLabel!.SceneObject.CanvasBounds;
+        var (_, bMax) = View.ContinueBtn!.SceneObject.CanvasBounds;
+        var (bMin, _) = View.ContinueBtn.SceneObject.CanvasBounds;
+        Assert.True(pMin.Y <= bMin.Y, "the button leaves the panel");
+        foreach (var line in new[] { View.EnergyLine!, View.ResearchLine!, View.RobotsLine! }.Where(l => l.Root!.ActiveSelf))
+        {
+            var (min, max) = line.Root!.CanvasBounds;
+            Assert.True(min.Y >= bMax.Y && max.Y <= aMin.Y && min.X >= pMin.X && max.X <= pMax.X, $"{line.Root.Name} ({min}..{max}) off its place");
+        }
+
         // Its one button closes it, and nothing else opens in its place.
         _game.Click(View.ContinueBtn!);
         _game.Game.Host.RunSeconds(2f);
@@ -122,6 +134,14 @@ public sealed class WelcomeBackTests : IDisposable
         host.Step();
         Assert.NotNull(AwayWatch.Instance.Pending);
         Assert.Equal("ui_sign", _game.CurrentScreen);
+
+        // Away once more before it could show: one screen tells both times.
+        window.IsFocused = false;
+        host.Step();
+        host.Step(1, 600f);
+        window.IsFocused = true;
+        host.Step();
+        Assert.Equal(20, (int)AwayWatch.Instance.Pending!.Away.TotalMinutes);
 
         // Closed, and in the same frame a drag begins on the board: still it waits.
         _game.Ui.CloseUI(null);
