@@ -233,7 +233,8 @@ public sealed class DesktopHost : GameHost
                 var shots = TakeScreenshots(frame.Shot, last: _options.Frames is { } n && meter.Frames + 1 >= n);
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
-                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots);
+                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots,
+                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight);
             }
             else
             {
@@ -328,7 +329,7 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(BarColor);
         try
         {
-            renderer.Draw(World, box, (float)Time.GameTime);
+            renderer.Draw(World, box, (float)Time.GameTime, BarColor);
         }
         catch (Exception e)
         {
