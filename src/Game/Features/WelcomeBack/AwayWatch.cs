@@ -3,6 +3,7 @@ using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Game.Clients;
 using MergeLanes.Game.Foundation;
+using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Player;
 
 namespace MergeLanes.Game.Features.WelcomeBack;
@@ -51,6 +52,10 @@ public sealed class AwayWatch : SingletonBehaviour<AwayWatch>
 
     protected override void Update(float deltaTime)
     {
+        // The start had its turn (the main page opened its first popup, or opens none in a
+        // tutorial, in review mode or without start popups): a time away it did not tell is over.
+        if (DataManager.Instance is { LastDeparture: not null } saves && (Quiet || MainPage.Instance is not { ShowBounds: true }))
+            saves.TakeDeparture();
         var away = Application.Window is { } window && (!window.IsFocused || window.IsMinimized);
         if (away)
         {
