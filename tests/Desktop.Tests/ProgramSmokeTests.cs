@@ -38,9 +38,11 @@ public class ProgramSmokeTests
         for (var i = 1; i < lines.Length; i++)
         {
             var columns = lines[i].Split('\t');
-            Assert.Equal(12, columns.Length);
+            Assert.Equal(FrameLog.Header.Split('\t').Length, columns.Length);
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), columns[0]);
             Assert.All(columns, c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out _), lines[i]));
+            // Every drawn frame fills the window at least once (the picture it shows).
+            Assert.True(long.Parse(columns[^1], System.Globalization.CultureInfo.InvariantCulture) >= 540 * 960, lines[i]);
         }
     }
 

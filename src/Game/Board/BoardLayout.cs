@@ -31,6 +31,8 @@ public static class BoardLayout
     public const string MergeEffectPath = "Effects/" + PackageItem.MergeAnimation;
 
     public const float BattleCellSize = 104f;
+    public const float PadlockSize = 58f;
+    private const float LockedPadAlpha = 0.6f;
     public const float OutlineWidth = 6f;
     public static readonly Vector2 BuyButtonCentre = new(360, 70);
     public static readonly Vector2 BuyButtonSize = new(300, 120);
@@ -175,8 +177,21 @@ public static class BoardLayout
         var bag = Ui.Node(cell.Object, "TopImage").Size(92 * scale, 92 * scale);
         Img(bag, BagSprite, UiPalette.Board.Bag).Active(false);
 
-        var lockImage = Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8);
-        Img(lockImage, LockSprite, UiPalette.Board.Lock).Active(false);
+        // A locked board cell is its lock; a locked battle position is its pad, faded, under a small
+        // padlock, so the locked ones leave the field open for the bullets and the fight.
+        UiNode lockImage;
+        if (package)
+        {
+            lockImage = Img(Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8), LockSprite, UiPalette.Board.Lock);
+        }
+        else
+        {
+            lockImage = Img(Ui.Node(cell.Object, "LockImage").Size(size, size * 0.8f).At(0, -8), PadSprite, UiPalette.Board.Pad);
+            var faded = lockImage.Get<Image>();
+            faded.Color = faded.Color.WithAlpha(faded.Color.A * LockedPadAlpha);
+            Img(Ui.Node(lockImage.Object, "Padlock").Size(PadlockSize, PadlockSize).At(0, 10), LockSprite, UiPalette.Board.Lock);
+        }
+        lockImage.Active(false);
 
         var (badge, level) = BuildLevelBadge(cell.Object, size);
         var eff = BuildMergeEffect(cell.Object, size, out var image1, out var image2);
