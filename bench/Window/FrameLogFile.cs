@@ -5,7 +5,7 @@ namespace MergeLanes.Bench.Window;
 /// <summary>The desktop program's frame log (<c>--frame-log</c>) read back, with the figures the benches report.</summary>
 public sealed class FrameLogFile
 {
-    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves);
+    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels);
 
     public IReadOnlyList<Frame> Frames { get; }
 
@@ -21,7 +21,8 @@ public sealed class FrameLogFile
             double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
             frames.Add(new Frame(long.Parse(f[0], CultureInfo.InvariantCulture), D(1), D(2), D(3), D(4), D(5),
                 int.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture), int.Parse(f[8], CultureInfo.InvariantCulture),
-                D(9), long.Parse(f[10], CultureInfo.InvariantCulture), int.Parse(f[11], CultureInfo.InvariantCulture)));
+                D(9), long.Parse(f[10], CultureInfo.InvariantCulture), int.Parse(f[11], CultureInfo.InvariantCulture),
+                f.Length > 12 ? long.Parse(f[12], CultureInfo.InvariantCulture) : 0));
         }
         return new FrameLogFile(frames);
     }

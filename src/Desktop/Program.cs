@@ -68,12 +68,13 @@ if (lastCrash is not null)
     Console.Error.WriteLine($"The last run of MergeLanes stopped on a failure; its report is {lastCrash}");
 }
 
-// The stand-in services take longest to start: they go first.
+// The stand-in services take longest to start: they go first, on a thread of their own, and the
+// game does not wait for them; its requests wait for the services they go to.
 // A replay's services keep the replay's time, so its days are the same at every run.
 var clock = DesktopHost.CreateClock(options);
-var starting = Task.Run(() => EmbeddedStandIns.StartIfNeeded(options, dataDirectory, clock as ManualClock));
+using var services = EmbeddedStandIns.StartBeside(options, dataDirectory, clock as ManualClock);
 // The art and sounds are made on worker threads and the shipped tables read on another while the
-// window opens; the game starts once the atlases and the services are ready, and the pictures go
+// window opens; the game starts once the atlases are ready, and the pictures go
 // on being drawn behind it, those of the start page first.
 MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"), BackgroundPriority.LowerCurrentThread);
 _ = Task.Run(() => MergeLanes.Game.Tables.TableManager.Preload());
@@ -90,13 +91,14 @@ using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts,
 if (host is null) return 2;
 host.StopSignals = stopSignals;
 if (!host.OpenWindow()) return 3;
-using var services = starting.GetAwaiter().GetResult();
-StartupTimeline.Mark("services up");
+// Only the services' settings are waited for (the backend's connect key is among them).
+services?.WaitConfigured();
 var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery);
 host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
 try
 {
     GameBootstrap.Start(host, gameOptions);
+    StartupTimeline.Mark("game started");
 }
 catch (Exception e)
 {

@@ -38,9 +38,11 @@ public class ProgramSmokeTests
         for (var i = 1; i < lines.Length; i++)
         {
             var columns = lines[i].Split('\t');
-            Assert.Equal(12, columns.Length);
+            Assert.Equal(FrameLog.Header.Split('\t').Length, columns.Length);
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), columns[0]);
             Assert.All(columns, c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out _), lines[i]));
+            // Every drawn frame fills the window at least once (the picture it shows).
+            Assert.True(long.Parse(columns[^1], System.Globalization.CultureInfo.InvariantCulture) >= 540 * 960, lines[i]);
         }
     }
 
@@ -67,6 +69,30 @@ public class ProgramSmokeTests
         // A missing object is waited for, then reported, and the script carries on to its end.
         Assert.Contains("no active object 'NoSuchObject'", log);
         Assert.Contains("script finished", log);
+    }
+
+    [DisplayFact]
+    public void A_first_start_pressed_at_once_plays_through_the_services_it_starts_to_the_main_scene()
+    {
+        // The start button is pressed on the first frames, while the services are still starting
+        // and creating their database: the start waits for them and walks on to the main scene.
+        using var run = new ProgramRunner();
+        var script = run.PathIn("steps.txt");
+        File.WriteAllText(script, """
+            click StartBtn
+            find BuyBtn
+            """);
+
+        var code = run.Run("--window", "360x640", "--script", script);
+
+        var log = run.LogText;
+        Assert.True(code == 0, $"exit {code}\n{run.Output}\n{log}");
+        Assert.Contains("id:connect", log);
+        Assert.Contains("start-up: first frame of the main scene", log);
+        Assert.DoesNotContain("[Error]", run.Output);
+        Assert.True(File.Exists(run.PathIn(Path.Combine("services", "services.db"))), "the services' database is created in the data folder");
+        Assert.True(File.Exists(run.PathIn("prefs.db")), "the saves are created in the data folder");
+        Assert.NotEmpty(Directory.GetFiles(run.PathIn("cache"), "pictures-*.bin"));
     }
 
     // Without a display the program stops after its start-up with code 3; with one it runs a frame.

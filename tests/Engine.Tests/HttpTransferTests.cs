@@ -104,4 +104,46 @@ public sealed class HttpTransferTests
         Assert.Equal(size, transfer.Bytes.Length);
         await serving.WaitAsync(TimeSpan.FromSeconds(20));
     }
+
+    [Fact]
+    public async Task A_request_to_a_service_still_starting_waits_for_it_and_then_goes_out_with_its_path()
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var requestLine = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync(stop.Token);
+            var stream = client.GetStream();
+            var buffer = new byte[4096];
+            var read = await stream.ReadAsync(buffer, stop.Token);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\nup"), stop.Token);
+            listener.Stop();
+            return Encoding.ASCII.GetString(buffer, 0, read).Split("\r\n")[0];
+        }, stop.Token);
+        var backend = ServiceAddresses.Reserve("backend");
+        var never = ServiceAddresses.Reserve("backend");
+
+        // Asked for before the service listens, with a time-out far shorter than its start.
+        var early = HttpTransfer.Post(backend + "connect?x=1", "{}", "application/json", timeoutSeconds: 0.2f);
+        var doomed = HttpTransfer.Get(never, timeoutSeconds: 0.2f);
+        await Task.Delay(500);
+        Assert.False(early.IsDone);
+        Assert.True(early.AwaitingAddress);
+        Assert.True(ServiceAddresses.IsPending(backend));
+
+        ServiceAddresses.Resolve(backend, $"http://127.0.0.1:{port}/game/");
+        ServiceAddresses.Fail(never);
+        await Finish(early);
+        Assert.Equal(TransferResult.Success, early.Result);
+        Assert.Equal("up", early.Text);
+        Assert.Equal("POST /game/connect?x=1 HTTP/1.1", await requestLine);
+        Assert.False(ServiceAddresses.IsPending(backend));
+
+        // A service that never came up fails its requests, waiting or new, as the network would.
+        await Finish(doomed);
+        Assert.Equal(TransferResult.ConnectionError, doomed.Result);
+        Assert.Equal(TransferResult.ConnectionError, (await Finish(HttpTransfer.Get(never + "again"))).Result);
+    }
 }

@@ -52,7 +52,7 @@ public sealed class Bot
     private const double AskedWithinSeconds = 3;
 
     // Buttons that take a reward for free; anything else a screen shows is left alone but for its close button.
-    private static readonly string[] TakeWords = { "Get", "Sure", "Sign", "Draw", "Start", "Receive", "Ok", "Confirm", "Claim", "Spin", "Take" };
+    private static readonly string[] TakeWords = { "Get", "Sure", "Sign", "Draw", "Start", "Receive", "Ok", "Confirm", "Claim", "Spin", "Take", "Continue" };
 
     private readonly SimOptions _options;
     private readonly ServiceAddresses? _services;
@@ -140,6 +140,8 @@ public sealed class Bot
             var end = _played + length;
             _screenName = null;
             _shownScreen = null;
+            // What the start opened by itself counts before the bot's first press can close it.
+            NoteScreen();
             _lastChange = _played;
             _slowAfterLoss = false;
             // Once a sitting of ten minutes or more a bot leaves the game standing for a while (a call, the door), with the battle paused.

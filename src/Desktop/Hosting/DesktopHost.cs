@@ -38,7 +38,7 @@ public sealed class DesktopHost : GameHost
     private ScriptRunner? _script;
     private readonly HashSet<string> _drawFailures = new();
     private readonly DesktopWindow _desktopWindow;
-    private Task<(FontLocation? Cjk, FontLocation? Latin)>? _fonts;
+    private Task<LoadedFonts>? _fonts;
     private bool _windowDirty;
     private bool _noChineseFont;
     private readonly FramePacer _pacer = new();
@@ -77,7 +77,7 @@ public sealed class DesktopHost : GameHost
     /// <param name="fonts">the fonts found meanwhile (<see cref="FindFontsMeanwhile"/>); null looks for them when the window opens.</param>
     /// <param name="clock">the device clock (<see cref="CreateClock"/>); null makes one here.</param>
     public static DesktopHost? TryCreate(ProgramOptions options, string dataDirectory, string versionUrl,
-        Task<OpenedSaves?>? saves = null, Task<(FontLocation? Cjk, FontLocation? Latin)>? fonts = null, IClock? clock = null)
+        Task<OpenedSaves?>? saves = null, Task<LoadedFonts>? fonts = null, IClock? clock = null)
     {
         var opened = (saves ?? Task.FromResult(OpenSaves(dataDirectory))).GetAwaiter().GetResult();
         if (opened is null) return null;
@@ -107,21 +107,38 @@ public sealed class DesktopHost : GameHost
         return saves;
     }
 
-    /// <summary>Starts looking for the fonts (asking fontconfig, opening the candidates) on a thread of its own.</summary>
-    public static Task<(FontLocation? Cjk, FontLocation? Latin)> FindFontsMeanwhile() =>
-        Task.Run(() => (FontFinder.FindCjk(), FontFinder.FindLatin()));
+    /// <summary>Starts looking for the fonts (asking fontconfig, opening the candidates) and loading them on a thread of their own.</summary>
+    public static Task<LoadedFonts> FindFontsMeanwhile() =>
+        Task.Run(() => TextRenderer.Load(FontFinder.FindCjk(), FontFinder.FindLatin()));
 
-    /// <summary>Opens the window (unless <see cref="OpenWindowFirst"/> did) and loads the fonts; false (logged) when no window can be opened.</summary>
+    /// <summary>
+    /// Opens the window (unless <see cref="OpenWindowFirst"/> did) and makes the renderer; false
+    /// (logged) when no window can be opened. The fonts are not waited for: text is drawn from the
+    /// frame in which they are loaded on, except in a replay or a run of fixed frames, whose
+    /// frames must be the same at every run.
+    /// </summary>
     public bool OpenWindow()
     {
         if (_renderer is not null) return true;
         if (!Raylib.IsWindowReady() && !OpenWindowFirst(_options, DataDirectory)) return false;
-        var (cjk, latin) = (_fonts ?? FindFontsMeanwhile()).GetAwaiter().GetResult();
-        _renderer = new SceneRenderer(cjk, latin);
-        _noChineseFont = cjk is null;
-        StartupTimeline.Mark("fonts loaded");
+        _renderer = new SceneRenderer();
+        _fonts ??= FindFontsMeanwhile();
+        if (_options.Frames is not null || _options.ScriptFile is not null) _fonts.Wait();
+        TakeFontsWhenLoaded();
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
         return true;
+    }
+
+    // The fonts go to the renderer in the first frame after they are loaded.
+    private void TakeFontsWhenLoaded()
+    {
+        if (_fonts is not { IsCompleted: true } loading || _renderer is null) return;
+        _fonts = null;
+        var fonts = loading.GetAwaiter().GetResult();
+        _renderer.Text.UseFonts(fonts);
+        _noChineseFont = fonts.CjkFace is null;
+        _desktopWindow.TextReady = true;
+        StartupTimeline.Mark("fonts loaded");
     }
 
     /// <summary>
@@ -202,7 +219,8 @@ public sealed class DesktopHost : GameHost
                 var shots = TakeScreenshots(frame.Shot, last: _options.Frames is { } n && meter.Frames + 1 >= n);
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
-                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots);
+                meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots,
+                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight);
             }
             else
             {
@@ -232,6 +250,7 @@ public sealed class DesktopHost : GameHost
     // The window's keys and size, this frame's input and script step, and whether the frame is drawn.
     private FrameStart BeginFrame()
     {
+        TakeFontsWhenLoaded();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         TrackWindowSize();
         var fixedStep = _options.Frames is not null || _script is not null;
@@ -296,7 +315,7 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(BarColor);
         try
         {
-            renderer.Draw(World, box, (float)Time.GameTime);
+            renderer.Draw(World, box, (float)Time.GameTime, BarColor);
         }
         catch (Exception e)
         {

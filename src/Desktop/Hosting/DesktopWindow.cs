@@ -31,6 +31,9 @@ internal sealed class DesktopWindow : IHostWindow
 
     public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>Set by the host once the renderer has its fonts.</summary>
+    public bool TextReady { get; set; }
+
     public void SetFullScreen(bool on)
     {
         if (on != IsFullScreen) Raylib.ToggleBorderlessWindowed();

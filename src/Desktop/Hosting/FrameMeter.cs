@@ -25,6 +25,7 @@ internal sealed class FrameMeter : IDisposable
     private double _longest;
     private int _slow;
     private long _counted;
+    private readonly PixelTally _pixels = new();
 
     public FrameMeter(FrameLog? frameLog) => _frameLog = frameLog;
 
@@ -45,14 +46,14 @@ internal sealed class FrameMeter : IDisposable
     /// Closes the frame. <paramref name="counts"/> is false for a frame whose interval says nothing
     /// of the game: one that wrote a screenshot, or one drawn seldom on purpose while the window rests.
     /// </summary>
-    public void EndFrame(int objectsVisited, int saves, bool counts)
+    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0)
     {
         Frames++;
         MostVisited = Math.Max(MostVisited, objectsVisited);
         var took = _interval.Elapsed.TotalMilliseconds;
         _interval.Restart();
         _frameLog?.Add((_update.Elapsed - _updateBefore).TotalMilliseconds, (_draw.Elapsed - _drawBefore).TotalMilliseconds,
-            (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves);
+            (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels);
         (_updateBefore, _drawBefore, _presentBefore) = (_update.Elapsed, _draw.Elapsed, _present.Elapsed);
         if (Frames > 60 && counts)
         {
@@ -60,6 +61,7 @@ internal sealed class FrameMeter : IDisposable
             _longest = Math.Max(_longest, took);
             if (took > SlowFrameMs) _slow++;
         }
+        if (counts && windowArea > 0) _pixels.Add(pixels / (double)windowArea);
     }
 
     /// <summary>The next interval starts now: what came between (a collection after a scene load) is no frame's.</summary>
@@ -70,6 +72,8 @@ internal sealed class FrameMeter : IDisposable
     {
         if (Frames == 0) return;
         Log.Info($"ran {Frames} frames: update {_update.Elapsed.TotalMilliseconds / Frames:0.000} ms, draw {_draw.Elapsed.TotalMilliseconds / Frames:0.000} ms per frame, up to {MostVisited} objects, {drawing}");
+        if (_pixels.Count > 0)
+            Log.Info($"pixels rasterised per frame, in window areas: median {_pixels.Median:0.00}, most {_pixels.Most:0.00} over {_pixels.Count} drawn frames");
         Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 17.2 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
         // Where the managed part of that memory is: what the collector keeps committed against what
         // the last collection found alive, and how much the JIT compiled.
@@ -80,6 +84,41 @@ internal sealed class FrameMeter : IDisposable
     }
 
     public void Dispose() => _frameLog?.Dispose();
+
+    /// <summary>
+    /// Pixels per frame in window areas, kept as a histogram of hundredths so a long run costs no
+    /// memory and no allocation per frame.
+    /// </summary>
+    private sealed class PixelTally
+    {
+        private const int Buckets = 2001; // up to 20 window areas; more lands in the last
+        private readonly int[] _counts = new int[Buckets];
+
+        public long Count { get; private set; }
+
+        public double Most { get; private set; }
+
+        public void Add(double areas)
+        {
+            _counts[Math.Clamp((int)Math.Round(areas * 100), 0, Buckets - 1)]++;
+            Count++;
+            Most = Math.Max(Most, areas);
+        }
+
+        public double Median
+        {
+            get
+            {
+                long seen = 0;
+                for (var i = 0; i < Buckets; i++)
+                {
+                    seen += _counts[i];
+                    if (seen * 2 >= Count) return i / 100.0;
+                }
+                return Most;
+            }
+        }
+    }
 
     /// <summary>A running stopwatch, stopped when disposed.</summary>
     public readonly struct Scope : IDisposable

@@ -4,10 +4,30 @@ using EngineColor = MergeLanes.Engine.Core.Color;
 
 namespace MergeLanes.Desktop.Rendering;
 
-/// <summary>Textured quads and triangles in window pixels, straight into raylib's batch.</summary>
+/// <summary>
+/// Textured quads and triangles in window pixels, straight into raylib's batch, or into a
+/// <see cref="DrawList"/> while one records (the scene renderer keeps its frames that way and
+/// sends only what changed).
+/// </summary>
 internal static class Gfx
 {
     private static uint _texture = uint.MaxValue;
+    private static double _pixels;
+
+    /// <summary>Where quads land: the render target, cut down by the clip masks in force.</summary>
+    public static PixelRect Clip { get; set; } = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
+
+    /// <summary>When set, quads are kept here instead of drawn.</summary>
+    public static DrawList? Recorder { get; set; }
+
+    /// <summary>Pixels the quads drawn so far have covered inside their clip: what the rasteriser has to fill.</summary>
+    public static long Pixels => (long)Math.Round(_pixels);
+
+    /// <summary>Starts counting <see cref="Pixels"/> from zero.</summary>
+    public static void ResetPixels() => _pixels = 0;
+
+    /// <summary>Counts pixels filled by other means (a copy of a whole picture).</summary>
+    public static void CountPixels(long pixels) => _pixels += pixels;
 
     /// <summary>Forget the texture the batch is on (after anything that flushed or restarted it).</summary>
     public static void Invalidate() => _texture = uint.MaxValue;
@@ -23,35 +43,44 @@ internal static class Gfx
     /// local-to-window matrix, with texture coordinates (v = 0 at the top of the picture).
     /// </summary>
     public static void Rect(in TextureRegion region, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color) =>
-        Rect(region.Texture, min, max, region.Map(uvMin), region.Map(uvMax), toWindow, color);
+        Rect(region.Texture, min, max, region.Map(uvMin), region.Map(uvMax), toWindow, color, region.IsSolid(uvMin, uvMax));
 
-    public static void Rect(uint texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color)
+    public static void Rect(uint texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color, bool opaqueTexture = false)
     {
         // Local y is up, so the top edge of the rectangle is max.Y and takes uvMin.Y.
         var tl = Vector2.Transform(new Vector2(min.X, max.Y), toWindow);
         var bl = Vector2.Transform(min, toWindow);
         var br = Vector2.Transform(new Vector2(max.X, min.Y), toWindow);
         var tr = Vector2.Transform(max, toWindow);
-        Quad(texture, tl, bl, br, tr, uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), color);
+        Quad(texture, tl, bl, br, tr, uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), color, opaqueTexture);
     }
 
     public static void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
-        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color)
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color, bool opaqueTexture = false)
     {
         if (color.A == 0) return;
+        var quad = new DrawQuad(texture, color, p0, p1, p2, p3, t0, t1, t2, t3, Clip, opaqueTexture && color.A == 255);
+        if (Recorder is { } list) list.Add(quad);
+        else Draw(quad, Clip);
+    }
+
+    /// <summary>Sends a quad to raylib's batch, counting the pixels it covers inside <paramref name="clip"/> (the scissor in force).</summary>
+    public static void Draw(in DrawQuad q, PixelRect clip)
+    {
+        _pixels += PixelArea.Of(q.P0, q.P1, q.P2, q.P3, clip);
         // A full batch is drawn and restarted on the same texture; a new texture starts a new draw call.
         Rlgl.CheckRenderBatchLimit(4);
-        if (texture != _texture)
+        if (q.Texture != _texture)
         {
-            Rlgl.SetTexture(texture);
-            _texture = texture;
+            Rlgl.SetTexture(q.Texture);
+            _texture = q.Texture;
         }
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+        Rlgl.TexCoord2f(q.T0.X, q.T0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+        Rlgl.TexCoord2f(q.T1.X, q.T1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        Rlgl.TexCoord2f(q.T2.X, q.T2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.TexCoord2f(q.T3.X, q.T3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
         Rlgl.End();
     }
 

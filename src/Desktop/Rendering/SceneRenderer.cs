@@ -28,11 +28,15 @@ internal sealed class SceneRenderer : IDisposable
     private InputField? _caretField;
     private float _time;
     private float _pixelRatio = 1f;
+    private PixelRect _target;
+    private readonly FrameCache _cache = new();
+    private bool _recording;
 
-    public SceneRenderer(FontLocation? cjk, FontLocation? latin)
+    /// <summary>A renderer whose text waits for its fonts (<see cref="TextRenderer.UseFonts"/>).</summary>
+    public SceneRenderer()
     {
         _glyphs = new GlyphAtlas(_textures.GlyphPage, SpriteTextures.GlyphStrip);
-        _text = new TextRenderer(cjk, latin, _glyphs);
+        _text = new TextRenderer(_glyphs);
     }
 
     /// <summary>Objects visited in the last frame (active ones only).</summary>
@@ -46,23 +50,76 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shared texture pages in use by sprites (the first also holds the glyphs).</summary>
     public int TexturePages => _textures.PageCount;
 
-    public void Draw(World world, Letterbox box, float time)
+    /// <summary>
+    /// Draws the frame. By default it is recorded and only what differs from the last frame is
+    /// drawn again into the kept picture (<see cref="FrameCache"/>), which is then copied to the
+    /// window; <paramref name="background"/> is the colour of the letterbox bars.
+    /// </summary>
+    public void Draw(World world, Letterbox box, float time, RayColor background)
     {
         _toWindow = box.CanvasToWindowMatrix;
         _pixelRatio = box.PixelRatio;
         _time = time;
+        Gfx.ResetPixels();
+        _target = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
+        var (x, y, w, h) = box.CanvasArea;
+        var canvas = PixelRect.OfSize((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        var glyphResets = _glyphs.Resets;
+        if (Retained && _cache.Usable)
+        {
+            _recording = true;
+            Gfx.Recorder = _cache.Recording;
+            Exception? failure = null;
+            try { Walk(world, canvas); }
+            // What was recorded before the failure is still shown, as a direct draw would have.
+            catch (Exception e) { failure = e; }
+            finally
+            {
+                Gfx.Recorder = null;
+                _recording = false;
+                _scissors.Clear();
+            }
+            // A glyph strip started over during the walk took the glyphs of quads recorded before it.
+            var shown = _glyphs.Resets == glyphResets && _cache.Present(canvas, box.WindowWidth, box.WindowHeight, background);
+            if (!shown)
+            {
+                _cache.Recording.Clear();
+                _cache.Invalidate();
+                Gfx.ResetPixels();
+                if (failure is null) Walk(world, canvas);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Pixels = Gfx.Pixels;
+            if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            return;
+        }
+        Walk(world, canvas);
+        Rlgl.DrawRenderBatchActive();
+        Pixels = Gfx.Pixels;
+    }
+
+    /// <summary>Records frames and draws only what changed (on by default); off, every frame is drawn whole, straight to the window.</summary>
+    public bool Retained { get; set; } = true;
+
+    /// <summary>The kept picture of the last frame.</summary>
+    internal FrameCache Cache => _cache;
+
+    private void Walk(World world, PixelRect canvas)
+    {
         Visited = Drawn = 0;
         Gfx.Invalidate();
+        Gfx.Clip = _target;
         _caretField = EventSystem.Current?.Focus as InputField;
         _caretLabel = _caretField?.TextLabel;
         // Mirrored objects turn their quads around; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        var (x, y, w, h) = box.CanvasArea;
-        PushScissor((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        PushScissor(canvas.X0, canvas.Y0, canvas.Width, canvas.Height);
         foreach (var root in world.Roots) Visit(root, Matrix3x2.Identity, 1f);
         PopScissor();
-        Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Pixels the last frame's quads covered (clipped to the window and the clip masks).</summary>
+    public long Pixels { get; private set; }
 
     private void Visit(SceneObject node, Matrix3x2 extra, float alpha)
     {
@@ -129,6 +186,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Recover()
     {
         _scissors.Clear();
+        Gfx.Recorder = null;
+        _recording = false;
         Raylib.EndScissorMode();
         Gfx.Invalidate();
     }
@@ -340,6 +399,8 @@ internal sealed class SceneRenderer : IDisposable
             (x, y, w, h) = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
         _scissors.Push((x, y, w, h));
+        Gfx.Clip = PixelRect.OfSize(x, y, w, h).Intersect(_target);
+        if (_recording) return;
         BeginScissor(x, y, w, h);
         Gfx.Invalidate();
     }
@@ -360,13 +421,17 @@ internal sealed class SceneRenderer : IDisposable
     private void PopScissor()
     {
         _scissors.Pop();
-        if (_scissors.TryPeek(out var outer)) BeginScissor(outer.X, outer.Y, outer.W, outer.H);
+        var outer = _scissors.TryPeek(out var o) ? o : ((int X, int Y, int W, int H)?)null;
+        Gfx.Clip = outer is { } r ? PixelRect.OfSize(r.X, r.Y, r.W, r.H).Intersect(_target) : _target;
+        if (_recording) return;
+        if (outer is { } rect) BeginScissor(rect.X, rect.Y, rect.W, rect.H);
         else Raylib.EndScissorMode();
         Gfx.Invalidate();
     }
 
     public void Dispose()
     {
+        _cache.Dispose();
         _text.Dispose();
         _textures.Dispose();
     }

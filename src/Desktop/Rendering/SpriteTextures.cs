@@ -50,10 +50,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return grey ? h.Grey!.Value : h.Normal;
         if (sprite.RendererHandle is not Handle current || current.Generation != _generation)
         {
-            current = new Handle { Generation = _generation, Normal = Place(sprite.Pixels, sprite.Width, sprite.Height) };
+            current = new Handle { Generation = _generation, Normal = Place(sprite.Pixels, sprite.Width, sprite.Height, sprite.Border) };
             sprite.RendererHandle = current;
         }
-        if (grey) current.Grey ??= Place(Desaturate(sprite.Pixels), sprite.Width, sprite.Height);
+        if (grey) current.Grey ??= Place(Desaturate(sprite.Pixels), sprite.Width, sprite.Height, sprite.Border);
         // The page has them now; a picture kept in a file reads them again for a grey copy or a new window.
         sprite.ReleasePixels();
         return grey ? current.Grey!.Value : current.Normal;
@@ -109,15 +109,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return grey;
     }
 
-    private TextureRegion Place(byte[] rgba, int width, int height)
+    private TextureRegion Place(byte[] rgba, int width, int height, Vector4 border = default)
     {
+        var solid = TextureRegion.SolidArea(rgba, width, height, border);
         if (width <= LargestShared && height <= LargestShared)
         {
             foreach (var page in _pages)
-                if (page.TryAdd(rgba, width, height, out var region)) return region;
+                if (page.TryAdd(rgba, width, height, solid, out var region)) return region;
             var fresh = new TexturePage(PageWidth, PageHeight, PageHeight);
             _pages.Add(fresh);
-            if (fresh.TryAdd(rgba, width, height, out var placed)) return placed;
+            if (fresh.TryAdd(rgba, width, height, solid, out var placed)) return placed;
         }
         Texture2D texture;
         fixed (byte* p = rgba)
@@ -128,7 +129,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _own.Add(texture);
-        return new TextureRegion(texture.Id, Vector2.Zero, Vector2.One);
+        return new TextureRegion(texture.Id, Vector2.Zero, Vector2.One, solid.Min, solid.Max);
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using MergeLanes.Backend;
 using MergeLanes.Desktop.Hosting;
 using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Diagnostics;
+using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Timing;
 using MergeLanes.StandIns;
 using Microsoft.Extensions.Configuration;
@@ -13,53 +14,81 @@ namespace MergeLanes.Desktop.StandIns;
 /// <summary>
 /// The game backend and the stand-in servers (real-name, IP region, version document) started
 /// inside this process, each on a loopback port of its own, when the command line names none of
-/// their addresses.
+/// their addresses. They start on a thread of their own while the window opens and the game
+/// begins; the game is handed their addresses once they listen.
 /// </summary>
 public static class EmbeddedStandIns
 {
     /// <summary>Settings of the embedded stand-ins in the data folder, beside native.json; optional.</summary>
     public const string SettingsFile = "services.json";
 
-    /// <summary>An address no request can reach: every call fails at once as a network error.</summary>
-    public const string OfflineAddress = "offline:";
-
     /// <summary>
-    /// Starts them if no address was given; returns what keeps them running (null when nothing
-    /// started). A replay's <paramref name="replayClock"/> becomes their clock too.
+    /// Starts them beside the game if no address was given, and returns at once: the options get a
+    /// stand-in address for each service (<see cref="ServiceAddresses"/>), which the game's requests
+    /// wait on until the service listens, so the game need not wait for them to start. Null when
+    /// addresses were given and nothing starts here. A replay's <paramref name="replayClock"/>
+    /// becomes their clock too.
     /// </summary>
-    internal static IDisposable? StartIfNeeded(ProgramOptions options, string dataDirectory, IClock? replayClock = null)
+    internal static StartingServices? StartBeside(ProgramOptions options, string dataDirectory, IClock? replayClock = null)
     {
         if (!options.NoServiceAddresses)
         {
             if (options.ServicesSettings.Count > 0) Log.Error("--services-setting is ignored: service addresses were given, so no stand-in services start here");
             return null;
         }
-        var settings = Settings(dataDirectory);
-        ApplyCommandLine(settings, options.ServicesSettings);
-        if (replayClock is not null) settings.Backend.Time = settings.StandIns.Time = new ClockTime(replayClock);
-        RunningBackend? backend = null;
+        var pending = new PendingAddresses(ServiceAddresses.Reserve("game-backend"), ServiceAddresses.Reserve("real-name"),
+            ServiceAddresses.Reserve("ip-region"), ServiceAddresses.Reserve("version"));
+        options.BackendUrl = pending.Backend;
+        options.RealNameUrl = pending.RealName;
+        options.IpUrl = pending.Ip;
+        options.VersionUrl = pending.Version;
+        return new StartingServices(configured => Start(options, dataDirectory, replayClock, pending, configured));
+    }
+
+    /// <summary>The stand-in addresses the game was given, one per service.</summary>
+    private sealed record PendingAddresses(string Backend, string RealName, string Ip, string Version);
+
+    // On the services' own thread: their settings first (the game waits for the connect key), then
+    // the stand-ins (the start page's first requests are theirs), then the backend. Each service's
+    // waiting requests go out as soon as it listens.
+    private static IDisposable? Start(ProgramOptions options, string dataDirectory, IClock? replayClock, PendingAddresses pending, Action configured)
+    {
+        EmbeddedSettings settings;
         try
         {
-            backend = BackendHost.StartAsync(settings.Backend, Logging).GetAwaiter().GetResult();
-            var services = ServicesHost.StartAsync(settings.StandIns, Logging).GetAwaiter().GetResult();
+            settings = Settings(dataDirectory);
+            ApplyCommandLine(settings, options.ServicesSettings);
+            if (replayClock is not null) settings.Backend.Time = settings.StandIns.Time = new ClockTime(replayClock);
+            // The game must speak the key the embedded backend was configured with.
+            options.BackendConnectKey = settings.Backend.Backend.ConnectKey;
+        }
+        finally
+        {
+            configured();
+        }
+        RunningServices? services = null;
+        try
+        {
+            services = ServicesHost.StartAsync(settings.StandIns, Logging).GetAwaiter().GetResult();
+            ServiceAddresses.Resolve(pending.RealName, services.RealNameUrl);
+            ServiceAddresses.Resolve(pending.Ip, services.IpUrl);
+            ServiceAddresses.Resolve(pending.Version, services.VersionUrl);
             // The console's player pages ask the real-name service for a player's state, as the game does.
             settings.Backend.Ops.RealNameUrl = services.RealNameUrl;
             settings.Backend.Ops.RealNameSecret = settings.StandIns.RealName.AppSecret;
-            options.BackendUrl = backend.BackendUrl;
-            options.RealNameUrl = services.RealNameUrl;
-            options.IpUrl = services.IpUrl;
-            options.VersionUrl = services.VersionUrl;
-            // The game must speak the key the embedded backend was configured with.
-            options.BackendConnectKey = settings.Backend.Backend.ConnectKey;
+            var backend = BackendHost.StartAsync(settings.Backend, Logging).GetAwaiter().GetResult();
+            ServiceAddresses.Resolve(pending.Backend, backend.BackendUrl);
+            StartupTimeline.Mark("services up");
             Log.Info($"game backend on {backend.BaseAddress}, stand-in services on {services.BaseAddress}");
             return new Running(backend, services);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
-            backend?.Dispose();
-            // No fixed fallback address: some other program may listen there. The game plays offline.
+            services?.Dispose();
+            // No fixed fallback address: some other program may listen there. The game plays
+            // offline: every request, waiting or still to come, fails at once as a network error.
             Log.Error($"the embedded services could not start ({e.Message}); the game plays offline");
-            options.BackendUrl = options.RealNameUrl = options.IpUrl = options.VersionUrl = OfflineAddress;
+            foreach (var address in new[] { pending.Backend, pending.RealName, pending.Ip, pending.Version }) ServiceAddresses.Fail(address);
             return null;
         }
     }

@@ -14,11 +14,12 @@ namespace MergeLanes.Desktop.Text;
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
+
     private readonly List<FontFace> _faces = new();
     private readonly Dictionary<int, (int Face, int Glyph)> _resolved = new();
     private readonly ConditionalWeakTable<Label, CachedLayout> _layouts = new();
     private readonly GlyphAtlas _atlas;
-    private readonly float _ascentRatio = 0.8f;
+    private float _ascentRatio = 0.8f;
 
     private sealed class CachedLayout
     {
@@ -46,24 +47,45 @@ internal sealed class TextRenderer : IDisposable
 
     private readonly Metrics _metrics;
 
-    public TextRenderer(FontLocation? cjk, FontLocation? latin, GlyphAtlas atlas)
+    /// <summary>A renderer without fonts yet: it draws no text until <see cref="UseFonts"/> hands it its faces.</summary>
+    public TextRenderer(GlyphAtlas atlas)
     {
         _atlas = atlas;
         _metrics = new Metrics { Owner = this };
-        foreach (var location in new[] { cjk, latin })
+    }
+
+    /// <summary>Loads the faces at these places, off the window's thread; the result goes to <see cref="UseFonts"/>.</summary>
+    public static LoadedFonts Load(FontLocation? cjk, FontLocation? latin)
+    {
+        FontFace? Open(FontLocation? location)
         {
-            if (location is not { } loc) continue;
+            if (location is not { } loc) return null;
             var face = FontFace.TryLoad(loc.Path, loc.Index, out var error);
-            if (face is null) { Log.Error($"font {loc} unusable: {error}"); continue; }
-            _faces.Add(face);
+            if (face is null) Log.Error($"font {loc} unusable: {error}");
+            return face;
         }
+        return new LoadedFonts(cjk, latin, Open(cjk), Open(latin));
+    }
+
+    /// <summary>
+    /// From now on text is drawn with these faces (Chinese first, then Latin for what it lacks);
+    /// layouts made before are forgotten, since they were made without them.
+    /// </summary>
+    public void UseFonts(LoadedFonts fonts)
+    {
+        foreach (var f in _faces) f.Dispose();
+        _faces.Clear();
+        _resolved.Clear();
+        _layouts.Clear();
+        if (fonts.CjkFace is { } c) _faces.Add(c);
+        if (fonts.LatinFace is { } l) _faces.Add(l);
         if (_faces.Count > 0) _ascentRatio = _faces[0].AscentRatio;
-        if (cjk is null)
+        if (fonts.Cjk is null)
             Log.Error("no Chinese font found on this machine (install one, e.g. fonts-wqy-microhei); Chinese text will show gaps");
         else
-            Log.Info($"Chinese font: {cjk}");
+            Log.Info($"Chinese font: {fonts.Cjk}");
         if (_faces.Count == 0) Log.Error("no usable font found: text is not drawn");
-        else if (latin is { } l) Log.Info($"Latin font: {l}");
+        else if (fonts.Latin is { } latin) Log.Info($"Latin font: {latin}");
     }
 
     public bool HasFont => _faces.Count > 0;

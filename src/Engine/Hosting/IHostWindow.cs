@@ -18,6 +18,9 @@ public interface IHostWindow
     /// <summary>The window's size in screen units when windowed.</summary>
     (int Width, int Height) Size { get; }
 
+    /// <summary>True once the window's fonts are loaded; before that, text is not drawn yet.</summary>
+    bool TextReady { get; }
+
     void SetFullScreen(bool on);
 
     /// <summary>Windowed at this size (kept inside the screen it is on).</summary>
@@ -40,6 +43,8 @@ public sealed class HeadlessWindow : IHostWindow
     public bool IsFullScreen { get; set; }
 
     public (int Width, int Height) Size { get; set; } = (DefaultWidth, DefaultHeight);
+
+    public bool TextReady { get; set; } = true;
 
     public void SetFullScreen(bool on) => IsFullScreen = on;
 

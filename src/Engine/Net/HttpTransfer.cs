@@ -33,12 +33,20 @@ public sealed class HttpTransfer
 
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
+    private volatile bool _awaitingAddress;
+    private float _timeoutSeconds;
 
     private HttpTransfer(string url) => Url = url;
 
     public string Url { get; }
 
     public bool IsDone => _done;
+
+    /// <summary>
+    /// True while the transfer waits for the address of a service that is still starting
+    /// (<see cref="ServiceAddresses"/>); its time-out starts once it goes out.
+    /// </summary>
+    public bool AwaitingAddress => _awaitingAddress;
 
     public TransferResult Result { get; private set; } = TransferResult.InProgress;
 
@@ -94,13 +102,14 @@ public sealed class HttpTransfer
                 else request.Headers.TryAddWithoutValidation(name, value);
             }
         }
+        _timeoutSeconds = timeoutSeconds;
+        _awaitingAddress = ServiceAddresses.IsPending(Url);
         if (RunInline)
         {
             // Nothing in Run waits for this thread (every await leaves its context), so this cannot deadlock.
             Run(request).GetAwaiter().GetResult();
             return;
         }
-        if (timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         _ = Run(request);
     }
 
@@ -108,6 +117,17 @@ public sealed class HttpTransfer
     {
         try
         {
+            // A service still starting is waited for; the time-out counts from when the request goes out.
+            var address = await ServiceAddresses.ResolveAsync(Url, _cancel.Token).ConfigureAwait(false);
+            _awaitingAddress = false;
+            if (address is null)
+            {
+                Result = TransferResult.ConnectionError;
+                Error = "the service did not start";
+                return;
+            }
+            if (!ReferenceEquals(address, Url)) request.RequestUri = new Uri(address);
+            if (!RunInline && _timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(_timeoutSeconds));
             // Headers first, so that the body is read by us, within the limit, and not buffered whole.
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
             StatusCode = (int)response.StatusCode;
@@ -146,6 +166,7 @@ public sealed class HttpTransfer
         finally
         {
             request.Dispose();
+            _awaitingAddress = false;
             _done = true;
         }
     }

@@ -14,10 +14,10 @@ namespace MergeLanes.Game.Battle;
 public static class BattleControlsLayout
 {
     public const float ButtonSize = 58f;
-    public static readonly System.Numerics.Vector2 PauseAt = new(536, 772);
-    public static readonly System.Numerics.Vector2 SpeedAt = new(600, 772);
-    public static readonly System.Numerics.Vector2 SettingsAt = new(46, 748);
-    public static readonly System.Numerics.Vector2 MarkAt = new(360, 945);
+    public static readonly System.Numerics.Vector2 PauseAt = new(540, 715);
+    public static readonly System.Numerics.Vector2 SpeedAt = new(604, 715);
+    public static readonly System.Numerics.Vector2 SettingsAt = new(46, 730);
+    public static readonly System.Numerics.Vector2 MarkAt = new(360, 956);
 
     private static readonly Color CaptionOutline = new(0.16f, 0.07f, 0.12f, 0.9f);
     private static readonly Color MarkBack = new(0.08f, 0.05f, 0.1f, 0.72f);

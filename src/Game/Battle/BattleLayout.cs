@@ -22,11 +22,13 @@ public static class BattleLayout
     /// Road waypoints in canvas units: out of the portal at the top right of the open field, three
     /// lanes between the button columns, into the gate at the left end of the lowest lane. The top
     /// lane is beyond every hero's reach, so each enemy is seen walking before the fight begins.
+    /// The lanes lie far enough apart for an enemy and its life bar to stand clear of the next
+    /// lane; the road is 1,460 units long, which the stages' pace is tuned to.
     /// </summary>
     public static readonly Vector2[] RoadPoints =
     {
-        new(560, 1100), new(150, 1100), new(150, 995), new(570, 995),
-        new(570, 890), new(420, 890), new(290, 890), new(150, 890),
+        new(560, 1100), new(150, 1100), new(150, 956), new(531, 956),
+        new(531, 812), new(420, 812), new(290, 812), new(150, 812),
     };
 
     /// <summary>Canvas rectangles of the main page's button columns, which nothing of the battle may lie under.</summary>
@@ -39,18 +41,20 @@ public static class BattleLayout
     public const float GateSize = 130f;
     public const float PortalSize = 110f;
 
-    public const float RoadWidth = 76f;
-    public const float EnemySize = 92f;
+    public const float RoadWidth = 84f;
+    public const float EnemySize = 100f;
     public const float BossSize = 150f;
-    public const float HeroFigureSize = 112f;
+
+    /// <summary>A hero's figure on the board, a little smaller than its cell so the tile shows around it.</summary>
+    public const float HeroFigureSize = MainLayout.CellSize * 0.9f;
 
     /// <summary>Heroes on battle positions stand this much bigger than on the board, so the fight can be watched.</summary>
-    public const float PadHeroScale = 1.4f;
+    public const float PadHeroScale = 1.6f;
     public const float BulletSize = 56f;
     public const float ImpactSize = 120f;
     public const float LifeBarWidth = 74f;
     public const float BossLifeBarWidth = 130f;
-    public static readonly Vector2 EffectCentre = new(360, 1000);
+    public static readonly Vector2 EffectCentre = new(360, 956);
 
     private const string AttackClip = "attack";
     private const string ImpactPath = "Effects/shouji";

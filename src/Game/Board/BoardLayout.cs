@@ -32,10 +32,10 @@ public static class BoardLayout
 
     public const float BattleCellSize = 104f;
     public const float OutlineWidth = 6f;
-    public static readonly Vector2 BuyButtonCentre = new(400, 96);
-    public static readonly Vector2 BuyButtonSize = new(300, 136);
-    public static readonly Vector2 SellZoneCentre = new(128, 96);
-    public static readonly Vector2 SellZoneSize = new(216, 150);
+    public static readonly Vector2 BuyButtonCentre = new(360, 70);
+    public static readonly Vector2 BuyButtonSize = new(300, 120);
+    public static readonly Vector2 SellZoneCentre = BuyButtonCentre;
+    public static readonly Vector2 SellZoneSize = new(320, 130);
 
 
     /// <summary>Builds the board under the "Board" node and returns its controller.</summary>
@@ -55,17 +55,6 @@ public static class BoardLayout
             cells.Add(BuildCell(cellsRoot, i, centre, size, package));
         }
 
-        // The sell zone appears only during a drag; its always-present anchor marks the spot
-        // (and gives a replay script something to drag to).
-        var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
-        var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
-        Img(sell, SellSprite, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
-        sell.Child("Text", t => t.Size(200, 60).At(0, -28).Label("拖到这里出售", 26, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
-        // What the dragged hero sells for, filled in when a drag starts.
-        sell.Child("SellValue", t => t.Size(210, 40).At(0, -58).Label("", 24, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
-        sell.Child("Coin", c => Img(c.Size(64, 64).At(0, 30), BagSprite, UiPalette.Board.Bag));
-        sell.Active(false);
-
         var buy = Ui.Node(board, "BuyBtn").Size(BuyButtonSize.X, BuyButtonSize.Y).At(Local(BuyButtonCentre));
         Img(buy, UiSprites.ButtonGreen, UiPalette.Board.BuyButton).Button();
         var icon = Ui.Node(buy.Object, "ItemIcon").Size(100, 100).At(-88, 6).Image((Sprite?)null);
@@ -80,6 +69,18 @@ public static class BoardLayout
         Img(buyHand, HandSprite, Color.White);
         buyGuide.With<HintPulse>(p => { p.Target = buyHand.Object; p.Amount = 0.1f; });
         buyGuide.Active(false);
+
+        // The sell zone appears only during a drag, over the buy button (which a drag has no use
+        // for) and under the dragged hero; its always-present anchor marks the spot (and gives a
+        // replay script something to drag to).
+        var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
+        var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
+        Img(sell, SellSprite, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
+        sell.Child("Text", t => t.Size(260, 44).At(0, -14).Label("拖到这里出售", 26, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
+        // What the dragged hero sells for, filled in when a drag starts.
+        sell.Child("SellValue", t => t.Size(260, 34).At(0, -46).Label("", 24, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
+        sell.Child("Coin", c => Img(c.Size(56, 56).At(0, 34), BagSprite, UiPalette.Board.Bag));
+        sell.Active(false);
 
         var mergeGuide = Ui.Node(board, "MergeGuide").Size(84, 84);
         Img(mergeGuide, HandSprite, Color.White);

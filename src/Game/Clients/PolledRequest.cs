@@ -90,7 +90,8 @@ public abstract class PolledRequest<TMessage> : IPolledRequest
         if (_request is null) return;
         if (!_request.IsDone)
         {
-            if (_send) HandleTimeout(deltaTime);
+            // A request made while its service is still starting waits for it; its time starts when it goes out.
+            if (_send && !_request.AwaitingAddress) HandleTimeout(deltaTime);
             return;
         }
         HandleResponse();

@@ -243,6 +243,10 @@ internal static class ChromeArt
     {
         // Half resolution of the 720 × 1280 canvas; smooth art stretches cleanly.
         const int w = 360, h = 640;
+        // The meadow, the board's planks and the bottom bar meet where the main scene's areas do.
+        var sky = (int)(Scenes.MainLayout.TopBar.Min.Y / 2);
+        var meadow = (int)(Scenes.MainLayout.BoardArea.Max.Y / 2);
+        var bar = (int)(Scenes.MainLayout.BottomBar.Max.Y / 2);
         var g = new Raster(w, h);
         // The colours are read once, not for every pixel.
         var (skyTop, skyLow) = (Palette.Hex("#FFCF7A"), Palette.Hex("#FFB35C"));
@@ -251,31 +255,31 @@ internal static class ChromeArt
         g.Shade((x, y) =>
         {
             var cy = h - y; // canvas-style height from the bottom, in half units
-            if (cy > 585) return Color.Lerp(skyTop, skyLow, (cy - 585) / 55f);
-            if (cy > 300)
+            if (cy > sky) return Color.Lerp(skyTop, skyLow, (cy - sky) / (float)(h - sky));
+            if (cy > meadow)
             {
-                var t = (cy - 300) / 285f;
+                var t = (cy - meadow) / (float)(sky - meadow);
                 var baseC = Color.Lerp(Palette.GrassDeep, Palette.Grass, t);
                 var stripe = MathF.Sin(x * 0.05f + cy * 0.11f) * 0.5f + 0.5f;
                 return Color.Lerp(baseC, Palette.Lighten(baseC, 0.08f), stripe * 0.6f);
             }
-            if (cy > 95)
+            if (cy > bar)
             {
-                var plank = ((int)((cy - 95) / 22f)) % 2 == 0 ? plankA : plankB;
+                var plank = ((int)((cy - bar) / 22f)) % 2 == 0 ? plankA : plankB;
                 var grain = MathF.Sin(x * 0.21f + (int)(cy / 22) * 3f) * 0.5f + 0.5f;
                 return Color.Lerp(plank, plankGrain, grain * 0.25f);
             }
-            return Color.Lerp(barLow, barTop, cy / 95f);
+            return Color.Lerp(barLow, barTop, cy / (float)bar);
         });
         // Plank seams on the board, a grass lip over it and a few flowers on the meadow.
-        for (var y = 95; y < 300; y += 22) g.Fill(new RoundRect(0, h - y - 1, w, 1.5f, 0), Palette.Hex("#8E5A36").WithAlpha(0.6f));
-        g.Fill(new RoundRect(0, h - 304, w, 8, 4), Palette.GrassDeep);
-        g.Fill(new RoundRect(0, h - 587, w, 4, 2), Palette.Hex("#E89B4A"));
+        for (var y = bar; y < meadow; y += 22) g.Fill(new RoundRect(0, h - y - 1, w, 1.5f, 0), Palette.Hex("#8E5A36").WithAlpha(0.6f));
+        g.Fill(new RoundRect(0, h - meadow - 4, w, 8, 4), Palette.GrassDeep);
+        g.Fill(new RoundRect(0, h - sky - 2, w, 4, 2), Palette.Hex("#E89B4A"));
         var seed = 7u;
         for (var i = 0; i < 26; i++)
         {
             var fx = Next(ref seed) % w;
-            var fy = h - 310 - Next(ref seed) % 270;
+            var fy = h - meadow - 10 - Next(ref seed) % (uint)(sky - meadow - 15);
             var petal = i % 3 == 0 ? Palette.Pink : i % 3 == 1 ? Color.White : Palette.GoldLight;
             g.Fill(new Circle(fx, fy, 2.6f), petal);
             g.Fill(new Circle(fx, fy, 1.1f), Palette.Gold);

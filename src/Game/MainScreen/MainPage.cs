@@ -28,8 +28,9 @@ namespace MergeLanes.Game.MainScreen;
 /// <summary>
 /// The permanent top layer of the main scene: the player's counters, one button per reward
 /// feature with its red dot, the timed online reward, and the money effects the board, the
-/// battle and the reward dialogs ask for. It opens the dividend, sign-in and roulette screens by
-/// itself once per run, and lays itself out differently in review mode.
+/// battle and the reward dialogs ask for. It opens the dividend (or, for a player back after a
+/// while, the welcome-back) screen, the sign-in and the roulette by itself once per run, and lays
+/// itself out differently in review mode.
 /// </summary>
 public sealed class MainPage : SingletonBehaviour<MainPage>
 {
@@ -281,7 +282,9 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             {
                 _showBounds = false;
                 InterruptionBudget.Instance?.Spend();
-                BonusView.Open();
+                // A player back after a while first reads what happened meanwhile; that screen
+                // takes the dividend screen's turn, so coming back brings one popup, not two.
+                if (Features.WelcomeBack.AwayWatch.Instance?.OpenAtStart() != true) BonusView.Open();
             }
             // The sign-in and the roulette wait for the break after a stage, one per break, so a
             // returning player plays before they come and they never stack over the board.

@@ -47,10 +47,11 @@ public static class MainPageLayout
     private const float LeftColumnX = 44f;
     private const float RightColumnX = 674f;
 
-    // Collection block: two by two, right of the buy button.
-    private static readonly Vector2 CornerBlockAt = new(640, 96);
-    private static readonly Vector2 AutoAt = new(668, 772);
-    private static readonly Vector2 CornerPitch = new(80, 86);
+    // Collection buttons: a pair either side of the buy button, in the bottom bar's one row.
+    private static readonly Vector2 CollectLeftAt = new(100, 70);
+    private static readonly Vector2 CollectRightAt = new(620, 70);
+    private const float CollectPitch = 80f;
+    private static readonly Vector2 AutoAt = new(668, 715);
 
 
     /// <summary>Builds the page into its node (and the drifting cloud into the background) and returns it.</summary>
@@ -193,27 +194,20 @@ public static class MainPageLayout
         page.BoxBtn = Feature(cash, "BoxBtn", MainPageSprites.Box, "更多好玩", UiPalette.MainPage.Cash, null, out _);
         page.BoxBtn.SceneObject.SetActive(false);
 
-        // Collection features in a block beside the buy button, next to the heroes they are about.
-        var collect = Place(Ui.Node(root, "CollectBlock").Size(2 * CornerPitch.X, 2 * CornerPitch.Y), root, CornerBlockAt);
-        collect.With<LayoutGroup>(l =>
-        {
-            l.Axis = LayoutAxis.Grid;
-            l.Columns = 2;
-            l.CellSize = new Vector2(ButtonWidth, ButtonHeight);
-            l.Spacing = CornerPitch.X - ButtonWidth;
-            l.FitContent = false;
-        });
-        page.ShopBtn = Feature(collect, "ShopBtn", MainPageSprites.Tech, "研究", UiPalette.MainPage.Collect, null, out _);
-        page.IntensfyBtn = Feature(collect, "IntensfyBtn", MainPageSprites.Strong, "强化", UiPalette.MainPage.Collect, null, out _);
-        page.ConBineBtn = Feature(collect, "ConBineBtn", MainPageSprites.Combine, "合成奖励", UiPalette.MainPage.Collect, null, out _);
-        page.PaiQainBtn = Feature(collect, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", UiPalette.MainPage.Collect, null, out _);
+        // Collection features beside the buy button, next to the heroes they are about.
+        var left = CollectPair(root, "CollectLeft", CollectLeftAt);
+        page.ShopBtn = Feature(left, "ShopBtn", MainPageSprites.Tech, "研究", UiPalette.MainPage.Collect, null, out _);
+        page.IntensfyBtn = Feature(left, "IntensfyBtn", MainPageSprites.Strong, "强化", UiPalette.MainPage.Collect, null, out _);
+        var right = CollectPair(root, "CollectRight", CollectRightAt);
+        page.ConBineBtn = Feature(right, "ConBineBtn", MainPageSprites.Combine, "合成奖励", UiPalette.MainPage.Collect, null, out _);
+        page.PaiQainBtn = Feature(right, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", UiPalette.MainPage.Collect, null, out _);
         // Auto-merge sits beside the battle's pause and speed buttons, out of sight until it unlocks.
         var auto = Place(FeatureButton(root, "AutoBtn", MainPageSprites.Auto, "自动", UiPalette.MainPage.Collect, out _, out var autoCaption), root, AutoAt);
         page.AutoBtn = auto.Get<Button>();
         page.AutoBtn.SceneObject.AddComponent(new Board.AutoMerge { Caption = autoCaption });
         page.AutoBtn.SceneObject.SetActive(false);
         // Buttons with no feature behind them stay in the scene, out of sight.
-        page.MoreHappyBtn = Feature(collect, "MoreHappyBtn", MainPageSprites.Box, "更多", UiPalette.MainPage.Collect, null, out _);
+        page.MoreHappyBtn = Feature(right, "MoreHappyBtn", MainPageSprites.Box, "更多", UiPalette.MainPage.Collect, null, out _);
         page.MoreHappyBtn.SceneObject.SetActive(false);
 
         BuildGoals(root, page);
@@ -245,6 +239,19 @@ public static class MainPageLayout
 
     private static SceneObject GoalDot(UiNode pill, string name) =>
         Ui.Node(pill, name).Size(22, 22).At(GoalSize.X / 2 - 6, GoalSize.Y / 2 - 4).Image(UiSprites.RedDot, UiPalette.MainPage.RedDot).Active(false);
+
+    private static SceneObject CollectPair(SceneObject root, string name, Vector2 canvasAt)
+    {
+        var pair = Place(Ui.Node(root, name).Size(CollectPitch + ButtonWidth, ButtonHeight), root, canvasAt);
+        pair.With<LayoutGroup>(l =>
+        {
+            l.Axis = LayoutAxis.Horizontal;
+            l.Spacing = CollectPitch - ButtonWidth;
+            l.FitContent = false;
+            l.CenterCross = true;
+        });
+        return pair;
+    }
 
     private static SceneObject Column(SceneObject root, string name, float x)
     {

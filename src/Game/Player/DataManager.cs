@@ -55,6 +55,22 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// <summary>The device-wide record; null until <see cref="Init"/> ran.</summary>
     public PublicData? PublicData => _publicData;
 
+    /// <summary>
+    /// The player's state as the last run left it, read back by the first load of this run
+    /// (before the energy of the time away is added); null for a new player, or once taken.
+    /// </summary>
+    public AwaySnapshot? LastDeparture { get; private set; }
+
+    private bool _departureRead;
+
+    /// <summary>Hands <see cref="LastDeparture"/> over once: what happened while away is told once.</summary>
+    public AwaySnapshot? TakeDeparture()
+    {
+        var departure = LastDeparture;
+        LastDeparture = null;
+        return departure;
+    }
+
     /// <summary>Version of the tables last applied; the app's own version until a table package was stored.</summary>
     public int Version
     {
@@ -109,7 +125,11 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
                 KeepUnreadable(PlayerKey, text);
                 _playerData = PlayerData.CreatePlayerData();
             }
-            if (!_playerData.IsNewPlayer) AddOfflineEnergy(_playerData);
+            if (!_playerData.IsNewPlayer)
+            {
+                NoteDeparture(_playerData);
+                AddOfflineEnergy(_playerData);
+            }
         }
         GuardedDailyRefresh(_playerData);
         SavePlayerData();
@@ -174,6 +194,15 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         }
     }
 
+    // Start-up loads the records more than once; only the first load still sees the last run's save.
+    private void NoteDeparture(PlayerData player)
+    {
+        if (_departureRead) return;
+        _departureRead = true;
+        if (player.EndTime <= 0 || player.EndTime > DateTime.MaxValue.Ticks) return;
+        LastDeparture = AwaySnapshot.Take(player, null, new DateTime(player.EndTime));
+    }
+
     // Energy regenerates while the game is closed, up to the cap; a clock set back earns nothing.
     private static void AddOfflineEnergy(PlayerData player)
     {
@@ -218,6 +247,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             {
                 _publicData = Read<PublicData>(text);
                 FillMissing(_publicData);
+                // The count before the robots of the time away join, below.
+                if (LastDeparture is { Buildings: null } departure) departure.Buildings = _publicData.BonusData.BonusBuildingNum;
             }
             catch (Exception e)
             {

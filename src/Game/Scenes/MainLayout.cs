@@ -15,20 +15,30 @@ public static class MainLayout
     /// <summary>Counters bar along the top edge.</summary>
     public static readonly (Vector2 Min, Vector2 Max) TopBar = (new(0, 1170), new(720, 1280));
 
-    /// <summary>The battlefield: the road winds through it from the top towards the battle positions.</summary>
-    public static readonly (Vector2 Min, Vector2 Max) BattleArea = (new(0, 600), new(720, 1170));
+    /// <summary>
+    /// The battlefield: the road winds through it from the top towards the battle positions. It
+    /// takes the larger share of the screen, so the fight can be watched while the board is played.
+    /// </summary>
+    public static readonly (Vector2 Min, Vector2 Max) BattleArea = (new(0, 516), new(720, 1170));
 
-    /// <summary>The package board: 15 cells, 5 columns by 3 rows.</summary>
-    public static readonly (Vector2 Min, Vector2 Max) BoardArea = (new(0, 190), new(720, 600));
+    /// <summary>The package board: 15 cells, 5 columns by 3 rows, just tall enough for them.</summary>
+    public static readonly (Vector2 Min, Vector2 Max) BoardArea = (new(0, 140), new(720, 516));
 
-    /// <summary>The bottom bar with the buy button and the sell zone.</summary>
-    public static readonly (Vector2 Min, Vector2 Max) BottomBar = (new(0, 0), new(720, 190));
+    /// <summary>The bottom bar: one row of the buy button between the collection buttons, the sell zone over the left ones.</summary>
+    public static readonly (Vector2 Min, Vector2 Max) BottomBar = (new(0, 0), new(720, 140));
 
     public const int PackageColumns = 5;
     public const int PackageRows = 3;
     public const int PackageCellCount = PackageColumns * PackageRows;
-    public const float CellSize = 124f;
-    public const float CellGap = 10f;
+    /// <summary>
+    /// A package cell's side: 84 pixels in the default 540 × 960 window, still an easy target to
+    /// pick up and drop a hero on.
+    /// </summary>
+    public const float CellSize = 112f;
+    public const float CellGap = 8f;
+
+    /// <summary>Room between the board's cells and the edges of its area.</summary>
+    public const float BoardMargin = 12f;
 
     /// <summary>
     /// Battle positions: cells 15 and up, in index order, in two rows below the road's lanes and
@@ -37,8 +47,8 @@ public static class MainLayout
     /// </summary>
     public static readonly IReadOnlyList<Vector2> BattlePositions = new Vector2[]
     {
-        new(140, 655), new(246, 655), new(352, 655), new(458, 655), new(564, 655), new(670, 655),
-        new(140, 765), new(246, 765), new(352, 765), new(458, 765),
+        new(136, 578), new(242, 578), new(348, 578), new(454, 578), new(560, 578), new(666, 578),
+        new(136, 708), new(242, 708), new(348, 708), new(454, 708),
     };
 
     public static int TotalCellCount => PackageCellCount + BattlePositions.Count;
@@ -50,7 +60,7 @@ public static class MainLayout
         var row = index / PackageColumns;
         var pitch = CellSize + CellGap;
         var left = (Width - (PackageColumns * pitch - CellGap)) / 2 + CellSize / 2;
-        var top = BoardArea.Max.Y - 20 - CellSize / 2;
+        var top = BoardArea.Max.Y - BoardMargin - CellSize / 2;
         return new Vector2(left + column * pitch, top - row * pitch);
     }
 }

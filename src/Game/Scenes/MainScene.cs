@@ -20,6 +20,7 @@ public static class MainScene
         Battle.BattleControlsLayout.Build(Ui.Node(canvas, "BattleControls").Fill().Object);
         Tutorial.GuideLayout.Build(Ui.Node(canvas, "Guide").Fill().Object, grid);
         BuildUiRoot(canvas).MainView = page;
+        new SceneObject(nameof(Features.WelcomeBack.AwayWatch), canvas).AddComponent<Features.WelcomeBack.AwayWatch>();
     }
 
     private static UIManager BuildUiRoot(SceneObject canvas)

@@ -40,5 +40,6 @@ public static class ScreenCatalog
         Features.Sign.ClockLayout.Build,
         Features.Tasks.TaskLayout.Build,
         Features.Settings.SettingsLayout.Build,
+        Features.WelcomeBack.WelcomeBackLayout.Build,
     };
 }

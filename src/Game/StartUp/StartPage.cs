@@ -3,6 +3,7 @@ using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Input;
+using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.UI;
@@ -28,6 +29,12 @@ public sealed class StartPage : Behaviour
 
     /// <summary>Failed real-name submissions after which the player may not go on.</summary>
     public const int MaxCheckFailures = 3;
+
+    /// <summary>The start button's caption while the services it starts with, or the text, are still on their way.</summary>
+    public const string PreparingCaption = "准备中…";
+
+    /// <summary>The start button's face while the game is still getting ready: dimmed, as a button that is not ready yet looks.</summary>
+    private static readonly Color PreparingTint = new(0.72f, 0.72f, 0.72f);
 
     public enum State
     {
@@ -65,6 +72,9 @@ public sealed class StartPage : Behaviour
     public int checkIDCount;
     private bool _loading;
     private bool _submitting;
+    private bool _ready;
+    private Label? _startCaption;
+    private string _readyCaption = "";
 
     public State CurrentState => _state;
 
@@ -77,6 +87,13 @@ public sealed class StartPage : Behaviour
     /// <summary>The document kept because it announced a newer version; null otherwise.</summary>
     public VersionJson? KeptVersion => _version;
 
+    /// <summary>
+    /// True once the services the start talks to listen and the window can draw text. Until then
+    /// the start button says so; a click meanwhile is taken all the same, and its requests wait
+    /// for their services.
+    /// </summary>
+    public bool ReadyToStart => _ready;
+
     protected override void Awake()
     {
         StartBtn?.OnClick.AddListener(OnClickStartBtn);
@@ -84,6 +101,9 @@ public sealed class StartPage : Behaviour
         BtnAge?.OnClick.AddListener(OnClickAgeBtn);
         BtnCloseAge?.OnClick.AddListener(OnClickCloseAgeBtn);
         if (EventSystem.Current is { } events) events.KeyPressed += OnKey;
+        _startCaption = StartBtn?.SceneObject.Find("Text")?.GetComponent<Label>();
+        _readyCaption = _startCaption?.Text ?? "";
+        ShowReadiness();
     }
 
     protected override void OnDestroy()
@@ -140,6 +160,24 @@ public sealed class StartPage : Behaviour
             ProgressSlider?.SetValueWithoutNotify(_currentPro);
             if (ProgressText is not null) ProgressText.Text = $"正在加载… {Math.Min(100, (int)MathF.Round(_currentPro * 100))}%";
         }
+    }
+
+    // The button's caption and face follow the readiness until it is reached; after that nothing
+    // is asked any more.
+    private void ShowReadiness()
+    {
+        if (_ready) return;
+        _ready = Application.Window?.TextReady != false && !ServicesStarting();
+        if (_startCaption is not null) _startCaption.Text = _ready ? _readyCaption : PreparingCaption;
+        if (StartBtn?.SceneObject.GetComponent<Image>() is { } face) face.Color = _ready ? Color.White : PreparingTint;
+    }
+
+    private static bool ServicesStarting()
+    {
+        var options = GameBootstrap.Options;
+        return ServiceAddresses.IsPending(options.VersionUrl) || ServiceAddresses.IsPending(options.IpUrl)
+            || ServiceAddresses.IsPending(options.BackendUrl) || ServiceAddresses.IsPending(options.RealNameUrl)
+            || ServiceAddresses.IsPending(SDKManager.Instance?.GetVersionURL());
     }
 
     // ---- buttons ---------------------------------------------------------------------------
@@ -199,6 +237,7 @@ public sealed class StartPage : Behaviour
         {
             case State.Start:
                 StartBtn?.SceneObject.SetActive(true);
+                ShowReadiness();
                 break;
             case State.Wait:
                 StartBtn?.SceneObject.SetActive(false);

@@ -69,7 +69,8 @@ public static class GuideLayout
         manager.BuyImg = icon.Get<Image>();
         manager.BuyBtnText = text.Get<Label>();
 
-        var hand = Hand(buy.Object, "BuyAni").At(size.X / 2 + 18, -size.Y / 2 + 4);
+        // Off the button's lower right corner, kept whole above the window's bottom edge.
+        var hand = Hand(buy.Object, "BuyAni").At(size.X / 2 + 10, -size.Y / 2 + 30);
         hand.With<HintPulse>(p => p.Amount = 0.1f);
         manager.BuyAni = hand.Active(false);
     }
@@ -92,6 +93,8 @@ public static class GuideLayout
         }
         cell.Get<Image>().RaycastTarget = true;
         var hero = BattleLayout.BuildHero(cell.Object, "Hero", Vector2.Zero, canAttack: false);
+        // On the battle position the hero stands as big as the real ones there.
+        if (pad) hero.SceneObject.LocalScale = new Vector3(BattleLayout.PadHeroScale, BattleLayout.PadHeroScale, 1);
         var (badge, level) = BoardLayout.BuildLevelBadge(cell.Object, size);
         var eff = BoardLayout.BuildMergeEffect(cell.Object, size, out var image1, out var image2);
         foreach (var image in cell.Object.GetComponentsInChildren<Image>(includeInactive: true))

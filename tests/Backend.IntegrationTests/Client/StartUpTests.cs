@@ -3,6 +3,7 @@ using MergeLanes.Engine.Assets;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Serialization;
 using MergeLanes.Engine.Storage;
+using MergeLanes.Engine.UI;
 using MergeLanes.Game.Clients;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.StartUp;
@@ -42,6 +43,46 @@ public sealed class StartUpTests
         Assert.True(NetWork.Instance!.Connected);
         // Neither the player's address from the IP answer nor the sealed signing secret reach the log.
         Assert.DoesNotContain(world.Logs.Lines, l => l.Message.Contains("\"query\"", StringComparison.Ordinal) || l.Message.Contains("AppSecret", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_start_pressed_while_the_services_start_waits_for_them_and_then_walks_to_the_main_scene()
+    {
+        await using var world = await StartWorld.StartAsync(standIns: NoRealName, servicesStarting: true);
+        var caption = world.Host.Get("StartBtn").Find("Text")!.GetComponent<Label>()!;
+        Assert.False(world.Page.ReadyToStart);
+        Assert.Equal(StartPage.PreparingCaption, caption.Text);
+
+        // The player does not wait for the button: the click is taken and its requests wait. The
+        // stand-ins come up first, as in the program; the connect then waits for the backend for
+        // longer in game time than its time-out, without failing or being dropped.
+        world.Host.Click("StartBtn");
+        world.Step(60);
+        world.ServicesUp(backend: false);
+        world.StepUntil(() => world.Page.TargetProgress >= 0.8f, "the connect to be asked for");
+        world.Step(12 * 60);
+        Assert.Equal(StartPage.State.Wait, world.Page.CurrentState);
+        Assert.Null(world.Message);
+        Assert.Empty(world.Logs.Errors);
+
+        world.ServicesUp(standIns: false);
+        Assert.Equal("main", world.RunToStop());
+        Assert.True(NetWork.Instance!.Connected);
+        Assert.Contains(world.Logs.Lines, l => l.Message.StartsWith("version document:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_start_button_says_it_is_getting_ready_until_the_services_listen()
+    {
+        await using var world = await StartWorld.StartAsync(standIns: NoRealName, servicesStarting: true);
+        var caption = world.Host.Get("StartBtn").Find("Text")!.GetComponent<Label>()!;
+        world.Step(5);
+        Assert.Equal(StartPage.PreparingCaption, caption.Text);
+        world.ServicesUp();
+        world.Step();
+        Assert.True(world.Page.ReadyToStart);
+        Assert.Equal("开始游戏", caption.Text);
+        Assert.Equal("main", world.PressStart());
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using MergeLanes.Backend;
 using MergeLanes.Engine.Core;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Engine.Hosting;
+using MergeLanes.Engine.Net;
 using MergeLanes.Engine.Storage;
 using MergeLanes.Engine.Timing;
 using MergeLanes.Engine.UI;
@@ -44,8 +45,9 @@ public sealed class StartWorld : IAsyncDisposable
 
     public string Scene => Host.World.SceneName;
 
+    /// <param name="servicesStarting">the game is handed stand-in addresses, as the program does while its services start; <see cref="ServicesUp"/> hands it the real ones.</param>
     public static async Task<StartWorld> StartAsync(Action<BackendOptions>? backend = null, Action<ServicesOptions>? standIns = null, Action<NativeRecorder>? native = null,
-        string? ipUrl = null, ServerFixture? server = null, IPreferences? prefs = null, DateTime? now = null)
+        string? ipUrl = null, ServerFixture? server = null, IPreferences? prefs = null, DateTime? now = null, bool servicesStarting = false)
     {
         server ??= await ServerFixture.StartAsync(backend, standIns);
         Log.WriteToStandardError = false;
@@ -57,20 +59,23 @@ public sealed class StartWorld : IAsyncDisposable
         recorder.Answers["getVersion"] = 1;
         recorder.Answers["getAppID"] = 10001;
         recorder.Answers["getSubAppID"] = 20001;
-        recorder.Answers["getVersionURL"] = server.Services.VersionUrl;
+        var addresses = new[] { server.Backend.BackendUrl, server.Services.RealNameUrl, ipUrl ?? server.Services.IpUrl, server.Services.VersionUrl };
+        var given = servicesStarting ? addresses.Select(_ => ServiceAddresses.Reserve("service")).ToArray() : addresses;
+        recorder.Answers["getVersionURL"] = given[3];
         native?.Invoke(recorder);
         prefs ??= new MemoryPreferences();
         var clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 10, 0, 0));
         var host = new HeadlessHost(clock, prefs, recorder);
         var world = new StartWorld(server, host, recorder, prefs, logs);
+        if (servicesStarting) world._starting = given.Zip(addresses).ToArray();
         Application.UrlOpener = world.Opened.Add;
         GameBootstrap.Start(host, new GameOptions
         {
             RandomSeed = 1,
-            BackendUrl = server.Backend.BackendUrl,
-            RealNameUrl = server.Services.RealNameUrl,
-            IpUrl = ipUrl ?? server.Services.IpUrl,
-            VersionUrl = server.Services.VersionUrl,
+            BackendUrl = given[0],
+            RealNameUrl = given[1],
+            IpUrl = given[2],
+            VersionUrl = given[3],
         });
         world.Step();
         return world;
@@ -82,6 +87,15 @@ public sealed class StartWorld : IAsyncDisposable
         Host.Dispose();
         Logs.Dispose();
         return await StartAsync(server: Server, prefs: Prefs, now: now);
+    }
+
+    private (string Given, string Real)[] _starting = [];
+
+    /// <summary>The services the game was told are starting listen now (the stand-ins, the backend or both): what waited for them goes out.</summary>
+    public void ServicesUp(bool standIns = true, bool backend = true)
+    {
+        for (var i = 0; i < _starting.Length; i++)
+            if (i == 0 ? backend : standIns) ServiceAddresses.Resolve(_starting[i].Given, _starting[i].Real);
     }
 
     public void Step(int frames = 1)

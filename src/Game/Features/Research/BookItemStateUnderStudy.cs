@@ -13,8 +13,6 @@ namespace MergeLanes.Game.Features.Research;
 /// </summary>
 public sealed class BookItemStateUnderStudy : Behaviour
 {
-    private static readonly DateTime Epoch = new(1970, 1, 1);
-
     public BookItem? item;
     public Label? residueTime;
     public CountdownLabel? Countdown;
@@ -26,7 +24,7 @@ public sealed class BookItemStateUnderStudy : Behaviour
     protected override void Update(float deltaTime) => Tick();
 
     /// <summary>When the study of the entry ends, from its saved start.</summary>
-    public static DateTime EndsAt(int perNeedTime, double startedAt) => Epoch.AddSeconds(startedAt + perNeedTime);
+    public static DateTime EndsAt(int perNeedTime, double startedAt) => TechonologyItemData.StudyEnd(perNeedTime, startedAt);
 
     public void Tick()
     {

@@ -1,0 +1,167 @@
+using System.Numerics;
+using MergeLanes.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace MergeLanes.Desktop.Rendering;
+
+/// <summary>
+/// The last frame's picture, kept in a texture of the window's size with the quads that made it.
+/// A new frame is recorded, compared with the last quad by quad, and only the rectangles where
+/// they differ are drawn again into the picture, which is then copied to the window. A frame that
+/// changed nothing (a popup over a paused battle) costs one copy; a screen that hides the whole
+/// canvas with something opaque leaves everything below it undrawn.
+/// </summary>
+internal sealed unsafe class FrameCache : IDisposable
+{
+    private DrawList _recording = new();
+    private DrawList _shown = new();
+    private DrawList _visible = new();
+    private List<(int Index, PixelRect Area)> _shownOccluders = new();
+    private List<(int Index, PixelRect Area)> _visibleOccluders = new();
+    private RenderTexture2D _picture;
+    private bool _valid;
+    private bool _broken;
+    private Color _background;
+    private readonly DirtyRegion _dirty = new();
+
+    /// <summary>Where the renderer records the frame being drawn.</summary>
+    public DrawList Recording => _recording;
+
+    /// <summary>False once the picture's texture could not be made: frames are then drawn straight to the window.</summary>
+    public bool Usable => !_broken;
+
+    /// <summary>The rectangles the last frame drew again (for tests and measuring).</summary>
+    public DirtyRegion LastRedrawn => _dirty;
+
+    /// <summary>The next frame is drawn whole (the glyphs it was made of changed, or it was drawn without the cache).</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>
+    /// Brings the picture up to the recorded frame and copies it to the window (whose letterbox
+    /// bars are <paramref name="background"/>); false when it cannot be used.
+    /// </summary>
+    public bool Present(PixelRect canvas, int width, int height, Color background)
+    {
+        if (!EnsurePicture(width, height)) return false;
+        if (background.R != _background.R || background.G != _background.G || background.B != _background.B || background.A != _background.A)
+            (_background, _valid) = (background, false);
+        _visible.Clear();
+        FrameDiff.Uncovered(_recording.Quads, canvas, _visible, _visibleOccluders);
+        var visible = _visible.Quads;
+        _dirty.Clear();
+        if (!_valid) _dirty.Add(new PixelRect(0, 0, width, height));
+        else FrameDiff.Changes(_shown.Quads, _shownOccluders, visible, _visibleOccluders, _dirty);
+
+        if (!_dirty.IsEmpty)
+        {
+            Raylib.BeginTextureMode(_picture);
+            Rlgl.DisableBackfaceCulling();
+            Gfx.Invalidate();
+            var rects = _dirty.Rects;
+            for (var i = 0; i < rects.Count; i++) Redraw(visible, rects[i], height, background);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Raylib.EndTextureMode();
+            Gfx.Invalidate();
+        }
+        CopyToWindow(width, height);
+        _valid = true;
+        (_visible, _shown) = (_shown, _visible);
+        (_visibleOccluders, _shownOccluders) = (_shownOccluders, _visibleOccluders);
+        _recording.Clear();
+        return true;
+    }
+
+    // Clears one rectangle of the picture and draws every quad that reaches into it, cut to it.
+    private static void Redraw(ReadOnlySpan<DrawQuad> quads, PixelRect area, int height, Color background)
+    {
+        Scissor(area, height);
+        Raylib.ClearBackground(background);
+        var current = area;
+        foreach (ref readonly var q in quads)
+        {
+            if (!q.Bounds.Overlaps(area)) continue;
+            var clip = q.Clip.Intersect(area);
+            if (clip != current)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Gfx.Invalidate();
+                Scissor(clip, height);
+                current = clip;
+            }
+            Gfx.Draw(q, clip);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Gfx.Invalidate();
+    }
+
+    // GL counts scissor rows from the bottom of the target.
+    private static void Scissor(PixelRect r, int height)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X0, height - r.Y1, Math.Max(0, r.Width), Math.Max(0, r.Height));
+    }
+
+    // One quad, sampled texel for texel and written without blending, so the window gets the
+    // picture's pixels exactly; the picture's rows run bottom-up, as GL keeps them.
+    private void CopyToWindow(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableColorBlend();
+        Gfx.Invalidate();
+        var quad = new DrawQuad(_picture.Texture.Id, Color.White,
+            new Vector2(0, 0), new Vector2(0, height), new Vector2(width, height), new Vector2(width, 0),
+            new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1),
+            new PixelRect(0, 0, width, height), opaque: true);
+        Gfx.Draw(quad, quad.Clip);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Gfx.Invalidate();
+    }
+
+    // A colour texture alone (no depth buffer: the 2D drawing never tests depth), remade when the window's size changes.
+    private bool EnsurePicture(int width, int height)
+    {
+        if (_broken) return false;
+        if (_picture.Id != 0 && _picture.Texture.Width == width && _picture.Texture.Height == height) return true;
+        Release();
+        Rlgl.DrawRenderBatchActive();
+        var id = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var complete = false;
+        if (id != 0 && texture != 0)
+        {
+            Rlgl.EnableFramebuffer(id);
+            Rlgl.FramebufferAttach(id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            complete = Rlgl.FramebufferComplete(id);
+            Rlgl.DisableFramebuffer();
+        }
+        _picture = new RenderTexture2D
+        {
+            Id = id,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        _valid = false;
+        if (complete)
+        {
+            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(_picture.Texture, TextureWrap.Clamp);
+            return true;
+        }
+        Log.Error($"the frame's picture ({width}x{height}) cannot be made; every frame is drawn whole");
+        Release();
+        _broken = true;
+        return false;
+    }
+
+    private void Release()
+    {
+        if (_picture.Id != 0) Rlgl.UnloadFramebuffer(_picture.Id);
+        if (_picture.Texture.Id != 0) Rlgl.UnloadTexture(_picture.Texture.Id);
+        _picture = default;
+        _valid = false;
+    }
+
+    public void Dispose() => Release();
+}
