@@ -75,38 +75,31 @@ var clock = DesktopHost.CreateClock(options);
 using var services = EmbeddedStandIns.StartBeside(options, dataDirectory, clock as ManualClock);
 // The art and sounds are made on worker threads and the shipped tables read on another while the
 // window opens; the game starts once the atlases are ready, and the pictures go
-// on being drawn behind it, those of the start page first.
-MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"), BackgroundPriority.LowerCurrentThread);
+// on being drawn behind it, those of the first scene first.
+MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"), BackgroundPriority.LowerCurrentThread, mainFirst: options.StartInMain);
 _ = Task.Run(() => MergeLanes.Game.Tables.TableManager.Preload());
 
-// The saves and the fonts are read on threads of their own too, while the window opens.
+// The saves, the fonts and the sound device are opened on threads of their own too, while the window opens.
 var saves = DesktopHost.OpenSavesMeanwhile(dataDirectory);
+DesktopHost.OpenSoundMeanwhile();
 var fonts = DesktopHost.FindFontsMeanwhile();
-if (!DesktopHost.OpenWindowFirst(options, dataDirectory))
-{
-    saves.GetAwaiter().GetResult()?.Prefs.Dispose();
-    return 3;
-}
-using var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
+// The game is made on a thread of its own while the window opens, which takes the main thread a
+// while: the host over the saves, and the first scene built. Drawing and frames stay on the main thread.
+var making = Task.Run(() => MakeGame(options, dataDirectory, saves, fonts, clock, services));
+var windowOpen = DesktopHost.OpenWindowFirst(options, dataDirectory);
+var (made, failure) = making.GetAwaiter().GetResult();
+using var host = made;
 if (host is null) return 2;
+if (!windowOpen) return 3;
 host.StopSignals = stopSignals;
-if (!host.OpenWindow()) return 3;
-// Only the services' settings are waited for (the backend's connect key is among them).
-services?.WaitConfigured();
-var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery);
-host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
-try
+if (failure is not null)
 {
-    GameBootstrap.Start(host, gameOptions);
-    StartupTimeline.Mark("game started");
-}
-catch (Exception e)
-{
-    Log.Error($"the game could not start: {e}");
+    Log.Error($"the game could not start: {failure}");
     // To the player this is a crash too: it leaves its report, and the next start says where.
-    if (crashReport.Save(e) is { } report) Console.Error.WriteLine($"MergeLanes could not start; the report is {report}");
+    if (crashReport.Save(failure) is { } report) Console.Error.WriteLine($"MergeLanes could not start; the report is {report}");
     return 4;
 }
+if (!host.OpenWindow()) return 3;
 RenderCheckScene.Register(host.World);
 if (lastCrash is not null) StartNotice.Show(host.World, $"上次运行意外停止，报告已保存在：\n{lastCrash}");
 if (options.Gallery) options.Scene ??= "gallery";
@@ -127,3 +120,26 @@ MergeLanes.Game.Content.GameContent.FinishPictures(TimeSpan.FromSeconds(fixedRun
 services?.Dispose();
 Log.Info($"MergeLanes stopped{(stopSignals.Signal is { } signal ? $" on {signal}" : "")}, exit code {exitCode}");
 return exitCode;
+
+// The host over the saves (null, logged, when they cannot be opened) and the game started in it,
+// or the failure that kept the game from starting.
+static (DesktopHost? Host, Exception? Failure) MakeGame(ProgramOptions options, string dataDirectory, Task<OpenedSaves?> saves,
+    Task<MergeLanes.Desktop.Text.LoadedFonts> fonts, IClock clock, StartingServices? services)
+{
+    var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
+    if (host is null) return (null, null);
+    // Only the services' settings are waited for (the backend's connect key is among them).
+    services?.WaitConfigured();
+    var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery);
+    host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
+    try
+    {
+        GameBootstrap.Start(host, gameOptions);
+        StartupTimeline.Mark("game started");
+        return (host, null);
+    }
+    catch (Exception e)
+    {
+        return (host, e);
+    }
+}

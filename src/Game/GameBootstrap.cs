@@ -15,7 +15,11 @@ public static class GameBootstrap
 {
     public static GameOptions Options { get; private set; } = new();
 
-    public static void Start(GameHost host, GameOptions options)
+    public static void Start(GameHost host, GameOptions options) => host.RunWithSavesAtEnd(() => Open(host, options));
+
+    // A new player's first records are saved many times over while they are made (each day of
+    // catching up, each manager's own defaults): the start saves each of them once, at its end.
+    private static void Open(GameHost host, GameOptions options)
     {
         Options = options;
         TrustedTime.Reset();

@@ -84,13 +84,27 @@ public sealed class DesktopHost : GameHost
         var prefs = opened.Prefs;
         clock ??= CreateClock(options);
         var native = new DesktopNativeActivity(dataDirectory, versionUrl, () => clock.Now);
-        var sound = RaylibAudioBackend.TryOpen();
-        StartupTimeline.Mark("sound device");
+        var sound = (Interlocked.Exchange(ref _soundOpening, null) ?? OpenSound()).GetAwaiter().GetResult();
         return new DesktopHost(options, dataDirectory, clock, prefs, native, sound ?? (IAudioBackend)new SilentAudioBackend(), sound)
         {
             _fonts = fonts,
             SaveRecovery = opened.Recovery,
         };
+    }
+
+    private static Task<RaylibAudioBackend?>? _soundOpening;
+
+    /// <summary>
+    /// Starts opening the sound device on a thread of its own (the sound library keeps to itself,
+    /// apart from the window), so the window opens meanwhile; the next host made takes it.
+    /// </summary>
+    public static void OpenSoundMeanwhile() => _soundOpening ??= Task.Run(OpenSound);
+
+    private static Task<RaylibAudioBackend?> OpenSound()
+    {
+        var sound = RaylibAudioBackend.TryOpen();
+        StartupTimeline.Mark("sound device");
+        return Task.FromResult(sound);
     }
 
     /// <summary>The system clock, or for a replay a clock that moves with its fixed frames, so the same script sees the same times.</summary>

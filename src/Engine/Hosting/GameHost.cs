@@ -73,6 +73,31 @@ public abstract class GameHost : IDisposable
         Audio.Update(deltaTime);
     }
 
+    /// <summary>
+    /// Runs work outside the frame loop (the start-up opening the first scene) with its saves
+    /// coalesced as a frame's are: a record saved many times in it is written once, when the
+    /// work ends, and stored before this returns.
+    /// </summary>
+    public void RunWithSavesAtEnd(Action work)
+    {
+        if (Time.InFrame)
+        {
+            work();
+            return;
+        }
+        Time.InFrame = true;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            Time.InFrame = false;
+            World.RunFrameEndActions();
+            World.Writes.WaitIdle();
+        }
+    }
+
     public virtual void Dispose()
     {
         if (IsDisposed) return;

@@ -49,8 +49,8 @@ public static class BattleLayout
     public const float HeroFigureSize = MainLayout.CellSize * 0.9f;
 
     /// <summary>Heroes on battle positions stand this much bigger than on the board, so the fight can be watched.</summary>
-    public const float PadHeroScale = 1.6f;
-    public const float BulletSize = 56f;
+    public const float PadHeroScale = 1.55f;
+    public const float BulletSize = 64f;
     public const float ImpactSize = 120f;
     public const float LifeBarWidth = 74f;
     public const float BossLifeBarWidth = 130f;

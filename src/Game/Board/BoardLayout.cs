@@ -31,6 +31,8 @@ public static class BoardLayout
     public const string MergeEffectPath = "Effects/" + PackageItem.MergeAnimation;
 
     public const float BattleCellSize = 104f;
+    public const float PadlockSize = 58f;
+    private const float LockedPadAlpha = 0.6f;
     public const float OutlineWidth = 6f;
     public static readonly Vector2 BuyButtonCentre = new(360, 70);
     public static readonly Vector2 BuyButtonSize = new(300, 120);
@@ -74,12 +76,14 @@ public static class BoardLayout
         // for) and under the dragged hero; its always-present anchor marks the spot (and gives a
         // replay script something to drag to).
         var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
+        // A red button in the buy button's place: the basket on its left, what the hero sells for on its right.
         var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
-        Img(sell, SellSprite, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
-        sell.Child("Text", t => t.Size(260, 44).At(0, -14).Label("拖到这里出售", 26, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
+        Img(sell, UiSprites.ButtonRed, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
+        sell.Child("Basket", b => Img(b.Size(104, 84).At(-96, -4), SellSprite, UiPalette.Board.Sell));
+        sell.Child("Coin", c => Img(c.Size(52, 52).At(-96, 4), BagSprite, UiPalette.Board.Bag));
+        sell.Child("Text", t => t.Size(190, 44).At(50, 18).Label("拖到这里出售", 30, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
         // What the dragged hero sells for, filled in when a drag starts.
-        sell.Child("SellValue", t => t.Size(260, 34).At(0, -46).Label("", 24, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
-        sell.Child("Coin", c => Img(c.Size(56, 56).At(0, 34), BagSprite, UiPalette.Board.Bag));
+        sell.Child("SellValue", t => t.Size(190, 36).At(50, -24).Label("", 26, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
         sell.Active(false);
 
         var mergeGuide = Ui.Node(board, "MergeGuide").Size(84, 84);
@@ -175,8 +179,21 @@ public static class BoardLayout
         var bag = Ui.Node(cell.Object, "TopImage").Size(92 * scale, 92 * scale);
         Img(bag, BagSprite, UiPalette.Board.Bag).Active(false);
 
-        var lockImage = Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8);
-        Img(lockImage, LockSprite, UiPalette.Board.Lock).Active(false);
+        // A locked board cell is its lock; a locked battle position is its pad, faded, under a small
+        // padlock, so the locked ones leave the field open for the bullets and the fight.
+        UiNode lockImage;
+        if (package)
+        {
+            lockImage = Img(Ui.Node(cell.Object, "LockImage").Size(size - 8, size - 8), LockSprite, UiPalette.Board.Lock);
+        }
+        else
+        {
+            lockImage = Img(Ui.Node(cell.Object, "LockImage").Size(size, size * 0.8f).At(0, -8), PadSprite, UiPalette.Board.Pad);
+            var faded = lockImage.Get<Image>();
+            faded.Color = faded.Color.WithAlpha(faded.Color.A * LockedPadAlpha);
+            Img(Ui.Node(lockImage.Object, "Padlock").Size(PadlockSize, PadlockSize).At(0, 10), LockSprite, UiPalette.Board.Lock);
+        }
+        lockImage.Active(false);
 
         var (badge, level) = BuildLevelBadge(cell.Object, size);
         var eff = BuildMergeEffect(cell.Object, size, out var image1, out var image2);

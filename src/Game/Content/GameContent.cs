@@ -54,8 +54,9 @@ public static class GameContent
     /// registered before <see cref="Load"/>, which runs on the main thread.
     /// </summary>
     /// <param name="cacheFolder">where drawn pictures are kept between runs; null draws them every time.</param>
-    /// <param name="afterFirstPictures">run on each drawing thread once the start page's pictures are taken (the program lowers the thread's priority there).</param>
-    public static void BeginLoad(string? cacheFolder = null, Action? afterFirstPictures = null)
+    /// <param name="afterFirstPictures">run on each drawing thread once the first scene's pictures are taken (the program lowers the thread's priority there).</param>
+    /// <param name="mainFirst">the game opens on the main scene, whose pictures are then drawn first.</param>
+    public static void BeginLoad(string? cacheFolder = null, Action? afterFirstPictures = null, bool mainFirst = false)
     {
         lock (Gate)
         {
@@ -65,7 +66,7 @@ public static class GameContent
             {
                 // The drawing starts as soon as the list of pictures is known, while the rest of
                 // the content (animations, sounds) is still being made.
-                var set = Build(cacheFolder, pictures => pictures.DrawBehind(watch, afterFirstPictures));
+                var set = Build(cacheFolder, pictures => pictures.DrawBehind(watch, afterFirstPictures), mainFirst);
                 LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
                 return set;
             });
@@ -132,23 +133,35 @@ public static class GameContent
 
         private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+        /// <summary>The pictures still to draw, in the order they are drawn.</summary>
+        internal IReadOnlyList<Sprite> DrawingOrder => _order;
+
         public float DrawnFraction => _order.Length == 0 ? 1f : Math.Min(1f, Volatile.Read(ref _drawn) / (float)_order.Length);
 
         /// <summary>The pictures to draw, those needed first at the front; the cache to fill when all are drawn.</summary>
-        public void SetPictures(Sprite[] inListOrder, IReadOnlyList<string> ids, string? cacheFolder)
+        /// <param name="mainFirst">the game opens on the main scene: its pictures come first, the start page's are not needed.</param>
+        public void SetPictures(Sprite[] inListOrder, IReadOnlyList<string> ids, string? cacheFolder, bool mainFirst = false)
         {
             Pictures = inListOrder;
             _ids = ids;
             _cacheFolder = cacheFolder;
-            var first = new HashSet<string>(FirstPictures, StringComparer.Ordinal);
-            var firstOrder = FirstPictures.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i, StringComparer.Ordinal);
-            // The start page's pictures first, then those slowest to draw (so the last picture is
-            // not a long one), then the list as it stands; already drawn ones (from the cache) are done.
+            // The first scene's pictures first; on the start page the main scene's follow, since the
+            // player is headed there. Then those slowest to draw (so the last picture is not a long
+            // one), then the list as it stands; already drawn ones (from the cache) are done.
+            var groups = mainFirst ? new[] { MainScenePictures } : new[] { FirstPictures, MainScenePictures };
+            int Group(Sprite s)
+            {
+                for (var g = 0; g < groups.Length; g++)
+                    if (groups[g].Contains(s.Name)) return g;
+                return SlowPictures.Contains(s.Name) ? groups.Length : groups.Length + 1;
+            }
             _order = inListOrder.Where(s => !s.IsDrawn)
-                .OrderBy(s => first.Contains(s.Name) ? 0 : SlowPictures.Contains(s.Name) ? 1 : 2)
-                .ThenBy(s => firstOrder.TryGetValue(s.Name, out var i) ? i : 0)
+                .Select((s, i) => (Sprite: s, Group: Group(s), Index: i))
+                .OrderBy(p => p.Group)
+                .ThenBy(p => p.Group < groups.Length ? groups[p.Group].IndexOf(p.Sprite.Name) : p.Index)
+                .Select(p => p.Sprite)
                 .ToArray();
-            _firstCount = _order.Count(s => first.Contains(s.Name));
+            _firstCount = _order.Count(s => groups[0].Contains(s.Name));
             if (_order.Length == 0) _done.TrySetResult();
         }
 
@@ -223,11 +236,46 @@ public static class GameContent
     private sealed record Job(string Id, SpriteAtlas? Atlas, Func<Sprite> Make);
 
     /// <summary>What the start page shows, drawn before anything else.</summary>
-    private static readonly string[] FirstPictures =
-    [
+    private static readonly PictureGroup FirstPictures = new(
         "bg_start", "ui_bar_bg", "ui_bar_fill_gold", UiSprites.ButtonYellow, UiSprites.White, Features.Settings.SettingsSprites.Gear,
-        UiSprites.Panel, UiSprites.PanelInner, UiSprites.TitleRibbon, UiSprites.Close, UiSprites.ToastBg, "bg_start_audit",
-    ];
+        UiSprites.Panel, UiSprites.PanelInner, UiSprites.TitleRibbon, UiSprites.Close, UiSprites.ToastBg, "bg_start_audit");
+
+    /// <summary>
+    /// What the main scene needs when it opens: the pictures its screens are sized by while they
+    /// are built (the roulette's disc is one of the slowest to draw), its backdrops, the board and
+    /// the battle's frames, the main page's bars, buttons and feature icons, the guide's hand; the
+    /// heroes follow in the list's order, the lowest levels first.
+    /// </summary>
+    private static readonly PictureGroup MainScenePictures = new(
+        "ui_roulette_disc", "ui_roulette_pointer", "ui_banner_win", "ui_banner_boss", "ui_banner_fail", "ui_bar_fill_red",
+        "ui_bar_fill_gold", "ui_turntable_lit", "bg_main", "bg_battle", "bg_road", "ui_battle_portal", "ui_battle_gate", "ui_battle_pad", "ui_cell_bg", "ui_glow",
+        "ui_icon_lock", UiSprites.ButtonGreen, UiSprites.ButtonRed, UiSprites.White, "ui_level_badge", "ui_bar_bg",
+        "ui_icon_money", "ui_icon_energy", "ui_icon_water", "ui_icon_hb_1", "ui_icon_xrhl_4", "ui_icon1_zuanshi",
+        UiSprites.PanelInner, "ui_btn_pause", "ui_btn_speed_1", "ui_btn_settings", "ui_guide_hand", "ui_guide_bubble",
+        "ui_guide_tail", "ui_feature_*", "icon_head_*", "hero_1", "hero_2", "hero_3");
+
+    /// <summary>Every picture named in the lists of what is drawn first (the patterns left out).</summary>
+    internal static IEnumerable<string> NamedFirst => FirstPictures.Names.Concat(MainScenePictures.Names);
+
+    /// <summary>Pictures by name in the order they are wanted; a name ending in "*" stands for every name it begins.</summary>
+    private sealed class PictureGroup(params string[] names)
+    {
+        public IEnumerable<string> Names => _exact.Keys;
+
+        private readonly Dictionary<string, int> _exact = names.Where(n => !n.EndsWith('*'))
+            .Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i, StringComparer.Ordinal);
+        private readonly string[] _prefixes = names.Where(n => n.EndsWith('*')).Select(n => n[..^1]).ToArray();
+
+        public bool Contains(string name) => IndexOf(name) >= 0;
+
+        public int IndexOf(string name)
+        {
+            if (_exact.TryGetValue(name, out var i)) return i;
+            for (var p = 0; p < _prefixes.Length; p++)
+                if (name.StartsWith(_prefixes[p], StringComparison.Ordinal)) return _exact.Count + p;
+            return -1;
+        }
+    }
 
     /// <summary>The pictures that take longest to draw (over 50 ms each), started early.</summary>
     private static readonly HashSet<string> SlowPictures = new(StringComparer.Ordinal)
@@ -249,7 +297,8 @@ public static class GameContent
     /// </summary>
     /// <param name="cacheFolder">where drawn pictures are kept between runs; null draws them every time.</param>
     /// <param name="picturesKnown">called once every picture is in the set (drawn or waiting), before the rest is made.</param>
-    internal static ContentSet Build(string? cacheFolder = null, Action<ContentSet>? picturesKnown = null)
+    /// <param name="mainFirst">the main scene's pictures are drawn first (<see cref="ContentSet.SetPictures"/>).</param>
+    internal static ContentSet Build(string? cacheFolder = null, Action<ContentSet>? picturesKnown = null, bool mainFirst = false)
     {
         // The sounds do not depend on the pictures: they are made meanwhile.
         var sounds = Task.Run(() =>
@@ -329,9 +378,9 @@ public static class GameContent
         {
             made = new Sprite[jobs.Count];
             for (var i = 0; i < jobs.Count; i++) made[i] = new Sprite(jobs[i].Id, jobs[i].Make);
-            set.SetPictures(made, ids, cacheFolder);
+            set.SetPictures(made, ids, cacheFolder, mainFirst);
         }
-        else set.SetPictures(made, ids, null);
+        else set.SetPictures(made, ids, null, mainFirst);
         picturesKnown?.Invoke(set);
         var byId = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (var i = 0; i < jobs.Count; i++)

@@ -51,7 +51,7 @@ public static class MainPageLayout
     private static readonly Vector2 CollectLeftAt = new(100, 70);
     private static readonly Vector2 CollectRightAt = new(620, 70);
     private const float CollectPitch = 80f;
-    private static readonly Vector2 AutoAt = new(668, 715);
+    private static readonly Vector2 AutoAt = new(LeftColumnX, 630);
 
 
     /// <summary>Builds the page into its node (and the drifting cloud into the background) and returns it.</summary>
@@ -201,7 +201,8 @@ public static class MainPageLayout
         var right = CollectPair(root, "CollectRight", CollectRightAt);
         page.ConBineBtn = Feature(right, "ConBineBtn", MainPageSprites.Combine, "合成奖励", UiPalette.MainPage.Collect, null, out _);
         page.PaiQainBtn = Feature(right, "PaiQainBtn", MainPageSprites.Handbook, "图鉴", UiPalette.MainPage.Collect, null, out _);
-        // Auto-merge sits beside the battle's pause and speed buttons, out of sight until it unlocks.
+        // Auto-merge sits at the board's top-left corner, under the settings gear (the right column's
+        // fifth button takes the corner by the pause and speed buttons), out of sight until it unlocks.
         var auto = Place(FeatureButton(root, "AutoBtn", MainPageSprites.Auto, "自动", UiPalette.MainPage.Collect, out _, out var autoCaption), root, AutoAt);
         page.AutoBtn = auto.Get<Button>();
         page.AutoBtn.SceneObject.AddComponent(new Board.AutoMerge { Caption = autoCaption });

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using MergeLanes.Game.Tables;
 
 namespace MergeLanes.Game.Player;
@@ -6,22 +7,30 @@ namespace MergeLanes.Game.Player;
 /// <summary>
 /// What the player had at the moment they left the game: the time, energy, money, the dividend's
 /// building count and the studies still under way. Set beside the state on their return, it tells
-/// what happened while they were away.
+/// what happened while they were away. Saved with the player until it was told, so a run that
+/// ends before its main page (a crash, the real-name form, a closed window) does not lose it.
 /// </summary>
 public sealed class AwaySnapshot
 {
-    /// <summary>When they left, on the device clock (the clock of the save stamp and of the studies).</summary>
-    public DateTime At { get; init; }
+    /// <summary>When they left, on the device clock (the clock of the save stamp and of the studies), in ticks.</summary>
+    public long LeftTicks;
 
-    public int Energy { get; init; }
+    public int Energy;
 
-    public long Money { get; init; }
+    public long Money;
 
     /// <summary>The dividend buildings counted so far; null when the device-wide record was not read.</summary>
-    public int? Buildings { get; set; }
+    public int? Buildings;
 
-    /// <summary>The research entries still under study at <see cref="At"/>, with the moment each ends.</summary>
-    public IReadOnlyList<(int Id, DateTime EndsAt)> Studies { get; init; } = Array.Empty<(int, DateTime)>();
+    /// <summary>The research entries still under study when they left, with the moment each ends.</summary>
+    public List<Study> Studies = new();
+
+    [JsonIgnore]
+    public DateTime At
+    {
+        get => new(LeftTicks);
+        init => LeftTicks = value.Ticks;
+    }
 
     /// <summary>The player's state at <paramref name="at"/>; <paramref name="device"/> gives the dividend count.</summary>
     public static AwaySnapshot Take(PlayerData player, PublicData? device, DateTime at) => new()
@@ -33,9 +42,9 @@ public sealed class AwaySnapshot
         Studies = StudiesUnderWay(player, at),
     };
 
-    private static List<(int, DateTime)> StudiesUnderWay(PlayerData player, DateTime at)
+    private static List<Study> StudiesUnderWay(PlayerData player, DateTime at)
     {
-        var studies = new List<(int, DateTime)>();
+        var studies = new List<Study>();
         var table = TableManager.GetTable<TechnologyTbl>();
         if (table is null) return studies;
         foreach (var data in player.TechData.Datas)
@@ -44,8 +53,19 @@ public sealed class AwaySnapshot
             // Shop entries share the numbers but never study: only research rows count.
             if (table.GetConfig(data.Id.ToString(CultureInfo.InvariantCulture)) is not { } row) continue;
             var end = TechonologyItemData.StudyEnd(row.PerNeedTime, data.LastTotalSeconds);
-            if (end > at) studies.Add((data.Id, end));
+            if (end > at) studies.Add(new Study { Id = data.Id, EndTicks = end.Ticks });
         }
         return studies;
+    }
+
+    /// <summary>A research entry under study and when it ends, in ticks of the device clock.</summary>
+    public sealed class Study
+    {
+        public int Id;
+
+        public long EndTicks;
+
+        [JsonIgnore]
+        public DateTime EndsAt => new(EndTicks);
     }
 }

@@ -56,18 +56,19 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     public PublicData? PublicData => _publicData;
 
     /// <summary>
-    /// The player's state as the last run left it, read back by the first load of this run
-    /// (before the energy of the time away is added); null for a new player, or once taken.
+    /// The player's state as the last run that reached play left it, read back by the first load
+    /// after it (before the energy of the time away is added); null for a new player, or once taken.
+    /// It is kept in the save until taken: a start that ends before play leaves it for the next.
     /// </summary>
-    public AwaySnapshot? LastDeparture { get; private set; }
-
-    private bool _departureRead;
+    public AwaySnapshot? LastDeparture => _playerData?.UntoldAway;
 
     /// <summary>Hands <see cref="LastDeparture"/> over once: what happened while away is told once.</summary>
     public AwaySnapshot? TakeDeparture()
     {
         var departure = LastDeparture;
-        LastDeparture = null;
+        if (departure is null || _playerData is null) return null;
+        _playerData.UntoldAway = null;
+        SavePlayerData();
         return departure;
     }
 
@@ -194,13 +195,14 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         }
     }
 
-    // Start-up loads the records more than once; only the first load still sees the last run's save.
-    private void NoteDeparture(PlayerData player)
+    // The save stamp is when the player left, unless a time away is still untold: then a start
+    // since ended before play (start-up also loads the records twice), and the time away began
+    // before it.
+    private static void NoteDeparture(PlayerData player)
     {
-        if (_departureRead) return;
-        _departureRead = true;
+        if (player.UntoldAway is not null) return;
         if (player.EndTime <= 0 || player.EndTime > DateTime.MaxValue.Ticks) return;
-        LastDeparture = AwaySnapshot.Take(player, null, new DateTime(player.EndTime));
+        player.UntoldAway = AwaySnapshot.Take(player, null, new DateTime(player.EndTime));
     }
 
     // Energy regenerates while the game is closed, up to the cap; a clock set back earns nothing.
@@ -248,7 +250,11 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
                 _publicData = Read<PublicData>(text);
                 FillMissing(_publicData);
                 // The count before the robots of the time away join, below.
-                if (LastDeparture is { Buildings: null } departure) departure.Buildings = _publicData.BonusData.BonusBuildingNum;
+                if (LastDeparture is { Buildings: null } departure)
+                {
+                    departure.Buildings = _publicData.BonusData.BonusBuildingNum;
+                    SavePlayerData();
+                }
             }
             catch (Exception e)
             {

@@ -82,6 +82,8 @@ public sealed class PlayerData
     public List<ItemData> BoxQueue = new();
     /// <summary>The latest local time the daily rewards have seen, in ticks (see <see cref="DailyClock"/>).</summary>
     public long LatestTime;
+    /// <summary>The last time away not told yet (the welcome-back screen); null once told or when there is none.</summary>
+    public AwaySnapshot? UntoldAway;
 
     /// <summary>A new player.</summary>
     public static PlayerData CreatePlayerData()

@@ -138,6 +138,20 @@ public sealed class ArtTests
         }
     }
 
+    [Theory]
+    [InlineData(false, "bg_start", "bg_main")]
+    [InlineData(true, "ui_roulette_disc", "bg_start")]
+    public void TheFirstScenesPicturesAreDrawnFirstAndEveryOneNamedExists(bool mainFirst, string first, string later)
+    {
+        var order = GameContent.Build(mainFirst: mainFirst).DrawingOrder.Select(p => p.Name).ToList();
+        Assert.Equal(first, order[0]);
+        // The main scene's backdrop comes right after the start page's pictures, since the player is headed there.
+        Assert.True(order.IndexOf("bg_main") < order.IndexOf("ui_turntable_ring"), "the main scene waits behind the slow pictures");
+        Assert.True(order.IndexOf(first) < order.IndexOf(later));
+        // A renamed picture would silently drop out of its place in the order.
+        Assert.Empty(GameContent.NamedFirst.Except(order));
+    }
+
     [Fact]
     public async Task APictureAskedForBeforeItsTurnIsTheDrawnOne()
     {

@@ -190,6 +190,52 @@ public class SaveStorageTests
         Assert.Equal("second", world.Store.GetString("Player_Qilo.corrupt.20261223T100000-2"));
     }
 
+    /// <summary>A store that counts the writes of each key.</summary>
+    private sealed class CountingStore : IPreferences
+    {
+        private readonly MemoryPreferences _inner = new();
+        public Dictionary<string, int> Writes { get; } = new(StringComparer.Ordinal);
+
+        private void Count(string key) => Writes[key] = Writes.GetValueOrDefault(key) + 1;
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public void SetString(string key, string value) { Count(key); _inner.SetString(key, value); }
+        public void SetInt(string key, int value) { Count(key); _inner.SetInt(key, value); }
+        public void DeleteKey(string key) { Count(key); _inner.DeleteKey(key); }
+        public void SetMany(IReadOnlyList<KeyValuePair<string, string>> values)
+        {
+            foreach (var (key, _) in values) Count(key);
+            _inner.SetMany(values);
+        }
+        public IReadOnlyList<string> Keys => _inner.Keys;
+    }
+
+    [Fact]
+    public void A_new_players_first_start_stores_each_record_once_and_before_the_start_returns()
+    {
+        // The dividend's opening lies weeks back: a new player's start catches up every day of it,
+        // each day saving the device record, which on a disk that flushes every write was a wait
+        // of most of a second before the first frame.
+        var store = new CountingStore();
+        var at = new DateTime(2026, 12, 23, 10, 0, 0);
+        int buildings;
+        using (var host = new MergeLanes.Engine.Hosting.HeadlessHost(new MergeLanes.Engine.Timing.ManualClock(at), store, null))
+        {
+            MergeLanes.Game.GameBootstrap.Start(host, new MergeLanes.Game.GameOptions { StartInMain = true, RandomSeed = 1 });
+            Assert.Equal(1, store.Writes[DataManager.PlayerKey]);
+            Assert.Equal(1, store.Writes[DataManager.PublicKey]);
+            buildings = DataManager.Instance!.PublicData!.BonusData.BonusBuildingNum;
+        }
+        // What was stored is the record as the start left it, caught up to today: a second start
+        // finds every day done.
+        using (var again = new MergeLanes.Engine.Hosting.HeadlessHost(new MergeLanes.Engine.Timing.ManualClock(at.AddMinutes(1)), store, null))
+        {
+            MergeLanes.Game.GameBootstrap.Start(again, new MergeLanes.Game.GameOptions { StartInMain = true, RandomSeed = 1 });
+            Assert.Equal(buildings, DataManager.Instance!.PublicData!.BonusData.BonusBuildingNum);
+        }
+    }
+
     /// <summary>Does what a kill does in one frame: a grant with its save, then a counter with its save.</summary>
     private sealed class KillLikeWork : MergeLanes.Engine.Core.Behaviour
     {

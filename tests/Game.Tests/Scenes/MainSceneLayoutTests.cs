@@ -1,4 +1,6 @@
 using System.Numerics;
+using MergeLanes.Engine.Core;
+using MergeLanes.Game.MainScreen;
 using MergeLanes.Game.Scenes;
 using MergeLanes.Game.Tests.Board;
 
@@ -19,7 +21,12 @@ public class MainSceneLayoutTests
         using var f = new BoardFixture();
         f.Start();
         var world = f.Host.World;
-        Rect Bounds(string path) => new(path, (world.Find(path) ?? throw new InvalidOperationException(path + " is missing")).CanvasBounds);
+        SceneObject Get(string path) => world.Find(path) ?? throw new InvalidOperationException(path + " is missing");
+        Rect Bounds(string path) => new(path, Get(path).CanvasBounds);
+        // Everything a later player sees: the buttons that come with the levels, the columns laid out again.
+        var page = MainPage.Instance!;
+        foreach (var later in new[] { page.BoxBtn!, page.AutoBtn! }) later.SceneObject.SetActive(true);
+        f.Host.Step();
 
         var cells = Enumerable.Range(0, MainLayout.TotalCellCount).Select(i => Bounds("Canvas/Board/Cells/" + i)).ToList();
         foreach (var cell in cells.Take(MainLayout.PackageCellCount))
@@ -36,6 +43,8 @@ public class MainSceneLayoutTests
             "Canvas/MainPage/CollectRight/ConBineBtn", "Canvas/MainPage/CollectRight/PaiQainBtn",
             "Canvas/MainPage/AutoBtn", "Canvas/BattleControls/PauseBtn", "Canvas/BattleControls/SpeedBtn", "Canvas/BattleControls/SettingsBtn",
         }.Select(Bounds).ToList();
+        foreach (var column in new[] { "Canvas/MainPage/DailyColumn", "Canvas/MainPage/CashColumn" })
+            buttons.AddRange(Get(column).Children.Where(c => c.ActiveSelf).Select(c => new Rect(c.Path, c.CanvasBounds)));
         foreach (var button in buttons.Take(5))
             Assert.True(button.Inside(MainLayout.BottomBar), $"{button.Name} leaves the bottom bar");
 

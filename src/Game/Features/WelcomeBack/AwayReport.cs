@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeLanes.Game.Foundation;
 using MergeLanes.Game.Player;
 using MergeLanes.Game.Tables;
 
@@ -32,7 +33,10 @@ public sealed class AwayReport
 
     public bool EnergyFull => Energy >= MaxEnergy;
 
-    public bool IsEmpty => EnergyGained <= 0 && Research.Count == 0 && RobotsJoined <= 0 && MoneyGained <= 0;
+    /// <summary>Money is told from one fen on: less would read "+0.00元".</summary>
+    public bool MoneyShown => MoneyGained >= Utils.UnitsPerFen;
+
+    public bool IsEmpty => EnergyGained <= 0 && Research.Count == 0 && RobotsJoined <= 0 && !MoneyShown;
 
     /// <summary>The difference between the state at <paramref name="then"/> and the state now.</summary>
     public static AwayReport Between(AwaySnapshot then, PlayerData player, PublicData? device, DateTime now)

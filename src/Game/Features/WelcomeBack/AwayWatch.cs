@@ -26,6 +26,7 @@ public sealed class AwayWatch : SingletonBehaviour<AwayWatch>
     public static readonly TimeSpan MinimumAway = TimeSpan.FromMinutes(5);
 
     private AwaySnapshot? _left;
+    private int _framesRun;
     private AwayReport? _pending;
 
     /// <summary>A report from a time in the background, waiting for the budget to let it show.</summary>
@@ -51,6 +52,11 @@ public sealed class AwayWatch : SingletonBehaviour<AwayWatch>
 
     protected override void Update(float deltaTime)
     {
+        // The main page opens the run's first popup on the scene's first frame; once that frame
+        // is over (or in a tutorial or review mode, where it opens none), a time away it did not
+        // tell is over too and must not be told later with figures grown stale.
+        if (DataManager.Instance is { LastDeparture: not null } saves && (Quiet || _framesRun > 0)) saves.TakeDeparture();
+        _framesRun = 1;
         var away = Application.Window is { } window && (!window.IsFocused || window.IsMinimized);
         if (away)
         {

@@ -73,7 +73,7 @@ public sealed class WelcomeBackView : UIBase
             LocalizationManager.Format("welcome_robots", report.RobotsJoined),
             LocalizationManager.Format("welcome_robots_total", report.Buildings));
 
-        MoneyLine?.Show(report.MoneyGained > 0, null,
+        MoneyLine?.Show(report.MoneyShown, null,
             LocalizationManager.Format("welcome_money", Utils.MoneyWithUnit(report.MoneyGained)),
             LocalizationManager.Get("welcome_money_detail"));
 

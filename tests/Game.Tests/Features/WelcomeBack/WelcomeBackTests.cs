@@ -112,6 +112,46 @@ public sealed class WelcomeBackTests : IDisposable
     }
 
     [Fact]
+    public void A_start_that_ends_before_play_leaves_the_time_away_to_the_next()
+    {
+        // Back after three hours, the records are loaded (as the real-name form or the WeChat
+        // binding needs), and the window closes before play: the energy is credited, not told.
+        _game.Dispose();
+        using (var start = new TestGame(startInMain: false, preferences: _store, now: Morning.AddHours(3)))
+        {
+            start.Step();
+            Game.Player.DataManager.Instance!.Init();
+            start.Step();
+            Game.Player.DataManager.Instance.Init();
+            start.Step();
+        }
+        _game = new CollectionGame(_store, Morning.AddHours(3).AddMinutes(2), startPopups: true);
+
+        Assert.Equal(WelcomeBackView.UIName, _game.CurrentScreen);
+        // The whole time away, not the two minutes since the start that ended.
+        Assert.True(View.Report!.Away > TimeSpan.FromHours(3), View.Report.Away.ToString());
+        Assert.Equal("体力恢复 +120 | 体力已满 150/150", ShownLines()[0]);
+        Assert.Equal(2, View.Report.Research.Count);
+    }
+
+    [Theory]
+    // Less than a fen would read "+0.00元": no line, and nothing else to tell means no screen.
+    [InlineData(99, null)]
+    [InlineData(12_345, "战斗收入 +1.23元 | 已存入余额")]
+    public void Money_is_told_from_one_fen_on(long paid, string? line)
+    {
+        var report = new AwayReport { Away = TimeSpan.FromMinutes(30), MoneyGained = paid, MaxEnergy = 150 };
+        WelcomeBackView.Open(report);
+        _game.Game.Step();
+        if (line is null)
+        {
+            Assert.Equal("", _game.CurrentScreen);
+            return;
+        }
+        Assert.Equal(new[] { line }, ShownLines());
+    }
+
+    [Fact]
     public void Back_from_the_background_it_waits_for_the_budget_then_opens_once()
     {
         Restart(TimeSpan.FromSeconds(1), startPopups: false);
