@@ -33,7 +33,7 @@ try
     (app, _) = BackendHost.Build(options, urls, logging =>
     {
         logging.AddConfiguration(configuration.GetSection("Logging"));
-        if (logFile.Path.Length > 0) logging.AddProvider(new FileLoggerProvider(logFile));
+        if (logFile.Path.Length > 0) logging.AddBoundedFile(logFile);
         else logging.AddSimpleConsole(o => o.SingleLine = true);
     });
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using MergeLanes.Engine.Diagnostics;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
@@ -61,6 +62,20 @@ public sealed class FileLoggerProvider : ILoggerProvider
             if (exception is not null) line.Append('\n').Append(exception);
             provider._file.Append(line.ToString());
         }
+    }
+}
+
+/// <summary>The bounded log file among a host's loggers.</summary>
+public static class FileLoggingExtensions
+{
+    /// <summary>
+    /// Adds the file; the host's services make it, so they close it at the stop, after the last
+    /// line (a provider handed over as an instance would be left open, its last lines unwritten).
+    /// </summary>
+    public static ILoggingBuilder AddBoundedFile(this ILoggingBuilder logging, LogFileOptions options)
+    {
+        logging.Services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(options));
+        return logging;
     }
 }
 

@@ -14,7 +14,7 @@ public sealed class FileLogTests
         const double MaxMegabytes = 1.0 / 16; // 64 KB
         try
         {
-            using (var factory = LoggerFactory.Create(b => b.AddProvider(new FileLoggerProvider(new LogFileOptions { Path = path, MaxMegabytes = MaxMegabytes, Kept = 2 }))))
+            using (var factory = LoggerFactory.Create(b => b.AddBoundedFile(new LogFileOptions { Path = path, MaxMegabytes = MaxMegabytes, Kept = 2 })))
             {
                 var log = factory.CreateLogger("Backend");
                 Parallel.For(0, 8, t =>
