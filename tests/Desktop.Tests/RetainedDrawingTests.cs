@@ -76,6 +76,12 @@ public class RetainedDrawingTests
             Assert.InRange(renderer.Pixels, Window + 1, Window + Window / 4);
             renderer.Cache.Invalidate();
             Assert.Equal(Draw(renderer, world, box), partly);
+            // And like the scene drawn straight to the window, but for the rounding of blending into
+            // the picture's format (a level or two of a channel).
+            renderer.Retained = false;
+            AssertClose(Draw(renderer, world, box), partly);
+            renderer.Retained = true;
+            renderer.Cache.Invalidate();
 
             // The popup closes: the scene below is back, as it looks drawn whole.
             popup.SetActive(false);
@@ -87,6 +93,16 @@ public class RetainedDrawingTests
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void AssertClose(uint[] expected, uint[] actual)
+    {
+        for (var i = 0; i < expected.Length; i++)
+            for (var shift = 8; shift < 32; shift += 8)
+            {
+                var d = Math.Abs((int)(expected[i] >> shift & 255) - (int)(actual[i] >> shift & 255));
+                Assert.True(d <= 2, $"pixel ({i % Width}, {i / Width}): {expected[i]:X8} drawn whole, {actual[i]:X8} kept");
+            }
     }
 
     // One frame as the host draws it; returns what the window shows.

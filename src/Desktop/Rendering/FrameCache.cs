@@ -73,28 +73,51 @@ internal sealed unsafe class FrameCache : IDisposable
     }
 
     // Clears one rectangle of the picture and draws every quad that shows in it, cut to it: not
-    // those whose part of it an opaque rectangle drawn later covers.
+    // those whose part of it an opaque rectangle drawn later covers, and a large quad (a backdrop)
+    // only around the opaque rectangles over it.
     private static void Redraw(ReadOnlySpan<DrawQuad> quads, List<(int Index, PixelRect Area)> occluders, PixelRect area, int height, Color background)
     {
         Scissor(area, height);
         Raylib.ClearBackground(background);
         var current = area;
+        Span<PixelRect> pieces = stackalloc PixelRect[FrameDiff.MaxPieces];
         for (var i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
-            if (!q.Bounds.Overlaps(area) || FrameDiff.Covered(q.Bounds.Intersect(area), i, occluders)) continue;
+            var part = q.Bounds.Intersect(area);
+            if (part.IsEmpty || FrameDiff.Covered(part, i, occluders)) continue;
             var clip = q.Clip.Intersect(area);
-            if (clip != current)
+            var n = part.Area >= FrameDiff.SmallestOccluder ? FrameDiff.Cut(part, i, occluders, pieces) : 1;
+            if (n > 1 && Sum(pieces[..n]) * 4 < part.Area * 3)
             {
-                Rlgl.DrawRenderBatchActive();
-                Gfx.Invalidate();
-                Scissor(clip, height);
-                current = clip;
+                for (var p = 0; p < n; p++) Draw(q, clip.Intersect(pieces[p]), ref current, height);
+                continue;
             }
-            Gfx.Draw(q, clip);
+            Draw(q, clip, ref current, height);
         }
         Rlgl.DrawRenderBatchActive();
         Gfx.Invalidate();
+    }
+
+    // A quad under a scissor; the batch is drawn first when the scissor changes.
+    private static void Draw(in DrawQuad q, PixelRect clip, ref PixelRect current, int height)
+    {
+        if (clip.IsEmpty) return;
+        if (clip != current)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gfx.Invalidate();
+            Scissor(clip, height);
+            current = clip;
+        }
+        Gfx.Draw(q, clip);
+    }
+
+    private static long Sum(ReadOnlySpan<PixelRect> rects)
+    {
+        long a = 0;
+        foreach (var r in rects) a += r.Area;
+        return a;
     }
 
     // GL counts scissor rows from the bottom of the target.

@@ -91,11 +91,24 @@ internal static class FrameDiff
         for (; j < after.Length; j++) AddShown(after[j].Bounds, j, afterOccluders, dirty);
     }
 
-    // The rectangle less every opaque rectangle drawn after quad `index`: up to four pieces per cut.
     private static void AddShown(PixelRect r, int index, List<(int Index, PixelRect Area)> occluders, DirtyRegion dirty)
     {
         if (r.IsEmpty) return;
-        Span<PixelRect> pieces = stackalloc PixelRect[32];
+        Span<PixelRect> pieces = stackalloc PixelRect[MaxPieces];
+        var n = Cut(r, index, occluders, pieces);
+        for (var p = 0; p < n; p++) dirty.Add(pieces[p]);
+    }
+
+    /// <summary>Room for the pieces of <see cref="Cut"/>.</summary>
+    public const int MaxPieces = 32;
+
+    /// <summary>
+    /// <paramref name="r"/> less every opaque rectangle drawn after quad <paramref name="index"/>,
+    /// as pieces that never overlap (up to four more per cut; a piece that would need more room
+    /// stays whole, which draws more, never less). Returns how many.
+    /// </summary>
+    public static int Cut(PixelRect r, int index, List<(int Index, PixelRect Area)> occluders, Span<PixelRect> pieces)
+    {
         var n = 0;
         pieces[n++] = r;
         for (var k = occluders.Count - 1; k >= 0 && occluders[k].Index > index && n > 0; k--)
@@ -104,8 +117,7 @@ internal static class FrameDiff
             for (var p = n - 1; p >= 0; p--)
             {
                 var piece = pieces[p];
-                if (!piece.Overlaps(o)) continue;
-                if (n + 3 > pieces.Length) continue; // too finely cut: keep the piece whole (more drawing, never less)
+                if (!piece.Overlaps(o) || n + 3 > pieces.Length) continue;
                 pieces[p] = pieces[--n];
                 // Above and below the cut across the whole piece, then left and right beside it.
                 if (piece.Y0 < o.Y0) pieces[n++] = piece with { Y1 = o.Y0 };
@@ -116,6 +128,6 @@ internal static class FrameDiff
                 if (o.X1 < piece.X1) pieces[n++] = new PixelRect(o.X1, y0, piece.X1, y1);
             }
         }
-        for (var p = 0; p < n; p++) dirty.Add(pieces[p]);
+        return n;
     }
 }
