@@ -45,11 +45,11 @@ public static class BattleLayout
     public const float EnemySize = 100f;
     public const float BossSize = 150f;
 
-    /// <summary>A hero's figure on the board, a little smaller than its cell so the tile shows around it.</summary>
-    public const float HeroFigureSize = MainLayout.CellSize * 0.9f;
+    /// <summary>A hero's figure on the board: its picture has room around the creature, so it fills its cell.</summary>
+    public const float HeroFigureSize = MainLayout.CellSize;
 
     /// <summary>Heroes on battle positions stand this much bigger than on the board, so the fight can be watched.</summary>
-    public const float PadHeroScale = 1.55f;
+    public const float PadHeroScale = 1.4f;
     public const float BulletSize = 64f;
     public const float ImpactSize = 120f;
     public const float LifeBarWidth = 74f;

@@ -76,12 +76,14 @@ public static class BoardLayout
         // for) and under the dragged hero; its always-present anchor marks the spot (and gives a
         // replay script something to drag to).
         var sellArea = Ui.Node(board, "SellArea").Size(SellZoneSize.X, SellZoneSize.Y).At(Local(SellZoneCentre)).Object;
+        // A red button in the buy button's place: the basket on its left, what the hero sells for on its right.
         var sell = Ui.Node(sellArea, "SellObj").Size(SellZoneSize.X, SellZoneSize.Y).Tag("sell");
-        Img(sell, SellSprite, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
-        sell.Child("Text", t => t.Size(260, 44).At(0, -14).Label("拖到这里出售", 26, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
+        Img(sell, UiSprites.ButtonRed, UiPalette.Board.Sell).Get<Image>().RaycastTarget = true;
+        sell.Child("Basket", b => Img(b.Size(104, 84).At(-96, -4), SellSprite, UiPalette.Board.Sell));
+        sell.Child("Coin", c => Img(c.Size(52, 52).At(-96, 4), BagSprite, UiPalette.Board.Bag));
+        sell.Child("Text", t => t.Size(190, 44).At(50, 18).Label("拖到这里出售", 30, UiPalette.Board.Caption).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.5f), 2));
         // What the dragged hero sells for, filled in when a drag starts.
-        sell.Child("SellValue", t => t.Size(260, 34).At(0, -46).Label("", 24, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
-        sell.Child("Coin", c => Img(c.Size(56, 56).At(0, 34), BagSprite, UiPalette.Board.Bag));
+        sell.Child("SellValue", t => t.Size(190, 36).At(50, -24).Label("", 26, UiPalette.Board.SellValue).Outline(UiPalette.Board.CaptionShadow.WithAlpha(0.6f), 2));
         sell.Active(false);
 
         var mergeGuide = Ui.Node(board, "MergeGuide").Size(84, 84);
