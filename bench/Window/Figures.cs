@@ -14,6 +14,15 @@ public static class Figures
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "mergelanes-bench-figures-" + WindowRuns.CheckoutTag);
 
+    /// <summary>
+    /// Set in the environment of the window benches' own job (<see cref="WindowRuns.RunJob"/>), so
+    /// that the figures of another job asked for on the command line (<c>--job dry</c>) are kept
+    /// apart instead of overwriting them.
+    /// </summary>
+    public const string JobVariable = "MERGELANES_BENCH_JOB";
+
+    private static string JobTag(string? value) => string.IsNullOrEmpty(value) ? "" : "@" + value;
+
     /// <summary>Forgets what earlier runs of this case recorded (call in the global setup).</summary>
     public static void Clear(string benchmark, params object[] parameters)
     {
@@ -30,7 +39,8 @@ public static class Figures
     /// <summary>The median of a figure over the recorded iterations, or null.</summary>
     public static double? Median(BenchmarkCase benchmarkCase, string figure)
     {
-        var file = FileOf(benchmarkCase.Descriptor.Type.Name + "." + benchmarkCase.Descriptor.WorkloadMethod.Name, benchmarkCase.Parameters.Items.Select(p => p.Value).ToArray());
+        var job = benchmarkCase.Job.Environment.EnvironmentVariables?.FirstOrDefault(v => v.Key == JobVariable)?.Value;
+        var file = FileOf(benchmarkCase.Descriptor.Type.Name + "." + benchmarkCase.Descriptor.WorkloadMethod.Name, benchmarkCase.Parameters.Items.Select(p => p.Value).ToArray(), job);
         if (!File.Exists(file)) return null;
         var values = File.ReadAllLines(file)
             .Select(l => l.Split('\t'))
@@ -42,8 +52,10 @@ public static class Figures
         return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
     }
 
-    private static string FileOf(string benchmark, object?[] parameters) =>
-        Path.Combine(Folder, benchmark + string.Concat(parameters.Select(p => "-" + Convert.ToString(p, CultureInfo.InvariantCulture))) + ".tsv");
+    // In the benchmark's own process the job is read from its environment.
+    private static string FileOf(string benchmark, object?[] parameters, string? job = null) =>
+        Path.Combine(Folder, benchmark + string.Concat(parameters.Select(p => "-" + Convert.ToString(p, CultureInfo.InvariantCulture)))
+            + JobTag(job ?? Environment.GetEnvironmentVariable(JobVariable)) + ".tsv");
 
     /// <summary>A summary column showing one recorded figure.</summary>
     public sealed class Column(string figure, string header, string format = "0.0") : IColumn

@@ -103,5 +103,6 @@ public static class WindowRuns
         .WithWarmupCount(warmups)
         .WithIterationCount(iterations)
         .WithInvocationCount(1)
-        .WithUnrollFactor(1);
+        .WithUnrollFactor(1)
+        .WithEnvironmentVariable(Figures.JobVariable, "window");
 }

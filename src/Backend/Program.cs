@@ -1,4 +1,5 @@
 using MergeLanes.Backend;
+using MergeLanes.Backend.Logging;
 using MergeLanes.Backend.Ops;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
@@ -9,7 +10,7 @@ var configuration = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile("appsettings.json", optional: true)
     .AddEnvironmentVariables("MERGELANES_")
-    .AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "DataDir", ["--urls"] = "urls" })
+    .AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "DataDir", ["--urls"] = "urls", ["--log-file"] = "LogFile:Path" })
     .Build();
 
 var options = new BackendOptions();
@@ -23,12 +24,18 @@ if (OperatorCommand.Asked(args))
 }
 var urls = (configuration["urls"] ?? "http://127.0.0.1:5081").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+// With a log file the node's log is bounded (see LogFileOptions); without one it goes to the
+// console, for whatever runs the node (journald, a terminal) to keep.
+var logFile = configuration.GetSection("LogFile").Get<LogFileOptions>() ?? new LogFileOptions();
 WebApplication app;
 try
 {
-    (app, _) = BackendHost.Build(options, urls, logging => logging
-        .AddConfiguration(configuration.GetSection("Logging"))
-        .AddSimpleConsole(o => o.SingleLine = true));
+    (app, _) = BackendHost.Build(options, urls, logging =>
+    {
+        logging.AddConfiguration(configuration.GetSection("Logging"));
+        if (logFile.Path.Length > 0) logging.AddBoundedFile(logFile);
+        else logging.AddSimpleConsole(o => o.SingleLine = true);
+    });
 }
 catch (Exception e) when (e is Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException or IOException or ArgumentException)
 {

@@ -75,6 +75,12 @@ internal sealed class FrameMeter : IDisposable
         if (_pixels.Count > 0)
             Log.Info($"pixels rasterised per frame, in window areas: median {_pixels.Median:0.00}, most {_pixels.Most:0.00} over {_pixels.Count} drawn frames");
         Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 17.2 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
+        // Where the managed part of that memory is: what the collector keeps committed against what
+        // the last collection found alive, and how much the JIT compiled.
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"managed heap: {gc.TotalCommittedBytes / 1048576.0:0.0} MB committed, {gc.HeapSizeBytes / 1048576.0:0.0} MB after the last collection "
+            + $"({(gc.HeapSizeBytes - gc.FragmentedBytes) / 1048576.0:0.0} MB of it alive); {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time "
+            + $"({System.Runtime.JitInfo.GetCompiledILBytes() / 1024} KB of IL)");
     }
 
     public void Dispose() => _frameLog?.Dispose();

@@ -19,6 +19,8 @@ internal sealed class GlyphAtlas
     private readonly Texture2D _texture;
     private readonly Rectangle _strip;
     private int _x, _y, _rowHeight;
+    private int _clearedRows;
+    private byte[]? _blank;
 
     public GlyphAtlas(Texture2D page, Rectangle strip)
     {
@@ -78,6 +80,13 @@ internal sealed class GlyphAtlas
 
     private bool Reserve(int w, int h, out int x, out int y)
     {
+        if (!Place(w, h, out x, out y)) return false;
+        ClearTo(y - (int)_strip.Y + h + Padding);
+        return true;
+    }
+
+    private bool Place(int w, int h, out int x, out int y)
+    {
         if (_x + w + Padding > _strip.Width)
         {
             _x = 0;
@@ -96,18 +105,29 @@ internal sealed class GlyphAtlas
         return true;
     }
 
+    // Starts over; the strip is made transparent band by band as glyphs reach it (ClearTo), so
+    // neither the window's first frame nor a restart uploads the whole strip at once.
     private void Clear()
     {
-        // A band of rows at a time, so no array of the whole strip's size is ever made.
+        _x = _y = _rowHeight = 0;
+        _clearedRows = 0;
+    }
+
+    // Every row above `bottom` (from the strip's top) is transparent or holds glyphs placed since
+    // the last start, so a glyph's padding never shows an older one. Rows below every placed
+    // glyph are the only ones cleared, a band of rows at a time, with no array of the strip's size.
+    private void ClearTo(int bottom)
+    {
         const int band = 64;
         var width = (int)_strip.Width;
         var height = (int)_strip.Height;
-        var blank = new byte[width * Math.Min(band, height) * 4];
-        for (var y = 0; y < height; y += band)
+        while (_clearedRows < Math.Min(bottom, height))
         {
-            var rows = Math.Min(band, height - y);
-            Raylib.UpdateTextureRec(_texture, new Rectangle(_strip.X, _strip.Y + y, width, rows), new ReadOnlySpan<byte>(blank, 0, width * rows * 4));
+            var rows = Math.Min(band, height - _clearedRows);
+            _blank ??= new byte[width * band * 4];
+            Raylib.UpdateTextureRec(_texture, new Rectangle(_strip.X, _strip.Y + _clearedRows, width, rows), new ReadOnlySpan<byte>(_blank, 0, width * rows * 4));
+            _clearedRows += rows;
         }
-        _x = _y = _rowHeight = 0;
+        if (_clearedRows >= height) _blank = null;
     }
 }
