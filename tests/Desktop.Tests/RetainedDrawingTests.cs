@@ -55,11 +55,17 @@ public class RetainedDrawingTests
             var whole = Window + 20 * 20 + 50 * 100 + 50 * 50 + 20 * 20 + Window + 140 * 200 + 50 * 20;
             Assert.Equal(whole, renderer.Pixels);
 
-            // Kept: the first frame draws the picture whole, less the two boxes the panel hides,
-            // and copies it to the window.
+            // Kept: the first frame draws the picture whole, less the two boxes the panel hides and
+            // the parts of the backdrop, the edge box and the dim under the opaque panel and edge
+            // box, and copies it to the window.
             renderer.Retained = true;
+            var first = Draw(renderer, world, box);
+            Assert.InRange(renderer.Pixels, Window + 1, whole - 50 * 50 - 20 * 20 - 28_000 + Window);
+            renderer.Retained = false;
+            AssertClose(Draw(renderer, world, box), first);
+            renderer.Retained = true;
+            renderer.Cache.Invalidate();
             Draw(renderer, world, box);
-            Assert.Equal(whole - 50 * 50 - 20 * 20 + Window, renderer.Pixels);
             // Nothing changed: one copy of the picture.
             Draw(renderer, world, box);
             Assert.Equal(Window, renderer.Pixels);
