@@ -8,7 +8,7 @@ namespace MergeLanes.Desktop.Rendering;
 /// </summary>
 internal sealed class DirtyRegion
 {
-    public const int MaxRects = 12;
+    public const int MaxRects = 32;
 
     private readonly List<PixelRect> _rects = new();
 

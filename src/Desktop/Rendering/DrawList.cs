@@ -19,13 +19,19 @@ internal readonly struct DrawQuad : IEquatable<DrawQuad>
     /// <summary>The colour and every pixel of the texture are opaque: the quad hides what is below it.</summary>
     public readonly bool Opaque;
 
-    /// <summary>The pixels it can touch: its bounding box (a pixel wider for rounding) inside the clip.</summary>
+    /// <summary>The window pixels it fills with opaque colour (a rounded panel's middle), inside the clip; often none.</summary>
+    public readonly PixelRect Solid;
+
+    /// <summary>
+    /// The pixels it can touch: its bounding box in whole pixels, inside the clip. The rasteriser
+    /// fills a pixel whose centre lies in the quad, so no pixel outside the box is ever touched.
+    /// </summary>
     public readonly PixelRect Bounds;
 
     private readonly int _hash;
 
     public DrawQuad(uint texture, Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
-        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, PixelRect clip, bool opaque)
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, PixelRect clip, bool opaque, PixelRect solid = default)
     {
         Texture = texture;
         Color = color;
@@ -33,9 +39,10 @@ internal readonly struct DrawQuad : IEquatable<DrawQuad>
         (T0, T1, T2, T3) = (t0, t1, t2, t3);
         Clip = clip;
         Opaque = opaque;
+        Solid = solid.IsEmpty || !IsUprightQuad(p0, p1, p2, p3) ? default : solid.Intersect(clip);
         var lo = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var hi = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-        Bounds = new PixelRect(Floor(lo.X) - 1, Floor(lo.Y) - 1, Ceiling(hi.X) + 1, Ceiling(hi.Y) + 1).Intersect(clip);
+        Bounds = new PixelRect(Floor(lo.X), Floor(lo.Y), Ceiling(hi.X), Ceiling(hi.Y)).Intersect(clip);
         var h = new HashCode();
         h.Add(texture);
         h.Add(color.R | color.G << 8 | color.B << 16 | color.A << 24);
@@ -45,8 +52,11 @@ internal readonly struct DrawQuad : IEquatable<DrawQuad>
         _hash = h.ToHashCode();
     }
 
-    /// <summary>An upright rectangle with these corners (as <see cref="Gfx.Rect(uint, Vector2, Vector2, Vector2, Vector2, in System.Numerics.Matrix3x2, Color, bool)"/> sends them).</summary>
-    public bool IsUpright => P0.X == P1.X && P1.Y == P2.Y && P2.X == P3.X && P3.Y == P0.Y;
+    /// <summary>An upright rectangle, as the renderer sends most quads (mirrored or not, never turned).</summary>
+    public bool IsUpright => IsUprightQuad(P0, P1, P2, P3);
+
+    private static bool IsUprightQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3) =>
+        p0.X == p1.X && p1.Y == p2.Y && p2.X == p3.X && p3.Y == p0.Y;
 
     /// <summary>True when the quad fills every pixel of <paramref name="area"/> with its own opaque colour.</summary>
     public bool Hides(PixelRect area) =>

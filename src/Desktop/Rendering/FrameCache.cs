@@ -58,7 +58,7 @@ internal sealed unsafe class FrameCache : IDisposable
             Rlgl.DisableBackfaceCulling();
             Gfx.Invalidate();
             var rects = _dirty.Rects;
-            for (var i = 0; i < rects.Count; i++) Redraw(visible, rects[i], height, background);
+            for (var i = 0; i < rects.Count; i++) Redraw(visible, _visibleOccluders, rects[i], height, background);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             Raylib.EndTextureMode();
@@ -72,15 +72,17 @@ internal sealed unsafe class FrameCache : IDisposable
         return true;
     }
 
-    // Clears one rectangle of the picture and draws every quad that reaches into it, cut to it.
-    private static void Redraw(ReadOnlySpan<DrawQuad> quads, PixelRect area, int height, Color background)
+    // Clears one rectangle of the picture and draws every quad that shows in it, cut to it: not
+    // those whose part of it an opaque rectangle drawn later covers.
+    private static void Redraw(ReadOnlySpan<DrawQuad> quads, List<(int Index, PixelRect Area)> occluders, PixelRect area, int height, Color background)
     {
         Scissor(area, height);
         Raylib.ClearBackground(background);
         var current = area;
-        foreach (ref readonly var q in quads)
+        for (var i = 0; i < quads.Length; i++)
         {
-            if (!q.Bounds.Overlaps(area)) continue;
+            ref readonly var q = ref quads[i];
+            if (!q.Bounds.Overlaps(area) || FrameDiff.Covered(q.Bounds.Intersect(area), i, occluders)) continue;
             var clip = q.Clip.Intersect(area);
             if (clip != current)
             {

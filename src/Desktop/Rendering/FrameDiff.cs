@@ -34,21 +34,16 @@ internal static class FrameDiff
         Occluders(into.Quads, 0, occluders);
     }
 
-    /// <summary>The opaque upright quads big enough to hide others, with the pixels each fills whole, in drawing order.</summary>
+    /// <summary>The quads whose opaque part is big enough to hide others, with the pixels it fills, in drawing order.</summary>
     public static void Occluders(ReadOnlySpan<DrawQuad> quads, int start, List<(int Index, PixelRect Area)> occluders)
     {
         occluders.Clear();
         for (var i = start; i < quads.Length; i++)
-        {
-            ref readonly var q = ref quads[i];
-            if (!q.Opaque || !q.IsUpright) continue;
-            var area = new PixelRect((int)MathF.Ceiling(Math.Min(q.P0.X, q.P2.X)), (int)MathF.Ceiling(Math.Min(q.P0.Y, q.P2.Y)),
-                (int)MathF.Floor(Math.Max(q.P0.X, q.P2.X)), (int)MathF.Floor(Math.Max(q.P0.Y, q.P2.Y))).Intersect(q.Clip);
-            if (area.Area >= SmallestOccluder) occluders.Add((i, area));
-        }
+            if (quads[i].Solid.Area >= SmallestOccluder) occluders.Add((i, quads[i].Solid));
     }
 
-    private static bool Covered(PixelRect r, int index, List<(int Index, PixelRect Area)> occluders)
+    /// <summary>True when an opaque rectangle drawn after quad <paramref name="index"/> covers all of <paramref name="r"/>.</summary>
+    public static bool Covered(PixelRect r, int index, List<(int Index, PixelRect Area)> occluders)
     {
         for (var k = occluders.Count - 1; k >= 0 && occluders[k].Index > index; k--)
             if (occluders[k].Area.Contains(r)) return true;

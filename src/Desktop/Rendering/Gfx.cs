@@ -42,24 +42,30 @@ internal static class Gfx
     /// A quad given by its corners in local space (a rectangle from min to max) mapped through a
     /// local-to-window matrix, with texture coordinates (v = 0 at the top of the picture).
     /// </summary>
-    public static void Rect(in TextureRegion region, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color) =>
-        Rect(region.Texture, min, max, region.Map(uvMin), region.Map(uvMax), toWindow, color, region.IsSolid(uvMin, uvMax));
-
-    public static void Rect(uint texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color, bool opaqueTexture = false)
+    public static void Rect(in TextureRegion region, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color)
     {
-        // Local y is up, so the top edge of the rectangle is max.Y and takes uvMin.Y.
-        var tl = Vector2.Transform(new Vector2(min.X, max.Y), toWindow);
-        var bl = Vector2.Transform(min, toWindow);
-        var br = Vector2.Transform(new Vector2(max.X, min.Y), toWindow);
-        var tr = Vector2.Transform(max, toWindow);
-        Quad(texture, tl, bl, br, tr, uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), color, opaqueTexture);
+        var (tl, bl, br, tr) = Corners(min, max, toWindow);
+        var solid = color.A == 255 ? region.SolidPixels(uvMin, uvMax, tl, br) : default;
+        Quad(region.Texture, tl, bl, br, tr, region.Map(uvMin), region.Map(new Vector2(uvMin.X, uvMax.Y)), region.Map(uvMax), region.Map(new Vector2(uvMax.X, uvMin.Y)),
+            color, region.IsSolid(uvMin, uvMax), solid);
     }
 
+    public static void Rect(uint texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 toWindow, Color color)
+    {
+        var (tl, bl, br, tr) = Corners(min, max, toWindow);
+        Quad(texture, tl, bl, br, tr, uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), color);
+    }
+
+    // Local y is up, so the top edge of the rectangle is max.Y and takes uvMin.Y.
+    private static (Vector2 Tl, Vector2 Bl, Vector2 Br, Vector2 Tr) Corners(Vector2 min, Vector2 max, in Matrix3x2 toWindow) => (
+        Vector2.Transform(new Vector2(min.X, max.Y), toWindow), Vector2.Transform(min, toWindow),
+        Vector2.Transform(new Vector2(max.X, min.Y), toWindow), Vector2.Transform(max, toWindow));
+
     public static void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
-        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color, bool opaqueTexture = false)
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color, bool opaqueTexture = false, PixelRect solid = default)
     {
         if (color.A == 0) return;
-        var quad = new DrawQuad(texture, color, p0, p1, p2, p3, t0, t1, t2, t3, Clip, opaqueTexture && color.A == 255);
+        var quad = new DrawQuad(texture, color, p0, p1, p2, p3, t0, t1, t2, t3, Clip, opaqueTexture && color.A == 255, solid);
         if (Recorder is { } list) list.Add(quad);
         else Draw(quad, Clip);
     }

@@ -98,8 +98,11 @@ internal sealed class SceneRenderer : IDisposable
         Pixels = Gfx.Pixels;
     }
 
-    /// <summary>Records frames and draws only what changed (on by default); off, every frame is drawn whole, straight to the window.</summary>
-    public bool Retained { get; set; } = true;
+    /// <summary>
+    /// Records frames and draws only what changed (on by default); off, every frame is drawn whole,
+    /// straight to the window, as <c>MERGELANES_DRAW_WHOLE=1</c> asks (to measure the two side by side).
+    /// </summary>
+    public bool Retained { get; set; } = Environment.GetEnvironmentVariable("MERGELANES_DRAW_WHOLE") != "1";
 
     /// <summary>The kept picture of the last frame.</summary>
     internal FrameCache Cache => _cache;

@@ -24,19 +24,54 @@ internal readonly record struct TextureRegion(uint Texture, Vector2 UvOrigin, Ve
     }
 
     /// <summary>
-    /// The opaque part of an RGBA picture (top row first) for <see cref="SolidMin"/>: all of it,
-    /// or for a nine-slice picture (border left, bottom, right, top in pixels) its middle, when the
-    /// pixels there and one around them (which smooth sampling reaches) are opaque.
+    /// The opaque part of an RGBA picture (top row first) for <see cref="SolidMin"/>: all of it, or
+    /// a rectangle around its middle (a rounded panel or cell without its corners) whose pixels
+    /// and one more around them (which smooth sampling reaches) are opaque; none when the middle
+    /// lets anything through. The nine-slice border does not matter: each slice is its own quad.
     /// </summary>
-    public static (Vector2 Min, Vector2 Max) SolidArea(ReadOnlySpan<byte> rgba, int width, int height, Vector4 border)
+    public static (Vector2 Min, Vector2 Max) SolidArea(ReadOnlySpan<byte> rgba, int width, int height, Vector4 border = default)
     {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return default;
         if (Opaque(rgba, width, 0, 0, width, height)) return (Vector2.Zero, Vector2.One);
-        if (border == Vector4.Zero) return default;
-        var (x0, x1) = ((int)border.X, width - (int)border.Z);
-        var (y0, y1) = ((int)border.W, height - (int)border.Y);
-        if (x1 <= x0 || y1 <= y0) return default;
-        if (!Opaque(rgba, width, Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(width, x1 + 1), Math.Min(height, y1 + 1))) return default;
-        return (new Vector2(x0 / (float)width, y0 / (float)height), new Vector2(x1 / (float)width, y1 / (float)height));
+        // The opaque run through the middle row and the middle column.
+        var (cx, cy) = (width / 2, height / 2);
+        if (rgba[(cy * width + cx) * 4 + 3] != 255) return default;
+        int x0 = cx, x1 = cx + 1, y0 = cy, y1 = cy + 1;
+        while (x0 > 0 && rgba[(cy * width + x0 - 1) * 4 + 3] == 255) x0--;
+        while (x1 < width && rgba[(cy * width + x1) * 4 + 3] == 255) x1++;
+        while (y0 > 0 && rgba[((y0 - 1) * width + cx) * 4 + 3] == 255) y0--;
+        while (y1 < height && rgba[(y1 * width + cx) * 4 + 3] == 255) y1++;
+        // One pixel in for smooth sampling, then in by an eighth at a time until the corners are out.
+        (x0, x1, y0, y1) = (x0 + 1, x1 - 1, y0 + 1, y1 - 1);
+        var (stepX, stepY) = (Math.Max(1, (x1 - x0) / 16), Math.Max(1, (y1 - y0) / 16));
+        for (var tries = 0; tries < 6 && x1 - x0 > 2 && y1 - y0 > 2; tries++)
+        {
+            if (Opaque(rgba, width, x0 - 1, y0 - 1, x1 + 1, y1 + 1))
+                return (new Vector2(x0 / (float)width, y0 / (float)height), new Vector2(x1 / (float)width, y1 / (float)height));
+            (x0, x1, y0, y1) = (x0 + stepX, x1 - stepX, y0 + stepY, y1 - stepY);
+        }
+        return default;
+    }
+
+    /// <summary>
+    /// The window pixels a quad drawn from this picture fills with opaque colour: the solid part
+    /// of the picture between <paramref name="uvMin"/> and <paramref name="uvMax"/>, mapped onto an
+    /// upright quad whose corner <paramref name="at"/> shows uvMin and <paramref name="to"/> uvMax.
+    /// </summary>
+    public PixelRect SolidPixels(Vector2 uvMin, Vector2 uvMax, Vector2 at, Vector2 to)
+    {
+        if (SolidMax.X <= SolidMin.X || SolidMax.Y <= SolidMin.Y || uvMax.X == uvMin.X || uvMax.Y == uvMin.Y) return default;
+        var u0 = Math.Max(Math.Min(uvMin.X, uvMax.X), SolidMin.X);
+        var u1 = Math.Min(Math.Max(uvMin.X, uvMax.X), SolidMax.X);
+        var v0 = Math.Max(Math.Min(uvMin.Y, uvMax.Y), SolidMin.Y);
+        var v1 = Math.Min(Math.Max(uvMin.Y, uvMax.Y), SolidMax.Y);
+        if (u1 <= u0 || v1 <= v0) return default;
+        float X(float u) => at.X + (u - uvMin.X) / (uvMax.X - uvMin.X) * (to.X - at.X);
+        float Y(float v) => at.Y + (v - uvMin.Y) / (uvMax.Y - uvMin.Y) * (to.Y - at.Y);
+        var (xa, xb, ya, yb) = (X(u0), X(u1), Y(v0), Y(v1));
+        // Whole pixels only, rounded inwards.
+        return new PixelRect((int)MathF.Ceiling(Math.Min(xa, xb)), (int)MathF.Ceiling(Math.Min(ya, yb)),
+            (int)MathF.Floor(Math.Max(xa, xb)), (int)MathF.Floor(Math.Max(ya, yb)));
     }
 
     private static bool Opaque(ReadOnlySpan<byte> rgba, int width, int x0, int y0, int x1, int y1)
