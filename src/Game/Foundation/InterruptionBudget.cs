@@ -1,3 +1,4 @@
+using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Input;
 using MergeLanes.Engine.Timing;
 
@@ -6,10 +7,11 @@ namespace MergeLanes.Game.Foundation;
 /// <summary>
 /// How often the game may stop play by itself: a reward popup nobody asked for, a full-screen ad
 /// or an interstitial. None in the first minute after the tutorial, never two within half a
-/// minute, none over another screen or while a drag is under way; the merge money's doubling
-/// offer only every few minutes; the start-of-day popups one at a time, in the break between two
-/// stages. What is not allowed is not lost: money flies to the counter, energy goes straight in,
-/// a boss packet waits behind its button. The figures are in content/README.md.
+/// minute, none over another screen, while a drag is under way or while the window is behind
+/// another or minimised; the merge money's doubling offer only every few minutes; the
+/// start-of-day popups one at a time, in the break between two stages. What is not allowed is not
+/// lost: money flies to the counter, energy goes straight in, a boss packet waits behind its
+/// button. The figures are in content/README.md.
 /// </summary>
 public sealed class InterruptionBudget : SingletonBehaviour<InterruptionBudget>
 {
@@ -35,6 +37,10 @@ public sealed class InterruptionBudget : SingletonBehaviour<InterruptionBudget>
     // A drag under way; its drop (the button already up) is its end, where a merge may pay.
     private static bool Dragging => EventSystem.Current is { IsDragging: true, IsPointerDown: true };
 
+    // Behind another window or minimised nobody is there to be interrupted, and a screen opened
+    // then would stop the battle the player chose to leave running there.
+    private static bool Away => Application.Window is { } window && (!window.IsFocused || window.IsMinimized);
+
     /// <summary>The budget's answer for an interruption; without a budget (a partial test world) it always allows.</summary>
     public static bool Take() => Instance?.TryTake() ?? true;
 
@@ -47,7 +53,7 @@ public sealed class InterruptionBudget : SingletonBehaviour<InterruptionBudget>
         get
         {
             if (Now - _tutorialEnded < QuietAfterTutorial || Now - _last < MinimumGap) return false;
-            if (Dragging) return false;
+            if (Dragging || Away) return false;
             return UIManager.Instance is not { ShowingUI: true };
         }
     }

@@ -1,3 +1,4 @@
+using MergeLanes.Engine.Hosting;
 using MergeLanes.Engine.Input;
 using MergeLanes.Game.Board;
 using MergeLanes.Game.Foundation;
@@ -29,6 +30,24 @@ public sealed class InterruptionBudgetTests
         Assert.False(budget.TryTakeAd());
         f.Host.PointerUp(f.CellCentre(0));
         Assert.True(budget.TryTakeAd());
+    }
+
+    [Fact]
+    public void Nothing_interrupts_behind_another_window_or_minimised()
+    {
+        using var f = new BoardFixture();
+        f.Start();
+        var budget = InterruptionBudget.Instance!;
+        var window = (HeadlessWindow)f.Host.Window;
+        f.Wait(31);
+
+        window.IsFocused = false;
+        Assert.False(budget.TryTake());
+        window.IsFocused = true;
+        window.IsMinimized = true;
+        Assert.False(budget.TryTake());
+        window.IsMinimized = false;
+        Assert.True(budget.TryTake());
     }
 
     [Fact]

@@ -69,17 +69,7 @@ public sealed class WelcomeBackTests : IDisposable
             else Assert.Equal(lines[i], shown[i]);
         }
 
-        // The panel fits the lines: they lie on it, between the time away and the button.
-        var (pMin, pMax) = View.SceneObject.Find("Panel")!.CanvasBounds;
-        var (aMin, _) = View.AwayLabel!.SceneObject.CanvasBounds;
-        var (_, bMax) = View.ContinueBtn!.SceneObject.CanvasBounds;
-        var (bMin, _) = View.ContinueBtn.SceneObject.CanvasBounds;
-        Assert.True(pMin.Y <= bMin.Y, "the button leaves the panel");
-        foreach (var line in new[] { View.EnergyLine!, View.ResearchLine!, View.RobotsLine! }.Where(l => l.Root!.ActiveSelf))
-        {
-            var (min, max) = line.Root!.CanvasBounds;
-            Assert.True(min.Y >= bMax.Y && max.Y <= aMin.Y && min.X >= pMin.X && max.X <= pMax.X, $"{line.Root.Name} ({min}..{max}) off its place");
-        }
+        AssertLinesFitThePanel();
 
         // Its one button closes it, and nothing else opens in its place.
         _game.Click(View.ContinueBtn!);
@@ -132,6 +122,35 @@ public sealed class WelcomeBackTests : IDisposable
         Assert.True(View.Report!.Away > TimeSpan.FromHours(3), View.Report.Away.ToString());
         Assert.Equal("体力恢复 +120 | 体力已满 150/150", ShownLines()[0]);
         Assert.Equal(2, View.Report.Research.Count);
+    }
+
+    // The panel fits the lines: they lie on it, between the time away and the button.
+    private void AssertLinesFitThePanel()
+    {
+        var (pMin, pMax) = View.SceneObject.Find("Panel")!.CanvasBounds;
+        var (aMin, _) = View.AwayLabel!.SceneObject.CanvasBounds;
+        var (_, bMax) = View.ContinueBtn!.SceneObject.CanvasBounds;
+        var (bMin, _) = View.ContinueBtn.SceneObject.CanvasBounds;
+        Assert.True(pMin.Y <= bMin.Y, "the button leaves the panel");
+        foreach (var line in new[] { View.EnergyLine!, View.ResearchLine!, View.RobotsLine!, View.MoneyLine! }.Where(l => l.Root!.ActiveSelf))
+        {
+            var (min, max) = line.Root!.CanvasBounds;
+            Assert.True(min.Y >= bMax.Y && max.Y <= aMin.Y && min.X >= pMin.X && max.X <= pMax.X, $"{line.Root.Name} ({min}..{max}) off its place");
+        }
+    }
+
+    [Fact]
+    public void Four_cards_fit_the_panel()
+    {
+        var research = Game.Tables.TableManager.GetTable<Game.Tables.TechnologyTbl>()!.list.Take(2).ToList();
+        WelcomeBackView.Open(new AwayReport
+        {
+            Away = TimeSpan.FromHours(5), EnergyGained = 120, Energy = 150, MaxEnergy = 150,
+            Research = research, RobotsJoined = 66, Buildings = 990, MoneyGained = 12_345,
+        });
+        _game.Game.Step();
+        Assert.Equal(4, ShownLines().Length);
+        AssertLinesFitThePanel();
     }
 
     [Theory]
