@@ -53,22 +53,22 @@ public static class EmbeddedStandIns
     // waiting requests go out as soon as it listens.
     private static IDisposable? Start(ProgramOptions options, string dataDirectory, IClock? replayClock, PendingAddresses pending, Action configured)
     {
-        EmbeddedSettings settings;
-        try
-        {
-            settings = Settings(dataDirectory);
-            ApplyCommandLine(settings, options.ServicesSettings);
-            if (replayClock is not null) settings.Backend.Time = settings.StandIns.Time = new ClockTime(replayClock);
-            // The game must speak the key the embedded backend was configured with.
-            options.BackendConnectKey = settings.Backend.Backend.ConnectKey;
-        }
-        finally
-        {
-            configured();
-        }
         RunningServices? services = null;
         try
         {
+            EmbeddedSettings settings;
+            try
+            {
+                settings = Settings(dataDirectory);
+                ApplyCommandLine(settings, options.ServicesSettings);
+                if (replayClock is not null) settings.Backend.Time = settings.StandIns.Time = new ClockTime(replayClock);
+                // The game must speak the key the embedded backend was configured with.
+                options.BackendConnectKey = settings.Backend.Backend.ConnectKey;
+            }
+            finally
+            {
+                configured();
+            }
             services = ServicesHost.StartAsync(settings.StandIns, Logging).GetAwaiter().GetResult();
             ServiceAddresses.Resolve(pending.RealName, services.RealNameUrl);
             ServiceAddresses.Resolve(pending.Ip, services.IpUrl);
@@ -82,12 +82,16 @@ public static class EmbeddedStandIns
             Log.Info($"game backend on {backend.BaseAddress}, stand-in services on {services.BaseAddress}");
             return new Running(backend, services);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        // The game is already running beside them: whatever keeps them from starting (a port, a
+        // database, a store the settings name that cannot be reached), it plays on offline
+        // rather than being torn down with this thread.
+        catch (Exception e)
         {
             services?.Dispose();
             // No fixed fallback address: some other program may listen there. The game plays
             // offline: every request, waiting or still to come, fails at once as a network error.
-            Log.Error($"the embedded services could not start ({e.Message}); the game plays offline");
+            var expected = e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException;
+            Log.Error($"the embedded services could not start ({e.Message}); the game plays offline{(expected ? "" : $"\n{e}")}");
             foreach (var address in new[] { pending.Backend, pending.RealName, pending.Ip, pending.Version }) ServiceAddresses.Fail(address);
             return null;
         }
