@@ -18,6 +18,7 @@ namespace MergeLanes.Bench.Window;
 public static class FloorComparison
 {
     private const double MemoryAt = 10;
+    private const double WindowPixels = 720 * 1280;
 
     private sealed class Samples
     {
@@ -114,7 +115,15 @@ public static class FloorComparison
             game.WaitForExit(TimeSpan.FromMinutes(2));
         var frames = FrameLogFile.Read(frameLog).Settled.ToList();
         s.Add(capped ? "popup-present" : "popup-swap", FrameLogFile.Percentile(frames.Select(f => f.Present), 50));
-        if (capped) s.Add("popup-work", FrameLogFile.Percentile(frames.Select(f => f.Update + f.Draw), 50));
+        if (capped)
+        {
+            s.Add("popup-work", FrameLogFile.Percentile(frames.Select(f => f.Update + f.Draw), 50));
+            s.Add("popup-interval", FrameLogFile.Percentile(frames.Select(f => f.Interval), 50));
+            s.Add("popup-pixels", FrameLogFile.Percentile(frames.Select(f => (double)f.Pixels), 50) / WindowPixels);
+        }
+        // The drawing into the kept picture happens in the draw step, so the rasterising the frame
+        // costs is its draw and its present together.
+        else s.Add("popup-draw-swap", FrameLogFile.Percentile(frames.Select(f => f.Draw + f.Present), 50));
     }
 
     private static void Sitting(Samples s, string script, int seconds)
@@ -135,6 +144,10 @@ public static class FloorComparison
         var saving = log.WithSaves.ToList();
         s.Add("work-p50", FrameLogFile.Percentile(settled.Select(f => f.Update + f.Draw), 50));
         s.Add("work-p99", FrameLogFile.Percentile(settled.Select(f => f.Update + f.Draw), 99));
+        s.Add("update-p50", FrameLogFile.Percentile(settled.Select(f => f.Update), 50));
+        s.Add("update-p99", FrameLogFile.Percentile(settled.Select(f => f.Update), 99));
+        s.Add("interval-p50", FrameLogFile.Percentile(settled.Select(f => f.Interval), 50));
+        s.Add("interval-p99", FrameLogFile.Percentile(settled.Select(f => f.Interval), 99));
         s.Add("saving-p99", FrameLogFile.Percentile(saving.Select(f => f.Update), 99));
         s.Add("saving-frames", saving.Count);
     }
@@ -181,7 +194,7 @@ public static class FloorComparison
             var ratio = double.IsNaN(floor) ? "—" : floorText.EndsWith("budget", StringComparison.Ordinal)
                 ? (g / floor).ToString("0 %", CultureInfo.InvariantCulture)
                 : (g / floor).ToString("0.00×", CultureInfo.InvariantCulture);
-            t.AppendLine(CultureInfo.InvariantCulture, $"| {name} | {g:0.###} {unit} ({Scaled(s, game, scale)}) | {floorText} | {ratio} | {goal} |");
+            t.AppendLine(CultureInfo.InvariantCulture, $"| {name} | {g:0.##} {unit} ({Scaled(s, game, scale)}) | {floorText} | {ratio} | {goal} |");
         }
         var floorText = string.Create(CultureInfo.InvariantCulture, $"{floorStart:0.000} s ({s.Spread("floor-first-frame")})");
         Row("launch → start page drawn, second start", "start-warm", floorStart, floorText, "≤ 1.5×", "s");
@@ -193,9 +206,16 @@ public static class FloorComparison
         Row("of it anonymous", "game-anon", s.Median("floor-anon"), $"{s.Median("floor-anon"):0.0} MB ({s.Spread("floor-anon")})", "—", "MB");
         Row("late-game frame under a popup: present p50, 60 frames a second", "popup-present", s.Median("floor-present"), $"{s.Median("floor-present"):0.00} ms ({s.Spread("floor-present")}), one full-window quad", "≤ 1.3×", "ms");
         Row("the same uncapped: the buffer swap alone, p50", "popup-swap", s.Median("floor-swap"), $"{s.Median("floor-swap"):0.00} ms ({s.Spread("floor-swap")}), one full-window quad", "—", "ms");
+        Row("the same uncapped: draw and buffer swap together, p50", "popup-draw-swap", s.Median("floor-swap"), $"{s.Median("floor-swap"):0.00} ms, one full-window quad", "—", "ms");
+        Row("pixels drawn a frame under the popup, p50, in windows", "popup-pixels", double.NaN, "1 (one full-window quad)", "≤ 2", "×");
         Row("the game's own work (update + draw) under the popup, p50", "popup-work", 1000.0 / 60, "16.7 ms budget", "—", "ms");
+        Row("the interval between frames under the popup, p50", "popup-interval", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("the game's own work (update + draw) in the sitting, p50", "work-p50", 1000.0 / 60, "16.7 ms budget", "≤ 10 %", "ms");
         Row("the game's own work (update + draw) in the sitting, p99", "work-p99", 1000.0 / 60, "16.7 ms budget", "≤ 15 %", "ms");
+        Row("of it the update alone, p50", "update-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");
+        Row("of it the update alone, p99", "update-p99", 1000.0 / 60, "16.7 ms budget", "—", "ms");
+        Row("the interval between frames in the sitting, p50", "interval-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");
+        Row("the interval between frames in the sitting, p99", "interval-p99", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("a saving (kill) frame's update, p99", "saving-p99", double.NaN, "—", "≤ 1 ms", "ms");
         t.AppendLine();
         t.AppendLine(CultureInfo.InvariantCulture, $"Saving frames per sitting: {s.Spread("saving-frames")}; processes counted for the game: {s.Spread("game-processes")}.");
@@ -212,6 +232,6 @@ public static class FloorComparison
     private static string Scaled(Samples s, string figure, double scale)
     {
         var l = s.Of(figure);
-        return l.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{l.Min() * scale:0.###}–{l.Max() * scale:0.###}");
+        return l.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{l.Min() * scale:0.##}–{l.Max() * scale:0.##}");
     }
 }
