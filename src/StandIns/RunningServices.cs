@@ -1,3 +1,4 @@
+using MergeLanes.ServiceDefaults;
 using MergeLanes.StandIns.Documents;
 using MergeLanes.StandIns.RealName;
 using Microsoft.AspNetCore.Builder;
@@ -5,22 +6,12 @@ using Microsoft.AspNetCore.Builder;
 namespace MergeLanes.StandIns;
 
 /// <summary>Stand-in services started in-process: their addresses, and disposal to stop them.</summary>
-public sealed class RunningServices : IAsyncDisposable, IDisposable
+public sealed class RunningServices : RunningApp<ServiceRules>
 {
-    private readonly WebApplication _app;
-    private bool _disposed;
-
     internal RunningServices(WebApplication app, ServiceRules rules, Uri baseAddress)
+        : base(app, rules, baseAddress)
     {
-        _app = app;
-        Rules = rules;
-        BaseAddress = baseAddress;
     }
-
-    /// <summary>Root address, ending in "/".</summary>
-    public Uri BaseAddress { get; }
-
-    public ServiceRules Rules { get; }
 
     /// <summary>Base address of the real-name service, ending in "/".</summary>
     public string RealNameUrl => BaseAddress.ToString();
@@ -30,14 +21,4 @@ public sealed class RunningServices : IAsyncDisposable, IDisposable
     public string VersionUrl => new Uri(BaseAddress, DocumentEndpoints.VersionPath.TrimStart('/')).ToString();
 
     public string TablesUrl => new Uri(BaseAddress, DocumentEndpoints.TablesPath.TrimStart('/')).ToString();
-
-    public async ValueTask DisposeAsync()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
-    }
-
-    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 }
