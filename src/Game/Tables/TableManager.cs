@@ -56,7 +56,7 @@ public static class TableManager
     public static void Init(bool inAudit) => InitFolder(inAudit ? JsonPathAudit : JsonPath);
 
     /// <summary>The resource folder the tables in force were loaded from.</summary>
-    public static string LoadedFolder { get; private set; } = JsonPath;
+    public static string LoadedFolder { get; internal set; } = JsonPath;
 
     // Downloaded tables belong to normal play only.
     private static bool ReadsDownloads => string.Equals(LoadedFolder, JsonPath, StringComparison.Ordinal);

@@ -16,6 +16,8 @@ public sealed class TableFixture : IDisposable
         Log.WriteToStandardError = false;
         Prefs.Store = new MemoryPreferences();
         TableManager.allDics.Clear();
+        // An earlier test may have loaded another folder, which turns reading downloads off.
+        TableManager.LoadedFolder = TableManager.JsonPath;
         Logs = new LogCapture();
     }
 
@@ -34,6 +36,7 @@ public sealed class TableFixture : IDisposable
     {
         foreach (var path in _registered) Resources.Unregister(path);
         TableManager.allDics.Clear();
+        TableManager.LoadedFolder = TableManager.JsonPath;
         Prefs.Store = _oldPrefs;
         Logs.Dispose();
         Log.WriteToStandardError = true;
