@@ -234,12 +234,12 @@ public sealed class DesktopHost : GameHost
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
                 meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots,
-                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight, renderer.RasterWaitMs);
+                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight, renderer.RasterWaitMs, World.FrameEndActionsMs);
             }
             else
             {
                 using (meter.Present()) Rest(frame.Start);
-                meter.EndFrame(0, World.FrameEndActionsRun, counts: false);
+                meter.EndFrame(0, World.FrameEndActionsRun, counts: false, save: World.FrameEndActionsMs);
             }
             MarkFirstFrameOfScene();
             if (compactAfterLoad)

@@ -52,7 +52,8 @@ internal sealed class FrameMeter : IDisposable
     /// of the game: one that wrote a screenshot, or one drawn seldom on purpose while the window rests.
     /// </summary>
     /// <param name="rasterWait">the part of the frame's drawing, in milliseconds, spent waiting for the rasteriser (<see cref="Rendering.SceneRenderer.RasterWaitMs"/>).</param>
-    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0, double rasterWait = 0)
+    /// <param name="save">the part of the frame's update, in milliseconds, its end-of-frame saves took.</param>
+    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0, double rasterWait = 0, double save = 0)
     {
         Frames++;
         MostVisited = Math.Max(MostVisited, objectsVisited);
@@ -60,7 +61,7 @@ internal sealed class FrameMeter : IDisposable
         _interval.Restart();
         var update = (_update.Elapsed - _updateBefore).TotalMilliseconds;
         var draw = (_draw.Elapsed - _drawBefore).TotalMilliseconds;
-        _frameLog?.Add(update, draw, (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels, rasterWait);
+        _frameLog?.Add(update, draw, (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels, rasterWait, save);
         (_updateBefore, _drawBefore, _presentBefore) = (_update.Elapsed, _draw.Elapsed, _present.Elapsed);
         _rasterWait += rasterWait;
         if (Frames > 60 && counts)
