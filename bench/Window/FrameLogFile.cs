@@ -8,9 +8,10 @@ public sealed class FrameLogFile
     /// <summary>
     /// One frame's line. <see cref="Draw"/> is the whole drawing step, <see cref="RasterWait"/> the
     /// part of it spent waiting for the rasteriser to finish the kept picture, <see cref="Save"/>
-    /// the part of the update its end-of-frame saves took (both 0 in logs written before they were kept).
+    /// the part of the update its end-of-frame saves took, <see cref="Jit"/> the main thread's time
+    /// compiling code for its first use (each 0 in logs written before it was kept).
     /// </summary>
-    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels, double RasterWait = 0, double Save = 0)
+    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels, double RasterWait = 0, double Save = 0, double Jit = 0)
     {
         /// <summary>The game's own drawing: recording, comparing and sending the quads, without the wait for the rasteriser.</summary>
         public double OwnDraw => Math.Max(0, Draw - RasterWait);
@@ -35,7 +36,7 @@ public sealed class FrameLogFile
                 int.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture), int.Parse(f[8], CultureInfo.InvariantCulture),
                 D(9), long.Parse(f[10], CultureInfo.InvariantCulture), int.Parse(f[11], CultureInfo.InvariantCulture),
                 f.Length > 12 ? long.Parse(f[12], CultureInfo.InvariantCulture) : 0,
-                f.Length > 13 ? D(13) : 0, f.Length > 14 ? D(14) : 0));
+                f.Length > 13 ? D(13) : 0, f.Length > 14 ? D(14) : 0, f.Length > 15 ? D(15) : 0));
         }
         return new FrameLogFile(frames);
     }

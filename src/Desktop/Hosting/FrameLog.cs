@@ -11,14 +11,15 @@ namespace MergeLanes.Desktop.Hosting;
 /// allocated, the end-of-frame writes (saves), the pixels the frame's drawing covered (what the
 /// rasteriser had to fill, clipped to the window and the clip masks), the part of the draw
 /// spent waiting for the rasteriser to finish the kept picture (draw less that wait is the game's
-/// own drawing) and the part of the update the end-of-frame saves took on the main thread. The main thread only fills a slot of a ring of
+/// own drawing), the part of the update the end-of-frame saves took on the main thread and the
+/// time the main thread spent compiling code for its first use. The main thread only fills a slot of a ring of
 /// preallocated records; a background thread formats and writes them, so a frame pays no
 /// allocation and no disk access for its line.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
     /// <summary>The first line of the file: the columns, tab-separated as the lines below.</summary>
-    public const string Header = "frame\ttime_s\tupdate_ms\tdraw_ms\tpresent_ms\tinterval_ms\tgc0\tgc1\tgc2\tgc_pause_ms\talloc_bytes\tsaves\tpixels\traster_wait_ms\tsave_ms";
+    public const string Header = "frame\ttime_s\tupdate_ms\tdraw_ms\tpresent_ms\tinterval_ms\tgc0\tgc1\tgc2\tgc_pause_ms\talloc_bytes\tsaves\tpixels\traster_wait_ms\tsave_ms\tjit_ms";
 
     // About a minute of frames at 60 a second; the writer drains it four times a second.
     private const int Capacity = 4096;
@@ -40,6 +41,7 @@ public sealed class FrameLog : IDisposable
     private int _gc0, _gc1, _gc2;
     private TimeSpan _pause;
     private long _allocated;
+    private TimeSpan _jit;
     private long _frame;
 
     private struct Record
@@ -54,6 +56,7 @@ public sealed class FrameLog : IDisposable
         public long Pixels;
         public float RasterWait;
         public float Save;
+        public float Jit;
     }
 
     private FrameLog(StreamWriter writer, string path)
@@ -105,6 +108,7 @@ public sealed class FrameLog : IDisposable
         var gc2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var n = _published;
         if (_failure is not null)
         {
@@ -133,12 +137,14 @@ public sealed class FrameLog : IDisposable
             r.Pixels = pixels;
             r.RasterWait = (float)rasterWait;
             r.Save = (float)save;
+            r.Jit = (float)(jit - _jit).TotalMilliseconds;
             Volatile.Write(ref _published, n + 1);
         }
         _gc0 = gc0;
         _gc1 = gc1;
         _gc2 = gc2;
         _pause = pause;
+        _jit = jit;
         // The counters' own reads allocate nothing, so the next frame starts from here.
         _allocated = allocated;
     }
@@ -150,6 +156,7 @@ public sealed class FrameLog : IDisposable
         _gc2 = GC.CollectionCount(2);
         _pause = GC.GetTotalPauseDuration();
         _allocated = GC.GetAllocatedBytesForCurrentThread();
+        _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
     private void WriteLoop()
@@ -204,6 +211,7 @@ public sealed class FrameLog : IDisposable
         Put(ref at, span, r.Pixels);
         Put(ref at, span, r.RasterWait, "0.000");
         Put(ref at, span, r.Save, "0.000");
+        Put(ref at, span, r.Jit, "0.000");
         span[at - 1] = '\n';
         _writer.Write(span[..at]);
     }
