@@ -67,7 +67,7 @@ internal sealed unsafe class FrameCache : IDisposable
             Gfx.Invalidate();
             var rects = _dirty.Rects;
             for (var i = 0; i < rects.Count; i++) Redraw(visible, _visibleOccluders, rects[i], height, background);
-            Rlgl.DrawRenderBatchActive();
+            Gfx.Flush();
             Rlgl.DisableScissorTest();
             Raylib.EndTextureMode();
             Gfx.Invalidate();
@@ -103,7 +103,7 @@ internal sealed unsafe class FrameCache : IDisposable
             }
             Draw(q, clip, ref current, height);
         }
-        Rlgl.DrawRenderBatchActive();
+        Gfx.Flush();
         Gfx.Invalidate();
     }
 
@@ -113,7 +113,7 @@ internal sealed unsafe class FrameCache : IDisposable
         if (clip.IsEmpty) return;
         if (clip != current)
         {
-            Rlgl.DrawRenderBatchActive();
+            Gfx.Flush();
             Gfx.Invalidate();
             Scissor(clip, height);
             current = clip;
@@ -139,7 +139,7 @@ internal sealed unsafe class FrameCache : IDisposable
     // picture's pixels exactly; the picture's rows run bottom-up, as GL keeps them.
     private void CopyToWindow(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        Gfx.Flush();
         Rlgl.DisableScissorTest();
         Rlgl.DisableColorBlend();
         Gfx.Invalidate();
