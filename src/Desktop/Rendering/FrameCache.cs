@@ -24,6 +24,8 @@ internal sealed unsafe class FrameCache : IDisposable
     private bool _broken;
     private Color _background;
     private readonly DirtyRegion _dirty = new();
+    private readonly QuadIndex _shownIndex = new();
+    private readonly QuadIndex _visibleIndex = new();
 
     /// <summary>Where the renderer records the frame being drawn.</summary>
     public DrawList Recording => _recording;
@@ -58,7 +60,7 @@ internal sealed unsafe class FrameCache : IDisposable
         var visible = _visible.Quads;
         _dirty.Clear();
         if (!_valid) _dirty.Add(new PixelRect(0, 0, width, height));
-        else FrameDiff.Changes(_shown.Quads, _shownOccluders, visible, _visibleOccluders, _dirty);
+        else FrameDiff.Changes(_shown.Quads, _shownOccluders, visible, _visibleOccluders, _dirty, _shownIndex, _visibleIndex);
 
         if (!_dirty.IsEmpty)
         {
