@@ -68,6 +68,7 @@ internal sealed unsafe class FrameCache : IDisposable
             Rlgl.DisableBackfaceCulling();
             Gfx.Invalidate();
             var rects = _dirty.Rects;
+            NoteCandidates(visible, rects);
             for (var i = 0; i < rects.Count; i++) Redraw(visible, _visibleOccluders, rects[i], height, background);
             Gfx.Flush();
             Rlgl.DisableScissorTest();
@@ -85,14 +86,17 @@ internal sealed unsafe class FrameCache : IDisposable
     // Clears one rectangle of the picture and draws every quad that shows in it, cut to it: not
     // those whose part of it an opaque rectangle drawn later covers, and a large quad (a backdrop)
     // only around the opaque rectangles over it.
-    private static void Redraw(ReadOnlySpan<DrawQuad> quads, List<(int Index, PixelRect Area)> occluders, PixelRect area, int height, Color background)
+    private void Redraw(ReadOnlySpan<DrawQuad> quads, List<(int Index, PixelRect Area)> occluders, PixelRect area, int height, Color background)
     {
         Scissor(area, height);
         Raylib.ClearBackground(background);
         var current = area;
         Span<PixelRect> pieces = stackalloc PixelRect[FrameDiff.MaxPieces];
-        for (var i = 0; i < quads.Length; i++)
+        var bounds = _candidateBounds.AsSpan(0, _candidateCount);
+        for (var c = 0; c < bounds.Length; c++)
         {
+            if (!bounds[c].Overlaps(area)) continue;
+            var i = _candidates[c];
             ref readonly var q = ref quads[i];
             var part = q.Bounds.Intersect(area);
             if (part.IsEmpty || FrameDiff.Covered(part, i, occluders)) continue;
@@ -107,6 +111,28 @@ internal sealed unsafe class FrameCache : IDisposable
         }
         Gfx.Flush();
         Gfx.Invalidate();
+    }
+
+    // The quads that reach into the dirty region at all, with their bounds side by side, so each
+    // of its rectangles looks through a short list of small records instead of every quad.
+    private int[] _candidates = new int[1024];
+    private PixelRect[] _candidateBounds = new PixelRect[1024];
+    private int _candidateCount;
+
+    private void NoteCandidates(ReadOnlySpan<DrawQuad> quads, IReadOnlyList<PixelRect> rects)
+    {
+        var all = rects[0];
+        for (var i = 1; i < rects.Count; i++) all = all.Union(rects[i]);
+        if (_candidates.Length < quads.Length) (_candidates, _candidateBounds) = (new int[quads.Length * 2], new PixelRect[quads.Length * 2]);
+        var n = 0;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            var b = quads[i].Bounds;
+            if (b.IsEmpty || !b.Overlaps(all)) continue;
+            _candidates[n] = i;
+            _candidateBounds[n++] = b;
+        }
+        _candidateCount = n;
     }
 
     // A quad under a scissor; the batch is drawn first when the scissor changes.
