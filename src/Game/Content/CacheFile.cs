@@ -10,7 +10,7 @@ namespace MergeLanes.Game.Content;
 /// after its end mark); it is written to a file of the writer's own and renamed over the old one,
 /// so two games starting at once over one data folder each leave a whole file, the later winning.
 /// </summary>
-internal static class CacheFile
+public static class CacheFile
 {
     private const string End = "end";
 

@@ -94,6 +94,10 @@ public sealed class StartPage : Behaviour
     /// </summary>
     public bool ReadyToStart => _ready;
 
+    /// <summary>True while the page is as it opened: at its start button, nothing opened over it.</summary>
+    public bool AsOpened => _state == State.Start && AgeObj is not { ActiveSelf: true } && TipsObj is not { ActiveSelf: true }
+        && idPanel is not { SceneObject.ActiveSelf: true };
+
     protected override void Awake()
     {
         StartBtn?.OnClick.AddListener(OnClickStartBtn);
@@ -226,7 +230,7 @@ public sealed class StartPage : Behaviour
 
     private void ShowBackground()
     {
-        if (Background is not null) Background.Sprite = Ui.SpriteResolver(InAudit ? "bg_start_audit" : "bg_start") ?? Background.Sprite;
+        if (Background is not null) Background.Sprite = Ui.SpriteResolver(Scenes.StartScene.BackdropPicture(InAudit)) ?? Background.Sprite;
     }
 
     // ---- the steps -------------------------------------------------------------------------
