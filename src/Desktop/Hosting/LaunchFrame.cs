@@ -1,7 +1,7 @@
 using MergeLanes.Desktop.Rendering;
 using MergeLanes.Engine.Diagnostics;
 using MergeLanes.Game.Content;
-using MergeLanes.Game.Scenes;
+using MergeLanes.Game.StartUp;
 using Raylib_cs;
 
 namespace MergeLanes.Desktop.Hosting;
@@ -80,12 +80,12 @@ internal sealed unsafe class LaunchFrame : IDisposable
             _shown = snapshot;
             return "the start page as the last start drew it";
         }
-        var backdrop = GameContent.EarlySprite(StartScene.BackdropPicture(review));
+        var backdrop = GameContent.EarlySprite(StartPage.BackdropPicture(review));
         var drawer = renderer();
         Raylib.BeginDrawing();
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(bars);
-        drawer.DrawBackdrop(backdrop, StartScene.BackdropColor, Letterbox.ForFramebuffer(w, h, screenW));
+        drawer.DrawBackdrop(backdrop, StartPage.BackdropColor, Letterbox.ForFramebuffer(w, h, screenW));
         Raylib.EndDrawing();
         return "the start page's backdrop";
     }

@@ -33,6 +33,12 @@ public sealed class StartPage : Behaviour
     /// <summary>The start button's caption while the services it starts with, or the text, are still on their way.</summary>
     public const string PreparingCaption = "准备中…";
 
+    /// <summary>The backdrop's colour, which its picture is drawn in.</summary>
+    public static readonly Color BackdropColor = Color.FromHex("#FFB347");
+
+    /// <summary>The backdrop's picture; a review build may not show a red packet, not even in the backdrop art.</summary>
+    public static string BackdropPicture(bool review) => review ? "bg_start_audit" : "bg_start";
+
     /// <summary>The start button's face while the game is still getting ready: dimmed, as a button that is not ready yet looks.</summary>
     private static readonly Color PreparingTint = new(0.72f, 0.72f, 0.72f);
 
@@ -230,7 +236,7 @@ public sealed class StartPage : Behaviour
 
     private void ShowBackground()
     {
-        if (Background is not null) Background.Sprite = Ui.SpriteResolver(Scenes.StartScene.BackdropPicture(InAudit)) ?? Background.Sprite;
+        if (Background is not null) Background.Sprite = Ui.SpriteResolver(BackdropPicture(InAudit)) ?? Background.Sprite;
     }
 
     // ---- the steps -------------------------------------------------------------------------
