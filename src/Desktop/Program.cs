@@ -92,7 +92,7 @@ var hostMade = new TaskCompletionSource<(DesktopHost? Host, bool Review)>(TaskCr
 var making = Task.Run(() => MakeGame(options, dataDirectory, saves, fonts, clock, services, hostMade));
 var windowOpen = DesktopHost.OpenWindowFirst(options, dataDirectory);
 if (windowOpen && hostMade.Task.GetAwaiter().GetResult() is ({ } early, var review))
-    early.ShowFirstFrame(launch, review, servicesStarting: services is { Finished: false }, noticePending: lastCrash is not null);
+    early.ShowFirstFrame(launch, review, noticePending: lastCrash is not null);
 var (made, failure) = making.GetAwaiter().GetResult();
 using var host = made;
 if (host is null) return 2;

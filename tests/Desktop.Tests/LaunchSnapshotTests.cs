@@ -66,7 +66,7 @@ public class LaunchSnapshotTests : IDisposable
         Assert.Null(LaunchSnapshot.TryRead(path));
     }
 
-    // Service addresses given: no services start here, so the page is ready at its first frame, every run.
+    // Service addresses given: no services start here, and the start's requests fail at once.
     private static readonly string[] NoServices =
     [
         "--window", "360x640", "--version-url", "http://127.0.0.1:9/version", "--ip-url", "http://127.0.0.1:9/ip",

@@ -176,9 +176,8 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     /// <param name="launch">the snapshot being read; null when the game does not open on the start page.</param>
     /// <param name="review">the start page opens in review mode, as the start will decide it (<see cref="StartsInReview"/>).</param>
-    /// <param name="servicesStarting">the embedded services are still starting, so the page's button will say "准备中…".</param>
     /// <param name="noticePending">something will be shown over the page at once (the last crash's notice).</param>
-    internal void ShowFirstFrame(LaunchFrame? launch, bool review, bool servicesStarting, bool noticePending)
+    internal void ShowFirstFrame(LaunchFrame? launch, bool review, bool noticePending)
     {
         if (!Raylib.IsWindowReady()) return;
         if (launch is not null)
@@ -186,7 +185,7 @@ public sealed class DesktopHost : GameHost
             _launch = launch;
             var pristine = !noticePending && SaveRecovery == Game.Player.StoreRecovery.None;
             if (!pristine) launch.Forgo();
-            var shown = launch.Show(review, ready: !servicesStarting, pristine, () => _renderer ??= new SceneRenderer(), BarColor);
+            var shown = launch.Show(review, pristine, () => _renderer ??= new SceneRenderer(), BarColor);
             StartupTimeline.Mark("first frame shown");
             Log.Info($"the first frame is {shown}");
             // To look at that frame, and click on it, for as long as one likes (the game is made meanwhile).

@@ -9,16 +9,15 @@ namespace MergeLanes.Desktop.Hosting;
 /// <summary>
 /// What the player sees the moment the window opens, while the game is still being made: the
 /// start page as the last start drew it (a <see cref="LaunchSnapshot"/> of the same build, window
-/// size and look: review mode or not, and the start button saying "准备中…" while the services
-/// are still starting, or ready), or, without one, the page's backdrop alone, over which the page
-/// draws itself once it is made. Nothing is polled between that frame and the page's first: a
-/// click on the picture is heard by the page's first frame, as a click on a window that has not
-/// drawn yet would be, once.
+/// size and look: review mode or not, and the start button saying "准备中…", as the page's first
+/// frame does), or, without one, the page's backdrop alone, over which the page draws itself once
+/// it is made. Nothing is polled between that frame and the page's first: a click on the picture
+/// is heard by the page's first frame, as a click on a window that has not drawn yet would be, once.
 ///
 /// The page's first whole frame (text loaded, nothing touched or opened) is compared with the
 /// snapshot shown, and kept for the next start when there was none, it differs, or it shows the
-/// page in another look (except a ready button over one still preparing: the next start's window
-/// opens while its services start, as this one's did).
+/// page in another look (except a ready button over one still preparing, which is what the next
+/// start shows).
 /// </summary>
 internal sealed unsafe class LaunchFrame : IDisposable
 {
@@ -60,9 +59,11 @@ internal sealed unsafe class LaunchFrame : IDisposable
     /// <summary>
     /// Draws the first frame into the open window: the snapshot when it is of this look (and
     /// <paramref name="trusted"/>: nothing else will be shown over the page at once), otherwise the
-    /// page's backdrop through the renderer. Returns what was shown.
+    /// page's backdrop through the renderer. Returns what was shown. The page is made while the
+    /// window has no text yet, so its first frame says "准备中…" (<see cref="StartPage"/>): that
+    /// is the look shown.
     /// </summary>
-    public string Show(bool review, bool ready, bool trusted, Func<SceneRenderer> renderer, Raylib_cs.Color bars)
+    public string Show(bool review, bool trusted, Func<SceneRenderer> renderer, Raylib_cs.Color bars)
     {
         var (screenW, screenH) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var path = LaunchSnapshot.PathFor(_cacheFolder, screenW, screenH);
@@ -74,7 +75,7 @@ internal sealed unsafe class LaunchFrame : IDisposable
         }
         var snapshot = _reading.GetAwaiter().GetResult();
         var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (trusted && snapshot is not null && snapshot.Look == LookOf(review, ready) && snapshot.Width == w && snapshot.Height == h)
+        if (trusted && snapshot is not null && snapshot.Look == LookOf(review, ready: false) && snapshot.Width == w && snapshot.Height == h)
         {
             DrawPixels(snapshot, bars);
             _shown = snapshot;
@@ -134,7 +135,10 @@ internal sealed unsafe class LaunchFrame : IDisposable
         }
         else if (earlier is not null && earlier.Look == look && earlier.SamePixels(drawn)) return;
         var path = _path;
-        _writing = Task.Run(() => drawn.Write(path));
+        _writing = Task.Run(() =>
+        {
+            if (drawn.Write(path)) Log.Info($"the start page is kept for the next start's first frame ({look})");
+        });
     }
 
     private static LaunchSnapshot? ReadFramebuffer(string look)

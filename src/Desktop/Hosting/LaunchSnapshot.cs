@@ -62,8 +62,8 @@ internal sealed class LaunchSnapshot
             return pixels.Length == size && SHA256.HashData(pixels).AsSpan().SequenceEqual(sum) ? new LaunchSnapshot(width, height, look, pixels) : null;
         });
 
-    /// <summary>Writes the snapshot whole (or leaves the folder as it was) and removes older ones.</summary>
-    public void Write(string path) =>
+    /// <summary>Writes the snapshot whole (or leaves the folder as it was, logged, and returns false) and removes older ones.</summary>
+    public bool Write(string path) =>
         CacheFile.Write(path, Kind, Magic, "launch snapshot", writer =>
         {
             writer.Write(Width);

@@ -79,6 +79,7 @@ public sealed class StartPage : Behaviour
     private bool _loading;
     private bool _submitting;
     private bool _ready;
+    private bool _drawnOnce;
     private Label? _startCaption;
     private string _readyCaption = "";
 
@@ -247,7 +248,10 @@ public sealed class StartPage : Behaviour
         {
             case State.Start:
                 StartBtn?.SceneObject.SetActive(true);
-                ShowReadiness();
+                // The first frame shows the page as it was made, ready or not then, so that it is
+                // the frame the start before kept and showed first; the button follows from the next.
+                if (_drawnOnce) ShowReadiness();
+                _drawnOnce = true;
                 break;
             case State.Wait:
                 StartBtn?.SceneObject.SetActive(false);
