@@ -234,7 +234,7 @@ public sealed class DesktopHost : GameHost
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
                 meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots,
-                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight);
+                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight, renderer.RasterWaitMs);
             }
             else
             {

@@ -81,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             // A glyph strip started over during the walk took the glyphs of quads recorded before it.
             var shown = _glyphs.Resets == glyphResets && _cache.Present(canvas, box.WindowWidth, box.WindowHeight, background);
+            RasterWaitMs = shown ? _cache.LastWaitMs : 0;
             if (!shown)
             {
                 _cache.Recording.Clear();
@@ -93,10 +94,18 @@ internal sealed class SceneRenderer : IDisposable
             if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             return;
         }
+        RasterWaitMs = 0;
         Walk(world, canvas);
         Rlgl.DrawRenderBatchActive();
         Pixels = Gfx.Pixels;
     }
+
+    /// <summary>
+    /// The part of the last frame's drawing spent waiting for the rasteriser to finish the kept
+    /// picture (<see cref="FrameCache.LastWaitMs"/>), in milliseconds; 0 for a frame drawn whole,
+    /// whose rasterising is waited for in the buffer swap instead.
+    /// </summary>
+    public double RasterWaitMs { get; private set; }
 
     /// <summary>
     /// Records frames and draws only what changed (on by default); off, every frame is drawn whole,
