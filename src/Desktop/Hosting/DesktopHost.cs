@@ -284,7 +284,6 @@ public sealed class DesktopHost : GameHost
                 meter.EndFrame(0, World.FrameEndActionsRun, counts: false, save: World.FrameEndActionsMs);
             }
             MarkFirstFrameOfScene();
-            WarmUpOnceInPlay();
             if (compactAfterLoad)
             {
                 compactAfterLoad = false;
@@ -355,19 +354,6 @@ public sealed class DesktopHost : GameHost
         if (final) Screenshot(_options.Screenshot!);
         return scriptShot is not null || final;
     }
-
-    // Once the main scene is up, the code of the game's first kill, merge or battle's end is
-    // compiled behind it instead of in the frame it first happens in (MERGELANES_NO_WARM_UP=1
-    // leaves it to be compiled on first use, to measure the two side by side).
-    private void WarmUpOnceInPlay()
-    {
-        if (_warmUpStarted || World.SceneName != Game.Scenes.SceneNames.Main) return;
-        _warmUpStarted = true;
-        if (Environment.GetEnvironmentVariable("MERGELANES_NO_WARM_UP") == "1") return;
-        CodeWarmUp.Start(typeof(Game.GameBootstrap).Assembly, typeof(Engine.Core.World).Assembly);
-    }
-
-    private bool _warmUpStarted;
 
     private void MarkFirstFrameOfScene()
     {
