@@ -64,6 +64,7 @@ public sealed class DesktopHost : GameHost
         Window = _desktopWindow;
         // A frame's saves are written while it is drawn and presented, not on its update.
         World.Writes.Overlap = true;
+        World.Writes.ThreadStarted = BackgroundPriority.LowerCurrentThread;
         Application.UrlOpener = url => BrowserLauncher.Open(url, replaying);
     }
 

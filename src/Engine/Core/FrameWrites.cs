@@ -23,6 +23,13 @@ public sealed class FrameWrites : IDisposable
     /// <summary>Set by the world while it runs the end-of-frame actions.</summary>
     internal bool InFrameEnd { get; set; }
 
+    /// <summary>
+    /// Runs first on the writes' own thread when it starts: the window lowers that thread below the
+    /// game's, so on a busy machine a write woken at a frame's end does not take the core from the
+    /// frame that woke it (it waits for a free core, or for the frame to wait on the driver).
+    /// </summary>
+    public Action? ThreadStarted { get; set; }
+
     /// <summary>Writes handed over so far (for tests and figures).</summary>
     public int Overlapped { get; private set; }
 
@@ -64,6 +71,7 @@ public sealed class FrameWrites : IDisposable
 
     private void Loop()
     {
+        ThreadStarted?.Invoke();
         while (true)
         {
             Action write;
