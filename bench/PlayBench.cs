@@ -10,7 +10,8 @@ namespace MergeLanes.Bench;
 /// greeting closed, a hero bought and two drags on the board every minute, the battle of stage
 /// 329 running all the while (see <see cref="LateGameSave"/>). The columns come from the frame
 /// log after the first second: the longest interval between two presented frames, its 99th
-/// percentile, the frames over 17.2 ms (a 60 Hz frame and half a millisecond), and for the frames that saved (in a battle: the kills,
+/// percentile, the frames over 17.2 ms (a 60 Hz frame and half a millisecond), the game's own work
+/// (update and draw without the draw's wait for the rasteriser) and that wait, and for the frames that saved (in a battle: the kills,
 /// with their task counter and kill money) the 99th percentile and the longest of their update.
 /// MERGELANES_PLAY_SECONDS sets the length (600 by default). The time column is the run's length.
 /// Run under a display: <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- --filter '*PlayBench*'</c>.
@@ -33,7 +34,9 @@ public class PlayBench
             AddColumn(new Figures.Column("longest", "longest (ms)", "0.0"));
             AddColumn(new Figures.Column("p99", "p99 (ms)", "0.0"));
             AddColumn(new Figures.Column("slow", "> 17.2 ms", "0"));
-            AddColumn(new Figures.Column("work-p99", "update+draw p99 (ms)", "0.00"));
+            AddColumn(new Figures.Column("work-p50", "own work p50 (ms)", "0.00"));
+            AddColumn(new Figures.Column("work-p99", "own work p99 (ms)", "0.00"));
+            AddColumn(new Figures.Column("wait-p50", "raster wait p50 (ms)", "0.00"));
             AddColumn(new Figures.Column("saving", "frames saving", "0"));
             AddColumn(new Figures.Column("saving-p99", "saving update p99 (ms)", "0.000"));
             AddColumn(new Figures.Column("saving-max", "saving update max (ms)", "0.000"));
@@ -71,7 +74,9 @@ public class PlayBench
         Put("longest", settled.Max(f => f.Interval));
         Put("p99", FrameLogFile.Percentile(settled.Select(f => f.Interval), 99));
         Put("slow", settled.Count(f => f.Interval > 1000.0 / 60 + 0.5));
-        Put("work-p99", FrameLogFile.Percentile(settled.Select(f => f.Update + f.Draw), 99));
+        Put("work-p50", FrameLogFile.Percentile(settled.Select(f => f.Work), 50));
+        Put("work-p99", FrameLogFile.Percentile(settled.Select(f => f.Work), 99));
+        Put("wait-p50", FrameLogFile.Percentile(settled.Select(f => f.RasterWait), 50));
         Put("saving", saving.Count);
         Put("saving-p99", FrameLogFile.Percentile(saving.Select(f => f.Update), 99));
         Put("saving-max", saving.Count == 0 ? double.NaN : saving.Max(f => f.Update));

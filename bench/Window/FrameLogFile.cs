@@ -5,7 +5,19 @@ namespace MergeLanes.Bench.Window;
 /// <summary>The desktop program's frame log (<c>--frame-log</c>) read back, with the figures the benches report.</summary>
 public sealed class FrameLogFile
 {
-    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels);
+    /// <summary>
+    /// One frame's line. <see cref="Draw"/> is the whole drawing step, <see cref="RasterWait"/> the
+    /// part of it spent waiting for the rasteriser to finish the kept picture (0 in logs written
+    /// before that column was kept).
+    /// </summary>
+    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels, double RasterWait = 0)
+    {
+        /// <summary>The game's own drawing: recording, comparing and sending the quads, without the wait for the rasteriser.</summary>
+        public double OwnDraw => Math.Max(0, Draw - RasterWait);
+
+        /// <summary>The game's own work: the update and its own drawing.</summary>
+        public double Work => Update + OwnDraw;
+    }
 
     public IReadOnlyList<Frame> Frames { get; }
 
@@ -22,7 +34,8 @@ public sealed class FrameLogFile
             frames.Add(new Frame(long.Parse(f[0], CultureInfo.InvariantCulture), D(1), D(2), D(3), D(4), D(5),
                 int.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture), int.Parse(f[8], CultureInfo.InvariantCulture),
                 D(9), long.Parse(f[10], CultureInfo.InvariantCulture), int.Parse(f[11], CultureInfo.InvariantCulture),
-                f.Length > 12 ? long.Parse(f[12], CultureInfo.InvariantCulture) : 0));
+                f.Length > 12 ? long.Parse(f[12], CultureInfo.InvariantCulture) : 0,
+                f.Length > 13 ? D(13) : 0));
         }
         return new FrameLogFile(frames);
     }

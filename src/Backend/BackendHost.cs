@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using MergeLanes.Backend.Operations;
 using MergeLanes.Backend.Ops;
 using MergeLanes.Backend.Storage;
@@ -113,19 +114,26 @@ public static class BackendHost
     private static IBackendStore OpenStore(BackendOptions options, out string? unreadable)
     {
         unreadable = null;
-        if (!string.IsNullOrWhiteSpace(options.Store.Postgres)) return PostgresBackendStore.Open(options.Store.Postgres);
+        if (!string.IsNullOrWhiteSpace(options.Store.Postgres)) return OpenPostgres(options.Store.Postgres);
         var db = new ServiceDatabase(options.DataDir, SqliteSchema.Prepare);
         unreadable = db.SetAsideAs;
         return new SqliteBackendStore(db);
     }
 
     /// <summary>The console's way into the same store.</summary>
-    private static IConsoleDatabase ConsoleDatabase(IBackendStore store) => store switch
-    {
-        PostgresBackendStore postgres => new PostgresConsoleDatabase(postgres.Source),
-        SqliteBackendStore sqlite => new SqliteConsoleDatabase(sqlite.Database),
-        _ => throw new NotSupportedException("no console for the store " + store.Kind),
-    };
+    private static IConsoleDatabase ConsoleDatabase(IBackendStore store) =>
+        store is SqliteBackendStore sqlite ? new SqliteConsoleDatabase(sqlite.Database) : PostgresConsole(store);
+
+    // The PostgreSQL driver is loaded only by a backend that uses that store: these are the only
+    // methods on the way of a SQLite backend that name its types, kept apart so that compiling
+    // their callers does not load it (a megabyte of the embedded backend's memory).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IBackendStore OpenPostgres(string connection) => PostgresBackendStore.Open(connection);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IConsoleDatabase PostgresConsole(IBackendStore store) => store is PostgresBackendStore postgres
+        ? new PostgresConsoleDatabase(postgres.Source)
+        : throw new NotSupportedException("no console for the store " + store.Kind);
 
     /// <summary>The console's store alone, for the command line's operator accounts; dispose it to close the database.</summary>
     public static ConsoleOnly OpenConsoleStore(BackendOptions options)

@@ -25,7 +25,10 @@ public static class ServiceApp
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = Array.Empty<string>(),
+            // The settings files are read once: a watcher on the program's folder (a thread and
+            // an inotify handle for each service) would only ever reload the logging filters,
+            // which the programs set themselves.
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = "Production",
         });

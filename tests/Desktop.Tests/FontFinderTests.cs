@@ -14,6 +14,9 @@ public class FontFinderTests
         Assert.True(face is not null, error);
         foreach (var ch in "合并战线正在加载")
             Assert.True(face.HasGlyph(ch), $"'{ch}' missing from {found}");
+        // The face reads its file through a mapping: a glyph's outline is there to be drawn.
+        var bitmap = face.Rasterise(face.GlyphIndex('合'), 32, out var w, out var h, out _, out _);
+        Assert.True(bitmap is not null && w > 0 && h > 0 && bitmap.Any(b => b > 128), "'合' drew nothing");
         Assert.NotNull(FontFinder.FindLatin());
     }
 
@@ -35,6 +38,9 @@ public class FontFinderTests
         {
             File.WriteAllText(path, "certainly not a font file, just some words");
             Assert.Null(FontFace.TryLoad(path, 0, out var error));
+            Assert.False(string.IsNullOrEmpty(error));
+            File.WriteAllBytes(path, []);
+            Assert.Null(FontFace.TryLoad(path, 0, out error));
             Assert.False(string.IsNullOrEmpty(error));
             Assert.Null(FontFace.TryLoad(path + ".missing", 0, out error));
             Assert.False(string.IsNullOrEmpty(error));

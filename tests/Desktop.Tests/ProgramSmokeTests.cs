@@ -35,6 +35,7 @@ public class ProgramSmokeTests
         var lines = File.ReadAllLines(frameLog);
         Assert.Equal(FrameLog.Header, lines[0]);
         Assert.Equal(91, lines.Length);
+        var pixels = Array.IndexOf(FrameLog.Header.Split('\t'), "pixels");
         for (var i = 1; i < lines.Length; i++)
         {
             var columns = lines[i].Split('\t');
@@ -42,7 +43,7 @@ public class ProgramSmokeTests
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), columns[0]);
             Assert.All(columns, c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out _), lines[i]));
             // Every drawn frame fills the window at least once (the picture it shows).
-            Assert.True(long.Parse(columns[^1], System.Globalization.CultureInfo.InvariantCulture) >= 540 * 960, lines[i]);
+            Assert.True(long.Parse(columns[pixels], System.Globalization.CultureInfo.InvariantCulture) >= 540 * 960, lines[i]);
         }
     }
 
@@ -88,6 +89,8 @@ public class ProgramSmokeTests
         var log = run.LogText;
         Assert.True(code == 0, $"exit {code}\n{run.Output}\n{log}");
         Assert.Contains("id:connect", log);
+        // With nothing kept from an earlier start, the page's backdrop is drawn first.
+        Assert.Contains("the first frame is the start page's backdrop", log);
         Assert.Contains("start-up: first frame of the main scene", log);
         Assert.DoesNotContain("[Error]", run.Output);
         Assert.True(File.Exists(run.PathIn(Path.Combine("services", "services.db"))), "the services' database is created in the data folder");

@@ -7,48 +7,14 @@ namespace MergeLanes.Backend.Ops;
 
 /// <summary>
 /// The keys that sign the console's cookies are stored in the database sealed (AES-GCM) under a
-/// key kept outside it: the setting Ops:CookieKey (from the environment, the same on every node),
-/// else a file beside the SQLite database that only its owner reads. Whoever copies the database
-/// alone cannot forge an operator's sign-in.
+/// key kept outside it (<see cref="CookieKey"/>). Whoever copies the database alone cannot forge
+/// an operator's sign-in.
 /// </summary>
 public sealed class CookieKeyProtection : IXmlEncryptor
 {
-    public const string FileName = "ops-cookie.key";
+    private readonly byte[] _key;
 
-    private const int KeyBytes = 32;
-
-    public CookieKeyProtection(byte[] key) => Key = key;
-
-    internal byte[] Key { get; }
-
-    /// <summary>
-    /// The key from the setting (Base64 of 32 bytes), else from the data folder's file (made on
-    /// first start), else one for this run only (a backend in memory keeps nothing anyway).
-    /// </summary>
-    public static CookieKeyProtection Load(string setting, string? dataDir)
-    {
-        if (setting.Length > 0)
-        {
-            var key = Convert.FromBase64String(setting);
-            if (key.Length != KeyBytes) throw new InvalidOperationException($"Ops:CookieKey must be the Base64 of {KeyBytes} bytes");
-            return new CookieKeyProtection(key);
-        }
-        if (string.IsNullOrEmpty(dataDir)) return new CookieKeyProtection(RandomNumberGenerator.GetBytes(KeyBytes));
-        var path = Path.Combine(dataDir, FileName);
-        if (File.Exists(path) && TryRead(path) is { } stored) return new CookieKeyProtection(stored);
-        var made = RandomNumberGenerator.GetBytes(KeyBytes);
-        Directory.CreateDirectory(dataDir);
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temporary, options))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(Convert.ToBase64String(made));
-        }
-        File.Move(temporary, path, overwrite: true);
-        return new CookieKeyProtection(made);
-    }
+    public CookieKeyProtection(CookieKey key) => _key = key.Bytes;
 
     public EncryptedXmlInfo Encrypt(XElement plaintextElement)
     {
@@ -56,22 +22,9 @@ public sealed class CookieKeyProtection : IXmlEncryptor
         var nonce = RandomNumberGenerator.GetBytes(AesGcm.NonceByteSizes.MaxSize);
         var tag = new byte[AesGcm.TagByteSizes.MaxSize];
         var sealedBytes = new byte[plain.Length];
-        using (var aes = new AesGcm(Key, tag.Length)) aes.Encrypt(nonce, plain, sealedBytes, tag);
+        using (var aes = new AesGcm(_key, tag.Length)) aes.Encrypt(nonce, plain, sealedBytes, tag);
         var element = new XElement("sealedKey", Convert.ToBase64String(nonce.Concat(tag).Concat(sealedBytes).ToArray()));
         return new EncryptedXmlInfo(element, typeof(CookieKeyUnsealing));
-    }
-
-    private static byte[]? TryRead(string path)
-    {
-        try
-        {
-            var key = Convert.FromBase64String(File.ReadAllText(path).Trim());
-            return key.Length == KeyBytes ? key : null;
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
     }
 }
 
@@ -80,7 +33,7 @@ public sealed class CookieKeyUnsealing : IXmlDecryptor
 {
     private readonly byte[] _key;
 
-    public CookieKeyUnsealing(IServiceProvider services) => _key = services.GetRequiredService<CookieKeyProtection>().Key;
+    public CookieKeyUnsealing(IServiceProvider services) => _key = services.GetRequiredService<CookieKey>().Bytes;
 
     public XElement Decrypt(XElement encryptedElement)
     {

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.DataProtection.KeyManagement;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -33,13 +34,11 @@ public sealed class OpsConsole
     private static readonly List<(string Method, string Path, OperatorRole Role)> MappedRoutes = new();
 
     private readonly IEndpointRouteBuilder _routes;
-    private readonly IAntiforgery _antiforgery;
     private readonly ILogger _log;
 
-    private OpsConsole(IEndpointRouteBuilder routes, IAntiforgery antiforgery, ILogger log)
+    private OpsConsole(IEndpointRouteBuilder routes, ILogger log)
     {
         _routes = routes;
-        _antiforgery = antiforgery;
         _log = log;
     }
 
@@ -59,15 +58,22 @@ public sealed class OpsConsole
     public static void AddServices(IServiceCollection services, ConsoleStore store, ConsoleSettings settings, string? dataDir)
     {
         var secure = settings.RequireHttps ? CookieSecurePolicy.Always : CookieSecurePolicy.SameAsRequest;
-        var protection = CookieKeyProtection.Load(settings.CookieKey, dataDir);
-        services.AddSingleton(protection);
+        var key = CookieKey.Load(settings.CookieKey, dataDir);
+        services.AddSingleton(key);
         services.AddDataProtection().SetApplicationName("MergeLanes.Ops");
+        // Made when the key ring is first needed; the types that read and seal its XML are named
+        // only in here, so that nothing of XML is loaded before.
         services.AddSingleton<IConfigureOptions<KeyManagementOptions>>(new ConfigureOptions<KeyManagementOptions>(o =>
         {
             o.XmlRepository = new StoreKeyRepository(store);
-            o.XmlEncryptor = protection;
+            o.XmlEncryptor = new CookieKeyProtection(key);
         }));
-        services.AddAuthentication(Scheme).AddCookie(Scheme, o =>
+        // No default scheme: the pages ask for theirs by name (CurrentAsync), so a request that is
+        // not the console's (the game's messages, every one of them) is never read for a cookie,
+        // and the cookie handler and the key ring behind it are made only once the console is used.
+        // A lone scheme would otherwise become the default by itself.
+        AppContext.SetSwitch("Microsoft.AspNetCore.Authentication.SuppressAutoDefaultScheme", true);
+        services.AddAuthentication().AddCookie(Scheme, o =>
         {
             o.Cookie.Name = "ops.session";
             o.Cookie.Path = Base;
@@ -112,12 +118,18 @@ public sealed class OpsConsole
             o.FormFieldName = "__token";
             o.HeaderName = null;
         });
+        // Data protection reads (or makes) its key ring as the host starts. Only the console's
+        // cookies and forms use it, so the ring is left to their first request: a backend whose
+        // console nobody opens, the game's own among them, never loads the ring, its XML or the
+        // code that reads it. Removed last, after everything above that may add it.
+        for (var i = services.Count - 1; i >= 0; i--)
+            if (services[i].ServiceType == typeof(IHostedService) && services[i].ImplementationType?.Name == "DataProtectionHostedService") services.RemoveAt(i);
     }
 
     /// <summary>Maps the console's pages; <see cref="AddServices"/> must have run on the builder.</summary>
     public static void Map(WebApplication app, ConsoleContext context)
     {
-        var console = new OpsConsole(app, app.Services.GetRequiredService<IAntiforgery>(), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Console"));
+        var console = new OpsConsole(app, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Console"));
         app.MapGet(Base, () => Results.Redirect(Base + "/overview"));
         app.MapGet(Base + "/style.css", () => Results.Text(ConsoleLayout.Css, "text/css; charset=utf-8"));
         SignInPages.Map(console, context);
@@ -177,7 +189,7 @@ public sealed class OpsConsole
         if (!c.Request.HasFormContentType) return ConsoleLayout.Plain(c, StatusCodes.Status400BadRequest, "请求无效", "操作只接受页面上的表单。");
         try
         {
-            await _antiforgery.ValidateRequestAsync(c);
+            await Antiforgery(c).ValidateRequestAsync(c);
             return null;
         }
         catch (AntiforgeryValidationException)
@@ -188,7 +200,11 @@ public sealed class OpsConsole
     }
 
     /// <summary>The hidden field every form carries.</summary>
-    internal Html Token(HttpContext c) => Html.Of($"<input type=\"hidden\" name=\"__token\" value=\"{_antiforgery.GetAndStoreTokens(c).RequestToken}\">");
+    internal Html Token(HttpContext c) => Html.Of($"<input type=\"hidden\" name=\"__token\" value=\"{Antiforgery(c).GetAndStoreTokens(c).RequestToken}\">");
+
+    // Asked for by the request that needs it, not when the pages are mapped: making it makes the
+    // key ring, which waits for the console's first use (see AddServices).
+    private static IAntiforgery Antiforgery(HttpContext c) => c.RequestServices.GetRequiredService<IAntiforgery>();
 
     private static IResult Refused(HttpContext c, SignedIn who, OperatorRole needed) =>
         ConsoleLayout.Plain(c, StatusCodes.Status403Forbidden, "没有权限",

@@ -8,15 +8,17 @@ namespace MergeLanes.Desktop.Hosting;
 /// <summary>
 /// One line per frame of what it cost: update, draw and present times, the interval since the
 /// frame before, the collections of each generation and their pause, the bytes the main thread
-/// allocated, the end-of-frame writes (saves) and the pixels the frame's drawing covered (what the
-/// rasteriser had to fill, clipped to the window and the clip masks). The main thread only fills a slot of a ring of
+/// allocated, the end-of-frame writes (saves), the pixels the frame's drawing covered (what the
+/// rasteriser had to fill, clipped to the window and the clip masks) and the part of the draw
+/// spent waiting for the rasteriser to finish the kept picture (draw less that wait is the game's
+/// own drawing). The main thread only fills a slot of a ring of
 /// preallocated records; a background thread formats and writes them, so a frame pays no
 /// allocation and no disk access for its line.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
     /// <summary>The first line of the file: the columns, tab-separated as the lines below.</summary>
-    public const string Header = "frame\ttime_s\tupdate_ms\tdraw_ms\tpresent_ms\tinterval_ms\tgc0\tgc1\tgc2\tgc_pause_ms\talloc_bytes\tsaves\tpixels";
+    public const string Header = "frame\ttime_s\tupdate_ms\tdraw_ms\tpresent_ms\tinterval_ms\tgc0\tgc1\tgc2\tgc_pause_ms\talloc_bytes\tsaves\tpixels\traster_wait_ms";
 
     // About a minute of frames at 60 a second; the writer drains it four times a second.
     private const int Capacity = 4096;
@@ -50,6 +52,7 @@ public sealed class FrameLog : IDisposable
         public long Allocated;
         public int Saves;
         public long Pixels;
+        public float RasterWait;
     }
 
     private FrameLog(StreamWriter writer, string path)
@@ -94,7 +97,7 @@ public sealed class FrameLog : IDisposable
     /// Records the frame just presented (times in milliseconds). Called on the main thread once a
     /// frame; the counters of collections and allocation are read here.
     /// </summary>
-    public void Add(double update, double draw, double present, double interval, int saves, long pixels = 0)
+    public void Add(double update, double draw, double present, double interval, int saves, long pixels = 0, double rasterWait = 0)
     {
         var gc0 = GC.CollectionCount(0);
         var gc1 = GC.CollectionCount(1);
@@ -127,6 +130,7 @@ public sealed class FrameLog : IDisposable
             r.Allocated = allocated - _allocated;
             r.Saves = saves;
             r.Pixels = pixels;
+            r.RasterWait = (float)rasterWait;
             Volatile.Write(ref _published, n + 1);
         }
         _gc0 = gc0;
@@ -196,6 +200,7 @@ public sealed class FrameLog : IDisposable
         Put(ref at, span, r.Allocated);
         Put(ref at, span, r.Saves);
         Put(ref at, span, r.Pixels);
+        Put(ref at, span, r.RasterWait, "0.000");
         span[at - 1] = '\n';
         _writer.Write(span[..at]);
     }

@@ -4,11 +4,12 @@ using MergeLanes.Engine.Diagnostics;
 namespace MergeLanes.Desktop.Hosting;
 
 /// <summary>
-/// What the frames of a run cost: update, draw and present times, the interval between two
-/// presented frames as a player feels it (the longest, and how many took longer than a frame at 60
-/// per second, the first second not counted), the collections, and the frame log when one is
-/// written. The loop brackets each part with <see cref="Update"/>, <see cref="Draw"/> and
-/// <see cref="Present"/> and ends each frame with <see cref="EndFrame"/>.
+/// What the frames of a run cost: update, draw and present times, the part of the draw spent
+/// waiting for the rasteriser, the game's own work (update and draw without that wait), the
+/// interval between two presented frames as a player feels it (the longest, and how many took
+/// longer than a frame at 60 per second, the first second not counted), the collections, and the
+/// frame log when one is written. The loop brackets each part with <see cref="Update"/>,
+/// <see cref="Draw"/> and <see cref="Present"/> and ends each frame with <see cref="EndFrame"/>.
 /// </summary>
 internal sealed class FrameMeter : IDisposable
 {
@@ -25,7 +26,11 @@ internal sealed class FrameMeter : IDisposable
     private double _longest;
     private int _slow;
     private long _counted;
-    private readonly PixelTally _pixels = new();
+    // Pixels in hundredths of a window area, up to 20 areas; the game's own work in hundredths of a
+    // millisecond, up to 100 ms.
+    private readonly Tally _pixels = new(100, 2000);
+    private readonly Tally _ownWork = new(100, 10_000);
+    private double _rasterWait;
 
     public FrameMeter(FrameLog? frameLog) => _frameLog = frameLog;
 
@@ -46,20 +51,24 @@ internal sealed class FrameMeter : IDisposable
     /// Closes the frame. <paramref name="counts"/> is false for a frame whose interval says nothing
     /// of the game: one that wrote a screenshot, or one drawn seldom on purpose while the window rests.
     /// </summary>
-    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0)
+    /// <param name="rasterWait">the part of the frame's drawing, in milliseconds, spent waiting for the rasteriser (<see cref="Rendering.SceneRenderer.RasterWaitMs"/>).</param>
+    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0, double rasterWait = 0)
     {
         Frames++;
         MostVisited = Math.Max(MostVisited, objectsVisited);
         var took = _interval.Elapsed.TotalMilliseconds;
         _interval.Restart();
-        _frameLog?.Add((_update.Elapsed - _updateBefore).TotalMilliseconds, (_draw.Elapsed - _drawBefore).TotalMilliseconds,
-            (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels);
+        var update = (_update.Elapsed - _updateBefore).TotalMilliseconds;
+        var draw = (_draw.Elapsed - _drawBefore).TotalMilliseconds;
+        _frameLog?.Add(update, draw, (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels, rasterWait);
         (_updateBefore, _drawBefore, _presentBefore) = (_update.Elapsed, _draw.Elapsed, _present.Elapsed);
+        _rasterWait += rasterWait;
         if (Frames > 60 && counts)
         {
             _counted++;
             _longest = Math.Max(_longest, took);
             if (took > SlowFrameMs) _slow++;
+            _ownWork.Add(update + Math.Max(0, draw - rasterWait));
         }
         if (counts && windowArea > 0) _pixels.Add(pixels / (double)windowArea);
     }
@@ -71,9 +80,12 @@ internal sealed class FrameMeter : IDisposable
     public void LogSummary(string drawing)
     {
         if (Frames == 0) return;
-        Log.Info($"ran {Frames} frames: update {_update.Elapsed.TotalMilliseconds / Frames:0.000} ms, draw {_draw.Elapsed.TotalMilliseconds / Frames:0.000} ms per frame, up to {MostVisited} objects, {drawing}");
+        Log.Info($"ran {Frames} frames: update {_update.Elapsed.TotalMilliseconds / Frames:0.000} ms, draw {_draw.Elapsed.TotalMilliseconds / Frames:0.000} ms per frame "
+            + $"(of it {_rasterWait / Frames:0.000} ms waiting for the rasteriser), up to {MostVisited} objects, {drawing}");
+        if (_ownWork.Count > 0)
+            Log.Info($"the game's own work (update and draw, without the wait for the rasteriser) after the first second: median {_ownWork.Percentile(50):0.00} ms, p99 {_ownWork.Percentile(99):0.00} ms over {_ownWork.Count} frames");
         if (_pixels.Count > 0)
-            Log.Info($"pixels rasterised per frame, in window areas: median {_pixels.Median:0.00}, most {_pixels.Most:0.00} over {_pixels.Count} drawn frames");
+            Log.Info($"pixels rasterised per frame, in window areas: median {_pixels.Percentile(50):0.00}, most {_pixels.Most:0.00} over {_pixels.Count} drawn frames");
         Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 17.2 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
         // Where the managed part of that memory is: what the collector keeps committed against what
         // the last collection found alive, and how much the JIT compiled.
@@ -86,37 +98,34 @@ internal sealed class FrameMeter : IDisposable
     public void Dispose() => _frameLog?.Dispose();
 
     /// <summary>
-    /// Pixels per frame in window areas, kept as a histogram of hundredths so a long run costs no
-    /// memory and no allocation per frame.
+    /// A histogram of values in steps of 1 / <c>perUnit</c>, so a long run costs no memory and no
+    /// allocation per frame; values past the last step land in it.
     /// </summary>
-    private sealed class PixelTally
+    private sealed class Tally(int perUnit, int steps)
     {
-        private const int Buckets = 2001; // up to 20 window areas; more lands in the last
-        private readonly int[] _counts = new int[Buckets];
+        private readonly int[] _counts = new int[steps + 1];
 
         public long Count { get; private set; }
 
         public double Most { get; private set; }
 
-        public void Add(double areas)
+        public void Add(double value)
         {
-            _counts[Math.Clamp((int)Math.Round(areas * 100), 0, Buckets - 1)]++;
+            _counts[Math.Clamp((int)Math.Round(value * perUnit), 0, steps)]++;
             Count++;
-            Most = Math.Max(Most, areas);
+            Most = Math.Max(Most, value);
         }
 
-        public double Median
+        public double Percentile(double percent)
         {
-            get
+            var rank = (long)Math.Ceiling(percent / 100 * Count);
+            long seen = 0;
+            for (var i = 0; i <= steps; i++)
             {
-                long seen = 0;
-                for (var i = 0; i < Buckets; i++)
-                {
-                    seen += _counts[i];
-                    if (seen * 2 >= Count) return i / 100.0;
-                }
-                return Most;
+                seen += _counts[i];
+                if (seen >= rank && seen > 0) return i / (double)perUnit;
             }
+            return Most;
         }
     }
 

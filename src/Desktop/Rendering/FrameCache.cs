@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using MergeLanes.Engine.Diagnostics;
 using Raylib_cs;
@@ -32,6 +33,13 @@ internal sealed unsafe class FrameCache : IDisposable
 
     /// <summary>The rectangles the last frame drew again (for tests and measuring).</summary>
     public DirtyRegion LastRedrawn => _dirty;
+
+    /// <summary>
+    /// How long the last frame's copy waited for the driver to finish drawing the picture, in
+    /// milliseconds. A software rasteriser fills the redrawn rectangles on threads of its own and
+    /// finishes them before the picture can be sampled, so this is its work, not the game's.
+    /// </summary>
+    public double LastWaitMs { get; private set; }
 
     /// <summary>The next frame is drawn whole (the glyphs it was made of changed, or it was drawn without the cache).</summary>
     public void Invalidate() => _valid = false;
@@ -140,7 +148,10 @@ internal sealed unsafe class FrameCache : IDisposable
             new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1),
             new PixelRect(0, 0, width, height), opaque: true);
         Gfx.Draw(quad, quad.Clip);
+        // The one draw call that samples the picture: the driver finishes drawing into it first.
+        var waitFrom = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        LastWaitMs = Stopwatch.GetElapsedTime(waitFrom).TotalMilliseconds;
         Rlgl.EnableColorBlend();
         Gfx.Invalidate();
     }

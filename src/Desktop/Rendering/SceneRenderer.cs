@@ -81,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             // A glyph strip started over during the walk took the glyphs of quads recorded before it.
             var shown = _glyphs.Resets == glyphResets && _cache.Present(canvas, box.WindowWidth, box.WindowHeight, background);
+            RasterWaitMs = shown ? _cache.LastWaitMs : 0;
             if (!shown)
             {
                 _cache.Recording.Clear();
@@ -93,10 +94,18 @@ internal sealed class SceneRenderer : IDisposable
             if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             return;
         }
+        RasterWaitMs = 0;
         Walk(world, canvas);
         Rlgl.DrawRenderBatchActive();
         Pixels = Gfx.Pixels;
     }
+
+    /// <summary>
+    /// The part of the last frame's drawing spent waiting for the rasteriser to finish the kept
+    /// picture (<see cref="FrameCache.LastWaitMs"/>), in milliseconds; 0 for a frame drawn whole,
+    /// whose rasterising is waited for in the buffer swap instead.
+    /// </summary>
+    public double RasterWaitMs { get; private set; }
 
     /// <summary>
     /// Records frames and draws only what changed (on by default); off, every frame is drawn whole,
@@ -119,6 +128,31 @@ internal sealed class SceneRenderer : IDisposable
         PushScissor(canvas.X0, canvas.Y0, canvas.Width, canvas.Height);
         foreach (var root in world.Roots) Visit(root, Matrix3x2.Identity, 1f);
         PopScissor();
+    }
+
+    /// <summary>
+    /// A frame drawn before any scene exists: the canvas filled with one picture in a colour, as a
+    /// scene's full-canvas backdrop image draws it, and the bars beside it left as cleared. The
+    /// scene's own first frame then draws whole over it.
+    /// </summary>
+    public void DrawBackdrop(Sprite? sprite, EngineColor color, Letterbox box)
+    {
+        _toWindow = box.CanvasToWindowMatrix;
+        _pixelRatio = box.PixelRatio;
+        Gfx.ResetPixels();
+        _target = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
+        Gfx.Invalidate();
+        Gfx.Clip = _target;
+        Rlgl.DisableBackfaceCulling();
+        var (x, y, w, h) = box.CanvasArea;
+        PushScissor((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        var half = new Vector2(Canvas.Width, Canvas.Height) / 2;
+        var m = Matrix3x2.CreateTranslation(half) * _toWindow;
+        var texture = sprite is null ? _textures.White : _textures.Get(sprite, false);
+        Gfx.Rect(texture, -half, half, Vector2.Zero, Vector2.One, m, Gfx.ToRaylib(color));
+        PopScissor();
+        Rlgl.DrawRenderBatchActive();
+        Pixels = Gfx.Pixels;
     }
 
     /// <summary>Pixels the last frame's quads covered (clipped to the window and the clip masks).</summary>

@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -10,15 +11,17 @@ namespace MergeLanes.Desktop.Text;
 public sealed unsafe class FontFace : IDisposable
 {
     private readonly stbtt_fontinfo _info;
+    private readonly MappedFile _file;
     private readonly Dictionary<int, int> _glyphs = new();
     private readonly float _ascent;
     private readonly float _descent;
 
-    private FontFace(string path, int index, stbtt_fontinfo info)
+    private FontFace(string path, int index, stbtt_fontinfo info, MappedFile file)
     {
         Path = path;
         Index = index;
         _info = info;
+        _file = file;
         int ascent, descent, lineGap;
         stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         _ascent = ascent;
@@ -36,25 +39,26 @@ public sealed unsafe class FontFace : IDisposable
     public static FontFace? TryLoad(string path, int index, out string? error)
     {
         error = null;
+        MappedFile? file = null;
         try
         {
-            var data = File.ReadAllBytes(path);
-            if (data.Length < 12) { error = "file too small"; return null; }
-            int offset;
-            fixed (byte* p = data)
-            {
-                var faces = stbtt_GetNumberOfFonts(p);
-                if (faces <= 0) { error = "not a font file"; return null; }
-                if (index < 0 || index >= faces) { error = $"face {index} out of {faces}"; return null; }
-                offset = stbtt_GetFontOffsetForIndex(p, index);
-            }
-            if (offset < 0) { error = "face not found"; return null; }
-            var info = CreateFont(data, offset);
-            if (info is null) { error = "font tables unreadable"; return null; }
-            return new FontFace(path, index, info);
+            // The file is mapped, not read: a Chinese face is several megabytes, of which a sitting
+            // touches the tables and the glyphs it draws, and those pages stay the file's, which
+            // the system may drop and read again rather than keep as the program's own memory.
+            file = MappedFile.Open(path);
+            if (file is null || file.Length < 12) { error = "file too small"; file?.Dispose(); return null; }
+            var p = file.Start;
+            var faces = stbtt_GetNumberOfFonts(p);
+            if (faces <= 0) { error = "not a font file"; file.Dispose(); return null; }
+            if (index < 0 || index >= faces) { error = $"face {index} out of {faces}"; file.Dispose(); return null; }
+            var offset = stbtt_GetFontOffsetForIndex(p, index);
+            if (offset < 0) { error = "face not found"; file.Dispose(); return null; }
+            var info = new stbtt_fontinfo();
+            if (stbtt_InitFont(info, p, offset) == 0) { error = "font tables unreadable"; file.Dispose(); return null; }
+            return new FontFace(path, index, info, file);
         }
-        catch (IOException e) { error = e.Message; return null; }
-        catch (UnauthorizedAccessException e) { error = e.Message; return null; }
+        catch (IOException e) { error = e.Message; file?.Dispose(); return null; }
+        catch (UnauthorizedAccessException e) { error = e.Message; file?.Dispose(); return null; }
     }
 
     /// <summary>The glyph for a code point, 0 when the face lacks it.</summary>
@@ -97,5 +101,66 @@ public sealed unsafe class FontFace : IDisposable
         return bitmap;
     }
 
-    public void Dispose() => _info.Dispose();
+    public void Dispose()
+    {
+        _info.Dispose();
+        _file.Dispose();
+    }
+
+    /// <summary>A file mapped read-only into memory, whole.</summary>
+    private sealed class MappedFile : IDisposable
+    {
+        private readonly MemoryMappedFile _map;
+        private readonly MemoryMappedViewAccessor _view;
+        private bool _disposed;
+
+        private MappedFile(MemoryMappedFile map, MemoryMappedViewAccessor view, long length, byte* start)
+        {
+            _map = map;
+            _view = view;
+            Length = length;
+            Start = start;
+        }
+
+        public long Length { get; }
+
+        public byte* Start { get; }
+
+        /// <summary>The file mapped, or null for an empty one (which cannot be mapped).</summary>
+        public static MappedFile? Open(string path)
+        {
+            var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            MemoryMappedFile? map = null;
+            try
+            {
+                var length = stream.Length;
+                if (length == 0)
+                {
+                    stream.Dispose();
+                    return null;
+                }
+                // The map owns the stream from here on and closes it with itself.
+                map = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+                var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+                byte* start = null;
+                view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+                return new MappedFile(map, view, length, start + view.PointerOffset);
+            }
+            catch
+            {
+                if (map is null) stream.Dispose();
+                else map.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+            _map.Dispose();
+        }
+    }
 }
