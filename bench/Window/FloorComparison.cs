@@ -13,7 +13,8 @@ namespace MergeLanes.Bench.Window;
 /// main scene under the day's greeting popup, at 60 frames a second and uncapped; and a late-game
 /// sitting (<see cref="WindowRuns.PlayScript"/>) with memory read at 10 s and the frame log.
 ///
-/// <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- floor-table [--rounds N] [--sitting SECONDS] [--out FILE]</c>
+/// <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- floor-table [--rounds N] [--sitting SECONDS] [--memory] [--out FILE]</c>;
+/// <c>--memory</c> runs only the floor and the sitting of each round, for the memory rows.
 /// </summary>
 public static class FloorComparison
 {
@@ -41,6 +42,7 @@ public static class FloorComparison
         var rounds = 5;
         var sitting = 40;
         string? output = null;
+        var memoryOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -48,8 +50,9 @@ public static class FloorComparison
                 case "--rounds" when i + 1 < args.Length: rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--sitting" when i + 1 < args.Length: sitting = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
+                case "--memory": memoryOnly = true; break;
                 default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}': floor-table [--rounds N] [--sitting SECONDS] [--out FILE]");
+                    Console.Error.WriteLine($"unknown option '{args[i]}': floor-table [--rounds N] [--sitting SECONDS] [--memory] [--out FILE]");
                     return 2;
             }
         }
@@ -65,13 +68,16 @@ public static class FloorComparison
         {
             var loadBefore = LoadAverage();
             Floor(s, capped: true);
-            GameStart(s, "start-warm", WindowRuns.CopyOf(WindowRuns.FreshTemplate, "cmp"), "start");
-            GameStart(s, "start-first", EmptyFolder(), "start");
-            Floor(s, capped: false);
-            GameStart(s, "main-warm", WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp"), "main", "--main");
-            GameStart(s, "main-first", WithoutCache(WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp")), "main", "--main");
-            Popup(s, popup, capped: true);
-            Popup(s, popup, capped: false);
+            if (!memoryOnly)
+            {
+                GameStart(s, "start-warm", WindowRuns.CopyOf(WindowRuns.FreshTemplate, "cmp"), "start");
+                GameStart(s, "start-first", EmptyFolder(), "start");
+                Floor(s, capped: false);
+                GameStart(s, "main-warm", WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp"), "main", "--main");
+                GameStart(s, "main-first", WithoutCache(WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp")), "main", "--main");
+                Popup(s, popup, capped: true);
+                Popup(s, popup, capped: false);
+            }
             Sitting(s, play, sitting);
             var load = $"round {round}: load {loadBefore} → {LoadAverage()}";
             loads.Add(load);
@@ -193,6 +199,8 @@ public static class FloorComparison
         var floorStart = s.Median("floor-first-frame");
         void Row(string name, string game, double floor, string floorText, string goal, string unit, double scale = 1)
         {
+            // A figure this run did not measure (--memory) has no row.
+            if (s.Of(game).Count == 0) return;
             var g = s.Median(game) * scale;
             // Against the frame's budget a share reads better than a ratio.
             var ratio = double.IsNaN(floor) ? "—" : floorText.EndsWith("budget", StringComparison.Ordinal)
