@@ -10,7 +10,8 @@ namespace MergeLanes.Bench;
 /// of the start page on the very first start (the pictures drawn), and of the main scene with
 /// <c>--main</c> over a late-game save. The real program runs in this display, 720×1280; the time
 /// is measured from the launch to its log line, and the "in log" column is the program's own
-/// figure (counted from its process start).
+/// figure (counted from its process start); "first frame shown" is the frame the start page's
+/// start draws the moment its window opens, before the game is made.
 /// Run under a display: <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- --filter '*StartBench*'</c>.
 /// </summary>
 [Config(typeof(Runs))]
@@ -26,6 +27,7 @@ public class StartBench
             AddJob(WindowRuns.RunJob(iterations: 10, warmups: 1));
             AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
             AddColumn(new Figures.Column("log-ms", "in log (ms)", "0"));
+            AddColumn(new Figures.Column("shown-ms", "first frame shown (ms)", "0"));
         }
     }
 
@@ -80,6 +82,8 @@ public class StartBench
         var line = $"start-up: first frame of the {scene} scene at ";
         var waited = _program.WaitForLine(line, TimeSpan.FromMinutes(1));
         Figures.Record(nameof(StartBench) + "." + benchmark, [], "log-ms", _program.NumberAfter(line));
+        // The start page's first frame is shown before the game is made: what an earlier start kept, or its backdrop.
+        if (scene == "start") Figures.Record(nameof(StartBench) + "." + benchmark, [], "shown-ms", _program.NumberAfter("start-up: first frame shown at "));
         return waited;
     }
 }

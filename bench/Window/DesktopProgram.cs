@@ -114,6 +114,9 @@ public sealed partial class DesktopProgram : IDisposable
         catch (DirectoryNotFoundException) { return new List<string>(); }
     }
 
+    /// <summary>True when a line of the log so far holds the text.</summary>
+    public bool Logged(string text) => LogLines().Exists(l => l.Contains(text, StringComparison.Ordinal));
+
     /// <summary>The number that follows the text in the first log line holding it (e.g. "…, 812 ms").</summary>
     public double NumberAfter(string text)
     {

@@ -13,8 +13,13 @@ namespace MergeLanes.Bench.Window;
 /// main scene under the day's greeting popup, at 60 frames a second and uncapped; and a late-game
 /// sitting (<see cref="WindowRuns.PlayScript"/>) with memory read at 10 s and the frame log.
 ///
-/// <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- floor-table [--rounds N] [--sitting SECONDS] [--memory] [--out FILE]</c>;
-/// <c>--memory</c> runs only the floor and the sitting of each round, for the memory rows.
+/// With <c>--starts</c> a round is only the floor and the four starts. A start of the start page
+/// gives two figures: its first frame shown (what an earlier start kept of the page, or the page's
+/// backdrop) and the page's own first frame.
+///
+/// With <c>--memory</c> a round is only the floor and the sitting, for the memory rows.
+///
+/// <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- floor-table [--rounds N] [--sitting SECONDS] [--starts | --memory] [--out FILE]</c>
 /// </summary>
 public static class FloorComparison
 {
@@ -42,6 +47,7 @@ public static class FloorComparison
         var rounds = 5;
         var sitting = 40;
         string? output = null;
+        var startsOnly = false;
         var memoryOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -50,9 +56,10 @@ public static class FloorComparison
                 case "--rounds" when i + 1 < args.Length: rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--sitting" when i + 1 < args.Length: sitting = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
+                case "--starts": startsOnly = true; break;
                 case "--memory": memoryOnly = true; break;
                 default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}': floor-table [--rounds N] [--sitting SECONDS] [--memory] [--out FILE]");
+                    Console.Error.WriteLine($"unknown option '{args[i]}': floor-table [--rounds N] [--sitting SECONDS] [--starts | --memory] [--out FILE]");
                     return 2;
             }
         }
@@ -67,18 +74,27 @@ public static class FloorComparison
         for (var round = 1; round <= rounds; round++)
         {
             var loadBefore = LoadAverage();
-            Floor(s, capped: true);
-            if (!memoryOnly)
+            if (startsOnly) FloorStart(s);
+            else Floor(s, capped: true);
+            if (memoryOnly)
             {
-                GameStart(s, "start-warm", WindowRuns.CopyOf(WindowRuns.FreshTemplate, "cmp"), "start");
-                GameStart(s, "start-first", EmptyFolder(), "start");
-                Floor(s, capped: false);
-                GameStart(s, "main-warm", WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp"), "main", "--main");
-                GameStart(s, "main-first", WithoutCache(WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp")), "main", "--main");
+                Sitting(s, play, sitting);
+                loads.Add($"round {round}: load {loadBefore} → {LoadAverage()}");
+                Console.WriteLine(loads[^1]);
+                continue;
+            }
+            GameStart(s, "start-warm", WindowRuns.CopyOf(WindowRuns.FreshTemplate, "cmp"), "start");
+            GameStart(s, "start-first", EmptyFolder(), "start");
+            if (!startsOnly) Floor(s, capped: false);
+            GameStart(s, "main-warm", WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp"), "main", "--main");
+            GameStart(s, "main-first", WithoutCache(WindowRuns.CopyOf(WindowRuns.LateTemplate, "cmp")), "main", "--main");
+            if (startsOnly) FloorStart(s);
+            else
+            {
                 Popup(s, popup, capped: true);
                 Popup(s, popup, capped: false);
+                Sitting(s, play, sitting);
             }
-            Sitting(s, play, sitting);
             var load = $"round {round}: load {loadBefore} → {LoadAverage()}";
             loads.Add(load);
             Console.WriteLine(load);
@@ -105,10 +121,21 @@ public static class FloorComparison
         s.Add(capped ? "floor-present" : "floor-swap", p50);
     }
 
+    // The floor's first frame alone (a round of starts only).
+    private static void FloorStart(Samples s)
+    {
+        using var floor = FloorProgram.Start([]);
+        s.Add("floor-first-frame", floor.WaitForFirstFrame(TimeSpan.FromMinutes(1)).TotalSeconds);
+    }
+
     private static void GameStart(Samples s, string figure, string folder, string scene, params string[] more)
     {
         using var game = DesktopProgram.Start(["--data-dir", folder, "--window", WindowRuns.WindowSize, .. more]);
         s.Add(figure, game.WaitForLine($"start-up: first frame of the {scene} scene at ", TimeSpan.FromMinutes(1)).TotalSeconds);
+        // The start page's first frame is drawn before the game is made (nothing of the kind for --main).
+        if (scene != "start") return;
+        s.Add(figure + "-shown", game.WaitForLine("start-up: first frame shown at ", TimeSpan.FromSeconds(5)).TotalSeconds);
+        s.Add(figure + "-snapshots", game.Logged("the first frame is the start page as the last start drew it") ? 1 : 0);
     }
 
     // The late-game main scene as it opens, the day's greeting popup over it, for eight seconds.
@@ -199,8 +226,7 @@ public static class FloorComparison
         var floorStart = s.Median("floor-first-frame");
         void Row(string name, string game, double floor, string floorText, string goal, string unit, double scale = 1)
         {
-            // A figure this run did not measure (--memory) has no row.
-            if (s.Of(game).Count == 0) return;
+            if (s.Of(game).Count == 0) return; // not measured in these rounds
             var g = s.Median(game) * scale;
             // Against the frame's budget a share reads better than a ratio.
             var ratio = double.IsNaN(floor) ? "—" : floorText.EndsWith("budget", StringComparison.Ordinal)
@@ -209,8 +235,10 @@ public static class FloorComparison
             t.AppendLine(CultureInfo.InvariantCulture, $"| {name} | {g:0.##} {unit} ({Scaled(s, game, scale)}) | {floorText} | {ratio} | {goal} |");
         }
         var floorText = string.Create(CultureInfo.InvariantCulture, $"{floorStart:0.000} s ({s.Spread("floor-first-frame")})");
-        Row("launch → start page drawn, second start", "start-warm", floorStart, floorText, "≤ 1.5×", "s");
-        Row("launch → start page drawn, first start (empty folder)", "start-first", floorStart, floorText, "≤ 2×", "s");
+        Row("launch → first frame shown, second start (the page as the last start drew it)", "start-warm-shown", floorStart, floorText, "≤ 1.5×", "s");
+        Row("launch → first frame shown, first start (empty folder: the page's backdrop)", "start-first-shown", floorStart, floorText, "≤ 2×", "s");
+        Row("launch → start page drawn live, second start", "start-warm", floorStart, floorText, "—", "s");
+        Row("launch → start page drawn live, first start (empty folder)", "start-first", floorStart, floorText, "—", "s");
         Row("launch → first main-scene frame (`--main`), warm", "main-warm", floorStart, floorText, "≤ 2×", "s");
         Row("launch → first main-scene frame (`--main`), no picture cache", "main-first", floorStart, floorText, "≤ 3×", "s");
         Row("resident memory after 10 s, late-game sitting (game + children)", "game-rss", s.Median("floor-rss"), $"{s.Median("floor-rss"):0.0} MB ({s.Spread("floor-rss")})", "≤ 1.3×", "MB");
@@ -234,7 +262,9 @@ public static class FloorComparison
         Row("the interval between frames in the sitting, p99", "interval-p99", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("a saving (kill) frame's update, p99", "saving-p99", double.NaN, "—", "≤ 1 ms", "ms");
         t.AppendLine();
-        t.AppendLine(CultureInfo.InvariantCulture, $"Saving frames per sitting: {s.Spread("saving-frames")}; processes counted for the game: {s.Spread("game-processes")}.");
+        t.AppendLine(CultureInfo.InvariantCulture, $"Starts whose first frame was the page kept by an earlier start: {s.Of("start-warm-snapshots").Sum()} of {s.Of("start-warm-snapshots").Count} second starts, {s.Of("start-first-snapshots").Sum()} of {s.Of("start-first-snapshots").Count} first starts.");
+        if (s.Of("saving-frames").Count > 0)
+            t.AppendLine(CultureInfo.InvariantCulture, $"Saving frames per sitting: {s.Spread("saving-frames")}; processes counted for the game: {s.Spread("game-processes")}.");
         t.AppendLine();
         foreach (var l in loads) t.AppendLine("- " + l);
         t.AppendLine();

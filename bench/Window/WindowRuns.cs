@@ -31,6 +31,14 @@ public static class WindowRuns
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
         using (var first = DesktopProgram.Start("--data-dir", FreshTemplate, "--window", WindowSize, "--frames", "30"))
             first.WaitForExit(TimeSpan.FromMinutes(2));
+        // A start as a player makes it keeps the page it shows first for the next (a run of fixed
+        // frames waits for the fonts first, so its page may already be ready).
+        using (var second = DesktopProgram.Start("--data-dir", FreshTemplate, "--window", WindowSize))
+        {
+            second.WaitForLine("start-up: first frame of the start scene at ", TimeSpan.FromMinutes(1));
+            for (var waited = 0; waited < 100 && !second.Logged("the start page is kept for the next start") && !second.Logged("the launch snapshot shown first was the start page"); waited++)
+                Thread.Sleep(50);
+        }
         foreach (var file in new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm", "window.json", "native.json", "events.log" })
             File.Delete(Path.Combine(FreshTemplate, file));
         Directory.Delete(Path.Combine(FreshTemplate, "logs"), recursive: true);

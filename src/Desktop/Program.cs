@@ -79,14 +79,20 @@ using var services = EmbeddedStandIns.StartBeside(options, dataDirectory, clock 
 MergeLanes.Game.Content.GameContent.BeginLoad(Path.Combine(dataDirectory, "cache"), BackgroundPriority.LowerCurrentThread, mainFirst: options.StartInMain);
 _ = Task.Run(() => MergeLanes.Game.Tables.TableManager.Preload());
 
+// The start page as the last start drew it is read meanwhile too, to be the first frame.
+using var launch = LaunchFrame.ReadMeanwhile(options, dataDirectory);
 // The saves, the fonts and the sound device are opened on threads of their own too, while the window opens.
 var saves = DesktopHost.OpenSavesMeanwhile(dataDirectory);
 DesktopHost.OpenSoundMeanwhile();
 var fonts = DesktopHost.FindFontsMeanwhile();
 // The game is made on a thread of its own while the window opens, which takes the main thread a
 // while: the host over the saves, and the first scene built. Drawing and frames stay on the main thread.
-var making = Task.Run(() => MakeGame(options, dataDirectory, saves, fonts, clock, services));
+// Once the host is there (the saves open), the first frame is drawn, while the game is still being made.
+var hostMade = new TaskCompletionSource<(DesktopHost? Host, bool Review)>(TaskCreationOptions.RunContinuationsAsynchronously);
+var making = Task.Run(() => MakeGame(options, dataDirectory, saves, fonts, clock, services, hostMade));
 var windowOpen = DesktopHost.OpenWindowFirst(options, dataDirectory);
+if (windowOpen && hostMade.Task.GetAwaiter().GetResult() is ({ } early, var review))
+    early.ShowFirstFrame(launch, review, noticePending: lastCrash is not null);
 var (made, failure) = making.GetAwaiter().GetResult();
 using var host = made;
 if (host is null) return 2;
@@ -124,9 +130,19 @@ return exitCode;
 // The host over the saves (null, logged, when they cannot be opened) and the game started in it,
 // or the failure that kept the game from starting.
 static (DesktopHost? Host, Exception? Failure) MakeGame(ProgramOptions options, string dataDirectory, Task<OpenedSaves?> saves,
-    Task<MergeLanes.Desktop.Text.LoadedFonts> fonts, IClock clock, StartingServices? services)
+    Task<MergeLanes.Desktop.Text.LoadedFonts> fonts, IClock clock, StartingServices? services, TaskCompletionSource<(DesktopHost?, bool)> hostMade)
 {
-    var host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
+    DesktopHost? host;
+    try
+    {
+        host = DesktopHost.TryCreate(options, dataDirectory, "", saves, fonts, clock);
+        hostMade.TrySetResult((host, host?.StartsInReview() == true));
+    }
+    catch (Exception e)
+    {
+        hostMade.TrySetException(e);
+        throw;
+    }
     if (host is null) return (null, null);
     // Only the services' settings are waited for (the backend's connect key is among them).
     services?.WaitConfigured();

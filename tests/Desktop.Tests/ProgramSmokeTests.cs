@@ -89,6 +89,8 @@ public class ProgramSmokeTests
         var log = run.LogText;
         Assert.True(code == 0, $"exit {code}\n{run.Output}\n{log}");
         Assert.Contains("id:connect", log);
+        // With nothing kept from an earlier start, the page's backdrop is drawn first.
+        Assert.Contains("the first frame is the start page's backdrop", log);
         Assert.Contains("start-up: first frame of the main scene", log);
         Assert.DoesNotContain("[Error]", run.Output);
         Assert.True(File.Exists(run.PathIn(Path.Combine("services", "services.db"))), "the services' database is created in the data folder");

@@ -46,6 +46,8 @@ public sealed class DesktopHost : GameHost
     private TimeSpan _lastFrame;
     private string? _firstFrameOf;
     private bool _failed;
+    private LaunchFrame? _launch;
+    private bool _windowReady;
 
     private DesktopHost(ProgramOptions options, string dataDirectory, IClock clock, IPreferences prefs, DesktopNativeActivity native, IAudioBackend audio, RaylibAudioBackend? sound)
         : base(clock, prefs, native, audio)
@@ -133,11 +135,13 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     public bool OpenWindow()
     {
-        if (_renderer is not null) return true;
+        if (_windowReady) return true;
         if (!Raylib.IsWindowReady() && !OpenWindowFirst(_options, DataDirectory)) return false;
-        _renderer = new SceneRenderer();
+        _windowReady = true;
+        _renderer ??= new SceneRenderer();
         _fonts ??= FindFontsMeanwhile();
-        if (_options.Frames is not null || _options.ScriptFile is not null) _fonts.Wait();
+        // A snapshot of the page with its text on screen is not followed by the page without it.
+        if (_options.Frames is not null || _options.ScriptFile is not null || _launch?.Shown == true) _fonts.Wait();
         TakeFontsWhenLoaded();
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {DataDirectory}");
         return true;
@@ -153,6 +157,43 @@ public sealed class DesktopHost : GameHost
         _noChineseFont = fonts.CjkFace is null;
         _desktopWindow.TextReady = true;
         StartupTimeline.Mark("fonts loaded");
+    }
+
+    /// <summary>
+    /// Whether the start page opens in review mode, as this start will decide it, read from the same
+    /// stored flag, native answers and clock before the game is made; on the thread that made the host.
+    /// </summary>
+    internal bool StartsInReview()
+    {
+        var native = NativeActivity.Settings;
+        int? stored = Preferences.HasKey(Game.Clients.SDKManager.InAuditKey) ? Preferences.GetInt(Game.Clients.SDKManager.InAuditKey) : null;
+        return Game.Clients.SDKManager.StartsInAudit(_options.ReviewMode, native.CheckAudit, stored, native.AuditTime, Clock.Now);
+    }
+
+    /// <summary>
+    /// Draws the first frame the moment the window is open, before the game is made (see
+    /// <see cref="LaunchFrame"/>); the renderer is made here, beside the game being made.
+    /// </summary>
+    /// <param name="launch">the snapshot being read; null when the game does not open on the start page.</param>
+    /// <param name="review">the start page opens in review mode, as the start will decide it (<see cref="StartsInReview"/>).</param>
+    /// <param name="noticePending">something will be shown over the page at once (the last crash's notice).</param>
+    internal void ShowFirstFrame(LaunchFrame? launch, bool review, bool noticePending)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        if (launch is not null)
+        {
+            _launch = launch;
+            var pristine = !noticePending && SaveRecovery == Game.Player.StoreRecovery.None;
+            if (!pristine) launch.Forgo();
+            var shown = launch.Show(review, pristine, () => _renderer ??= new SceneRenderer(), BarColor);
+            StartupTimeline.Mark("first frame shown");
+            Log.Info($"the first frame is {shown}");
+            // To look at that frame, and click on it, for as long as one likes (the game is made meanwhile).
+            if (double.TryParse(Environment.GetEnvironmentVariable("MERGELANES_HOLD_FIRST_FRAME"), System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture, out var hold) && hold > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(hold, 60)));
+        }
+        _renderer ??= new SceneRenderer();
     }
 
     /// <summary>
@@ -230,6 +271,7 @@ public sealed class DesktopHost : GameHost
             if (frame.Drawn)
             {
                 using (meter.Draw()) Draw(renderer, frame.Box);
+                if (_launch is { Watching: true }) LookAtStartPage();
                 var shots = TakeScreenshots(frame.Shot, last: _options.Frames is { } n && meter.Frames + 1 >= n);
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
@@ -282,6 +324,26 @@ public sealed class DesktopHost : GameHost
         if (_pacer.Resting != wasResting)
             Log.Info(_pacer.Resting ? $"the window rests: {FramePacer.RestingFrameRate} frames a second are drawn" : "the window is awake: every frame is drawn");
         return new FrameStart(now, dt, box, shot, drawn);
+    }
+
+    // The start page's first whole frame, before anything touched it, is the next start's first
+    // frame: text drawn, nothing hovered, pressed or opened.
+    private void LookAtStartPage()
+    {
+        var launch = _launch!;
+        if (World.SceneName != Game.Scenes.SceneNames.Start || _input.Touched || Events.OverPressable || _noChineseFont)
+        {
+            launch.Forgo();
+            return;
+        }
+        if (!_desktopWindow.TextReady) return;
+        var page = World.FindAll<Game.StartUp.StartPage>() is [var only] ? only : null;
+        if (page is null || !page.AsOpened)
+        {
+            launch.Forgo();
+            return;
+        }
+        launch.Keep(Game.Clients.SDKManager.Instance?.InAudit == true, page.ReadyToStart);
     }
 
     // The script's screenshot of this frame and the one after the last of --frames; true when one was taken.
@@ -410,6 +472,7 @@ public sealed class DesktopHost : GameHost
     {
         if (IsDisposed) return;
         base.Dispose();
+        _launch?.Dispose();
         _input.Dispose();
         _renderer?.Dispose();
         _sound?.Dispose();

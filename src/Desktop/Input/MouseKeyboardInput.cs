@@ -40,6 +40,9 @@ internal sealed class MouseKeyboardInput : IDisposable
     /// <summary>True when the last <see cref="Poll"/> found the player doing something: the mouse moved, a button, the wheel, a key.</summary>
     public bool Active { get; private set; }
 
+    /// <summary>True once any poll found a button, the wheel or a key used (a pointer only moved does not count).</summary>
+    public bool Touched { get; private set; }
+
     /// <summary>Reads this frame's input and queues it.</summary>
     public void Poll(EventSystem events, Letterbox box, bool pointer = true)
     {
@@ -53,13 +56,13 @@ internal sealed class MouseKeyboardInput : IDisposable
         if (_typed.Length > 0)
         {
             events.QueueText(_typed.ToString());
-            Active = true;
+            Active = Touched = true;
         }
 
         // Presses come from raylib's queue, so a key pressed and let go within one frame still counts.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            Active = true;
+            Active = Touched = true;
             foreach (var (rk, key, _) in Keys)
                 if ((int)rk == k) events.QueueKey(key);
         }
@@ -92,7 +95,9 @@ internal sealed class MouseKeyboardInput : IDisposable
         var moved = window != _lastWindow;
         _lastWindow = window;
         var wheel = Raylib.GetMouseWheelMove();
-        Active |= moved || wheel != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var used = wheel != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        Active |= moved || used;
+        Touched |= used;
 
         if (moved) events.QueuePointerMove(canvas);
 
@@ -100,6 +105,7 @@ internal sealed class MouseKeyboardInput : IDisposable
         _arrived.Clear();
         _x11?.Drain(_arrived);
         Active |= _buttonChanges.Count > 0 || _arrived.Count > 0;
+        Touched |= _buttonChanges.Count > 0 || _arrived.Count > 0;
         if (_x11 is { Heard: true })
         {
             // Every press and release the server sent, in order: a quick click is a click.

@@ -82,6 +82,19 @@ public partial class SDKManager : SingletonBehaviour<SDKManager>
         if (date > Clock.Now) _inAudit = true;
     }
 
+    /// <summary>
+    /// Whether a start begins in review mode, decided as the start page decides it (the review
+    /// option, then <see cref="CheckAuditTime"/> when the native part asks for the check), from the
+    /// same stored flag, native answers and time, before anything of the game is made.
+    /// </summary>
+    public static bool StartsInAudit(bool reviewOption, bool checkAudit, int? storedFlag, string auditTime, DateTime now)
+    {
+        if (reviewOption) return true;
+        if (!checkAudit) return false;
+        if (storedFlag is { } flag) return flag == 1;
+        return DateTime.TryParseExact(auditTime, AuditDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) && date > now;
+    }
+
     // ---- advertisements -----------------------------------------------------------------
 
     /// <summary>Shows the feed ad under the open dialog; <paramref name="after"/> runs once the reveal delay passed.</summary>

@@ -10,7 +10,7 @@ namespace MergeLanes.Game.Content;
 /// after its end mark); it is written to a file of the writer's own and renamed over the old one,
 /// so two games starting at once over one data folder each leave a whole file, the later winning.
 /// </summary>
-internal static class CacheFile
+public static class CacheFile
 {
     private const string End = "end";
 
@@ -43,8 +43,8 @@ internal static class CacheFile
         }
     }
 
-    /// <summary>Writes the file whole (mark, what <paramref name="write"/> writes, end mark) and removes the folder's older files of its kind.</summary>
-    public static void Write(string path, string kind, string mark, string what, Action<BinaryWriter> write)
+    /// <summary>Writes the file whole (mark, what <paramref name="write"/> writes, end mark) and removes the folder's older files of its kind; false (logged) when it could not.</summary>
+    public static bool Write(string path, string kind, string mark, string what, Action<BinaryWriter> write)
     {
         string? temporary = null;
         try
@@ -65,11 +65,13 @@ internal static class CacheFile
             // What a writer that was stopped half-way left behind; a writer at work is younger.
             foreach (var left in Directory.EnumerateFiles(folder, kind + "-*.tmp"))
                 if (File.GetLastWriteTimeUtc(left) < File.GetLastWriteTimeUtc(path).AddMinutes(-10)) TryDelete(left);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"the {what} cache could not be written: {e.Message}");
             if (temporary is not null) TryDelete(temporary);
+            return false;
         }
     }
 

@@ -23,6 +23,7 @@ public static class GameContent
     private static readonly object Gate = new();
     private static ContentSet? _set;
     private static Task<ContentSet>? _pending;
+    private static readonly TaskCompletionSource<IReadOnlyList<Sprite>> EarlyPictures = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public static SpriteAtlas UiAtlas => Current.Ui;
     public static SpriteAtlas RoleAtlas => Current.Role;
@@ -66,7 +67,11 @@ public static class GameContent
             {
                 // The drawing starts as soon as the list of pictures is known, while the rest of
                 // the content (animations, sounds) is still being made.
-                var set = Build(cacheFolder, pictures => pictures.DrawBehind(watch, afterFirstPictures), mainFirst);
+                var set = Build(cacheFolder, pictures =>
+                {
+                    EarlyPictures.TrySetResult(pictures.Pictures);
+                    pictures.DrawBehind(watch, afterFirstPictures);
+                }, mainFirst);
                 LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
                 return set;
             });
@@ -101,6 +106,25 @@ public static class GameContent
         ContentSet? set;
         lock (Gate) set = _set ?? _pending?.GetAwaiter().GetResult();
         return set is null || set.Drawn.Wait(atMost);
+    }
+
+    /// <summary>
+    /// A picture by name as soon as the list of pictures is known (<see cref="BeginLoad"/>), without
+    /// waiting for or registering the rest of the content (<see cref="Load"/> does that): for a first
+    /// frame drawn while the game is still being made. Its pixels are drawn on first use if their
+    /// turn has not come. Null when nothing was begun or there is no such picture.
+    /// </summary>
+    public static Sprite? EarlySprite(string name)
+    {
+        Task<ContentSet>? pending;
+        ContentSet? set;
+        lock (Gate) (set, pending) = (_set, _pending);
+        if (set is not null) return set.Ui.GetSprite(name);
+        if (pending is null) return null;
+        // The list is known before the set is done; a set that failed before it ends the wait too.
+        Task.WaitAny(EarlyPictures.Task, pending);
+        if (EarlyPictures.Task.IsCompletedSuccessfully) return EarlyPictures.Task.Result.FirstOrDefault(p => p.Name == name);
+        return pending.IsCompletedSuccessfully ? pending.Result.Ui.GetSprite(name) : null;
     }
 
     /// <summary>The sprite of any atlas by name, interface first.</summary>

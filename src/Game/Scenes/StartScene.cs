@@ -34,9 +34,7 @@ public static class StartScene
     public static void Build(SceneObject root)
     {
         var canvas = Ui.Node(root, "Canvas").Size(Canvas.Width, Canvas.Height).At(Canvas.Width / 2, Canvas.Height / 2).Object;
-        // A review build may not show a red packet, not even in the backdrop art.
-        var review = SDKManager.Instance?.InAudit == true;
-        var background = Ui.Node(canvas, "Background").Fill().Image(review ? "bg_start_audit" : "bg_start", Color.FromHex("#FFB347"));
+        var background = Ui.Node(canvas, "Background").Fill().Image(StartPage.BackdropPicture(SDKManager.Instance?.InAudit == true), StartPage.BackdropColor);
         var title = Ui.Node(canvas, "Title").Size(640, 140).At(0, 300).Label("合并战线", 110, Color.White).Outline(Brown, 6);
         title.Get<Label>().Bold = true;
         Ui.Node(canvas, "Subtitle").Size(600, 60).At(0, 200).Label("合成英雄 · 守住防线", 40, Color.FromHex("#FFF4C8")).Outline(Brown, 3);

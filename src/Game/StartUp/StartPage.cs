@@ -33,6 +33,12 @@ public sealed class StartPage : Behaviour
     /// <summary>The start button's caption while the services it starts with, or the text, are still on their way.</summary>
     public const string PreparingCaption = "准备中…";
 
+    /// <summary>The backdrop's colour, which its picture is drawn in.</summary>
+    public static readonly Color BackdropColor = Color.FromHex("#FFB347");
+
+    /// <summary>The backdrop's picture; a review build may not show a red packet, not even in the backdrop art.</summary>
+    public static string BackdropPicture(bool review) => review ? "bg_start_audit" : "bg_start";
+
     /// <summary>The start button's face while the game is still getting ready: dimmed, as a button that is not ready yet looks.</summary>
     private static readonly Color PreparingTint = new(0.72f, 0.72f, 0.72f);
 
@@ -73,6 +79,7 @@ public sealed class StartPage : Behaviour
     private bool _loading;
     private bool _submitting;
     private bool _ready;
+    private bool _drawnOnce;
     private Label? _startCaption;
     private string _readyCaption = "";
 
@@ -93,6 +100,10 @@ public sealed class StartPage : Behaviour
     /// for their services.
     /// </summary>
     public bool ReadyToStart => _ready;
+
+    /// <summary>True while the page is as it opened: at its start button, nothing opened over it.</summary>
+    public bool AsOpened => _state == State.Start && AgeObj is not { ActiveSelf: true } && TipsObj is not { ActiveSelf: true }
+        && idPanel is not { SceneObject.ActiveSelf: true };
 
     protected override void Awake()
     {
@@ -226,7 +237,7 @@ public sealed class StartPage : Behaviour
 
     private void ShowBackground()
     {
-        if (Background is not null) Background.Sprite = Ui.SpriteResolver(InAudit ? "bg_start_audit" : "bg_start") ?? Background.Sprite;
+        if (Background is not null) Background.Sprite = Ui.SpriteResolver(BackdropPicture(InAudit)) ?? Background.Sprite;
     }
 
     // ---- the steps -------------------------------------------------------------------------
@@ -237,7 +248,10 @@ public sealed class StartPage : Behaviour
         {
             case State.Start:
                 StartBtn?.SceneObject.SetActive(true);
-                ShowReadiness();
+                // The first frame shows the page as it was made, ready or not then, so that it is
+                // the frame the start before kept and showed first; the button follows from the next.
+                if (_drawnOnce) ShowReadiness();
+                _drawnOnce = true;
                 break;
             case State.Wait:
                 StartBtn?.SceneObject.SetActive(false);

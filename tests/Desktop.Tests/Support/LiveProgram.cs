@@ -17,11 +17,18 @@ public sealed partial class LiveProgram : IDisposable
     private string? _window;
 
     public LiveProgram(ProgramRunner runner, string script, params string[] args)
+        : this(runner, script, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <param name="environment">variables set for the program beside this process's own.</param>
+    public LiveProgram(ProgramRunner runner, string script, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         _runner = runner;
         var scriptFile = runner.PathIn("steps.txt");
         File.WriteAllText(scriptFile, script);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(ProgramRunner.ProgramDll());
         foreach (var a in new[] { "--data-dir", runner.DataDirectory, "--script", scriptFile }.Concat(args)) start.ArgumentList.Add(a);

@@ -71,6 +71,8 @@ public class NativeBridgeTests
 
         Assert.Equal(expected, SDKManager.Instance.InAudit);
         Assert.Equal(stored is null ? 1 : 0, world.Native.CountOf("auditTime"));
+        // The same decision read before the game is made (the look of the first frame shown).
+        Assert.Equal(expected, SDKManager.StartsInAudit(reviewOption: false, checkAudit: true, stored, auditTime, MergeLanes.Engine.Timing.Clock.Now));
     }
 
     [Fact]
