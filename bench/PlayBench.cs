@@ -11,7 +11,7 @@ namespace MergeLanes.Bench;
 /// 329 running all the while (see <see cref="LateGameSave"/>). The columns come from the frame
 /// log after the first second: the longest interval between two presented frames, its 99th
 /// percentile, the frames over 17.2 ms (a 60 Hz frame and half a millisecond), the game's own work
-/// (update and draw without the draw's wait for the rasteriser) and that wait, and for the frames that saved (in a battle: the kills,
+/// (update and draw without the GL driver's draw calls and the wait for the rasteriser) and that wait, and for the frames that saved (in a battle: the kills,
 /// with their task counter and kill money) the 99th percentile and the longest of their update.
 /// MERGELANES_PLAY_SECONDS sets the length (600 by default). The time column is the run's length.
 /// Run under a display: <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- --filter '*PlayBench*'</c>.

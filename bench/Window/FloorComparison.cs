@@ -179,6 +179,7 @@ public static class FloorComparison
         s.Add("work-p99", FrameLogFile.Percentile(settled.Select(f => f.Work), 99));
         s.Add("own-draw-p50", FrameLogFile.Percentile(settled.Select(f => f.OwnDraw), 50));
         s.Add("own-draw-p99", FrameLogFile.Percentile(settled.Select(f => f.OwnDraw), 99));
+        s.Add("driver-p50", FrameLogFile.Percentile(settled.Select(f => f.Driver), 50));
         s.Add("wait-p50", FrameLogFile.Percentile(settled.Select(f => f.RasterWait), 50));
         s.Add("wait-p99", FrameLogFile.Percentile(settled.Select(f => f.RasterWait), 99));
         s.Add("update-p50", FrameLogFile.Percentile(settled.Select(f => f.Update), 50));
@@ -248,14 +249,15 @@ public static class FloorComparison
         Row("the same uncapped: the buffer swap alone, p50", "popup-swap", s.Median("floor-swap"), $"{s.Median("floor-swap"):0.00} ms ({s.Spread("floor-swap")}), one full-window quad", "—", "ms");
         Row("the same uncapped: draw and buffer swap together, p50", "popup-draw-swap", s.Median("floor-swap"), $"{s.Median("floor-swap"):0.00} ms, one full-window quad", "—", "ms");
         Row("pixels drawn a frame under the popup, p50, in windows", "popup-pixels", double.NaN, "1 (one full-window quad)", "≤ 2", "×");
-        Row("the game's own work (update + draw, without the wait for the rasteriser) under the popup, p50", "popup-work", 1000.0 / 60, "16.7 ms budget", "—", "ms");
+        Row("the game's own work (update + draw, without the driver and the rasteriser) under the popup, p50", "popup-work", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("the interval between frames under the popup, p50", "popup-interval", 1000.0 / 60, "16.7 ms budget", "—", "ms");
-        Row("the game's own work (update + draw, without the wait for the rasteriser) in the sitting, p50", "work-p50", 1000.0 / 60, "16.7 ms budget", "≤ 10 %", "ms");
+        Row("the game's own work (update + draw, without the driver and the rasteriser) in the sitting, p50", "work-p50", 1000.0 / 60, "16.7 ms budget", "≤ 10 %", "ms");
         Row("the game's own work in the sitting, p99", "work-p99", 1000.0 / 60, "16.7 ms budget", "≤ 15 %", "ms");
         Row("of it the update alone, p50", "update-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("of it the update alone, p99", "update-p99", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("of it the game's own drawing, p50", "own-draw-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("of it the game's own drawing, p99", "own-draw-p99", 1000.0 / 60, "16.7 ms budget", "—", "ms");
+        Row("the draw's time in the GL driver's draw calls (the software driver's vertex work; not the game's), p50", "driver-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("the draw's wait for the rasteriser (not the game's), p50", "wait-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("the draw's wait for the rasteriser, p99", "wait-p99", 1000.0 / 60, "16.7 ms budget", "—", "ms");
         Row("the interval between frames in the sitting, p50", "interval-p50", 1000.0 / 60, "16.7 ms budget", "—", "ms");

@@ -7,13 +7,16 @@ public sealed class FrameLogFile
 {
     /// <summary>
     /// One frame's line. <see cref="Draw"/> is the whole drawing step, <see cref="RasterWait"/> the
-    /// part of it spent waiting for the rasteriser to finish the kept picture (0 in logs written
-    /// before that column was kept).
+    /// part of it spent waiting for the rasteriser to finish the kept picture, <see cref="Save"/>
+    /// the part of the update its end-of-frame saves took, <see cref="Jit"/> the main thread's time
+    /// compiling code for its first use, <see cref="Driver"/> the part of the draw spent in the GL
+    /// driver's draw calls before the wait (each 0 in logs written before it was kept).
     /// </summary>
-    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels, double RasterWait = 0)
+    public record Frame(long Number, double Time, double Update, double Draw, double Present, double Interval, int Gen0, int Gen1, int Gen2, double Pause, long Allocated, int Saves, long Pixels,
+        double RasterWait = 0, double Save = 0, double Jit = 0, double Driver = 0)
     {
-        /// <summary>The game's own drawing: recording, comparing and sending the quads, without the wait for the rasteriser.</summary>
-        public double OwnDraw => Math.Max(0, Draw - RasterWait);
+        /// <summary>The game's own drawing: recording, comparing and sending the quads, without the driver's draw calls and the wait for the rasteriser.</summary>
+        public double OwnDraw => Math.Max(0, Draw - RasterWait - Driver);
 
         /// <summary>The game's own work: the update and its own drawing.</summary>
         public double Work => Update + OwnDraw;
@@ -35,7 +38,7 @@ public sealed class FrameLogFile
                 int.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture), int.Parse(f[8], CultureInfo.InvariantCulture),
                 D(9), long.Parse(f[10], CultureInfo.InvariantCulture), int.Parse(f[11], CultureInfo.InvariantCulture),
                 f.Length > 12 ? long.Parse(f[12], CultureInfo.InvariantCulture) : 0,
-                f.Length > 13 ? D(13) : 0));
+                f.Length > 13 ? D(13) : 0, f.Length > 14 ? D(14) : 0, f.Length > 15 ? D(15) : 0, f.Length > 16 ? D(16) : 0));
         }
         return new FrameLogFile(frames);
     }

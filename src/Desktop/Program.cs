@@ -144,9 +144,13 @@ static (DesktopHost? Host, Exception? Failure) MakeGame(ProgramOptions options, 
         throw;
     }
     if (host is null) return (null, null);
-    // Only the services' settings are waited for (the backend's connect key is among them).
-    services?.WaitConfigured();
-    var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery);
+    // The backend's connect key is among the services' settings: the game waits for them only when
+    // it first needs the key (its first connect), not to start.
+    var gameOptions = options.ToGameOptions(dataDirectory, host.SaveRecovery, services is null ? null : () =>
+    {
+        services.WaitConfigured();
+        return options.BackendConnectKey;
+    });
     host.NativeActivity.ProgramVersionUrl = gameOptions.VersionUrl;
     try
     {

@@ -18,6 +18,16 @@ public sealed class GameOptions
     /// <summary>Key of the backend's connect phase: 16 characters, the same as the backend's.</summary>
     public string BackendConnectKey { get; init; } = "c3f95d2a6b18e4d7";
 
+    /// <summary>
+    /// The key when it is still being read as the game starts (from the settings of services
+    /// starting beside it): asked when the key is first needed, waiting for it then, instead of
+    /// holding up the start. Null: <see cref="BackendConnectKey"/> is the key.
+    /// </summary>
+    public Func<string>? BackendConnectKeyWhenRead { get; init; }
+
+    /// <summary>The connect key, once it is known (see <see cref="BackendConnectKeyWhenRead"/>).</summary>
+    public string ConnectKey => BackendConnectKeyWhenRead?.Invoke() ?? BackendConnectKey;
+
     /// <summary>Address of the version document.</summary>
     public string VersionUrl { get; init; } = "http://127.0.0.1:5080/version";
 

@@ -16,16 +16,16 @@ public class FrameLogTests
             var path = Path.Combine(dir, "frames.tsv");
             var frames = FrameLog.TryOpen(path);
             Assert.NotNull(frames);
-            frames.Add(update: 0.25, draw: 7.5, present: 3.125, interval: 16.5, saves: 2, pixels: 1_843_200, rasterWait: 6.0);
+            frames.Add(update: 0.25, draw: 7.5, present: 3.125, interval: 16.5, saves: 2, pixels: 1_843_200, rasterWait: 5.0, save: 0.125, driver: 1.0);
             frames.Add(update: 1.5, draw: 2.0, present: 14.0, interval: 17.0, saves: 0, pixels: 921_600, rasterWait: 0);
             frames.Dispose();
 
             var read = FrameLogFile.Read(path).Frames;
             Assert.Equal(2, read.Count);
             var (first, second) = (read[0], read[1]);
-            Assert.Equal((1L, 0.25, 7.5, 3.125, 16.5, 2, 1_843_200L, 6.0),
-                (first.Number, first.Update, first.Draw, first.Present, first.Interval, first.Saves, first.Pixels, first.RasterWait));
-            // The game's own work leaves out the draw's wait for the rasteriser, and only that.
+            Assert.Equal((1L, 0.25, 7.5, 3.125, 16.5, 2, 1_843_200L, 5.0, 0.125, 1.0),
+                (first.Number, first.Update, first.Draw, first.Present, first.Interval, first.Saves, first.Pixels, first.RasterWait, first.Save, first.Driver));
+            // The game's own work leaves out the driver's part of the draw, and only that.
             Assert.Equal(1.75, first.Work, 3);
             Assert.Equal(3.5, second.Work, 3);
 

@@ -84,7 +84,9 @@ public class ProgramSmokeTests
             find BuyBtn
             """);
 
-        var code = run.Run("--window", "360x640", "--script", script);
+        // A connect key of the services' own: the game, started before their settings were read,
+        // speaks the one they were given.
+        var code = run.Run("--window", "360x640", "--script", script, "--services-setting", "Backend:ConnectKey=5f1e2d3c4b5a6978");
 
         var log = run.LogText;
         Assert.True(code == 0, $"exit {code}\n{run.Output}\n{log}");

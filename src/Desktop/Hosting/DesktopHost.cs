@@ -276,14 +276,15 @@ public sealed class DesktopHost : GameHost
                 using (meter.Present()) Present();
                 // A frame that wrote a screenshot is the measurement's own cost, not the game's.
                 meter.EndFrame(renderer.Visited, World.FrameEndActionsRun, counts: !_pacer.Resting && !shots,
-                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight, renderer.RasterWaitMs);
+                    renderer.Pixels, (long)frame.Box.WindowWidth * frame.Box.WindowHeight, renderer.RasterWaitMs, World.FrameEndActionsMs, renderer.DriverMs);
             }
             else
             {
                 using (meter.Present()) Rest(frame.Start);
-                meter.EndFrame(0, World.FrameEndActionsRun, counts: false);
+                meter.EndFrame(0, World.FrameEndActionsRun, counts: false, save: World.FrameEndActionsMs);
             }
             MarkFirstFrameOfScene();
+            WarmUpOnceInPlay();
             if (compactAfterLoad)
             {
                 compactAfterLoad = false;
@@ -354,6 +355,19 @@ public sealed class DesktopHost : GameHost
         if (final) Screenshot(_options.Screenshot!);
         return scriptShot is not null || final;
     }
+
+    // Once the main scene is up, the code of the game's first kill, merge or battle's end is
+    // compiled behind it instead of in the frame it first happens in (MERGELANES_NO_WARM_UP=1
+    // leaves it to be compiled on first use, to measure the two side by side).
+    private void WarmUpOnceInPlay()
+    {
+        if (_warmUpStarted || World.SceneName != Game.Scenes.SceneNames.Main) return;
+        _warmUpStarted = true;
+        if (Environment.GetEnvironmentVariable("MERGELANES_NO_WARM_UP") == "1") return;
+        CodeWarmUp.Start(typeof(Game.GameBootstrap).Assembly, typeof(Engine.Core.World).Assembly);
+    }
+
+    private bool _warmUpStarted;
 
     private void MarkFirstFrameOfScene()
     {

@@ -9,16 +9,18 @@ namespace MergeLanes.Desktop.Hosting;
 /// One line per frame of what it cost: update, draw and present times, the interval since the
 /// frame before, the collections of each generation and their pause, the bytes the main thread
 /// allocated, the end-of-frame writes (saves), the pixels the frame's drawing covered (what the
-/// rasteriser had to fill, clipped to the window and the clip masks) and the part of the draw
+/// rasteriser had to fill, clipped to the window and the clip masks), the part of the draw
 /// spent waiting for the rasteriser to finish the kept picture (draw less that wait is the game's
-/// own drawing). The main thread only fills a slot of a ring of
+/// own drawing), the part of the update the end-of-frame saves took on the main thread, the
+/// time the main thread spent compiling code for its first use, and the part of the draw spent in
+/// the GL driver's draw calls before the wait (the software driver's vertex work and binning). The main thread only fills a slot of a ring of
 /// preallocated records; a background thread formats and writes them, so a frame pays no
 /// allocation and no disk access for its line.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
     /// <summary>The first line of the file: the columns, tab-separated as the lines below.</summary>
-    public const string Header = "frame\ttime_s\tupdate_ms\tdraw_ms\tpresent_ms\tinterval_ms\tgc0\tgc1\tgc2\tgc_pause_ms\talloc_bytes\tsaves\tpixels\traster_wait_ms";
+    public const string Header = "frame\ttime_s\tupdate_ms\tdraw_ms\tpresent_ms\tinterval_ms\tgc0\tgc1\tgc2\tgc_pause_ms\talloc_bytes\tsaves\tpixels\traster_wait_ms\tsave_ms\tjit_ms\tdriver_ms";
 
     // About a minute of frames at 60 a second; the writer drains it four times a second.
     private const int Capacity = 4096;
@@ -40,6 +42,7 @@ public sealed class FrameLog : IDisposable
     private int _gc0, _gc1, _gc2;
     private TimeSpan _pause;
     private long _allocated;
+    private TimeSpan _jit;
     private long _frame;
 
     private struct Record
@@ -53,6 +56,9 @@ public sealed class FrameLog : IDisposable
         public int Saves;
         public long Pixels;
         public float RasterWait;
+        public float Save;
+        public float Jit;
+        public float Driver;
     }
 
     private FrameLog(StreamWriter writer, string path)
@@ -97,13 +103,14 @@ public sealed class FrameLog : IDisposable
     /// Records the frame just presented (times in milliseconds). Called on the main thread once a
     /// frame; the counters of collections and allocation are read here.
     /// </summary>
-    public void Add(double update, double draw, double present, double interval, int saves, long pixels = 0, double rasterWait = 0)
+    public void Add(double update, double draw, double present, double interval, int saves, long pixels = 0, double rasterWait = 0, double save = 0, double driver = 0)
     {
         var gc0 = GC.CollectionCount(0);
         var gc1 = GC.CollectionCount(1);
         var gc2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var n = _published;
         if (_failure is not null)
         {
@@ -131,12 +138,16 @@ public sealed class FrameLog : IDisposable
             r.Saves = saves;
             r.Pixels = pixels;
             r.RasterWait = (float)rasterWait;
+            r.Save = (float)save;
+            r.Driver = (float)driver;
+            r.Jit = (float)(jit - _jit).TotalMilliseconds;
             Volatile.Write(ref _published, n + 1);
         }
         _gc0 = gc0;
         _gc1 = gc1;
         _gc2 = gc2;
         _pause = pause;
+        _jit = jit;
         // The counters' own reads allocate nothing, so the next frame starts from here.
         _allocated = allocated;
     }
@@ -148,6 +159,7 @@ public sealed class FrameLog : IDisposable
         _gc2 = GC.CollectionCount(2);
         _pause = GC.GetTotalPauseDuration();
         _allocated = GC.GetAllocatedBytesForCurrentThread();
+        _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
     private void WriteLoop()
@@ -201,6 +213,9 @@ public sealed class FrameLog : IDisposable
         Put(ref at, span, r.Saves);
         Put(ref at, span, r.Pixels);
         Put(ref at, span, r.RasterWait, "0.000");
+        Put(ref at, span, r.Save, "0.000");
+        Put(ref at, span, r.Jit, "0.000");
+        Put(ref at, span, r.Driver, "0.000");
         span[at - 1] = '\n';
         _writer.Write(span[..at]);
     }

@@ -4,8 +4,9 @@ using MergeLanes.Engine.Diagnostics;
 namespace MergeLanes.Desktop.Hosting;
 
 /// <summary>
-/// What the frames of a run cost: update, draw and present times, the part of the draw spent
-/// waiting for the rasteriser, the game's own work (update and draw without that wait), the
+/// What the frames of a run cost: update, draw and present times, the parts of the draw spent in
+/// the GL driver and waiting for the rasteriser, the game's own work (update and draw without
+/// those), the
 /// interval between two presented frames as a player feels it (the longest, and how many took
 /// longer than a frame at 60 per second, the first second not counted), the collections, and the
 /// frame log when one is written. The loop brackets each part with <see cref="Update"/>,
@@ -31,6 +32,7 @@ internal sealed class FrameMeter : IDisposable
     private readonly Tally _pixels = new(100, 2000);
     private readonly Tally _ownWork = new(100, 10_000);
     private double _rasterWait;
+    private double _driver;
 
     public FrameMeter(FrameLog? frameLog) => _frameLog = frameLog;
 
@@ -52,7 +54,9 @@ internal sealed class FrameMeter : IDisposable
     /// of the game: one that wrote a screenshot, or one drawn seldom on purpose while the window rests.
     /// </summary>
     /// <param name="rasterWait">the part of the frame's drawing, in milliseconds, spent waiting for the rasteriser (<see cref="Rendering.SceneRenderer.RasterWaitMs"/>).</param>
-    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0, double rasterWait = 0)
+    /// <param name="save">the part of the frame's update, in milliseconds, its end-of-frame saves took.</param>
+    /// <param name="driver">the part of the frame's drawing, in milliseconds, spent in the GL driver's draw calls before the wait (<see cref="Rendering.SceneRenderer.DriverMs"/>).</param>
+    public void EndFrame(int objectsVisited, int saves, bool counts, long pixels = 0, long windowArea = 0, double rasterWait = 0, double save = 0, double driver = 0)
     {
         Frames++;
         MostVisited = Math.Max(MostVisited, objectsVisited);
@@ -60,15 +64,16 @@ internal sealed class FrameMeter : IDisposable
         _interval.Restart();
         var update = (_update.Elapsed - _updateBefore).TotalMilliseconds;
         var draw = (_draw.Elapsed - _drawBefore).TotalMilliseconds;
-        _frameLog?.Add(update, draw, (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels, rasterWait);
+        _frameLog?.Add(update, draw, (_present.Elapsed - _presentBefore).TotalMilliseconds, took, saves, pixels, rasterWait, save, driver);
         (_updateBefore, _drawBefore, _presentBefore) = (_update.Elapsed, _draw.Elapsed, _present.Elapsed);
         _rasterWait += rasterWait;
+        _driver += driver;
         if (Frames > 60 && counts)
         {
             _counted++;
             _longest = Math.Max(_longest, took);
             if (took > SlowFrameMs) _slow++;
-            _ownWork.Add(update + Math.Max(0, draw - rasterWait));
+            _ownWork.Add(update + Math.Max(0, draw - rasterWait - driver));
         }
         if (counts && windowArea > 0) _pixels.Add(pixels / (double)windowArea);
     }
@@ -81,9 +86,9 @@ internal sealed class FrameMeter : IDisposable
     {
         if (Frames == 0) return;
         Log.Info($"ran {Frames} frames: update {_update.Elapsed.TotalMilliseconds / Frames:0.000} ms, draw {_draw.Elapsed.TotalMilliseconds / Frames:0.000} ms per frame "
-            + $"(of it {_rasterWait / Frames:0.000} ms waiting for the rasteriser), up to {MostVisited} objects, {drawing}");
+            + $"(of it {_driver / Frames:0.000} ms in the driver's draw calls and {_rasterWait / Frames:0.000} ms waiting for the rasteriser), up to {MostVisited} objects, {drawing}");
         if (_ownWork.Count > 0)
-            Log.Info($"the game's own work (update and draw, without the wait for the rasteriser) after the first second: median {_ownWork.Percentile(50):0.00} ms, p99 {_ownWork.Percentile(99):0.00} ms over {_ownWork.Count} frames");
+            Log.Info($"the game's own work (update and draw, without the driver's draw calls and the wait for the rasteriser) after the first second: median {_ownWork.Percentile(50):0.00} ms, p99 {_ownWork.Percentile(99):0.00} ms over {_ownWork.Count} frames");
         if (_pixels.Count > 0)
             Log.Info($"pixels rasterised per frame, in window areas: median {_pixels.Percentile(50):0.00}, most {_pixels.Most:0.00} over {_pixels.Count} drawn frames");
         Log.Info($"frame times after the first second: longest {_longest:0.0} ms, {_slow} of {_counted} over 17.2 ms; collections {GC.CollectionCount(0) - _gcAtStart.Item1}/{GC.CollectionCount(1) - _gcAtStart.Item2}/{GC.CollectionCount(2) - _gcAtStart.Item3} (gen 0/1/2); resident memory {Environment.WorkingSet / (1024 * 1024)} MB");

@@ -111,9 +111,11 @@ public sealed class ProgramOptions
         """;
 
     /// <summary>What the game is told: the data folder, the service addresses given (else its defaults), where to start.</summary>
-    public GameOptions ToGameOptions(string dataDirectory, Game.Player.StoreRecovery saveRecovery = Game.Player.StoreRecovery.None)
+    /// <param name="connectKeyWhenRead">the connect key of services still reading their settings, which waits for them; null when the key is known now.</param>
+    public GameOptions ToGameOptions(string dataDirectory, Game.Player.StoreRecovery saveRecovery = Game.Player.StoreRecovery.None, Func<string?>? connectKeyWhenRead = null)
     {
         var defaults = new GameOptions();
+        string? read = null;
         return new GameOptions
         {
             DataDirectory = dataDirectory,
@@ -124,6 +126,7 @@ public sealed class ProgramOptions
             StartInMain = StartInMain,
             ReviewMode = ReviewMode,
             BackendConnectKey = BackendConnectKey ?? defaults.BackendConnectKey,
+            BackendConnectKeyWhenRead = connectKeyWhenRead is null ? null : () => read ??= connectKeyWhenRead() ?? defaults.BackendConnectKey,
             RandomSeed = Seed ?? (Replaying ? ReplaySeed : null),
             SaveRecovery = saveRecovery,
         };

@@ -24,6 +24,8 @@ internal sealed unsafe class FrameCache : IDisposable
     private bool _broken;
     private Color _background;
     private readonly DirtyRegion _dirty = new();
+    private readonly QuadIndex _shownIndex = new();
+    private readonly QuadIndex _visibleIndex = new();
 
     /// <summary>Where the renderer records the frame being drawn.</summary>
     public DrawList Recording => _recording;
@@ -58,7 +60,7 @@ internal sealed unsafe class FrameCache : IDisposable
         var visible = _visible.Quads;
         _dirty.Clear();
         if (!_valid) _dirty.Add(new PixelRect(0, 0, width, height));
-        else FrameDiff.Changes(_shown.Quads, _shownOccluders, visible, _visibleOccluders, _dirty);
+        else FrameDiff.Changes(_shown.Quads, _shownOccluders, visible, _visibleOccluders, _dirty, _shownIndex, _visibleIndex);
 
         if (!_dirty.IsEmpty)
         {
@@ -66,8 +68,9 @@ internal sealed unsafe class FrameCache : IDisposable
             Rlgl.DisableBackfaceCulling();
             Gfx.Invalidate();
             var rects = _dirty.Rects;
+            NoteCandidates(visible, rects);
             for (var i = 0; i < rects.Count; i++) Redraw(visible, _visibleOccluders, rects[i], height, background);
-            Rlgl.DrawRenderBatchActive();
+            Gfx.Flush();
             Rlgl.DisableScissorTest();
             Raylib.EndTextureMode();
             Gfx.Invalidate();
@@ -83,14 +86,17 @@ internal sealed unsafe class FrameCache : IDisposable
     // Clears one rectangle of the picture and draws every quad that shows in it, cut to it: not
     // those whose part of it an opaque rectangle drawn later covers, and a large quad (a backdrop)
     // only around the opaque rectangles over it.
-    private static void Redraw(ReadOnlySpan<DrawQuad> quads, List<(int Index, PixelRect Area)> occluders, PixelRect area, int height, Color background)
+    private void Redraw(ReadOnlySpan<DrawQuad> quads, List<(int Index, PixelRect Area)> occluders, PixelRect area, int height, Color background)
     {
         Scissor(area, height);
         Raylib.ClearBackground(background);
         var current = area;
         Span<PixelRect> pieces = stackalloc PixelRect[FrameDiff.MaxPieces];
-        for (var i = 0; i < quads.Length; i++)
+        var bounds = _candidateBounds.AsSpan(0, _candidateCount);
+        for (var c = 0; c < bounds.Length; c++)
         {
+            if (!bounds[c].Overlaps(area)) continue;
+            var i = _candidates[c];
             ref readonly var q = ref quads[i];
             var part = q.Bounds.Intersect(area);
             if (part.IsEmpty || FrameDiff.Covered(part, i, occluders)) continue;
@@ -103,8 +109,30 @@ internal sealed unsafe class FrameCache : IDisposable
             }
             Draw(q, clip, ref current, height);
         }
-        Rlgl.DrawRenderBatchActive();
+        Gfx.Flush();
         Gfx.Invalidate();
+    }
+
+    // The quads that reach into the dirty region at all, with their bounds side by side, so each
+    // of its rectangles looks through a short list of small records instead of every quad.
+    private int[] _candidates = new int[1024];
+    private PixelRect[] _candidateBounds = new PixelRect[1024];
+    private int _candidateCount;
+
+    private void NoteCandidates(ReadOnlySpan<DrawQuad> quads, IReadOnlyList<PixelRect> rects)
+    {
+        var all = rects[0];
+        for (var i = 1; i < rects.Count; i++) all = all.Union(rects[i]);
+        if (_candidates.Length < quads.Length) (_candidates, _candidateBounds) = (new int[quads.Length * 2], new PixelRect[quads.Length * 2]);
+        var n = 0;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            var b = quads[i].Bounds;
+            if (b.IsEmpty || !b.Overlaps(all)) continue;
+            _candidates[n] = i;
+            _candidateBounds[n++] = b;
+        }
+        _candidateCount = n;
     }
 
     // A quad under a scissor; the batch is drawn first when the scissor changes.
@@ -113,7 +141,7 @@ internal sealed unsafe class FrameCache : IDisposable
         if (clip.IsEmpty) return;
         if (clip != current)
         {
-            Rlgl.DrawRenderBatchActive();
+            Gfx.Flush();
             Gfx.Invalidate();
             Scissor(clip, height);
             current = clip;
@@ -139,7 +167,7 @@ internal sealed unsafe class FrameCache : IDisposable
     // picture's pixels exactly; the picture's rows run bottom-up, as GL keeps them.
     private void CopyToWindow(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        Gfx.Flush();
         Rlgl.DisableScissorTest();
         Rlgl.DisableColorBlend();
         Gfx.Invalidate();

@@ -3,8 +3,12 @@ namespace MergeLanes.Desktop.Rendering;
 /// <summary>What differs between two frames' quads, and which quads a frame need not draw at all.</summary>
 internal static class FrameDiff
 {
-    /// <summary>How far ahead a quad that went missing or came in is looked for before two quads count as one changed quad.</summary>
-    public const int Lookahead = 48;
+    /// <summary>
+    /// How far ahead a quad that went missing or came in is looked for before two quads count as
+    /// one changed quad: far enough for a damage number's outlined glyphs or a wave of enemies
+    /// coming in at once (a hundred quads and more), found by hash, not by walking the list.
+    /// </summary>
+    public const int Lookahead = 512;
 
     /// <summary>
     /// The first quad that shows: the last one that hides all of <paramref name="area"/> (an
@@ -57,31 +61,30 @@ internal static class FrameDiff
     /// same last opaque one in both frames, so it looks the same.
     /// </summary>
     public static void Changes(ReadOnlySpan<DrawQuad> before, List<(int Index, PixelRect Area)> beforeOccluders,
-        ReadOnlySpan<DrawQuad> after, List<(int Index, PixelRect Area)> afterOccluders, DirtyRegion dirty)
+        ReadOnlySpan<DrawQuad> after, List<(int Index, PixelRect Area)> afterOccluders, DirtyRegion dirty, QuadIndex beforeIndex, QuadIndex afterIndex)
     {
+        beforeIndex.Build(before);
+        afterIndex.Build(after);
         int i = 0, j = 0;
         while (i < before.Length && j < after.Length)
         {
             if (before[i].Equals(after[j])) { i++; j++; continue; }
-            // A quad gone (later ones move up) or come in (later ones move down), whichever is nearer;
-            // failing both, the quad itself changed.
-            var resynced = false;
-            for (var d = 1; d <= Lookahead && !resynced; d++)
+            // Quads gone (later ones move up) or come in (later ones move down), whichever run is
+            // shorter; failing both, the quad itself changed.
+            var inBefore = beforeIndex.NextEqual(before, after[j], i, i + Lookahead);
+            var inAfter = afterIndex.NextEqual(after, before[i], j, j + Lookahead);
+            if (inBefore >= 0 && (inAfter < 0 || inBefore - i <= inAfter - j))
             {
-                if (i + d < before.Length && before[i + d].Equals(after[j]))
-                {
-                    for (var k = i; k < i + d; k++) AddShown(before[k].Bounds, k, beforeOccluders, dirty);
-                    i += d;
-                    resynced = true;
-                }
-                else if (j + d < after.Length && before[i].Equals(after[j + d]))
-                {
-                    for (var k = j; k < j + d; k++) AddShown(after[k].Bounds, k, afterOccluders, dirty);
-                    j += d;
-                    resynced = true;
-                }
+                for (var k = i; k < inBefore; k++) AddShown(before[k].Bounds, k, beforeOccluders, dirty);
+                i = inBefore;
+                continue;
             }
-            if (resynced) continue;
+            if (inAfter >= 0)
+            {
+                for (var k = j; k < inAfter; k++) AddShown(after[k].Bounds, k, afterOccluders, dirty);
+                j = inAfter;
+                continue;
+            }
             AddShown(before[i].Bounds, i, beforeOccluders, dirty);
             AddShown(after[j].Bounds, j, afterOccluders, dirty);
             i++;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using EngineColor = MergeLanes.Engine.Core.Color;
@@ -28,6 +29,24 @@ internal static class Gfx
 
     /// <summary>Counts pixels filled by other means (a copy of a whole picture).</summary>
     public static void CountPixels(long pixels) => _pixels += pixels;
+
+    /// <summary>
+    /// Time spent in the GL driver drawing raylib's batches since <see cref="ResetDriverTime"/>,
+    /// in milliseconds: a software driver transforms and bins every vertex there, on this thread.
+    /// </summary>
+    public static double DriverMs => _driverTicks * 1000.0 / Stopwatch.Frequency;
+
+    private static long _driverTicks;
+
+    public static void ResetDriverTime() => _driverTicks = 0;
+
+    /// <summary>Draws raylib's batch as it stands, counting the driver's time (<see cref="DriverMs"/>).</summary>
+    public static void Flush()
+    {
+        var from = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        _driverTicks += Stopwatch.GetTimestamp() - from;
+    }
 
     /// <summary>Forget the texture the batch is on (after anything that flushed or restarted it).</summary>
     public static void Invalidate() => _texture = uint.MaxValue;

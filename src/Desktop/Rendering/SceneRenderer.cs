@@ -61,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         _pixelRatio = box.PixelRatio;
         _time = time;
         Gfx.ResetPixels();
+        Gfx.ResetDriverTime();
         _target = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
         var (x, y, w, h) = box.CanvasArea;
         var canvas = PixelRect.OfSize((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
@@ -89,15 +90,17 @@ internal sealed class SceneRenderer : IDisposable
                 Gfx.ResetPixels();
                 if (failure is null) Walk(world, canvas);
             }
-            Rlgl.DrawRenderBatchActive();
+            Gfx.Flush();
             Pixels = Gfx.Pixels;
+            DriverMs = Gfx.DriverMs;
             if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             return;
         }
         RasterWaitMs = 0;
         Walk(world, canvas);
-        Rlgl.DrawRenderBatchActive();
+        Gfx.Flush();
         Pixels = Gfx.Pixels;
+        DriverMs = Gfx.DriverMs;
     }
 
     /// <summary>
@@ -106,6 +109,13 @@ internal sealed class SceneRenderer : IDisposable
     /// whose rasterising is waited for in the buffer swap instead.
     /// </summary>
     public double RasterWaitMs { get; private set; }
+
+    /// <summary>
+    /// The part of the last frame's drawing spent in the GL driver's draw calls before that wait,
+    /// in milliseconds (<see cref="Gfx.DriverMs"/>): Mesa's software driver transforms and bins
+    /// the quads there, on the main thread, as a graphics card would on its own.
+    /// </summary>
+    public double DriverMs { get; private set; }
 
     /// <summary>
     /// Records frames and draws only what changed (on by default); off, every frame is drawn whole,

@@ -28,7 +28,10 @@ internal sealed class StartingServices : IDisposable
     public bool Finished => !_thread.IsAlive;
 
     /// <summary>Waits until the services' settings are read and the options hold the connect key.</summary>
-    public void WaitConfigured() => _configured.Wait();
+    public void WaitConfigured()
+    {
+        if (!_disposed) _configured.Wait();
+    }
 
     public void Dispose()
     {

@@ -118,13 +118,18 @@ internal sealed class TextRenderer : IDisposable
         var layout = Layout(label, ppu);
         var baseColor = label.Color;
         var tint = label.Tint;
+        // Each glyph's place in the atlas is looked up once, not once for each of the up to 18
+        // copies (shadow, outline, face) drawn of it.
+        var glyphs = layout.Glyphs;
+        _slots.Clear();
+        for (var i = 0; i < glyphs.Count; i++) _slots.Add(SlotOf(glyphs[i], ppu));
 
         if (label.ShadowColor.A > 0)
         {
             var d = Math.Max(1.5f, label.FontSize * layout.Shrink * 0.06f);
             var sc = label.ShadowColor * tint;
             var shadow = Gfx.ToRaylib(sc with { A = sc.A * baseColor.A * alpha });
-            foreach (var g in layout.Glyphs) DrawGlyph(g, new Vector2(d, -d), toWindow, ppu, shadow);
+            for (var i = 0; i < glyphs.Count; i++) DrawGlyph(glyphs[i], _slots[i], new Vector2(d, -d), toWindow, ppu, shadow);
         }
         if (label.OutlineWidth > 0 && label.OutlineColor.A > 0)
         {
@@ -132,31 +137,42 @@ internal sealed class TextRenderer : IDisposable
             var outline = Gfx.ToRaylib(oc with { A = oc.A * baseColor.A * alpha });
             var r = Math.Max(1f / ppu, label.OutlineWidth * layout.Shrink);
             var steps = r * ppu > 2.5f ? 16 : 8;
-            for (var i = 0; i < steps; i++)
+            for (var s = 0; s < steps; s++)
             {
-                var a = i * MathF.Tau / steps;
+                var a = s * MathF.Tau / steps;
                 var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                foreach (var g in layout.Glyphs) DrawGlyph(g, offset, toWindow, ppu, outline);
+                for (var i = 0; i < glyphs.Count; i++) DrawGlyph(glyphs[i], _slots[i], offset, toWindow, ppu, outline);
             }
         }
-        foreach (var g in layout.Glyphs)
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var g = glyphs[i];
             var c = g.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor;
             c *= tint;
-            DrawGlyph(g, Vector2.Zero, toWindow, ppu, Gfx.ToRaylib(c with { A = c.A * alpha }));
+            DrawGlyph(g, _slots[i], Vector2.Zero, toWindow, ppu, Gfx.ToRaylib(c with { A = c.A * alpha }));
         }
         return layout;
     }
 
-    private void DrawGlyph(in PlacedGlyph g, Vector2 offset, in Matrix3x2 toWindow, float ppu, Raylib_cs.Color color)
+    private readonly List<PlacedSlot> _slots = new();
+
+    /// <summary>A placed glyph's picture in the atlas at its pixel size; empty when it has none.</summary>
+    private readonly record struct PlacedSlot(GlyphSlot Slot, int Pixels, bool Shown);
+
+    private PlacedSlot SlotOf(in PlacedGlyph g, float ppu)
     {
         var (faceId, glyph) = Resolve(g.Codepoint);
-        if (faceId < 0) return;
+        if (faceId < 0) return default;
         var px = PixelSize(g.Size * ppu);
         var slot = _atlas.Get(_faces[faceId], faceId, glyph, px);
-        if (slot.Empty) return;
-        DrawSlot(slot, g.X + offset.X, g.Baseline + offset.Y, toWindow, ppu, color);
-        if (g.Bold) DrawSlot(slot, g.X + offset.X + Math.Max(1f, px / 20f) / ppu, g.Baseline + offset.Y, toWindow, ppu, color);
+        return new PlacedSlot(slot, px, !slot.Empty);
+    }
+
+    private void DrawGlyph(in PlacedGlyph g, in PlacedSlot placed, Vector2 offset, in Matrix3x2 toWindow, float ppu, Raylib_cs.Color color)
+    {
+        if (!placed.Shown) return;
+        DrawSlot(placed.Slot, g.X + offset.X, g.Baseline + offset.Y, toWindow, ppu, color);
+        if (g.Bold) DrawSlot(placed.Slot, g.X + offset.X + Math.Max(1f, placed.Pixels / 20f) / ppu, g.Baseline + offset.Y, toWindow, ppu, color);
     }
 
     private void DrawSlot(in GlyphSlot slot, float penX, float baseline, in Matrix3x2 m, float ppu, Raylib_cs.Color color)

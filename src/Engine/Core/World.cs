@@ -207,13 +207,18 @@ public sealed class World
     /// <summary>How many end-of-frame actions (saves) the last frame ran, for the frame log.</summary>
     public int FrameEndActionsRun { get; private set; }
 
+    /// <summary>How long the last frame's end-of-frame actions took on the frame's thread, in milliseconds, for the frame log.</summary>
+    public double FrameEndActionsMs { get; private set; }
+
     /// <summary>Where end-of-frame actions send their durable writes.</summary>
     public FrameWrites Writes { get; } = new();
 
     internal void RunFrameEndActions()
     {
         FrameEndActionsRun = _frameEndActions.Count;
+        FrameEndActionsMs = 0;
         if (_frameEndActions.Count == 0) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameEndScratch.Clear();
         _frameEndScratch.AddRange(_frameEndActions);
         _frameEndActions.Clear();
@@ -229,6 +234,7 @@ public sealed class World
         finally
         {
             Writes.InFrameEnd = false;
+            FrameEndActionsMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
     }
 

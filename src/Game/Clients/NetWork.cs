@@ -41,7 +41,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     private ICryption _cryption = new NoCryption();
 
     /// <summary>Key of the connect phase; must equal the backend's.</summary>
-    public static string KEY => GameBootstrap.Options.BackendConnectKey;
+    public static string KEY => GameBootstrap.Options.ConnectKey;
 
     public bool Connected => _connected;
 
