@@ -28,6 +28,7 @@ internal sealed unsafe class LaunchFrame : IDisposable
     private string _path;
     private Task<LaunchSnapshot?> _reading;
     private LaunchSnapshot? _shown;
+    private bool _wasShown;
     private Task? _writing;
 
     private LaunchFrame(string cacheFolder, int screenWidth, int screenHeight)
@@ -51,7 +52,7 @@ internal sealed unsafe class LaunchFrame : IDisposable
     }
 
     /// <summary>True once the snapshot was shown as the first frame.</summary>
-    public bool Shown => _shown is not null;
+    public bool Shown => _wasShown;
 
     /// <summary>True until the page's first whole frame was looked at (<see cref="Keep"/>) or the chance passed (<see cref="Forgo"/>).</summary>
     public bool Watching { get; private set; } = true;
@@ -79,6 +80,7 @@ internal sealed unsafe class LaunchFrame : IDisposable
         {
             DrawPicture(snapshot.Pixels, snapshot.Width, snapshot.Height, new Rectangle(0, 0, w, h), Raylib_cs.Color.White, TextureFilter.Point, bars);
             _shown = snapshot;
+            _wasShown = true;
             return "the start page as the last start drew it";
         }
         // The backdrop fills the canvas, drawn in its colour and sampled smoothly as the renderer
@@ -111,7 +113,18 @@ internal sealed unsafe class LaunchFrame : IDisposable
     }
 
     /// <summary>The chance to keep the page passed (touched, ready, or another scene): nothing is kept this run.</summary>
-    public void Forgo() => Watching = false;
+    public void Forgo()
+    {
+        Watching = false;
+        Release();
+    }
+
+    // The pictures are not kept for the rest of the run (3.7 MB each at 720×1280).
+    private void Release()
+    {
+        _shown = null;
+        _reading = Task.FromResult<LaunchSnapshot?>(null);
+    }
 
     /// <summary>
     /// Takes the frame just drawn (before it is presented) as the page's: compared with the snapshot
@@ -119,7 +132,12 @@ internal sealed unsafe class LaunchFrame : IDisposable
     /// </summary>
     public void Keep(bool review, bool ready)
     {
-        Watching = false;
+        try { KeepOrNot(review, ready); }
+        finally { Forgo(); }
+    }
+
+    private void KeepOrNot(bool review, bool ready)
+    {
         var look = LookOf(review, ready);
         var earlier = _shown ?? (_reading.IsCompletedSuccessfully ? _reading.Result : null);
         // A ready page does not replace one still preparing: that is what the next start will show.
