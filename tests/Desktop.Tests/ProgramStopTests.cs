@@ -26,7 +26,9 @@ public class ProgramStopTests
         // The main scene saves the new player as it opens; the game then plays on until the signal comes.
         File.WriteAllText(script, "wait 600");
         using var program = run.Start("--main", "--window", "360x640", "--script", script);
-        WaitFor(() => run.LogText.Contains("first frame of the main scene", StringComparison.Ordinal), program, run);
+        // The services start beside the game, and on a busy machine may still be starting then.
+        WaitFor(() => run.LogText is var log && log.Contains("first frame of the main scene", StringComparison.Ordinal)
+            && log.Contains("game backend on ", StringComparison.Ordinal), program, run);
         Thread.Sleep(1000);
 
         // A program started in the background by a script inherits SIGINT ignored, as the shell
@@ -72,7 +74,7 @@ public class ProgramStopTests
             if (waited.Elapsed > TimeSpan.FromMinutes(2))
             {
                 program.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not open its main scene within two minutes\n{run.LogText}");
+                Assert.Fail($"the game did not open its main scene beside its services within two minutes\n{run.LogText}");
             }
             Thread.Sleep(50);
         }
