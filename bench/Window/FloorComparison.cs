@@ -17,7 +17,9 @@ namespace MergeLanes.Bench.Window;
 /// gives two figures: its first frame shown (what an earlier start kept of the page, or the page's
 /// backdrop) and the page's own first frame.
 ///
-/// <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- floor-table [--rounds N] [--sitting SECONDS] [--starts] [--out FILE]</c>
+/// With <c>--memory</c> a round is only the floor and the sitting, for the memory rows.
+///
+/// <c>xvfb-run -a -s '-screen 0 800x1400x24' dotnet run -c Release --project bench -- floor-table [--rounds N] [--sitting SECONDS] [--starts | --memory] [--out FILE]</c>
 /// </summary>
 public static class FloorComparison
 {
@@ -46,6 +48,7 @@ public static class FloorComparison
         var sitting = 40;
         string? output = null;
         var startsOnly = false;
+        var memoryOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -54,8 +57,9 @@ public static class FloorComparison
                 case "--sitting" when i + 1 < args.Length: sitting = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--starts": startsOnly = true; break;
+                case "--memory": memoryOnly = true; break;
                 default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}': floor-table [--rounds N] [--sitting SECONDS] [--starts] [--out FILE]");
+                    Console.Error.WriteLine($"unknown option '{args[i]}': floor-table [--rounds N] [--sitting SECONDS] [--starts | --memory] [--out FILE]");
                     return 2;
             }
         }
@@ -72,6 +76,13 @@ public static class FloorComparison
             var loadBefore = LoadAverage();
             if (startsOnly) FloorStart(s);
             else Floor(s, capped: true);
+            if (memoryOnly)
+            {
+                Sitting(s, play, sitting);
+                loads.Add($"round {round}: load {loadBefore} → {LoadAverage()}");
+                Console.WriteLine(loads[^1]);
+                continue;
+            }
             GameStart(s, "start-warm", WindowRuns.CopyOf(WindowRuns.FreshTemplate, "cmp"), "start");
             GameStart(s, "start-first", EmptyFolder(), "start");
             if (!startsOnly) Floor(s, capped: false);

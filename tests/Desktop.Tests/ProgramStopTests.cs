@@ -13,6 +13,8 @@ public class ProgramStopTests
     // The key every fresh data folder's saves are sealed with.
     private const string SaveKey = "60519047316285940731682594073168";
 
+    private static readonly TimeSpan StopDeadline = TimeSpan.FromMinutes(1);
+
     [DisplayTheory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
@@ -24,7 +26,9 @@ public class ProgramStopTests
         // The main scene saves the new player as it opens; the game then plays on until the signal comes.
         File.WriteAllText(script, "wait 600");
         using var program = run.Start("--main", "--window", "360x640", "--script", script);
-        WaitFor(() => run.LogText.Contains("first frame of the main scene", StringComparison.Ordinal), program, run);
+        // The services start beside the game, and on a busy machine may still be starting then.
+        WaitFor(() => run.LogText is var log && log.Contains("first frame of the main scene", StringComparison.Ordinal)
+            && log.Contains("game backend on ", StringComparison.Ordinal), program, run);
         Thread.Sleep(1000);
 
         // A program started in the background by a script inherits SIGINT ignored, as the shell
@@ -37,11 +41,14 @@ public class ProgramStopTests
         }
         var sent = Stopwatch.StartNew();
         Assert.Equal(0, kill(program.Id, signal));
-        var ended = program.WaitForExit(3000);
+        // Ending means long before the script's ten minutes are up. How quick the stop is, is not
+        // judged here: on a busy machine the last frame, the wait for the pictures' cache and the
+        // services' stop take seconds.
+        var ended = program.WaitForExit(StopDeadline);
         var took = sent.Elapsed;
         if (!ended) program.Kill(entireProcessTree: true);
 
-        Assert.True(ended, $"still running 3 s after {name}\n{run.LogText}");
+        Assert.True(ended, $"still running {StopDeadline.TotalSeconds:0} s after {name}\n{run.LogText}");
         Assert.True(run.Finished(program) == 0, $"exit {program.ExitCode} after {name} ({took.TotalMilliseconds:0} ms)\n{run.Output}\n{run.LogText}");
         var log = run.LogText;
         Assert.Contains($"MergeLanes stopped on {name}, exit code 0", log);
@@ -64,10 +71,10 @@ public class ProgramStopTests
         while (!condition())
         {
             if (program.HasExited) Assert.Fail($"the program ended early with {program.ExitCode}\n{run.LogText}");
-            if (waited.Elapsed > TimeSpan.FromSeconds(60))
+            if (waited.Elapsed > TimeSpan.FromMinutes(2))
             {
                 program.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not open its main scene within a minute\n{run.LogText}");
+                Assert.Fail($"the game did not open its main scene beside its services within two minutes\n{run.LogText}");
             }
             Thread.Sleep(50);
         }

@@ -70,17 +70,27 @@ public class SaveFolderTests
     {
         using var run = new ProgramRunner();
         var script = run.PathIn("steps.txt");
-        File.WriteAllText(script, "wait 6\n");
+        // The first game plays until the second one has given up, however long either takes to start.
+        var secondDone = run.PathIn("second-done");
+        File.WriteAllText(script, $"until-file \"{secondDone}\"\n");
         using var first = run.Start("--main", "--script", script);
-        var until = DateTime.UtcNow.AddSeconds(60);
+        var until = DateTime.UtcNow.AddMinutes(2);
         while (!run.LogText.Contains("script ", StringComparison.Ordinal) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(100);
         Assert.False(first.HasExited, run.LogText);
 
-        var code = run.Run("--main", "--frames", "30");
+        int code;
+        try
+        {
+            code = run.Run("--main", "--frames", "30");
+        }
+        finally
+        {
+            File.WriteAllText(secondDone, "");
+        }
 
         Assert.Equal(5, code);
         Assert.Contains($"MergeLanes is already running with the data folder {run.DataDirectory}", run.Output);
-        Assert.True(first.WaitForExit(60_000));
+        Assert.True(first.WaitForExit(120_000), $"the first game did not end after its script\n{run.LogText}");
         Assert.Equal(0, first.ExitCode);
         // One line in the log, and the first game went on to the end of its script on its saves.
         Assert.Single(run.LogText.Split('\n'), l => l.Contains("already running", StringComparison.Ordinal));

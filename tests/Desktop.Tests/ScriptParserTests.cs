@@ -19,6 +19,7 @@ public class ScriptParserTests
             shot out/sign.png
             type 王小明 110
             type " 李 "
+            until-file out/wheeled
             """;
         var errors = new List<string>();
         var steps = ScriptParser.Parse(text, errors);
@@ -35,6 +36,7 @@ public class ScriptParserTests
             new ScriptStep(8, ScriptAction.Shot, "out/sign.png"),
             new ScriptStep(9, ScriptAction.Type, "王小明 110"),
             new ScriptStep(10, ScriptAction.Type, " 李 "),
+            new ScriptStep(11, ScriptAction.UntilFile, "out/wheeled"),
         }, steps);
     }
 
@@ -46,6 +48,7 @@ public class ScriptParserTests
     [InlineData("drag OnlyOne", "line 1: 'drag' takes two names, got 1")]
     [InlineData("click", "line 1: 'click' takes one value, got 0")]
     [InlineData("type", "line 1: 'type' takes some text, got 0")]
+    [InlineData("until-file a b", "line 1: 'until-file' takes one value, got 2")]
     [InlineData("key Space", "line 1: unknown key 'Space'")]
     [InlineData("key 3", "line 1: unknown key '3'")]
     [InlineData("click \"unclosed", "line 1: unclosed quote")]

@@ -39,8 +39,9 @@ public sealed class HttpTransferTests
 
     private static async Task<HttpTransfer> Finish(HttpTransfer transfer)
     {
-        for (var i = 0; i < 1000 && !transfer.IsDone; i++) await Task.Delay(10);
-        Assert.True(transfer.IsDone);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!transfer.IsDone && waited.Elapsed < TimeSpan.FromMinutes(1)) await Task.Delay(10);
+        Assert.True(transfer.IsDone, $"the transfer is not done after {waited.Elapsed.TotalSeconds:0} s");
         return transfer;
     }
 

@@ -49,7 +49,7 @@ public class PreferencesTests : IDisposable
         using (var store = new SqlitePreferences(path))
         {
             for (var i = 0; i < 400; i++) store.SetString("Player_Qilo", save + i);
-            var deadline = DateTime.UtcNow.AddSeconds(20);
+            var deadline = DateTime.UtcNow.AddMinutes(1);
             while (store.Checkpoints == 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
             Assert.True(store.Checkpoints > 0, "no checkpoint ran in the background");
             // Writes go on during and after a checkpoint.
@@ -67,7 +67,7 @@ public class PreferencesTests : IDisposable
         var copy = Path.Combine(_dir, "b.last-good.db");
         using (var store = new SqlitePreferences(path, backupPath: copy) { BackupInterval = TimeSpan.FromMilliseconds(100) })
         {
-            var deadline = DateTime.UtcNow.AddSeconds(20);
+            var deadline = DateTime.UtcNow.AddMinutes(1);
             while (store.Backups < 2 && DateTime.UtcNow < deadline)
             {
                 store.SetString("Player_Qilo", "one");

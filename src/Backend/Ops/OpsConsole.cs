@@ -153,7 +153,13 @@ public sealed class OpsConsole
     {
         var result = await context.AuthenticateAsync(Scheme);
         if (!result.Succeeded || result.Principal.Identity?.Name is not { } name) return null;
-        return OperatorRoles.TryParse(result.Principal.FindFirstValue(ClaimTypes.Role), out var role) ? new SignedIn(name, role) : null;
+        if (!OperatorRoles.TryParse(result.Principal.FindFirstValue(ClaimTypes.Role), out var role)) return null;
+        // The request is the operator's from here on: the forms' tokens made and checked for it are
+        // bound to the operator, so a token from before the sign-in (or another operator's in the
+        // same browser) does not pass for theirs. Nothing else reads the request's user, as there
+        // is no default scheme to fill it.
+        context.User = result.Principal;
+        return new SignedIn(name, role);
     }
 
     /// <summary>A page (GET) that needs at least <paramref name="role"/>.</summary>

@@ -94,7 +94,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private ClipSounds? Upload(AudioClip clip)
     {
         if (clip.BackendHandle is ClipSounds known) return known;
-        if (clip.Samples.Length == 0 || clip.Channels <= 0 || clip.SampleRate <= 0)
+        if (clip.SampleCount == 0 || clip.Channels <= 0 || clip.SampleRate <= 0)
         {
             Log.Error($"sound clip '{clip.Name}' has no samples; not played");
             return null;
@@ -104,7 +104,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             var wave = new Wave
             {
-                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                SampleCount = (uint)(clip.SampleCount / clip.Channels),
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = (uint)clip.Channels,
@@ -112,6 +112,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
+        // The device has them now; a clip kept in a file reads them again if they are ever needed.
+        clip.ReleaseSamples();
         var sounds = new ClipSounds { Source = sound };
         sounds.Idle.Push(sound);
         clip.BackendHandle = sounds;

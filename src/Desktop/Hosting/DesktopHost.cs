@@ -173,7 +173,7 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>
     /// Draws the first frame the moment the window is open, before the game is made (see
-    /// <see cref="LaunchFrame"/>); the renderer is made here, beside the game being made.
+    /// <see cref="LaunchFrame"/>); the renderer is made after it, beside the game being made.
     /// </summary>
     /// <param name="launch">the snapshot being read; null when the game does not open on the start page.</param>
     /// <param name="review">the start page opens in review mode, as the start will decide it (<see cref="StartsInReview"/>).</param>
@@ -186,7 +186,7 @@ public sealed class DesktopHost : GameHost
             _launch = launch;
             var pristine = !noticePending && SaveRecovery == Game.Player.StoreRecovery.None;
             if (!pristine) launch.Forgo();
-            var shown = launch.Show(review, pristine, () => _renderer ??= new SceneRenderer(), BarColor);
+            var shown = launch.Show(review, pristine, BarColor);
             StartupTimeline.Mark("first frame shown");
             Log.Info($"the first frame is {shown}");
             // To look at that frame, and click on it, for as long as one likes (the game is made meanwhile).

@@ -28,6 +28,7 @@ internal sealed unsafe class LaunchFrame : IDisposable
     private string _path;
     private Task<LaunchSnapshot?> _reading;
     private LaunchSnapshot? _shown;
+    private bool _wasShown;
     private Task? _writing;
 
     private LaunchFrame(string cacheFolder, int screenWidth, int screenHeight)
@@ -51,7 +52,7 @@ internal sealed unsafe class LaunchFrame : IDisposable
     }
 
     /// <summary>True once the snapshot was shown as the first frame.</summary>
-    public bool Shown => _shown is not null;
+    public bool Shown => _wasShown;
 
     /// <summary>True until the page's first whole frame was looked at (<see cref="Keep"/>) or the chance passed (<see cref="Forgo"/>).</summary>
     public bool Watching { get; private set; } = true;
@@ -59,11 +60,11 @@ internal sealed unsafe class LaunchFrame : IDisposable
     /// <summary>
     /// Draws the first frame into the open window: the snapshot when it is of this look (and
     /// <paramref name="trusted"/>: nothing else will be shown over the page at once), otherwise the
-    /// page's backdrop through the renderer. Returns what was shown. The page is made while the
+    /// page's backdrop, as the page draws it. Returns what was shown. The page is made while the
     /// window has no text yet, so its first frame says "准备中…" (<see cref="StartPage"/>): that
     /// is the look shown.
     /// </summary>
-    public string Show(bool review, bool trusted, Func<SceneRenderer> renderer, Raylib_cs.Color bars)
+    public string Show(bool review, bool trusted, Raylib_cs.Color bars)
     {
         var (screenW, screenH) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var path = LaunchSnapshot.PathFor(_cacheFolder, screenW, screenH);
@@ -77,39 +78,53 @@ internal sealed unsafe class LaunchFrame : IDisposable
         var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (trusted && snapshot is not null && snapshot.Look == LookOf(review, ready: false) && snapshot.Width == w && snapshot.Height == h)
         {
-            DrawPixels(snapshot, bars);
+            DrawPicture(snapshot.Pixels, snapshot.Width, snapshot.Height, new Rectangle(0, 0, w, h), Raylib_cs.Color.White, TextureFilter.Point, bars);
             _shown = snapshot;
+            _wasShown = true;
             return "the start page as the last start drew it";
         }
+        // The backdrop fills the canvas, drawn in its colour and sampled smoothly as the renderer
+        // draws pictures, so the page's first frame draws the same pixels over it.
+        var (x, y, cw, ch) = Letterbox.ForFramebuffer(w, h, screenW).CanvasArea;
         var backdrop = GameContent.EarlySprite(StartPage.BackdropPicture(review));
-        var drawer = renderer();
-        Raylib.BeginDrawing();
-        Rlgl.LoadIdentity();
-        Raylib.ClearBackground(bars);
-        drawer.DrawBackdrop(backdrop, StartPage.BackdropColor, Letterbox.ForFramebuffer(w, h, screenW));
-        Raylib.EndDrawing();
+        var colour = Gfx.ToRaylib(StartPage.BackdropColor);
+        if (backdrop is null) DrawPicture([255, 255, 255, 255], 1, 1, new Rectangle(x, y, cw, ch), colour, TextureFilter.Point, bars);
+        else DrawPicture(backdrop.Pixels, backdrop.Width, backdrop.Height, new Rectangle(x, y, cw, ch), colour, TextureFilter.Bilinear, bars);
         return "the start page's backdrop";
     }
 
-    private static void DrawPixels(LaunchSnapshot snapshot, Raylib_cs.Color bars)
+    // One picture into the window, in framebuffer pixels as the renderer draws, the bars around it.
+    private static void DrawPicture(byte[] rgba, int width, int height, Rectangle to, Raylib_cs.Color tint, TextureFilter filter, Raylib_cs.Color bars)
     {
         Texture2D texture;
-        fixed (byte* pixels = snapshot.Pixels)
+        fixed (byte* pixels = rgba)
         {
-            var image = new Image { Data = pixels, Width = snapshot.Width, Height = snapshot.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        Raylib.SetTextureFilter(texture, filter);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Raylib.BeginDrawing();
-        // In framebuffer pixels, as the renderer draws, so the picture lands on the pixels it came from.
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(bars);
-        Raylib.DrawTexture(texture, 0, 0, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, width, height), to, System.Numerics.Vector2.Zero, 0, tint);
         Raylib.EndDrawing();
         Raylib.UnloadTexture(texture);
     }
 
     /// <summary>The chance to keep the page passed (touched, ready, or another scene): nothing is kept this run.</summary>
-    public void Forgo() => Watching = false;
+    public void Forgo()
+    {
+        Watching = false;
+        Release();
+    }
+
+    // The pictures are not kept for the rest of the run (3.7 MB each at 720×1280).
+    private void Release()
+    {
+        _shown = null;
+        _reading = Task.FromResult<LaunchSnapshot?>(null);
+    }
 
     /// <summary>
     /// Takes the frame just drawn (before it is presented) as the page's: compared with the snapshot
@@ -117,7 +132,12 @@ internal sealed unsafe class LaunchFrame : IDisposable
     /// </summary>
     public void Keep(bool review, bool ready)
     {
-        Watching = false;
+        try { KeepOrNot(review, ready); }
+        finally { Forgo(); }
+    }
+
+    private void KeepOrNot(bool review, bool ready)
+    {
         var look = LookOf(review, ready);
         var earlier = _shown ?? (_reading.IsCompletedSuccessfully ? _reading.Result : null);
         // A ready page does not replace one still preparing: that is what the next start will show.

@@ -140,31 +140,6 @@ internal sealed class SceneRenderer : IDisposable
         PopScissor();
     }
 
-    /// <summary>
-    /// A frame drawn before any scene exists: the canvas filled with one picture in a colour, as a
-    /// scene's full-canvas backdrop image draws it, and the bars beside it left as cleared. The
-    /// scene's own first frame then draws whole over it.
-    /// </summary>
-    public void DrawBackdrop(Sprite? sprite, EngineColor color, Letterbox box)
-    {
-        _toWindow = box.CanvasToWindowMatrix;
-        _pixelRatio = box.PixelRatio;
-        Gfx.ResetPixels();
-        _target = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
-        Gfx.Invalidate();
-        Gfx.Clip = _target;
-        Rlgl.DisableBackfaceCulling();
-        var (x, y, w, h) = box.CanvasArea;
-        PushScissor((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
-        var half = new Vector2(Canvas.Width, Canvas.Height) / 2;
-        var m = Matrix3x2.CreateTranslation(half) * _toWindow;
-        var texture = sprite is null ? _textures.White : _textures.Get(sprite, false);
-        Gfx.Rect(texture, -half, half, Vector2.Zero, Vector2.One, m, Gfx.ToRaylib(color));
-        PopScissor();
-        Rlgl.DrawRenderBatchActive();
-        Pixels = Gfx.Pixels;
-    }
-
     /// <summary>Pixels the last frame's quads covered (clipped to the window and the clip masks).</summary>
     public long Pixels { get; private set; }
 

@@ -7,7 +7,10 @@ namespace MergeLanes.Desktop.Scripting;
 /// <summary>
 /// Reads replay scripts: one step per line — <c>wait SECONDS</c>, <c>click NAME</c>,
 /// <c>drag FROM TO</c>, <c>key NAME</c>, <c>type TEXT</c> (into the focused input), <c>shot FILE</c>,
-/// <c>show SCREEN [ARGS…]</c> (opens a screen by name with numbers, true/false or words as its arguments). Names are object names or slash paths;
+/// <c>show SCREEN [ARGS…]</c> (opens a screen by name with numbers, true/false or words as its arguments),
+/// and for a program outside that drives the real pointer: <c>real-pointer</c>, <c>find NAME</c>
+/// (logs where it is), <c>gone NAME</c> (waits until it is not) and <c>until-file FILE</c> (waits
+/// until that program has made the file, its word that it did its part). Names are object names or slash paths;
 /// double quotes keep spaces together; <c>#</c> starts a comment. A bad line is reported with its
 /// number and skipped, so the rest still runs.
 /// </summary>
@@ -58,13 +61,16 @@ public static class ScriptParser
                 case "gone" when args == 1:
                     steps.Add(new ScriptStep(number, ScriptAction.Gone, words[1]));
                     break;
+                case "until-file" when args == 1:
+                    steps.Add(new ScriptStep(number, ScriptAction.UntilFile, words[1]));
+                    break;
                 case "real-pointer" when args == 0:
                     steps.Add(new ScriptStep(number, ScriptAction.RealPointer));
                     break;
                 case "real-pointer":
                     errors.Add($"line {number}: 'real-pointer' takes nothing, got {args}");
                     break;
-                case "wait" or "click" or "drag" or "key" or "shot" or "show" or "type" or "find" or "gone":
+                case "wait" or "click" or "drag" or "key" or "shot" or "show" or "type" or "find" or "gone" or "until-file":
                     errors.Add($"line {number}: '{verb}' takes {verb switch { "drag" => "two names", "type" => "some text", _ => "one value" }}, got {args}");
                     break;
                 default:

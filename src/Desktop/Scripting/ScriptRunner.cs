@@ -19,6 +19,9 @@ public sealed class ScriptRunner
     /// <summary>How long find and gone steps wait: long enough for a start-up or a person outside.</summary>
     public const float WatchTimeout = 20f;
 
+    /// <summary>How long an until-file step waits for the program outside, which may be slow on a busy machine.</summary>
+    public const float OutsideTimeout = 120f;
+
     private const int DragMoves = 10;
 
     private readonly IEnumerator<string?> _run;
@@ -139,6 +142,15 @@ public sealed class ScriptRunner
                     for (; Find(_world, step.Target) is not null && waited < WatchTimeout; waited += _dt) yield return null;
                     if (waited >= WatchTimeout) Log.Error($"script: '{step.Target}' still active after {WatchTimeout:0} s");
                     else Log.Info($"script: {step.Target} gone");
+                    break;
+                }
+                case ScriptAction.UntilFile:
+                {
+                    var waited = 0f;
+                    for (; !File.Exists(step.Target) && waited < OutsideTimeout; waited += _dt) yield return null;
+                    if (waited >= OutsideTimeout) Log.Error($"script: no file '{step.Target}' after {OutsideTimeout:0} s");
+                    else Log.Info($"script: {step.Target} is there");
+                    yield return null;
                     break;
                 }
                 case ScriptAction.Click:

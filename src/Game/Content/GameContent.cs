@@ -332,8 +332,10 @@ public static class GameContent
             if (made is not null) return made;
             made = new AudioClip[names.Length];
             Parallel.For(0, made.Length, i => made[i] = SoundSynth.Make(names[i]));
-            if (cacheFolder is not null) SoundCache.Write(cacheFolder, names, made);
-            return made;
+            if (cacheFolder is null) return made;
+            SoundCache.Write(cacheFolder, names, made);
+            // Kept in the file from now on, as they are when read from it on a later start.
+            return SoundCache.TryRead(cacheFolder, names) ?? made;
         });
         var set = new ContentSet();
         var (ui, role, dangao, heroNames) = (set.Ui, set.Role, set.Dangao, set.HeroNames);

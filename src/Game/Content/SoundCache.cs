@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using MergeLanes.Engine.Assets;
+using Microsoft.Win32.SafeHandles;
 
 namespace MergeLanes.Game.Content;
 
@@ -12,23 +13,59 @@ internal static class SoundCache
     private const string Kind = "sounds";
     private const string Magic = "MLSND1";
 
-    /// <summary>The clips of the list from the folder's cache, in list order, or null.</summary>
-    public static AudioClip[]? TryRead(string folder, IReadOnlyList<string> names) =>
-        CacheFile.TryRead(CacheFile.PathFor(folder, Kind, names), Magic, "sound", reader =>
+    /// <summary>
+    /// The clips of the list from the folder's cache, in list order, or null. Only their lengths
+    /// are read now: each clip's samples are read from the file when first needed (when it is
+    /// first played), and again after the audio backend gave them back, so clips never played take
+    /// no memory. The file stays open for that; a newer cache may replace or remove it meanwhile,
+    /// this one is still read.
+    /// </summary>
+    public static AudioClip[]? TryRead(string folder, IReadOnlyList<string> names)
+    {
+        var path = CacheFile.PathFor(folder, Kind, names);
+        SafeFileHandle samplesFile;
+        try
+        {
+            samplesFile = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var read = CacheFile.TryRead(path, Magic, "sound", reader =>
         {
             if (reader.ReadInt32() != names.Count) return null;
+            var length = reader.BaseStream.Length;
             var clips = new AudioClip[names.Count];
             for (var i = 0; i < names.Count; i++)
             {
                 var name = reader.ReadString();
                 var (rate, channels, count) = (reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
                 if (name != names[i] || rate <= 0 || channels is < 1 or > 8 || count < 0 || count > 64 * 1024 * 1024) return null;
-                var samples = new float[count];
-                reader.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
-                clips[i] = new AudioClip(name, samples, rate, channels);
+                var offset = reader.BaseStream.Position;
+                var bytes = (long)count * sizeof(float);
+                if (offset + bytes > length) return null;
+                reader.BaseStream.Seek(bytes, SeekOrigin.Current);
+                clips[i] = new AudioClip(name, count, rate, channels, ReadFrom(samplesFile, offset, count, path));
             }
             return clips;
         });
+        if (read is null) samplesFile.Dispose();
+        return read;
+    }
+
+    private static Func<float[]> ReadFrom(SafeFileHandle file, long offset, int count, string path) => () =>
+    {
+        var samples = new float[count];
+        var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+        for (var done = 0; done < bytes.Length;)
+        {
+            var n = RandomAccess.Read(file, bytes[done..], offset + done);
+            if (n == 0) throw new EndOfStreamException($"the sound cache {Path.GetFileName(path)} ended early");
+            done += n;
+        }
+        return samples;
+    };
 
     /// <summary>Writes the clips for the next start (whole or not at all) and removes older caches.</summary>
     public static void Write(string folder, IReadOnlyList<string> names, IReadOnlyList<AudioClip> clips) =>
@@ -41,7 +78,7 @@ internal static class SoundCache
                 writer.Write(names[i]);
                 writer.Write(clip.SampleRate);
                 writer.Write(clip.Channels);
-                writer.Write(clip.Samples.Length);
+                writer.Write(clip.SampleCount);
                 writer.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
             }
         });

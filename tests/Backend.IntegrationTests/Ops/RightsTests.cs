@@ -26,8 +26,10 @@ public sealed partial class RightsTests
 
         using var anonymous = Client(world);
         var clients = new Dictionary<OperatorRole, HttpClient>();
+        // Each browser's token from its sign-in page, from before it was signed in.
+        var signedOutTokens = new Dictionary<OperatorRole, string>();
         foreach (var role in new[] { OperatorRole.Viewer, OperatorRole.Cashier, OperatorRole.Admin })
-            clients[role] = await SignedInClient(world, OperatorRoles.Name(role));
+            (clients[role], signedOutTokens[role]) = await SignedInClient(world, OperatorRoles.Name(role));
         try
         {
             // First every refusal: none of them may change anything.
@@ -46,9 +48,12 @@ public sealed partial class RightsTests
                     }
                     else if (method == "POST")
                     {
-                        var forged = await Send(client, method, url, token: null);
-                        Assert.True(forged.StatusCode == HttpStatusCode.BadRequest && (await forged.Content.ReadAsStringAsync()).Contains("不是从本控制台提交的", StringComparison.Ordinal),
-                            $"{method} {path} as {role} without a token: {forged.StatusCode}");
+                        foreach (var (token, what) in new[] { ((string?)null, "without a token"), (signedOutTokens[role], "with the token from before the sign-in") })
+                        {
+                            var forged = await Send(client, method, url, token);
+                            Assert.True(forged.StatusCode == HttpStatusCode.BadRequest && (await forged.Content.ReadAsStringAsync()).Contains("不是从本控制台提交的", StringComparison.Ordinal),
+                                $"{method} {path} as {role} {what}: {forged.StatusCode}");
+                        }
                     }
                 }
             }
@@ -148,13 +153,14 @@ public sealed partial class RightsTests
     internal static HttpClient Client(ConsoleWorld world) =>
         new(new HttpClientHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer() }) { BaseAddress = world.Server.Backend.BaseAddress };
 
-    private static async Task<HttpClient> SignedInClient(ConsoleWorld world, string name)
+    // A browser signed in as the operator, and the token its sign-in page gave it before.
+    private static async Task<(HttpClient Client, string SignedOutToken)> SignedInClient(ConsoleWorld world, string name)
     {
         var client = Client(world);
         var token = TokenIn(await client.GetStringAsync("ops/signin"));
         var answer = await client.PostAsync("ops/signin", new FormUrlEncodedContent(new Dictionary<string, string> { ["__token"] = token, ["name"] = name, ["password"] = ConsoleWorld.Password }));
         Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
-        return client;
+        return (client, token);
     }
 
     private static async Task<string> TokenOf(HttpClient client) => TokenIn(await client.GetStringAsync("ops/audit"));

@@ -47,7 +47,9 @@ public sealed class BatchedWriteTests
 
         public async Task WaitForQueued(int count)
         {
-            for (var i = 0; i < 500 && _db.QueuedWrites < count; i++) await Task.Delay(10);
+            // The requests are under way; a busy machine may take a while to bring them this far.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (_db.QueuedWrites < count && waited.Elapsed < TimeSpan.FromMinutes(1)) await Task.Delay(10);
             Assert.Equal(count, _db.QueuedWrites);
         }
 

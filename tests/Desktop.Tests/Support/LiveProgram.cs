@@ -87,6 +87,9 @@ public sealed partial class LiveProgram : IDisposable
 
     public void Key(string key) => Xdotool("key", key);
 
+    /// <summary>Makes a file in the data folder, for the script's until-file step: the test's word that it did its part.</summary>
+    public void Signal(string name) => File.WriteAllText(_runner.PathIn(name), "");
+
     /// <summary>Waits for the program to end on its own and returns the exit code.</summary>
     public int WaitForExit()
     {

@@ -90,24 +90,28 @@ public sealed class ArtTests
     }
 
     [Fact]
-    public void PicturesFromTheCacheGiveTheirPixelsBackAndReadThemAgainAfterTheFileWasReplaced()
+    public void PicturesAndSoundsFromTheCacheGiveTheirPixelsAndSamplesBackAndReadThemAgainAfterTheFileWasReplaced()
     {
         var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
         try
         {
-            // Drawn on a first start and written: from then on kept in the file like the ones read from it.
+            // Drawn and made on a first start and written: from then on kept in the files like the ones read from them.
             var first = GameContent.Generate(folder);
             var drawn = Fingerprint(first);
             var read = GameContent.Build(folder);
             Assert.All(first.Pictures.Concat(read.Pictures), p => Assert.True(p.CanReleasePixels, p.Name));
+            Assert.All(first.Clips.Concat(read.Clips), c => Assert.True(c.CanReleaseSamples, c.Name));
             Assert.Equal(drawn, Fingerprint(read));
 
-            // Another start puts a different file in its place, then a newer build removes that.
-            var file = Assert.Single(Directory.GetFiles(folder, "pictures-*"));
-            File.WriteAllBytes(file + ".new", new byte[] { 1, 2, 3 });
-            File.Move(file + ".new", file, overwrite: true);
-            File.Delete(file);
+            // Another start puts different files in their place, then a newer build removes them.
+            foreach (var file in Directory.GetFiles(folder, "*.bin"))
+            {
+                File.WriteAllBytes(file + ".new", new byte[] { 1, 2, 3 });
+                File.Move(file + ".new", file, overwrite: true);
+                File.Delete(file);
+            }
             foreach (var p in first.Pictures.Concat(read.Pictures)) p.ReleasePixels();
+            foreach (var c in first.Clips.Concat(read.Clips)) c.ReleaseSamples();
             Assert.Equal(drawn, Fingerprint(read));
             Assert.Equal(drawn, Fingerprint(first));
         }
