@@ -1,5 +1,6 @@
 using System.Text;
 using MergeLanes.Engine.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 
 namespace MergeLanes.Game.Content;
 
@@ -22,6 +23,33 @@ public static class CacheFile
         var build = typeof(CacheFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
         var list = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(string.Join("\n", ids))))[..16];
         return Path.Combine(folder, $"{kind}-{build}-{list}.bin");
+    }
+
+    /// <summary>
+    /// The file opened for reads of its parts later (pixels, samples read when first needed), or
+    /// null when it cannot be opened. Others may replace or remove it meanwhile; this one is still read.
+    /// </summary>
+    public static SafeFileHandle? OpenForLaterReads(string path)
+    {
+        try
+        {
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file at <paramref name="offset"/>; a file that ends before throws.</summary>
+    public static void ReadExactly(SafeFileHandle file, Span<byte> into, long offset, string path, string what)
+    {
+        for (var done = 0; done < into.Length;)
+        {
+            var n = RandomAccess.Read(file, into[done..], offset + done);
+            if (n == 0) throw new EndOfStreamException($"the {what} cache {Path.GetFileName(path)} ended early");
+            done += n;
+        }
     }
 
     /// <summary>What <paramref name="read"/> makes of the whole file after its mark, or null (missing, cut short or not this kind's).</summary>

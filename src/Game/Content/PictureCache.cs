@@ -23,15 +23,7 @@ internal static class PictureCache
     public static Sprite[]? TryRead(string folder, IReadOnlyList<string> ids)
     {
         var path = CacheFile.PathFor(folder, Kind, ids);
-        SafeFileHandle pixelsFile;
-        try
-        {
-            pixelsFile = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (CacheFile.OpenForLaterReads(path) is not { } pixelsFile) return null;
         var read = CacheFile.TryRead(path, Magic, "picture", reader =>
         {
             if (reader.ReadInt32() != ids.Count) return null;
@@ -60,12 +52,7 @@ internal static class PictureCache
     private static Func<byte[]> ReadFrom(SafeFileHandle file, long offset, int size, string path) => () =>
     {
         var pixels = new byte[size];
-        for (var done = 0; done < size;)
-        {
-            var n = RandomAccess.Read(file, pixels.AsSpan(done), offset + done);
-            if (n == 0) throw new EndOfStreamException($"the picture cache {Path.GetFileName(path)} ended early");
-            done += n;
-        }
+        CacheFile.ReadExactly(file, pixels, offset, path, "picture");
         return pixels;
     };
 

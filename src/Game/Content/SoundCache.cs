@@ -23,15 +23,7 @@ internal static class SoundCache
     public static AudioClip[]? TryRead(string folder, IReadOnlyList<string> names)
     {
         var path = CacheFile.PathFor(folder, Kind, names);
-        SafeFileHandle samplesFile;
-        try
-        {
-            samplesFile = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (CacheFile.OpenForLaterReads(path) is not { } samplesFile) return null;
         var read = CacheFile.TryRead(path, Magic, "sound", reader =>
         {
             if (reader.ReadInt32() != names.Count) return null;
@@ -57,13 +49,7 @@ internal static class SoundCache
     private static Func<float[]> ReadFrom(SafeFileHandle file, long offset, int count, string path) => () =>
     {
         var samples = new float[count];
-        var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-        for (var done = 0; done < bytes.Length;)
-        {
-            var n = RandomAccess.Read(file, bytes[done..], offset + done);
-            if (n == 0) throw new EndOfStreamException($"the sound cache {Path.GetFileName(path)} ended early");
-            done += n;
-        }
+        CacheFile.ReadExactly(file, MemoryMarshal.AsBytes(samples.AsSpan()), offset, path, "sound");
         return samples;
     };
 
