@@ -63,12 +63,19 @@ internal static class FrameDiff
     public static void Changes(ReadOnlySpan<DrawQuad> before, List<(int Index, PixelRect Area)> beforeOccluders,
         ReadOnlySpan<DrawQuad> after, List<(int Index, PixelRect Area)> afterOccluders, DirtyRegion dirty, QuadIndex beforeIndex, QuadIndex afterIndex)
     {
-        beforeIndex.Build(before);
-        afterIndex.Build(after);
         int i = 0, j = 0;
+        var indexed = false;
         while (i < before.Length && j < after.Length)
         {
             if (before[i].Equals(after[j])) { i++; j++; continue; }
+            // Most frames match the last one quad for quad (a paused scene, a still screen): the
+            // lists are indexed only once they first differ.
+            if (!indexed)
+            {
+                beforeIndex.Build(before);
+                afterIndex.Build(after);
+                indexed = true;
+            }
             // Quads gone (later ones move up) or come in (later ones move down), whichever run is
             // shorter; failing both, the quad itself changed.
             var inBefore = beforeIndex.NextEqual(before, after[j], i, i + Lookahead);
